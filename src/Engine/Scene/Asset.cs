@@ -1,0 +1,12 @@
+namespace Engine;
+
+/// <summary>Shared content (materials, meshes, clips, data assets). Copies of objects share assets, never copy them.</summary>
+public abstract class Asset
+{
+    public string Name = "";
+
+    public override string ToString() => $"{GetType().Name} '{Name}'";
+}
+
+/// <summary>A data asset: plain values the scene supplies.</summary>
+public abstract class DataAsset : Asset;

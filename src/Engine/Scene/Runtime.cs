@@ -1,0 +1,556 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+using System.Reflection;
+
+namespace Engine;
+
+/// <summary>One running engine: the live scene, its clock, routines, systems and stored settings.</summary>
+public sealed class Runtime : IDisposable
+{
+    [ThreadStatic] static Runtime? threadCurrent;
+    static Runtime? globalCurrent;
+
+    readonly List<SceneObject> roots = new();
+    readonly List<Component> frameList = new();
+    readonly List<Component> lateList = new();
+    readonly List<Component> pendingStart = new();
+    readonly List<SceneObject> destroyObjects = new();
+    readonly List<Component> destroyComponents = new();
+    readonly List<EngineSystem> systems = new();
+    readonly ConcurrentQueue<Action> posted = new();
+    readonly HashSet<SceneObject> buildQueue = new();
+    Component[] buffer = new Component[256];
+    Random? shuffle;
+    int buildDepth;
+    int? pendingLoad;
+
+    public Runtime(ISettingsStore? store = null)
+    {
+        Store = store ?? new MemorySettingsStore();
+        Routines = new RoutineRunner(this);
+        Scheduler = new Scheduler(this);
+        MakeCurrent();
+    }
+
+    /// <summary>The runtime that static facades (clock, settings, spawning) use.</summary>
+    public static Runtime? Current => threadCurrent ?? globalCurrent;
+
+    public void MakeCurrent()
+    {
+        threadCurrent = this;
+        globalCurrent = this;
+    }
+
+    public TimeState Time { get; } = new();
+    public RoutineRunner Routines { get; }
+    public Scheduler Scheduler { get; }
+    public ISettingsStore Store { get; }
+    public List<SceneDefinition> Scenes { get; } = new();
+    public int ActiveSceneIndex { get; private set; } = -1;
+    public int SceneLoads { get; private set; }
+    public bool QuitRequested { get; private set; }
+    public IReadOnlyList<SceneObject> Roots => roots;
+    public IReadOnlyList<EngineSystem> Systems => systems;
+    public bool InFrame { get; private set; }
+
+    /// <summary>Runs components in a fresh random order each frame, to prove no code leans on an order.</summary>
+    public void ShuffleComponentOrder(int seed) => shuffle = new Random(seed);
+
+    public T AddSystem<T>(T system) where T : EngineSystem
+    {
+        system.Runtime = this;
+        systems.Add(system);
+        systems.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        system.Attached();
+        return system;
+    }
+
+    public T? GetSystem<T>() where T : EngineSystem
+    {
+        foreach (var s in systems)
+            if (s is T t) return t;
+        return null;
+    }
+
+    /// <summary>Runs an action on the main thread at the start of the next frame. Safe from any thread.</summary>
+    public void Post(Action action) => posted.Enqueue(action);
+
+    public void RequestQuit() => QuitRequested = true;
+
+    // ---------------------------------------------------------------- scene objects
+
+    internal void AddRoot(SceneObject o)
+    {
+        if (!roots.Contains(o)) roots.Add(o);
+    }
+
+    internal void RemoveRoot(SceneObject o) => roots.Remove(o);
+
+    public SceneObject? FindWithTag(string tag)
+    {
+        foreach (var r in roots)
+        {
+            var found = FindTag(r, tag);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    static SceneObject? FindTag(SceneObject o, string tag)
+    {
+        if (!o.ActiveInHierarchy) return null;
+        if (o.Tag == tag) return o;
+        foreach (var c in o.Transform.Children)
+        {
+            var f = FindTag(c.SceneObject, tag);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    public List<SceneObject> FindAllWithTag(string tag)
+    {
+        var list = new List<SceneObject>();
+        foreach (var r in roots) Walk(r, o => { if (o.ActiveInHierarchy && o.Tag == tag) list.Add(o); });
+        return list;
+    }
+
+    public SceneObject? Find(string name)
+    {
+        SceneObject? hit = null;
+        foreach (var r in roots) Walk(r, o => { if (hit == null && o.ActiveInHierarchy && o.Name == name) hit = o; });
+        return hit;
+    }
+
+    /// <summary>Every live component of a type, active or not.</summary>
+    public List<T> FindAll<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var r in roots.ToArray()) list.AddRange(r.GetComponentsInChildren<T>(includeInactive));
+        return list;
+    }
+
+    public T? FindFirst<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var r in roots)
+        {
+            var c = r.GetComponentInChildren<T>(includeInactive);
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    static void Walk(SceneObject o, Action<SceneObject> visit)
+    {
+        visit(o);
+        for (var i = 0; i < o.Transform.ChildCount; i++) Walk(o.Transform.GetChild(i).SceneObject, visit);
+    }
+
+    // ---------------------------------------------------------------- lifecycle
+
+    /// <summary>Defers creation and enable calls until the outermost batch ends, so fields can be set first.</summary>
+    public void BeginBuild() => buildDepth++;
+
+    public void EndBuild()
+    {
+        if (buildDepth == 0) throw new InvalidOperationException("EndBuild without BeginBuild");
+        if (--buildDepth > 0) return;
+        var objects = buildQueue.ToArray();
+        buildQueue.Clear();
+        var comps = new List<Component>();
+        var seen = new HashSet<SceneObject>();
+        foreach (var o in objects) CollectTree(o, comps, seen);
+        foreach (var c in comps)
+            if (!c.created && ShouldExist(c))
+            {
+                c.created = true;
+                Call(c, LifecycleCall.Create);
+            }
+        foreach (var c in comps) UpdateEnabled(c);
+    }
+
+    /// <summary>Builds objects inside one batch.</summary>
+    public void Build(Action build)
+    {
+        BeginBuild();
+        try
+        {
+            build();
+        }
+        finally
+        {
+            EndBuild();
+        }
+    }
+
+    static void CollectTree(SceneObject o, List<Component> into, HashSet<SceneObject> seen)
+    {
+        if (!seen.Add(o)) return;
+        into.AddRange(o.components);
+        for (var i = 0; i < o.Transform.ChildCount; i++) CollectTree(o.Transform.GetChild(i).SceneObject, into, seen);
+    }
+
+    static bool ShouldExist(Component c)
+        => !c.IsDestroyed && c.owner is { IsData: false, IsDestroyed: false } o && o.ActiveInHierarchy;
+
+    internal void RefreshComponent(Component c)
+    {
+        if (c.owner == null || c.owner.IsData) return;
+        if (buildDepth > 0)
+        {
+            buildQueue.Add(c.owner);
+            return;
+        }
+        if (!c.created && ShouldExist(c))
+        {
+            c.created = true;
+            Call(c, LifecycleCall.Create);
+        }
+        UpdateEnabled(c);
+    }
+
+    internal void RefreshTree(SceneObject o)
+    {
+        if (o.IsData) return;
+        if (buildDepth > 0)
+        {
+            buildQueue.Add(o);
+            return;
+        }
+        var comps = new List<Component>();
+        CollectTree(o, comps, new HashSet<SceneObject>());
+        foreach (var c in comps)
+            if (!c.created && ShouldExist(c))
+            {
+                c.created = true;
+                Call(c, LifecycleCall.Create);
+            }
+        foreach (var c in comps) UpdateEnabled(c);
+        StopRoutinesOfInactive(o);
+    }
+
+    void StopRoutinesOfInactive(SceneObject o)
+    {
+        if (!o.ActiveInHierarchy) Routines.StopAllOn(o);
+        for (var i = 0; i < o.Transform.ChildCount; i++) StopRoutinesOfInactive(o.Transform.GetChild(i).SceneObject);
+    }
+
+    void UpdateEnabled(Component c)
+    {
+        var want = c.created && c.Enabled && ShouldExist(c);
+        if (want == c.enabledActive) return;
+        c.enabledActive = want;
+        if (want)
+        {
+            Register(c);
+            Call(c, LifecycleCall.Enable);
+        }
+        else
+        {
+            Unregister(c);
+            Call(c, LifecycleCall.Disable);
+        }
+    }
+
+    void Register(Component c)
+    {
+        var info = TypeInfoOf(c.GetType());
+        if (info.Frame && c.frameIndex < 0)
+        {
+            c.frameIndex = frameList.Count;
+            frameList.Add(c);
+        }
+        if (info.Late && c.lateIndex < 0)
+        {
+            c.lateIndex = lateList.Count;
+            lateList.Add(c);
+        }
+        if (!c.started && !c.startQueued)
+        {
+            c.startQueued = true;
+            pendingStart.Add(c);
+        }
+    }
+
+    void Unregister(Component c)
+    {
+        if (c.frameIndex >= 0)
+        {
+            RemoveAt(frameList, c.frameIndex, static (x, i) => x.frameIndex = i);
+            c.frameIndex = -1;
+        }
+        if (c.lateIndex >= 0)
+        {
+            RemoveAt(lateList, c.lateIndex, static (x, i) => x.lateIndex = i);
+            c.lateIndex = -1;
+        }
+    }
+
+    static void RemoveAt(List<Component> list, int index, Action<Component, int> setIndex)
+    {
+        var last = list.Count - 1;
+        if (index != last)
+        {
+            list[index] = list[last];
+            setIndex(list[index], index);
+        }
+        list.RemoveAt(last);
+    }
+
+    sealed record TypeFlags(bool Frame, bool Late);
+    static readonly ConcurrentDictionary<Type, TypeFlags> TypeCache = new();
+
+    static TypeFlags TypeInfoOf(Type t) => TypeCache.GetOrAdd(t, static type => new TypeFlags(
+        Overrides(type, nameof(Component.OnFrame)), Overrides(type, nameof(Component.OnLateFrame))));
+
+    static bool Overrides(Type type, string name)
+        => type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes)!.DeclaringType != typeof(Component);
+
+    internal enum LifecycleCall { Create, Enable, Disable, Start, Frame, Late, Destroyed, Pressed }
+
+    internal static void Call(Component c, LifecycleCall call)
+    {
+        try
+        {
+            switch (call)
+            {
+                case LifecycleCall.Create: c.OnCreate(); break;
+                case LifecycleCall.Enable: c.OnEnabled(); break;
+                case LifecycleCall.Disable: c.OnDisabled(); break;
+                case LifecycleCall.Start: c.OnStart(); break;
+                case LifecycleCall.Frame: c.OnFrame(); break;
+                case LifecycleCall.Late: c.OnLateFrame(); break;
+                case LifecycleCall.Destroyed: c.OnDestroyed(); break;
+                case LifecycleCall.Pressed: c.OnPressed(); break;
+            }
+        }
+        catch (Exception e)
+        {
+            Diag.Exception(e, $"{c.GetType().Name}.{call} on '{c.owner?.Name}'");
+        }
+    }
+
+    /// <summary>Runs a call on a component with the engine's error rule: a failure is reported and ends that call only.</summary>
+    public static void Guard(Component c, string what, Action call)
+    {
+        try
+        {
+            call();
+        }
+        catch (Exception e)
+        {
+            Diag.Exception(e, $"{c.GetType().Name}.{what} on '{c.owner?.Name}'");
+        }
+    }
+
+    /// <summary>Sends a press to every enabled component of the object.</summary>
+    public void Press(SceneObject o)
+    {
+        if (!o.ActiveInHierarchy) return;
+        foreach (var c in o.components.ToArray())
+            if (c.enabledActive) Call(c, LifecycleCall.Pressed);
+    }
+
+    // ---------------------------------------------------------------- destroy
+
+    internal void QueueDestroy(SceneObject o) => destroyObjects.Add(o);
+
+    internal void QueueDestroy(Component c) => destroyComponents.Add(c);
+
+    void ProcessDestroys()
+    {
+        while (destroyObjects.Count > 0 || destroyComponents.Count > 0)
+        {
+            var objs = destroyObjects.ToArray();
+            destroyObjects.Clear();
+            foreach (var o in objs) DestroyNow(o);
+            var comps = destroyComponents.ToArray();
+            destroyComponents.Clear();
+            foreach (var c in comps) DestroyNow(c);
+        }
+    }
+
+    void DestroyNow(SceneObject o)
+    {
+        if (o.IsDestroyed) return;
+        var comps = new List<Component>();
+        CollectTree(o, comps, new HashSet<SceneObject>());
+        foreach (var c in comps)
+            if (c.enabledActive)
+            {
+                c.enabledActive = false;
+                Unregister(c);
+                Call(c, LifecycleCall.Disable);
+            }
+        foreach (var c in comps) DestroyNow(c);
+        MarkDestroyed(o);
+        if (o.Transform.Parent != null)
+        {
+            o.Transform.SetParentSilently(null);
+        }
+        roots.Remove(o);
+    }
+
+    void MarkDestroyed(SceneObject o)
+    {
+        o.IsDestroyed = true;
+        Routines.StopAllOn(o);
+        for (var i = 0; i < o.Transform.ChildCount; i++) MarkDestroyed(o.Transform.GetChild(i).SceneObject);
+    }
+
+    void DestroyNow(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (c.enabledActive)
+        {
+            c.enabledActive = false;
+            Unregister(c);
+            Call(c, LifecycleCall.Disable);
+        }
+        c.IsDestroyed = true;
+        Routines.StopAll(c);
+        Scheduler.RemoveOwner(c);
+        if (c.created) Call(c, LifecycleCall.Destroyed);
+        c.owner?.components.Remove(c);
+    }
+
+    // ---------------------------------------------------------------- spawning
+
+    /// <summary>A copy of an object (a template's or a live one) in this scene.</summary>
+    public SceneObject Spawn(SceneObject source, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        SceneObject copy = null!;
+        Build(() =>
+        {
+            copy = Cloner.Clone(source, this);
+            if (parent != null) copy.Transform.SetParent(parent, false);
+            else AddRoot(copy);
+            copy.Transform.Rotation = rotation;
+            copy.Transform.Position = position;
+            RefreshTree(copy);
+        });
+        return copy;
+    }
+
+    // ---------------------------------------------------------------- scenes
+
+    /// <summary>Loads the scene by number at the end of this frame (at once when no frame is running).</summary>
+    public void LoadScene(int index)
+    {
+        if (index < 0 || index >= Scenes.Count) throw new ArgumentOutOfRangeException(nameof(index), $"there is no scene number {index}");
+        if (InFrame) pendingLoad = index;
+        else LoadSceneNow(index);
+    }
+
+    void LoadSceneNow(int index)
+    {
+        MakeCurrent();
+        Store.Flush();
+        foreach (var s in systems) s.SceneUnloading();
+        foreach (var r in roots.ToArray())
+            if (!r.KeptAcrossLoads) DestroyNow(r);
+        ProcessDestroys();
+        ActiveSceneIndex = index;
+        SceneLoads++;
+        Build(() => Scenes[index].Build(this));
+    }
+
+    // ---------------------------------------------------------------- the frame
+
+    /// <summary>Runs one frame that lasted <paramref name="realDelta"/> seconds.</summary>
+    public void Frame(float realDelta)
+    {
+        MakeCurrent();
+        InFrame = true;
+        var t = Time;
+        t.UnscaledDelta = realDelta;
+        t.UnscaledElapsed += realDelta;
+        t.Delta = Math.Min(realDelta, t.MaxDelta) * t.Scale;
+        t.Elapsed += t.Delta;
+        t.Frame++;
+
+        while (posted.TryDequeue(out var action))
+        {
+            try
+            {
+                action();
+            }
+            catch (Exception e)
+            {
+                Diag.Exception(e, "a posted call");
+            }
+        }
+        foreach (var s in systems) s.BeforeFrame();
+
+        t.Accumulator += t.Delta;
+        while (t.Accumulator >= t.FixedStep)
+        {
+            t.Accumulator -= t.FixedStep;
+            foreach (var s in systems) s.PhysicsStep(t.FixedStep);
+            t.PhysicsSteps++;
+            Routines.Resume(Routine.WaitKind.PhysicsStep);
+        }
+
+        RunStarts();
+        foreach (var s in systems) s.BeforeComponents();
+        RunList(frameList, LifecycleCall.Frame);
+        Scheduler.Run();
+        Routines.Resume(Routine.WaitKind.NextFrame);
+        foreach (var s in systems) s.AfterComponents();
+        RunList(lateList, LifecycleCall.Late);
+        foreach (var s in systems) s.Draw();
+        Routines.Resume(Routine.WaitKind.FrameEnd);
+        foreach (var s in systems) s.EndFrame();
+        ProcessDestroys();
+        InFrame = false;
+        if (pendingLoad is { } load)
+        {
+            pendingLoad = null;
+            LoadSceneNow(load);
+        }
+    }
+
+    void RunStarts()
+    {
+        for (var i = 0; i < pendingStart.Count; i++)
+        {
+            var c = pendingStart[i];
+            c.startQueued = false;
+            if (c.started || c.IsDestroyed) continue;
+            if (!c.enabledActive) continue;
+            c.started = true;
+            Call(c, LifecycleCall.Start);
+        }
+        pendingStart.Clear();
+    }
+
+    void RunList(List<Component> list, LifecycleCall call)
+    {
+        var n = list.Count;
+        if (n == 0) return;
+        if (buffer.Length < n) buffer = new Component[Math.Max(n, buffer.Length * 2)];
+        list.CopyTo(buffer);
+        if (shuffle != null)
+            for (var i = n - 1; i > 0; i--)
+            {
+                var j = shuffle.Next(i + 1);
+                (buffer[i], buffer[j]) = (buffer[j], buffer[i]);
+            }
+        for (var i = 0; i < n; i++)
+        {
+            var c = buffer[i];
+            buffer[i] = null!;
+            if (!c.enabledActive || !c.started) continue;
+            Call(c, call);
+        }
+    }
+
+    /// <summary>Ends the run: systems shut down and stored settings are flushed.</summary>
+    public void Dispose()
+    {
+        foreach (var s in systems) s.Shutdown();
+        Store.Dispose();
+        if (threadCurrent == this) threadCurrent = null;
+        if (globalCurrent == this) globalCurrent = null;
+    }
+}
