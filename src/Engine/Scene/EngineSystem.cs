@@ -16,7 +16,12 @@ public abstract class EngineSystem
     protected internal virtual void BeforeComponents() { }
     /// <summary>After the per-frame work and the routines: tweens, animations, particles.</summary>
     protected internal virtual void AfterComponents() { }
+    /// <summary>The 3D scene (a window's system begins the frame's drawing here).</summary>
     protected internal virtual void Draw() { }
+    /// <summary>2D work drawn over the scene: the screen interface, guides.</summary>
+    protected internal virtual void DrawOverlay() { }
+    /// <summary>The drawn frame is shown (and may be captured).</summary>
+    protected internal virtual void Present() { }
     protected internal virtual void EndFrame() { }
     protected internal virtual void SceneUnloading() { }
     protected internal virtual void Shutdown() { }

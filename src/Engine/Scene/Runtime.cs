@@ -77,6 +77,12 @@ public sealed class Runtime : IDisposable
 
     public void RequestQuit() => QuitRequested = true;
 
+    /// <summary>
+    /// Finds the object under a screen point for presses (set by the physics and camera layer):
+    /// the collider hit by the ray from the main camera through that point.
+    /// </summary>
+    public Func<Vector2, SceneObject?>? ScreenPicker { get; set; }
+
     // ---------------------------------------------------------------- scene objects
 
     internal void AddRoot(SceneObject o)
@@ -499,6 +505,8 @@ public sealed class Runtime : IDisposable
         foreach (var s in systems) s.AfterComponents();
         RunList(lateList, LifecycleCall.Late);
         foreach (var s in systems) s.Draw();
+        foreach (var s in systems) s.DrawOverlay();
+        foreach (var s in systems) s.Present();
         Routines.Resume(Routine.WaitKind.FrameEnd);
         foreach (var s in systems) s.EndFrame();
         ProcessDestroys();
