@@ -55,7 +55,7 @@ public class LifecycleTests
         {
             var o = new SceneObject("a");
             o.AddComponent<Recorder>().Label = "a";
-            var hidden = new SceneObject("b") ;
+            var hidden = new SceneObject("b");
             hidden.AddComponent<Recorder>().Label = "b";
             hidden.SetActive(false);
         });

@@ -1,0 +1,12 @@
+using Engine;
+
+namespace Chalkstorm.Game.Scene;
+
+/// <summary>The game's scene list; the app and the tests boot scene 0 from here.</summary>
+public static class GameScenes
+{
+    public const string AppFolder = "chalkstorm";
+    public const string SettingsEnvironmentVariable = "CHALKSTORM_SETTINGS";
+
+    public static IReadOnlyList<SceneDefinition> All() => [new SceneDefinition("Classroom", ClassroomScene.Build)];
+}
