@@ -29,7 +29,7 @@ public static class Program
             return parsed.Invoke();
 
         var path = FileSettingsStore.ResolvePath(GameScenes.AppFolder, parsed.GetValue(settings),
-            Environment.GetEnvironmentVariable(GameScenes.SettingsEnvironmentVariable));
+            GameScenes.SettingsEnvironmentVariable);
         using var store = new FileSettingsStore(path);
         using var host = new HeadlessHost(GameScenes.All(), store);
         host.Boot();

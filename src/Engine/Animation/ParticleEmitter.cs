@@ -54,8 +54,17 @@ public sealed class ParticleSystemRunner : EngineSystem
         for (var i = playing.Count - 1; i >= 0; i--)
         {
             var p = playing[i];
-            var keep = false;
-            Runtime.Guard(p, "particles", () => keep = p.Advance(dt));
+            bool keep;
+            // No lambda here: a closure would allocate every frame even with nothing playing.
+            try
+            {
+                keep = p.Advance(dt);
+            }
+            catch (Exception e)
+            {
+                Diag.Exception(e, $"ParticleEmitter on '{p.Name}'");
+                keep = false;
+            }
             if (!keep) playing.RemoveAt(i);
         }
     }

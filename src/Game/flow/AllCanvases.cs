@@ -1,0 +1,15 @@
+using Engine;
+
+namespace Chalkstorm.Game;
+
+/// <summary>Scene-set references to the screens.</summary>
+[Serializable]
+public sealed class AllCanvases
+{
+    public HomeCanvas? home;
+    public PlayCanvas? playArea;
+    public SuccessCanvas? success;
+    public GameOverCanvas? gameOver;
+    public PersistentCanvas? persistent;
+    public SceneObject? loading;
+}

@@ -1,0 +1,156 @@
+using System.Collections;
+using System.Numerics;
+using Engine;
+
+namespace Chalkstorm.Game;
+
+/// <summary>Small shared operations: delayed actions, the random level pick, coin scores, animation picks, lists.</summary>
+public static class Extensions
+{
+    static Vector3 _lastPlacedObjectLocation;
+
+    internal static Vector3 LastPlacedObjectLocation => _lastPlacedObjectLocation;
+
+    /// <summary>Runs the action one physics step and then <paramref name="delay"/> seconds of game time later.</summary>
+    public static void Wait(Component on, float delay, Action action) => on.StartRoutine(ExecuteAction(delay, action));
+
+    public static IEnumerator ExecuteAction(float delay, Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        yield return WaitForPhysicsStep.Instance;
+        yield return new WaitSeconds(delay);
+        action();
+    }
+
+    public static void ExtensionCall(Component on, Action? action) => action?.Invoke();
+
+    /// <summary>A random integer in [min, max) other than the stored level.</summary>
+    public static int RandomNum(int min, int max)
+    {
+        var stored = LevelManager.LevelIndex;
+        // With no other candidate the draw could never end: keep the only value there is.
+        if (max - min <= 1) return min;
+        while (true)
+        {
+            var n = Rng.Range(min, max);
+            if (n != stored) return n;
+        }
+    }
+
+    public static int ScoreAdd(float multiplier)
+    {
+        var a = Rng.Range(2, 4);
+        var b = Rng.Range(100, 150);
+        var v = (int)MathF.Round(a * multiplier + b, MidpointRounding.ToEven);
+        var result = v + Rng.Range(30, 50);
+        UiManager.TotalCoins += result;
+        return result;
+    }
+
+    public static void ScoreAdder(int valueToAdd) => UiManager.TotalCoins += valueToAdd;
+
+    public static void GetHighScore(SceneObject highScoreObj, bool isGameOver)
+    {
+        var total = UiManager.TotalCoins;
+        if (total < Prefs.GetInt("HighCoins", 0))
+        {
+            highScoreObj.SetActive(false);
+            return;
+        }
+        Prefs.SetInt("HighCoins", total);
+        highScoreObj.SetActive(!isGameOver);
+    }
+
+    /// <summary>The last animation that is not playing, or the first when all are.</summary>
+    public static ClipAnimation GetAnimFromList(List<ClipAnimation> anims)
+    {
+        var pick = anims[0];
+        foreach (var a in anims)
+            if (!a.IsPlaying) pick = a;
+        return pick;
+    }
+
+    public static void PlayRealAnim(List<ClipAnimation> allAnim)
+    {
+        if (allAnim.Count == 0) return;
+        var pick = GetAnimFromList(allAnim);
+        if (Component.IsSet(pick)) pick.Play();
+    }
+
+    public static void PlayRealAnim(List<ClipAnimation> allAnim, Vector3 targetPos)
+    {
+        if (allAnim.Count == 0) return;
+        var pick = GetAnimFromList(allAnim);
+        if (!Component.IsSet(pick)) return;
+        pick.Transform.Position = targetPos;
+        pick.Play();
+    }
+
+    public static void PlayRealAnim(List<ClipAnimation> allAnim, ref int score)
+    {
+        if (allAnim.Count == 0) return;
+        var pick = GetAnimFromList(allAnim);
+        if (Component.IsSet(pick)) pick.Play();
+        UiManager.TotalCoins += 15;
+        if (Component.IsSet(pick) && pick.Transform.Children.Count > 0
+            && pick.Transform.GetChild(0).SceneObject.TryGetComponent<TextLabel>(out var label))
+            label.Text = "Head Hit!\n +15 Coins";
+    }
+
+    public static ParticleEmitter ReturnInActiveParticle(ParticleEmitter[] emitters)
+    {
+        foreach (var e in emitters)
+            if (!e.IsPlaying) return e;
+        return emitters[0];
+    }
+
+    /// <summary>The active entry nearest to the point (earlier wins a tie), or none.</summary>
+    public static Transform? GetClosestActiveDoll(List<Transform> ddList, Vector3 fromThis)
+    {
+        Transform? best = null;
+        var bestDistance = float.PositiveInfinity;
+        foreach (var t in ddList)
+        {
+            if (!t.SceneObject.ActiveInHierarchy) continue;
+            var d = Vector3.DistanceSquared(t.Position, fromThis);
+            if (d < bestDistance)
+            {
+                best = t;
+                bestDistance = d;
+            }
+        }
+        return best;
+    }
+
+    public static void SpawnAtFixedDistances(Vector3 mousePosition, bool mouseHoldStatus)
+    {
+        if (mouseHoldStatus) _lastPlacedObjectLocation = mousePosition;
+    }
+
+    public static void ListAdds<T>(List<T> list, T element)
+    {
+        if (!list.Contains(element)) list.Add(element);
+    }
+
+    public static void ListRemoves<T>(List<T> availableObject, T removeObject)
+    {
+        availableObject.Remove(removeObject);
+        CheckNull(availableObject);
+    }
+
+    public static void CheckNull<T>(List<T> list)
+    {
+        for (var i = list.Count - 1; i >= 0; i--)
+            if (list[i] is null) list.RemoveAt(i);
+    }
+
+    public static List<T> Shuffle<T>(List<T> list)
+    {
+        for (var i = 0; i < list.Count; i++)
+        {
+            var j = Rng.Range(i, list.Count);
+            (list[i], list[j]) = (list[j], list[i]);
+        }
+        return list;
+    }
+}

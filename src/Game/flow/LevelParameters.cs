@@ -1,0 +1,9 @@
+using Engine;
+
+namespace Chalkstorm.Game;
+
+public class LevelParameters : DataAsset
+{
+    public const string MenuName = "Level Parameter Settings";
+    public const string DefaultFileName = "Parameter_01";
+}

@@ -1,0 +1,9 @@
+using Engine;
+
+namespace Chalkstorm.Game;
+
+public class LevelPrefabs : DataAsset
+{
+    public const string MenuName = "Level Prefab Storage";
+    public const string DefaultFileName = "Prefabs_01";
+}

@@ -1,0 +1,16 @@
+using System.Globalization;
+using Engine;
+
+namespace Chalkstorm.Game;
+
+/// <summary>The always-on coin bar.</summary>
+public class PersistentCanvas : Component
+{
+    public TextLabel? coinTxt;
+    public Button? btn;
+
+    protected override void OnEnabled()
+    {
+        if (coinTxt is not null) coinTxt.Text = UiManager.TotalCoins.ToString(CultureInfo.InvariantCulture);
+    }
+}

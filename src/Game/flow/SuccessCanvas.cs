@@ -1,0 +1,7 @@
+using Engine;
+
+namespace Chalkstorm.Game;
+
+public class SuccessCanvas : Component
+{
+}

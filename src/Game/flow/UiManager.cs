@@ -1,0 +1,233 @@
+using System.Collections;
+using System.Globalization;
+using Engine;
+
+namespace Chalkstorm.Game;
+
+/// <summary>The one controller of a scene load: game state, outcome routines and the bookkeeping kept in stored settings.</summary>
+public partial class UiManager : Component
+{
+    public static UiManager? Instance;
+
+    public CallbackList splash = new();
+    public CallbackList play = new();
+    public CallbackList beforePlay = new();
+    public CallbackList fail = new();
+    public CallbackList win = new();
+
+    public const string CoinString = "Coins";
+    public const string LvlName = "Level";
+    public const string LvlDisplay = "LvlDisplay";
+    public const string RestartKey = "RestartGame";
+    public const string TriesKey = "Tries";
+    public const string TimesKey = "Times";
+
+    public Action? levelStartExtraCalls;
+    public Action? onBeforePlayStartExtraCalls;
+
+    // Scene-set starting values.
+    internal GameState stGame;
+    internal float timer;
+
+    public AllCanvases allCanvas = new();
+
+    bool startMove;
+
+    public static int TotalCoins
+    {
+        get => Prefs.GetInt(CoinString, 1000);
+        set => Prefs.SetInt(CoinString, value);
+    }
+
+    public static bool IsPlaying => Instance?.stGame == GameState.Play;
+    public static bool IsBeforePlay => Instance?.stGame == GameState.BeforePlay;
+    public static bool ClosedGamePlay => Instance?.stGame == GameState.Closed;
+    public static bool NotPlayAndClosed => Instance?.stGame is not (GameState.Play or GameState.Closed or GameState.BeforePlay);
+
+    public GameState StateOfGame
+    {
+        get => stGame;
+        set
+        {
+            stGame = value;
+            switch (value)
+            {
+                case GameState.Splash: splash.Invoke(); break;
+                case GameState.BeforePlay: beforePlay?.Invoke(); break;
+                case GameState.Play: play.Invoke(); break;
+                case GameState.Closed: break;
+                case GameState.Win: StartRoutine(CallSuccessCanvas(timer)); break;
+                case GameState.Loss: StartRoutine(CallGameOverCanvas(timer)); break;
+                default: throw new ArgumentOutOfRangeException(nameof(value), value, "not a game state");
+            }
+        }
+    }
+
+    public float Timer
+    {
+        get => timer;
+        set => timer = value;
+    }
+
+    /// <summary>Whether the first-touch start has fired the start click in this scene load.</summary>
+    public bool StartMove
+    {
+        get => startMove;
+        internal set => startMove = value;
+    }
+
+    protected override void OnCreate()
+    {
+        Singleton.NewestReplaces(ref Instance, this);
+        SetFirstGame();
+    }
+
+    protected override void OnStart()
+    {
+        Clock.TargetFrameRate = 60;
+        CheckForRestartGame();
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    public void SetFirstGame()
+    {
+        if (Prefs.GetInt(TimesKey) == 0) Prefs.SetInt(TimesKey, 1);
+        var label = allCanvas.persistent?.coinTxt;
+        if (label is not null) label.Text = TotalCoins.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void CheckForRestartGame()
+    {
+        if (Prefs.GetInt(RestartKey) != 1) return;
+        Prefs.SetInt(RestartKey, 0);
+        Play();
+    }
+
+    public void Play()
+    {
+        stGame = GameState.BeforePlay;
+        beforePlay?.Invoke();
+        onBeforePlayStartExtraCalls?.Invoke();
+        levelStartExtraCalls?.Invoke();
+        stGame = GameState.Play;
+        play.Invoke();
+    }
+
+    public void RestartGame()
+    {
+        Prefs.SetInt(RestartKey, 1);
+        Runtime.Current?.LoadScene(0);
+    }
+
+    public void StartNewGame() => Runtime.Current?.LoadScene(0);
+
+    public IEnumerator CallSuccessCanvas(float waitTime)
+    {
+        yield return WaitForPhysicsStep.Instance;
+        yield return new WaitSeconds(waitTime * 0.5f);
+        yield return WaitForPhysicsStep.Instance;
+        yield return new WaitSeconds(waitTime * 0.5f);
+        // A scene without the hooks still ends its level.
+        if (IsSet(GameAnalyticsManager.Instance)) GameAnalyticsManager.Instance!.SendLevelCompleteEvent(LevelManager.LevelDisplay);
+        win.Invoke();
+    }
+
+    public IEnumerator CallGameOverCanvas(float waitTime)
+    {
+        yield return WaitForFrameEnd.Instance;
+        yield return new WaitSeconds(waitTime);
+        if (IsSet(GameAnalyticsManager.Instance)) GameAnalyticsManager.Instance!.SendLevelFailEvent(LevelManager.LevelDisplay);
+        fail.Invoke();
+    }
+
+    public void CheckRetries()
+    {
+        if (Prefs.GetInt(TriesKey) <= 0) return;
+        allCanvas.persistent?.btn?.Click();
+        Prefs.SetInt(TriesKey, 0);
+    }
+
+    public void SetTries() => Prefs.SetInt(TriesKey, Prefs.GetInt(TriesKey) + 1);
+
+    public void ResetTries() => Prefs.SetInt(TriesKey, 0);
+
+    public void MakeTf(SceneObject thisObject) => thisObject.SetActive(!thisObject.ActiveInHierarchy);
+
+    public static int TotalLevels => LevelManager.Instance?.AllLevelPrefabs.Length ?? 0;
+
+    /// <summary>Moves the stored level on after the win of displayed level <paramref name="d"/>; the next load shows it.</summary>
+    public void IncrementLevel(int d)
+    {
+        var total = TotalLevels;
+        if (total > 1)
+        {
+            if (d < 0 || d >= total - 1)
+            {
+                LevelManager.LevelDisplay = d + 1;
+                LevelManager.LevelIndex = Extensions.RandomNum(0, total);
+            }
+            else
+            {
+                LevelManager.LevelDisplay = d + 1;
+                LevelManager.LevelIndex = LevelManager.LevelDisplay - 1;
+            }
+        }
+        Prefs.SetInt(TriesKey, 0);
+    }
+
+    /// <summary>Jumps to the level number typed in the label and reloads.</summary>
+    public void SetLevel(TextLabel txtLvl)
+    {
+        int a;
+        try
+        {
+            a = int.Parse(txtLvl.Text, NumberStyles.Integer, CultureInfo.InvariantCulture);
+        }
+        catch (Exception e) when (e is FormatException or OverflowException)
+        {
+            // A typo must not end the game: report it and keep the current level.
+            Diag.Exception(e, $"UiManager.SetLevel: '{txtLvl.Text}' is not a level number");
+            return;
+        }
+        var total = TotalLevels;
+        if (a < 1 || a > total)
+        {
+            LevelManager.LevelDisplay = a;
+            LevelManager.LevelIndex = Extensions.RandomNum(0, total);
+        }
+        else
+        {
+            LevelManager.LevelIndex = a - 1;
+            LevelManager.LevelDisplay = a;
+        }
+        Prefs.SetInt(TriesKey, 0);
+        Runtime.Current?.LoadScene(0);
+    }
+
+    /// <summary>Animates the coin label to the given total.</summary>
+    public void SetCoinTextPlayArea(int coins, float duration)
+    {
+        var label = allCanvas.persistent?.coinTxt;
+        if (label is null) return;
+        Tweens.Text(label, coins.ToString(CultureInfo.InvariantCulture), duration, richText: true, scrambleNumerals: false);
+    }
+
+    /// <summary>A short slow motion: after 0.3 s the game runs at 0.45 for 1 s of game time.</summary>
+    public void SlowFastTime(bool slowTime)
+    {
+        if (!slowTime)
+        {
+            Clock.Scale = 1f;
+            return;
+        }
+        Extensions.Wait(this, 0.3f, () =>
+        {
+            Clock.Scale = 0.45f;
+            Extensions.Wait(this, 1f, () => SlowFastTime(false));
+        });
+    }
+}

@@ -1,0 +1,21 @@
+using Engine;
+
+namespace Chalkstorm.Game;
+
+/// <summary>Sets up the publisher SDK and offers the level-event hooks (empty on this platform).</summary>
+public class GameAnalyticsManager : Component
+{
+    public static GameAnalyticsManager? Instance;
+
+    protected override void OnCreate()
+    {
+        PublisherSdk.Setup();
+        Singleton.FirstStays(ref Instance, this);
+    }
+
+    public void SendLevelStartEvent(int levelNo) { }
+
+    public void SendLevelCompleteEvent(int levelNo) { }
+
+    public void SendLevelFailEvent(int levelNo) { }
+}

@@ -1,0 +1,25 @@
+using Engine;
+
+namespace Chalkstorm.Game;
+
+/// <summary>Counts launches: the first counter of the run stays across loads, later copies remove themselves.</summary>
+public class GameSessionCounter : Component
+{
+    public static GameSessionCounter? instance;
+    public const string gameCountString = "gameCounter";
+
+    public int gameCounterMain;
+
+    public static int gameCount
+    {
+        get => Prefs.GetInt(gameCountString, 0);
+        set => Prefs.SetInt(gameCountString, value);
+    }
+
+    protected override void OnCreate()
+    {
+        if (!Singleton.FirstStaysForRun(ref instance, this)) return;
+        gameCounterMain = gameCount + 1;
+        gameCount = gameCounterMain;
+    }
+}
