@@ -1,0 +1,63 @@
+using System.Numerics;
+using Engine;
+
+namespace Chalkstorm.Game;
+
+/// <summary>Hit resolution of a thrown copy: sounds and pay once, bruise once, push at every contact.</summary>
+public class BallCollision : Component
+{
+    public Vector3 ForceDirection;
+    public float Upper;
+    public int Count;
+    public int hitCount;
+    public bool isBall;
+    public bool isChowk;
+    public bool isMarker;
+    public bool isDuster;
+    public bool isStepler;
+    public bool isMouse;
+    public bool isBook;
+    public bool isBottle;
+    public bool isUp;
+    public bool isDown;
+    public int Force;
+    public int Coins;
+
+    bool PaysAndBruises => isBall || isChowk || isMarker || isDuster || isStepler || isBook || isBottle;
+
+    protected override void OnStart() => Coins += GameManager.Instance?.Coins ?? 0;
+
+    protected override void OnContactEnter(Contact contact)
+    {
+        if (!HitResolver.TouchesTarget(contact)) return;
+        var animator = SceneObject.GetComponent<Animator>();
+        if (animator is not null) animator.Enabled = false;
+        if (Count <= 0)
+        {
+            Count++;
+            PlaySounds();
+            if (PaysAndBruises) HitResolver.Pay(contact, Coins, Coins);
+        }
+        HitResolver.PushAndBruise(contact, Force, ForceDirection, Upper, MayBruise, byGlove: false);
+    }
+
+    bool MayBruise()
+    {
+        if (!PaysAndBruises || hitCount > 0) return false;
+        hitCount++;
+        return true;
+    }
+
+    void PlaySounds()
+    {
+        var am = AudioManager.Instance;
+        if (am is null) return;
+        if (isBall) { HitResolver.Play(am.Ball); HitResolver.Play(am.Ball_Hit); }
+        if (isChowk) { HitResolver.Play(am.Marker); HitResolver.Play(am.Aii); }
+        if (isMarker) { HitResolver.Play(am.Marker); HitResolver.Play(am.Aii); }
+        if (isStepler) { HitResolver.Play(am.Stapler); HitResolver.Play(am.Oii); }
+        if (isMouse) { HitResolver.Play(am.Mouse); HitResolver.Play(am.Ouch); }
+        if (isBook) { HitResolver.Play(am.Book); HitResolver.Play(am.Oii); }
+        if (isBottle) { HitResolver.Play(am.Ball); HitResolver.Play(am.Ouch); }
+    }
+}

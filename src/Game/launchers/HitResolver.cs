@@ -1,0 +1,48 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+
+namespace Chalkstorm.Game;
+
+/// <summary>The steps that thrown objects and the glove share when they hit the target.</summary>
+public static class HitResolver
+{
+    public const string TargetTag = "Player";
+    public const float ExplosionRadius = 50f;
+
+    public static bool TouchesTarget(Contact contact) => contact.Collider.SceneObject.Tag == TargetTag;
+
+    /// <summary>Spawns the floating label at the touched object and pays the coins.</summary>
+    public static MoneyCanvas? Pay(Contact contact, int coins, int? labelAmount)
+    {
+        MoneyCanvas? label = null;
+        var gm = GameManager.Instance!;
+        if (gm.MoneyObj is { } template)
+        {
+            var copy = template.Spawn(contact.Collider.Transform.Position, Quaternion.Identity);
+            label = copy.GetComponentInChildren<MoneyCanvas>();
+            if (label is not null && labelAmount is { } amount) label.money = amount;
+        }
+        UiManager.TotalCoins += coins;
+        var coinTxt = UiManager.Instance?.allCanvas.persistent?.coinTxt;
+        if (coinTxt is not null) coinTxt.Text = UiManager.TotalCoins.ToString(CultureInfo.InvariantCulture);
+        return label;
+    }
+
+    /// <summary>Pushes the body part once per contact point; the callback may bruise it after each push.</summary>
+    public static void PushAndBruise(Contact contact, float force, Vector3 center, float upper, Func<bool> mayBruise, bool byGlove)
+    {
+        var body = contact.Collider.AttachedRigidbody;
+        for (var i = 0; i < contact.Points.Count; i++)
+        {
+            body?.AddExplosionForce(force, center, ExplosionRadius, upper, ForceMode.Force);
+            var bruise = body?.SceneObject.GetComponent<MaterialChange>();
+            if (bruise is not null && mayBruise()) bruise.Bruise(byGlove);
+        }
+    }
+
+    public static void Play(AudioSource? source)
+    {
+        if (Component.IsSet(source)) source!.Play();
+    }
+}

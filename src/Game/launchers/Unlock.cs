@@ -1,0 +1,116 @@
+using System.Globalization;
+using Engine;
+
+namespace Chalkstorm.Game;
+
+/// <summary>One launcher slot: bought with coins, restored from storage, announcing and throwing its weapon level.</summary>
+public class Unlock : Component
+{
+    public const string GateKey = "gate";
+    public const string WeaponKey = "Weapon";
+    public const int MaxWeaponLevel = 7;
+
+    public SceneObject? OpenImg;
+    public SceneObject? CloseImg;
+    public int ObjectNumber;
+    public int Coins;
+    public bool isSecond;
+    public int CanonId;
+    public int GameManagerId;
+    public bool isUnlock;
+    public SceneObject? Punch;
+    public SceneObject? Throwable;
+    public Template?[] ThrowWeapons = new Template?[8];
+    public bool isDone;
+    public Template? CurrentWeapon;
+    public int WeaponLevel;
+    public TextLabel? MoneyText;
+    public int CountLevel;
+    public Renderer? renderer;
+    public Material?[] materials = new Material?[8];
+    public ParticleEmitter? UnlockParticle;
+
+    string GateName => GateKey + Name;
+    string WeaponName => WeaponKey + Name;
+
+    protected override void OnStart()
+    {
+        if (MoneyText is not null) MoneyText.Text = Coins.ToString(CultureInfo.InvariantCulture);
+        ObjectNumber = Prefs.GetInt(GateName);
+        // An edited file may hold any number: keep the level to the weapons that exist.
+        WeaponLevel = Math.Clamp(Prefs.GetInt(WeaponName), 0, MaxWeaponLevel);
+        SetLevelMaterial();
+        if (ObjectNumber != 1 || isUnlock) return;
+        isUnlock = true;
+        ShowOwned();
+        var gm = GameManager.Instance!;
+        gm.CanonIds.Add(CanonId);
+        gm.unlocks.Add(this);
+        gm.SortCanon();
+    }
+
+    protected override void OnPressed()
+    {
+        if (!UiManager.IsPlaying) return;
+        if (UiManager.TotalCoins < Coins || isUnlock) return;
+        GameLog.Write("MouseDown");
+        AudioManager.Instance?.OnUnlockClick();
+        isUnlock = true;
+        var gm = GameManager.Instance!;
+        gm.CanonIds.Add(CanonId);
+        gm.unlocks.Add(this);
+        gm.Level1.Add(this);
+        Prefs.SetInt(GateName, 1);
+        UiManager.TotalCoins -= Coins;
+        var label = UiManager.Instance?.allCanvas.persistent?.coinTxt;
+        if (label is not null) label.Text = UiManager.TotalCoins.ToString(CultureInfo.InvariantCulture);
+        ShowOwned();
+        gm.isNewUnlock = true;
+        gm.SortCanon();
+    }
+
+    protected override void OnFrame()
+    {
+        var gm = GameManager.Instance;
+        if (gm is null) return;
+        var playing = UiManager.IsPlaying;
+        if (playing && !isUnlock)
+            for (var tier = 1; tier <= 8; tier++) gm.Tier(tier).Remove(this);
+        if (gm.CanonIds.Count == 0 || !isUnlock || !playing) return;
+
+        GameManagerId = gm.CanonIds.IndexOf(CanonId);
+        SetLevelMaterial();
+        if (WeaponLevel <= 0)
+        {
+            CurrentWeapon = ThrowWeapons[0];
+            return;
+        }
+        var level = Math.Min(WeaponLevel, MaxWeaponLevel);
+        Prefs.SetInt(WeaponName, WeaponLevel);
+        if (CountLevel <= 0)
+        {
+            CountLevel++;
+            AudioManager.Instance?.OnUnlockClick();
+            UnlockParticle?.Play();
+            gm.Tier(level + 1).Add(this);
+            for (var tier = level; tier >= 1; tier--) gm.Tier(tier).Remove(this);
+        }
+        CurrentWeapon = ThrowWeapons[level];
+    }
+
+    void ShowOwned()
+    {
+        OpenImg?.SetActive(true);
+        CloseImg?.SetActive(false);
+        Throwable?.SetActive(true);
+    }
+
+    void SetLevelMaterial()
+    {
+        if (renderer is null) return;
+        var mats = renderer.Materials;
+        var m = materials[Math.Clamp(WeaponLevel, 0, MaxWeaponLevel)];
+        if (mats.Count > 1 && m is not null) mats[1] = m;
+        renderer.Materials = mats;
+    }
+}

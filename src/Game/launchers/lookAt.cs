@@ -1,0 +1,22 @@
+using Engine;
+
+namespace Chalkstorm.Game;
+
+/// <summary>Turns the label to face the main camera; its animation's event destroys the whole label.</summary>
+public class lookAt : Component
+{
+    public Transform? cam;
+
+    protected override void OnStart() => cam = Runtime.Current?.FindWithTag("MainCamera")?.Transform;
+
+    protected override void OnFrame()
+    {
+        if (cam is not null) Transform.LookAt(cam.Position);
+    }
+
+    public void DestroyObj()
+    {
+        var label = SceneObject.GetComponentInParent<MoneyCanvas>();
+        if (label is not null) SceneObject.Destroy(label.SceneObject);
+    }
+}

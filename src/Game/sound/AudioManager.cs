@@ -1,0 +1,148 @@
+using Engine;
+
+namespace Chalkstorm.Game;
+
+/// <summary>Every sound source, the stored sound and haptics switches, and the cues.</summary>
+public class AudioManager : Component
+{
+    public static AudioManager? Instance;
+
+    public const string SoundKey = "IsSoundOn";
+    public const string VibrateKey = "IsVibrateOn";
+
+    public bool isSoundEnabled = true;
+    public bool isVibrateEnabled = true;
+    public AudioSource? audioSourceSfx;
+    public AudioSource? btnClick;
+    public AudioSource? lvlFail;
+    public AudioSource? lvlComplete;
+    public AudioSource? upgradeBtSource;
+    public AudioSource? footBallCollision;
+    public AudioSource? kickBall;
+    public AudioSource? playerTeamGoal;
+    public AudioSource? enemyTeamGoal;
+    public AudioSource? Punch;
+    public AudioSource? Ball;
+    public AudioSource? Fall;
+    public AudioSource? Ball_Hit;
+    public AudioSource? Long_Hit;
+    public AudioSource? Noo;
+    public AudioSource? Aii;
+    public AudioSource? Oii;
+    public AudioSource? Ouch;
+    public AudioSource? Marker;
+    public AudioSource? Duster;
+    public AudioSource? Stapler;
+    public AudioSource? Book;
+    public AudioSource? Mouse;
+    public AudioSource?[] coinSource = [];
+
+    protected override void OnCreate() => Singleton.FirstStays(ref Instance, this);
+
+    protected override void OnEnabled()
+    {
+        isSoundEnabled = Prefs.GetInt(SoundKey) == 0;
+        isVibrateEnabled = Prefs.GetInt(VibrateKey) == 0;
+        SetGameMusicOnStart();
+    }
+
+    IEnumerable<AudioSource?> Sources()
+    {
+        yield return audioSourceSfx;
+        yield return btnClick;
+        yield return lvlFail;
+        yield return lvlComplete;
+        yield return upgradeBtSource;
+        yield return footBallCollision;
+        yield return kickBall;
+        yield return playerTeamGoal;
+        yield return enemyTeamGoal;
+        yield return Punch;
+        yield return Ball;
+        yield return Fall;
+        yield return Ball_Hit;
+        yield return Long_Hit;
+        yield return Noo;
+        yield return Aii;
+        yield return Oii;
+        yield return Ouch;
+        yield return Marker;
+        yield return Duster;
+        yield return Stapler;
+        yield return Book;
+        yield return Mouse;
+        foreach (var s in coinSource) yield return s;
+    }
+
+    public void SetGameMusicOnStart()
+    {
+        foreach (var s in Sources())
+            if (s is not null) s.Enabled = isSoundEnabled;
+    }
+
+    public static bool IsSoundOn() => Instance!.isSoundEnabled;
+
+    public static bool IsVibrateOn() => Instance!.isVibrateEnabled;
+
+    public void SetMusicOnOff()
+    {
+        var was = isSoundEnabled;
+        isSoundEnabled = !was;
+        Prefs.SetInt(SoundKey, was ? 1 : 0);
+        SetGameMusicOnStart();
+    }
+
+    public void SetVibrateOnOff()
+    {
+        var was = isVibrateEnabled;
+        isVibrateEnabled = !was;
+        Prefs.SetInt(VibrateKey, was ? 1 : 0);
+    }
+
+    public void OnButtonClick() => Cue(btnClick);
+
+    public void OnUnlockClick() => Cue(upgradeBtSource);
+
+    void Cue(AudioSource? source)
+    {
+        if (!isSoundEnabled || !IsSet(source) || !source!.Enabled) return;
+        source.Play();
+        if (isVibrateEnabled) LowVibrate();
+    }
+
+    public void PlayMusic()
+    {
+        if (isSoundEnabled && IsSet(audioSourceSfx) && audioSourceSfx!.Enabled) audioSourceSfx.Play();
+    }
+
+    public void StopMusic()
+    {
+        if (isSoundEnabled && IsSet(audioSourceSfx)) audioSourceSfx!.Stop();
+    }
+
+    public void PlayTrivialSounds(AudioSource? audioSource)
+    {
+        if (isSoundEnabled && IsSet(audioSource)) audioSource!.Play();
+    }
+
+    public void MakeVibrate(VibrationType vibe, long value)
+    {
+        if (!isVibrateEnabled) return;
+        switch (vibe)
+        {
+            case VibrationType.Light: LightVibrate(); break;
+            case VibrationType.Low: LowVibrate(); break;
+            case VibrationType.Medium: MediumVibrate(); break;
+            case VibrationType.Custom: CustomizedVibrate(value); break;
+            default: throw new ArgumentOutOfRangeException(nameof(vibe), vibe, "not a vibration type");
+        }
+    }
+
+    public void LightVibrate() => VibrationController.instance!.VeryLightVibrate();
+
+    public void LowVibrate() => VibrationController.instance!.LightVibrate();
+
+    public void MediumVibrate() => VibrationController.instance!.MediumVibrate();
+
+    public void CustomizedVibrate(long millisecond) => VibrationController.instance!.CustomVibrate(millisecond);
+}

@@ -1,0 +1,18 @@
+using Engine;
+
+namespace Chalkstorm.Game;
+
+/// <summary>Coin sounds wired in the scene; they sound only outside play, the pulse comes always.</summary>
+public class CoinsScript : Component
+{
+    public AudioSource?[] audios = [];
+
+    public void PlayThisCoinSound(int index)
+    {
+        var am = AudioManager.Instance!;
+        var source = audios[index];
+        if (!am.isSoundEnabled || source is null || !source.Enabled) return;
+        if (am.isVibrateEnabled) am.LowVibrate();
+        if (UiManager.NotPlayAndClosed) source.Play();
+    }
+}
