@@ -45,7 +45,11 @@ public class GameManager : Component
         if (Instance == this) Instance = null;
     }
 
-    protected override void OnFrame() => EndOfVolleyCheck(clearNewUnlock: false);
+    protected override void OnFrame()
+    {
+        EndOfVolleyCheck(clearNewUnlock: false);
+        if (UiManager.IsPlaying) ClickerUpgradeSystem.Instance?.SelectMergeCandidates(this);
+    }
 
     /// <summary>The tier list for a weapon level (tier N holds level N − 1); levels past 7 share tier 8.</summary>
     public List<Unlock> Tier(int number) => number switch

@@ -1,0 +1,170 @@
+using System.Globalization;
+
+namespace Chalkstorm.Game;
+
+// The growth rules: prices in 32-bit integers (saturating at the ends of the range), values in single precision.
+public partial class ClickerUpgradeSystem
+{
+    public void SetupNextPrice(int buttonNo)
+    {
+        var b = allButton[buttonNo];
+        b.price = PriceAt(b.startPrice, b.priceIncrement, b.incPriceType, b.upgradeLevel);
+    }
+
+    public void SetupValue(int buttonNo)
+    {
+        var b = allButton[buttonNo];
+        var (cur, next) = ValuesAt(b.startValue, b.valueIncrement, b.incValueType, b.upgradeLevel);
+        b.valueCur = cur;
+        b.valueNext = next;
+    }
+
+    /// <summary>The price at a level by one of the four rules; a number outside the rules keeps the start price.</summary>
+    public static int PriceAt(int startPrice, int increment, IncrementType rule, int level)
+    {
+        var price = startPrice;
+        if (level < 1) return price;
+        switch (rule)
+        {
+            case IncrementType.Simple:
+                return Saturate(startPrice + (long)level * increment);
+            case IncrementType.Double:
+                for (var i = 0; i < level && price != 0 && price != int.MaxValue && price != int.MinValue; i++)
+                    price = Saturate((long)price << 1);
+                return price;
+            case IncrementType.Percent:
+                for (var i = 0; i < level; i++)
+                {
+                    var next = FindPercent(price, increment);
+                    if (next == price) break;
+                    price = next;
+                }
+                return price;
+            case IncrementType.Exponential:
+                return SetPriceExpo(level, startPrice);
+            default:
+                return price;
+        }
+    }
+
+    /// <summary>The values at the current and the next level.</summary>
+    public static (float cur, float next) ValuesAt(float startValue, float increment, IncrementType rule, int level)
+    {
+        switch (rule)
+        {
+            case IncrementType.Simple:
+                return Steps(startValue, level, v => v + increment);
+            case IncrementType.Double:
+                return Steps(startValue, level, v => v * 2f);
+            case IncrementType.Percent:
+                return Steps(startValue, level, v => FindPercent(v, increment));
+            case IncrementType.Exponential:
+                if (level <= 0) return (startValue, startValue);
+                return (SetPriceExpo(level - 1, startValue), SetPriceExpo(level, startValue));
+            default:
+                return (startValue, startValue);
+        }
+    }
+
+    // Applies one step L times for the current value and once more for the next; a value that stops changing
+    // stays, so a huge stored level costs no more than reaching that point.
+    static (float cur, float next) Steps(float start, int level, Func<float, float> step)
+    {
+        if (level < 0) return (start, start);
+        var v = start;
+        for (var i = 0; i < level; i++)
+        {
+            var n = step(v);
+            if (n.Equals(v)) break;
+            v = n;
+        }
+        return (v, step(v));
+    }
+
+    public static int FindPercent(float _price, float _per)
+    {
+        var r = _per / 100f;
+        r *= _price;
+        r += _price;
+        return SaturateFloat(r);
+    }
+
+    public static int SetPriceExpo(int upgradeLvl, int _startPrice)
+    {
+        long s = _startPrice;
+        if (upgradeLvl <= 0) return _startPrice;
+        long prev = 0;
+        for (var i = 0; i < upgradeLvl; i++)
+        {
+            s += 100;
+            if (s >= 300)
+            {
+                s = 300;
+                prev = 200;
+                break;
+            }
+        }
+        if (upgradeLvl >= 3)
+            for (var i = 0; i < upgradeLvl - 2; i++)
+            {
+                var old = s;
+                s = Saturate(s + prev);
+                prev = old;
+                if (s == int.MaxValue && prev == int.MaxValue) break;
+            }
+        return Saturate(s);
+    }
+
+    public static float SetPriceExpo(int upgradeLvl, float _startPrice)
+    {
+        var s = _startPrice;
+        if (upgradeLvl <= 0) return s;
+        var prev = 0f;
+        for (var i = 0; i < upgradeLvl; i++)
+        {
+            s += 100f;
+            if (s >= 300f)
+            {
+                s = 300f;
+                prev = 200f;
+                break;
+            }
+        }
+        if (upgradeLvl >= 3)
+            for (var i = 0; i < upgradeLvl - 2; i++)
+            {
+                var old = s;
+                s += prev;
+                prev = old;
+                if (float.IsInfinity(s)) break;
+            }
+        return s;
+    }
+
+    public static string SetAmount(int _price) => Whole(_price);
+
+    public static string SetAmount(float _price)
+    {
+        if (_price < 1000f) return _price.ToString(CultureInfo.InvariantCulture);
+        return Whole(_price >= long.MaxValue ? long.MaxValue : (long)_price);
+    }
+
+    // The thousands form pads the part after the point to two digits, so 1050 reads 1.05k and not 1.5k.
+    static string Whole(long n)
+    {
+        if (n < 1000) return n.ToString(CultureInfo.InvariantCulture);
+        var thousands = n / 1000;
+        var rest = n % 1000 / 10;
+        return thousands.ToString(CultureInfo.InvariantCulture) + "." + rest.ToString("00", CultureInfo.InvariantCulture) + "k";
+    }
+
+    static int Saturate(long v) => v > int.MaxValue ? int.MaxValue : v < int.MinValue ? int.MinValue : (int)v;
+
+    static int SaturateFloat(float v)
+    {
+        if (float.IsNaN(v)) return 0;
+        if (v >= 2147483648f) return int.MaxValue;
+        if (v <= -2147483648f) return int.MinValue;
+        return (int)v;
+    }
+}

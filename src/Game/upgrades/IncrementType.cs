@@ -1,0 +1,9 @@
+namespace Chalkstorm.Game;
+
+public enum IncrementType
+{
+    Simple = 0,
+    Double = 1,
+    Percent = 2,
+    Exponential = 3,
+}
