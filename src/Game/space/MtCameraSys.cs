@@ -1,0 +1,78 @@
+using System.Numerics;
+using Engine;
+
+namespace Chalkstorm.Game;
+
+/// <summary>Moves the camera, after all per-frame work, smoothly toward the centre of the current state's group plus its offset.</summary>
+public class MtCameraSys : Component
+{
+    // Game-state numbers as the game-state controller stores them.
+    const int Splash = 0;
+    const int Play = 2;
+    const int Closed = 3;
+
+    public List<CameraPropertiesStateWise> cameraProperties = new();
+    public CameraState stateOfCamera = CameraState.NormalCamera;
+    /// <summary>The camera object that is moved.</summary>
+    public Transform willMoveThis = null!;
+    /// <summary>Held for the scene; nothing here drives it.</summary>
+    public VirtualCamera? PlayCam;
+    public float smoothTime = 0.5f;
+    /// <summary>Running velocity of the smoothing; kept while following is paused and across state changes.</summary>
+    public Vector3 velocity;
+
+    /// <summary>
+    /// Reads the current game state's number from the game-state controller. The controller links itself
+    /// here; without a link the follow step fails, as it would with no controller in the scene.
+    /// </summary>
+    public static Func<int>? GameStateSource;
+
+    bool CanFollow
+    {
+        get
+        {
+            var read = GameStateSource ?? throw new InvalidOperationException("no game-state controller is linked to the camera follow");
+            var state = read();
+            return state is Play or Closed or Splash;
+        }
+    }
+
+    protected override void OnLateFrame()
+    {
+        if (cameraProperties.Count == 0) return;
+        if (!CanFollow) return;
+        if (cameraProperties[(int)stateOfCamera].targets.Count == 0) return;
+        CameraStateMove(stateOfCamera);
+    }
+
+    void CameraStateMove(CameraState state)
+    {
+        var entry = cameraProperties[(int)state];
+        var goal = GetCenterPoint(entry.targets) + entry.offset;
+        willMoveThis.Position = SmoothDamp(willMoveThis.Position, goal, ref velocity, smoothTime, Clock.Delta);
+    }
+
+    /// <summary>Called from an animation event: one step for the current state, without the follow checks.</summary>
+    void Move() => CameraStateMove(stateOfCamera);
+
+    static Vector3 GetCenterPoint(List<Transform> targetsMain) => PointBox.Center(targetsMain);
+
+    /// <summary>One step of a critically damped spring toward <paramref name="goal"/>, with no speed limit; never passes the goal.</summary>
+    public static Vector3 SmoothDamp(Vector3 current, Vector3 goal, ref Vector3 velocity, float smoothTime, float deltaTime)
+    {
+        smoothTime = MathF.Max(0.0001f, smoothTime);
+        var omega = 2f / smoothTime;
+        var x = omega * deltaTime;
+        var k = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
+        var d = current - goal;
+        var t = (velocity + omega * d) * deltaTime;
+        velocity = (velocity - omega * t) * k;
+        var result = goal + (d + t) * k;
+        if (Vector3.Dot(goal - current, result - goal) > 0)
+        {
+            result = goal;
+            velocity = Vector3.Zero;
+        }
+        return result;
+    }
+}
