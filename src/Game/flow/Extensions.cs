@@ -105,13 +105,16 @@ public static class Extensions
     }
 
     /// <summary>The active entry nearest to the point (earlier wins a tie), or none.</summary>
-    public static Transform? GetClosestActiveDoll(List<Transform> ddList, Vector3 fromThis)
+    public static Transform? GetClosestActiveDoll(List<Transform> ddList, Vector3 fromThis) => Closest(ddList, fromThis, active: true);
+
+    /// <summary>The nearest entry whose active-in-hierarchy flag matches; the earlier entry wins a tie.</summary>
+    internal static Transform? Closest(List<Transform> ddList, Vector3 fromThis, bool active)
     {
         Transform? best = null;
         var bestDistance = float.PositiveInfinity;
         foreach (var t in ddList)
         {
-            if (!t.SceneObject.ActiveInHierarchy) continue;
+            if (t.SceneObject.ActiveInHierarchy != active) continue;
             var d = Vector3.DistanceSquared(t.Position, fromThis);
             if (d < bestDistance)
             {

@@ -6,6 +6,7 @@ namespace Chalkstorm.Game;
 public class LevelProperties : Component
 {
     public bool includesTutorial;
+    public MtCameraSys? cameraMain;
     public LevelPassFail? passFail;
     public LevelParameters? parameters;
     public EnvironmentRenderSettings? environmentRenderSettings;

@@ -7,9 +7,6 @@ namespace Chalkstorm.Game;
 public class MtCameraSys : Component
 {
     // Game-state numbers as the game-state controller stores them.
-    const int Splash = 0;
-    const int Play = 2;
-    const int Closed = 3;
 
     public List<CameraPropertiesStateWise> cameraProperties = new();
     public CameraState stateOfCamera = CameraState.NormalCamera;
@@ -21,21 +18,7 @@ public class MtCameraSys : Component
     /// <summary>Running velocity of the smoothing; kept while following is paused and across state changes.</summary>
     public Vector3 velocity;
 
-    /// <summary>
-    /// Reads the current game state's number from the game-state controller. The controller links itself
-    /// here; without a link the follow step fails, as it would with no controller in the scene.
-    /// </summary>
-    public static Func<int>? GameStateSource;
-
-    bool CanFollow
-    {
-        get
-        {
-            var read = GameStateSource ?? throw new InvalidOperationException("no game-state controller is linked to the camera follow");
-            var state = read();
-            return state is Play or Closed or Splash;
-        }
-    }
+    static bool CanFollow => UiManager.Instance!.StateOfGame is GameState.Play or GameState.Closed or GameState.Splash;
 
     protected override void OnLateFrame()
     {

@@ -45,7 +45,7 @@ public class SpawnRelatedUtility : Component
                 var marker = new SceneObject("P_" + (positions.Count + 1), parent);
                 var point = new Vector3(1.5f * radius * r, 0, Sqrt3 * radius * (r / 2f + q));
                 marker.Transform.Position = point;
-                ListAdds(positions, point);
+                Extensions.ListAdds(positions, point);
             }
         }
     }
@@ -54,7 +54,7 @@ public class SpawnRelatedUtility : Component
     {
         for (var i = 0; i <= mapWidth; i++)
             for (var j = 0; j <= mapHeight; j++)
-                ListAdds(positions, HexGridPoint(hexRadius, i, j));
+                Extensions.ListAdds(positions, HexGridPoint(hexRadius, i, j));
     }
 
     /// <summary>Triangle, then the whole list (old entries too) moves by (−0.5, −0.5, 0).</summary>
@@ -63,7 +63,7 @@ public class SpawnRelatedUtility : Component
         var n = Math.Max(mapHeight, mapWidth);
         for (var i = 0; i <= n; i++)
             for (var j = 0; j <= n - i; j++)
-                ListAdds(positions, HexGridPoint(hexRadius, i, j));
+                Extensions.ListAdds(positions, HexGridPoint(hexRadius, i, j));
         Shift(positions, new Vector3(-0.5f, -0.5f, 0));
     }
 
@@ -74,7 +74,7 @@ public class SpawnRelatedUtility : Component
         {
             var s = i / 2;
             for (var j = -s; j <= -s + mapHeight - 1; j++)
-                ListAdds(positions, HexGridPoint(hexRadius, i, j));
+                Extensions.ListAdds(positions, HexGridPoint(hexRadius, i, j));
         }
         Shift(positions, new Vector3(-1, 0, 0));
     }
@@ -85,7 +85,7 @@ public class SpawnRelatedUtility : Component
         var theta = 0f;
         for (var i = 0; i < Limit; i++)
         {
-            ListAdds(positions, OnCircle(tmpRradius, theta));
+            Extensions.ListAdds(positions, OnCircle(tmpRradius, theta));
             theta += tmpAngle;
         }
     }
@@ -102,7 +102,7 @@ public class SpawnRelatedUtility : Component
         var rho = radius;
         for (var i = 0; i < arrowlength; i++)
         {
-            ListAdds(positions, OnCircle(rho, a));
+            Extensions.ListAdds(positions, OnCircle(rho, a));
             rho += 0.001f;
             a += 10;
             if (a > to) a = from;
@@ -131,7 +131,7 @@ public class SpawnRelatedUtility : Component
             var rho = radNew * _radiusmultiplier;
             var rad = angle * Deg2Rad;
             var candidate = new Vector3(TwoDecimals(rho * MathF.Cos(rad)), TwoDecimals(rho * MathF.Sin(rad)), 0);
-            if (!Contains(positions, candidate))
+            if (!positions.Contains(candidate))
             {
                 positions.Add(candidate);
                 return;
@@ -173,7 +173,7 @@ public class SpawnRelatedUtility : Component
         var top = 0.5f * MathF.Sin(a * Deg2Rad);
         var step = MathF.Abs(0.5f * MathF.Sin(a * Deg2Rad) - 0.5f * MathF.Sin((360 - a) * Deg2Rad)) / count;
         var x = 0.5f * MathF.Cos(a * Deg2Rad);
-        for (var j = 0; j < count; j++) ListAdds(positions, new Vector3(x, top - j * step, 0));
+        for (var j = 0; j < count; j++) Extensions.ListAdds(positions, new Vector3(x, top - j * step, 0));
     }
 
     /// <summary>Appends the world positions of <paramref name="centerT"/> expressed in the space of <paramref name="allChildParent"/>.</summary>
@@ -185,26 +185,9 @@ public class SpawnRelatedUtility : Component
     /// <summary>Middle of the box around the points (not the mean); an empty list raises the out-of-range error.</summary>
     public Vector3 GetCenterPoint(List<Vector3> targetsMain) => PointBox.Center(targetsMain);
 
-    public Transform? GetClosestActiveDoll(List<Transform> ddList, Vector3 fromThis) => Closest(ddList, fromThis, true);
+    public Transform? GetClosestActiveDoll(List<Transform> ddList, Vector3 fromThis) => Extensions.GetClosestActiveDoll(ddList, fromThis);
 
-    public Transform? GetClosestInActiveDoll(List<Transform> ddList, Vector3 fromThis) => Closest(ddList, fromThis, false);
-
-    /// <summary>Nearest entry by squared distance whose active-in-hierarchy flag matches; ties go to the earlier entry.</summary>
-    static Transform? Closest(List<Transform> ddList, Vector3 fromThis, bool active)
-    {
-        Transform? result = null;
-        var best = float.PositiveInfinity;
-        foreach (var t in ddList)
-        {
-            var d = Vector3.DistanceSquared(t.Position, fromThis);
-            if (d < best && t.SceneObject.ActiveInHierarchy == active)
-            {
-                best = d;
-                result = t;
-            }
-        }
-        return result;
-    }
+    public Transform? GetClosestInActiveDoll(List<Transform> ddList, Vector3 fromThis) => Extensions.Closest(ddList, fromThis, active: false);
 
     static Vector3 HexGridPoint(float hexRadius, int i, int j) => new(1.5f * hexRadius * i, Sqrt3 * hexRadius * (i / 2f + j), 0);
 
@@ -217,17 +200,4 @@ public class SpawnRelatedUtility : Component
 
     /// <summary>Two decimals in double precision, halves to the even neighbour.</summary>
     static float TwoDecimals(float v) => (float)(Math.Round((double)v * 100, MidpointRounding.ToEven) / 100);
-
-    // Appends unless a point equal in all three coordinates is already there.
-    static void ListAdds(List<Vector3> positions, Vector3 point)
-    {
-        if (!Contains(positions, point)) positions.Add(point);
-    }
-
-    static bool Contains(List<Vector3> positions, Vector3 point)
-    {
-        foreach (var p in positions)
-            if (p.X == point.X && p.Y == point.Y && p.Z == point.Z) return true;
-        return false;
-    }
 }

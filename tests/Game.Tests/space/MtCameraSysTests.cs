@@ -5,15 +5,15 @@ namespace Chalkstorm.Game.Tests.Space;
 
 public sealed class MtCameraSysTests : IDisposable
 {
-    public void Dispose() => MtCameraSys.GameStateSource = null;
+    public void Dispose() => UiManager.Instance = null;
 
     static (HeadlessHost Host, MtCameraSys Rig, Transform Camera) Rig(int gameState, Vector3 offset, float smoothTime, params Vector3[] targets)
     {
-        MtCameraSys.GameStateSource = () => gameState;
         MtCameraSys rig = null!;
         Transform cam = null!;
         var host = TestScene.Boot(() =>
         {
+            TestScene.Add<UiManager>("ui").stGame = (GameState)gameState;
             cam = TestScene.Point("Main Camera", Vector3.Zero);
             rig = TestScene.Add<MtCameraSys>("rig");
             rig.willMoveThis = cam;
