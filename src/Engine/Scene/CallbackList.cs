@@ -27,8 +27,8 @@ public sealed class CallbackList : ICloneWithScene
     }
 }
 
-/// <summary>Callbacks that take one argument.</summary>
-public sealed class CallbackList<T> : ICloneWithScene
+/// <summary>Callbacks that take one argument. Named list types of the scene may derive from it.</summary>
+public class CallbackList<T> : ICloneWithScene
 {
     readonly List<Action<T>> entries = new();
 
@@ -47,7 +47,7 @@ public sealed class CallbackList<T> : ICloneWithScene
 
     object ICloneWithScene.CloneWithScene(Func<object?, object?> map)
     {
-        var copy = new CallbackList<T>();
+        var copy = (CallbackList<T>)Activator.CreateInstance(GetType())!;
         foreach (var e in entries) copy.entries.Add((Action<T>)map(e)!);
         return copy;
     }

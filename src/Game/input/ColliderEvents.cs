@@ -1,0 +1,13 @@
+using Engine;
+
+namespace Chalkstorm.Game;
+
+/// <summary>Callback lists that carry a collider or a contact record.</summary>
+public static class ColliderEvents
+{
+    [Serializable]
+    public sealed class Collider : CallbackList<Engine.Collider>;
+
+    [Serializable]
+    public sealed class Collision : CallbackList<Contact>;
+}
