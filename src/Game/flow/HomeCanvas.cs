@@ -1,7 +1,17 @@
+using System.Globalization;
 using Engine;
 
 namespace Chalkstorm.Game;
 
+/// <summary>The home screen: level number, and a cover that lifts shortly after start.</summary>
 public class HomeCanvas : Component
 {
+    public TextLabel? levelTxt;
+    public SceneObject? blockingImg;
+
+    protected override void OnStart()
+    {
+        if (levelTxt is not null) levelTxt.Text = "Level " + LevelManager.LevelDisplay.ToString("00", CultureInfo.InvariantCulture);
+        Extensions.Wait(this, 1f, () => blockingImg?.SetActive(false));
+    }
 }

@@ -41,7 +41,7 @@ public static class HitResolver
         }
     }
 
-    public static void Play(AudioSource? source)
+    public static void Play(SoundSource? source)
     {
         if (Component.IsSet(source)) source!.Play();
     }

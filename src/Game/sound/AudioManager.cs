@@ -12,30 +12,30 @@ public class AudioManager : Component
 
     public bool isSoundEnabled = true;
     public bool isVibrateEnabled = true;
-    public AudioSource? audioSourceSfx;
-    public AudioSource? btnClick;
-    public AudioSource? lvlFail;
-    public AudioSource? lvlComplete;
-    public AudioSource? upgradeBtSource;
-    public AudioSource? footBallCollision;
-    public AudioSource? kickBall;
-    public AudioSource? playerTeamGoal;
-    public AudioSource? enemyTeamGoal;
-    public AudioSource? Punch;
-    public AudioSource? Ball;
-    public AudioSource? Fall;
-    public AudioSource? Ball_Hit;
-    public AudioSource? Long_Hit;
-    public AudioSource? Noo;
-    public AudioSource? Aii;
-    public AudioSource? Oii;
-    public AudioSource? Ouch;
-    public AudioSource? Marker;
-    public AudioSource? Duster;
-    public AudioSource? Stapler;
-    public AudioSource? Book;
-    public AudioSource? Mouse;
-    public AudioSource?[] coinSource = [];
+    public SoundSource? audioSourceSfx;
+    public SoundSource? btnClick;
+    public SoundSource? lvlFail;
+    public SoundSource? lvlComplete;
+    public SoundSource? upgradeBtSource;
+    public SoundSource? footBallCollision;
+    public SoundSource? kickBall;
+    public SoundSource? playerTeamGoal;
+    public SoundSource? enemyTeamGoal;
+    public SoundSource? Punch;
+    public SoundSource? Ball;
+    public SoundSource? Fall;
+    public SoundSource? Ball_Hit;
+    public SoundSource? Long_Hit;
+    public SoundSource? Noo;
+    public SoundSource? Aii;
+    public SoundSource? Oii;
+    public SoundSource? Ouch;
+    public SoundSource? Marker;
+    public SoundSource? Duster;
+    public SoundSource? Stapler;
+    public SoundSource? Book;
+    public SoundSource? Mouse;
+    public SoundSource?[] coinSource = [];
 
     protected override void OnCreate() => Singleton.FirstStays(ref Instance, this);
 
@@ -46,7 +46,7 @@ public class AudioManager : Component
         SetGameMusicOnStart();
     }
 
-    IEnumerable<AudioSource?> Sources()
+    IEnumerable<SoundSource?> Sources()
     {
         yield return audioSourceSfx;
         yield return btnClick;
@@ -103,7 +103,7 @@ public class AudioManager : Component
 
     public void OnUnlockClick() => Cue(upgradeBtSource);
 
-    void Cue(AudioSource? source)
+    void Cue(SoundSource? source)
     {
         if (!isSoundEnabled || !IsSet(source) || !source!.Enabled) return;
         source.Play();
@@ -120,7 +120,7 @@ public class AudioManager : Component
         if (isSoundEnabled && IsSet(audioSourceSfx)) audioSourceSfx!.Stop();
     }
 
-    public void PlayTrivialSounds(AudioSource? audioSource)
+    public void PlayTrivialSounds(SoundSource? audioSource)
     {
         if (isSoundEnabled && IsSet(audioSource)) audioSource!.Play();
     }

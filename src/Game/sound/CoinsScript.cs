@@ -5,7 +5,7 @@ namespace Chalkstorm.Game;
 /// <summary>Coin sounds wired in the scene; they sound only outside play, the pulse comes always.</summary>
 public class CoinsScript : Component
 {
-    public AudioSource?[] audios = [];
+    public SoundSource?[] audios = [];
 
     public void PlayThisCoinSound(int index)
     {

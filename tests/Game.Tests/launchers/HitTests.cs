@@ -91,7 +91,7 @@ public class HitTests
         Messages.ContactEnter(duster.SceneObject, Hit(duster, t));
         Assert.Equal(1010, UiManager.TotalCoins);
         Assert.Equal(1, t.Bruise.hitCount);
-        Assert.Equal(2, s.Audio.SceneObject.GetComponentsInChildren<AudioSource>().Sum(a => a.PlayCount));
+        Assert.Equal(2, s.Audio.SceneObject.GetComponentsInChildren<SoundSource>().Sum(a => a.PlayCount));
 
         var other = new SceneObject("Desk");
         var chalk = Throw(s, k => k.isChowk = true);

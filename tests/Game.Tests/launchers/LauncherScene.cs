@@ -27,9 +27,9 @@ public sealed class LauncherScene : IDisposable
             label.Root.AddComponent<MoneyCanvas>().moneytxt = label.Root.AddComponent<TextLabel>();
             Registry.MoneyObj = label;
             Audio = new SceneObject("Audio").AddComponent<AudioManager>();
-            foreach (var f in typeof(AudioManager).GetFields().Where(f => f.FieldType == typeof(AudioSource)))
+            foreach (var f in typeof(AudioManager).GetFields().Where(f => f.FieldType == typeof(SoundSource)))
             {
-                var src = new SceneObject(f.Name, Audio.Transform).AddComponent<AudioSource>();
+                var src = new SceneObject(f.Name, Audio.Transform).AddComponent<SoundSource>();
                 f.SetValue(Audio, src);
             }
             new SceneObject("Vibration").AddComponent<VibrationController>();

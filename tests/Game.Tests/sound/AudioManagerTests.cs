@@ -32,7 +32,7 @@ public class AudioManagerTests
         using var s = new LauncherScene([]);
         s.Audio.SetMusicOnOff();
         Assert.Equal(1, s.Store.GetInt("IsSoundOn"));
-        Assert.All(s.Audio.SceneObject.GetComponentsInChildren<AudioSource>(), a => Assert.False(a.Enabled));
+        Assert.All(s.Audio.SceneObject.GetComponentsInChildren<SoundSource>(), a => Assert.False(a.Enabled));
         s.Audio.OnButtonClick();
         s.Audio.Ball!.Play();
         Assert.Equal(0, s.Audio.btnClick!.PlayCount + s.Audio.Ball.PlayCount);
@@ -73,7 +73,7 @@ public class AudioManagerTests
     {
         using var s = new LauncherScene([]);
         var coins = new SceneObject("coins").AddComponent<CoinsScript>();
-        coins.audios = [new SceneObject("c0").AddComponent<AudioSource>()];
+        coins.audios = [new SceneObject("c0").AddComponent<SoundSource>()];
         s.Flow.Ui.Play();
         coins.PlayThisCoinSound(0);
         Assert.Equal(0, coins.audios[0]!.PlayCount);

@@ -1,7 +1,7 @@
 namespace Engine;
 
 /// <summary>A sound source: a disabled source does not play.</summary>
-public class AudioSource : Component
+public class SoundSource : Component
 {
     public int PlayCount { get; private set; }
     public bool IsPlaying { get; private set; }
