@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Text;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 using RlImage = Raylib_cs.Image;
@@ -34,7 +36,16 @@ public sealed class InterfacePainter : EngineSystem
             graphics.Clear();
             ui.CollectGraphics(canvas, graphics);
             foreach (var g in graphics)
-                Runtime.Guard(g, "draw", () => Draw(g));
+            {
+                try
+                {
+                    Draw(g);
+                }
+                catch (Exception e)
+                {
+                    Diag.Exception(e, $"drawing {g}");
+                }
+            }
         }
     }
 
@@ -189,27 +200,52 @@ public sealed class InterfacePainter : EngineSystem
 
     // ------------------------------------------------------------ text
 
-    readonly record struct Piece(string Text, RlColor Color, Font Font, float Size, float Width);
+    /// <summary>A stretch of one style on one line, with its text as a zero-ended UTF-8 buffer for drawing.</summary>
+    sealed record Piece(string Text, RlColor Color, Font Font, float Size, float Width)
+    {
+        public readonly byte[] Utf8 = Encoding.UTF8.GetBytes(Text + "\0");
+    }
 
-    readonly List<List<Piece>> lines = new();
+    /// <summary>A label's text broken into lines; kept while nothing that shapes it changes, so steady text costs no work.</summary>
+    sealed class TextLayout
+    {
+        public (string Text, float Size, float Scale, float Width, bool Bold, bool Rich, Color Color) Key;
+        public readonly List<List<Piece>> Lines = new();
+        public float[] LineSizes = [];
+        public float Total;
+    }
+
+    readonly ConditionalWeakTable<TextLabel, TextLayout> layouts = new();
+
+    TextLayout LayoutOf(TextLabel label, float s, float width, Color color)
+    {
+        var key = (label.Text, label.FontSize, s, label.Wrap ? width : float.MaxValue, label.Bold, label.RichText, color);
+        var layout = layouts.GetOrCreateValue(label);
+        if (layout.Key == key && layout.Lines.Count > 0) return layout;
+        layout.Key = key;
+        var runs = RichText.Parse(label.Text, color, label.FontSize, label.Bold, label.RichText);
+        BuildLines(layout.Lines, runs, s, key.Item4);
+        layout.LineSizes = new float[layout.Lines.Count];
+        layout.Total = 0;
+        for (var i = 0; i < layout.Lines.Count; i++)
+        {
+            var h = MathF.Round(label.FontSize * s);
+            foreach (var p in layout.Lines[i]) h = MathF.Max(h, p.Size);
+            layout.LineSizes[i] = h;
+            layout.Total += h;
+        }
+        return layout;
+    }
 
     void DrawText(TextLabel label, RectF rect)
     {
         if (label.Text.Length == 0) return;
         var s = PixelScale(label);
         var color = label.DrawColor;
-        var runs = RichText.Parse(label.Text, color, label.FontSize, label.Bold, label.RichText);
-        BuildLines(runs, s, label.Wrap ? rect.Width : float.MaxValue);
-
-        var lineSizes = new float[lines.Count];
-        var total = 0f;
-        for (var i = 0; i < lines.Count; i++)
-        {
-            var h = MathF.Round(label.FontSize * s);
-            foreach (var p in lines[i]) h = MathF.Max(h, p.Size);
-            lineSizes[i] = h;
-            total += h * label.LineSpacing;
-        }
+        var layout = LayoutOf(label, s, rect.Width, color);
+        var lines = layout.Lines;
+        var spacing = label.LineSpacing;
+        var total = layout.Total * spacing;
         var w = ToWindow(rect);
         var row = (int)label.Alignment / 3;
         var col = (int)label.Alignment % 3;
@@ -221,30 +257,36 @@ public sealed class InterfacePainter : EngineSystem
 
         for (var i = 0; i < lines.Count; i++)
         {
+            var size = layout.LineSizes[i];
             var width = 0f;
             foreach (var p in lines[i]) width += p.Width;
             var x = col switch { 0 => w.X, 1 => w.X + (w.Width - width) / 2, _ => w.X + w.Width - width };
             foreach (var p in lines[i])
             {
                 // Pieces share the line's bottom: smaller ones drop down; extra spacing splits above and below.
-                var top = y + lineSizes[i] * (label.LineSpacing - 1) / 2 + (lineSizes[i] - p.Size);
+                var top = y + size * (spacing - 1) / 2 + (size - p.Size);
                 var at = new Vector2(MathF.Round(x), MathF.Round(top));
-                if (shadow is { } sc) Raylib.DrawTextEx(p.Font, p.Text, at + new Vector2(so.X, -so.Y), p.Size, 0, sc);
+                if (shadow is { } sc) Text(p, at + new Vector2(so.X, -so.Y), sc);
                 if (outline is { } oc)
                     for (var k = 0; k < 8; k++)
                     {
                         var ang = k * MathF.PI / 4;
-                        Raylib.DrawTextEx(p.Font, p.Text, at + new Vector2(MathF.Cos(ang), MathF.Sin(ang)) * ow, p.Size, 0, oc);
+                        Text(p, at + new Vector2(MathF.Cos(ang), MathF.Sin(ang)) * ow, oc);
                     }
-                Raylib.DrawTextEx(p.Font, p.Text, at, p.Size, 0, p.Color);
+                Text(p, at, p.Color);
                 x += p.Width;
             }
-            y += lineSizes[i] * label.LineSpacing;
+            y += size * spacing;
         }
     }
 
-    /// <summary>Splits the runs into lines at newlines and, when wrapping, between words.</summary>
-    void BuildLines(List<TextRun> runs, float scale, float maxWidth)
+    static unsafe void Text(Piece p, Vector2 at, RlColor c)
+    {
+        fixed (byte* text = p.Utf8) Raylib.DrawTextEx(p.Font, (sbyte*)text, at, p.Size, 0, c);
+    }
+
+    /// <summary>Splits the runs into lines at newlines and, when wrapping, between words; joins neighbours of one style.</summary>
+    void BuildLines(List<List<Piece>> lines, List<TextRun> runs, float scale, float maxWidth)
     {
         lines.Clear();
         var line = new List<Piece>();
@@ -273,7 +315,10 @@ public sealed class InterfacePainter : EngineSystem
                         lineWidth = 0;
                     }
                     if (lineWidth == 0 && string.IsNullOrWhiteSpace(word) && lines.Count > 0) continue;
-                    line.Add(new Piece(word, color, font, size, ww));
+                    if (line.Count > 0 && line[^1] is var last && last.Font.Texture.Id == font.Texture.Id && last.Size == size && last.Color.Equals(color))
+                        line[^1] = new Piece(last.Text + word, color, font, size, last.Width + ww);
+                    else
+                        line.Add(new Piece(word, color, font, size, ww));
                     lineWidth += ww;
                 }
             }

@@ -50,6 +50,22 @@ public sealed class ScreenRect : Component
         }
     }
 
+    /// <summary>
+    /// The rectangle on the screen from the world position and world scale: its size times the scale,
+    /// placed so that its pivot sits on the position (exact while nothing above it rotates).
+    /// </summary>
+    public RectF ScreenSpaceRect
+    {
+        get
+        {
+            var scale = Transform.LossyScale;
+            var w = Size.X * scale.X;
+            var h = Size.Y * scale.Y;
+            var p = Transform.Position;
+            return new RectF(p.X - w * Pivot.X, p.Y - h * Pivot.Y, w, h);
+        }
+    }
+
     /// <summary>The screen-pixel box that holds the four corners (scale and rotation included).</summary>
     public RectF ScreenBounds
     {

@@ -72,6 +72,23 @@ public class SoundSourceTests : IDisposable
     }
 
     [Fact]
+    public void OpeningTheSoundCardFallsBackToTheNullDeviceWithoutOneAndStillRecords()
+    {
+        try
+        {
+            var device = Audio.UseRaylib();
+            Assert.Same(device, Audio.Device);
+            a.Play();
+            Assert.True(a.IsPlaying || device.IsReal);
+            Assert.Equal(["beep"], Audio.Played.Select(p => p.Clip));
+        }
+        finally
+        {
+            Audio.UseNull();
+        }
+    }
+
+    [Fact]
     public void WavFilesRoundTrip()
     {
         var stereo = new AudioClip("st", [1, -2, 300, -32768, 32767, 0], 22050, 2);

@@ -91,6 +91,7 @@ public class InterfaceTests : IDisposable
         var bounds = child.GetComponent<ScreenRect>()!.ScreenBounds;
         Assert.Equal(Px(10, 10).X, bounds.X, 3);
         Assert.Equal(100 * s, bounds.Width, 3);
+        Assert.Equal(bounds, child.GetComponent<ScreenRect>()!.ScreenSpaceRect);
     }
 
     [Fact]
