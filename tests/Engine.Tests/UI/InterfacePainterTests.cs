@@ -5,16 +5,6 @@ using RlColor = Raylib_cs.Color;
 
 namespace Engine.Tests.UI;
 
-/// <summary>A test that opens a window: skipped where there is no display.</summary>
-public sealed class WindowTheoryAttribute : TheoryAttribute
-{
-    public WindowTheoryAttribute()
-    {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-            Skip = "needs a display (run under xvfb-run)";
-    }
-}
-
 /// <summary>Begins and ends the window's frame around the overlay and grabs the drawn screen before it is shown.</summary>
 sealed class CaptureFrame : EngineSystem
 {
