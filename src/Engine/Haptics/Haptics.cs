@@ -42,7 +42,9 @@ public static class Haptics
     static Vector3 nudgeDirection;
     static int nudgeCount;
 
+    /// <summary>The latest pulses (up to <see cref="KeptPulses"/>), oldest first.</summary>
     public static IReadOnlyList<HapticPulse> Pulses => pulses;
+    public const int KeptPulses = 4096;
     public static void ClearPulses() => pulses.Clear();
 
     /// <summary>The camera nudge setting: false leaves the camera still.</summary>
@@ -79,7 +81,7 @@ public static class Haptics
         var pad = Gamepad();
         if (pad >= 0) Rumble(pad, 0);
         nudgeLength = 0;
-        pulses.Add(new HapticPulse(HapticKind.Cancel, 0, pad >= 0 ? HapticOutput.Rumble : HapticOutput.None, Now));
+        Record(new HapticPulse(HapticKind.Cancel, 0, pad >= 0 ? HapticOutput.Rumble : HapticOutput.None, Now));
     }
 
     static void Pulse(HapticKind kind, long ms)
@@ -103,7 +105,13 @@ public static class Haptics
         {
             output = HapticOutput.None;
         }
-        pulses.Add(new HapticPulse(kind, ms, output, Now));
+        Record(new HapticPulse(kind, ms, output, Now));
+    }
+
+    static void Record(HapticPulse p)
+    {
+        if (pulses.Count >= KeptPulses) pulses.RemoveRange(0, KeptPulses / 2);
+        pulses.Add(p);
     }
 
     /// <summary>Offset for the renderer to add to the camera position now; zero when no nudge runs.</summary>

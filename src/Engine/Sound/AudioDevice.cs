@@ -145,8 +145,12 @@ public static class Audio
         Device = new NullAudioDevice();
     }
 
+    /// <summary>How many of the latest plays are kept; a long run would otherwise grow the record without end.</summary>
+    public const int KeptRecords = 4096;
+
     internal static void Record(PlayRecord r)
     {
+        if (played.Count >= KeptRecords) played.RemoveRange(0, KeptRecords / 2);
         played.Add(r);
         PlayStarted?.Invoke(r);
     }
