@@ -1,11 +1,48 @@
 namespace Engine;
 
+/// <summary>The tints of a button's looks, multiplied onto its graphic's colour.</summary>
+public sealed record ButtonColors(Color Normal, Color Highlighted, Color Pressed, Color Disabled)
+{
+    public static readonly ButtonColors Default = new(
+        Color.White,
+        new Color(0.93f, 0.93f, 0.93f),
+        new Color(0.75f, 0.75f, 0.75f),
+        new Color(0.7f, 0.7f, 0.7f, 0.55f));
+}
+
+public enum ButtonLook
+{
+    Normal,
+    Highlighted,
+    Pressed,
+    Disabled,
+}
+
 /// <summary>A pressable element of the screen interface.</summary>
-public class Button : Component
+public class Button : Component, IPointerClickHandler, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
 {
     /// <summary>False: presses are ignored (clicks fired from code still run).</summary>
     public bool Interactable = true;
     public CallbackList OnClick = new();
+    /// <summary>The graphic that shows the looks; null means the graphic on this object.</summary>
+    public Graphic? TargetGraphic;
+    public ButtonColors Colors = ButtonColors.Default;
+
+    bool hovered;
+    bool held;
+
+    public ButtonLook Look => !Interactable || !IsActiveAndEnabled ? ButtonLook.Disabled
+        : held && hovered ? ButtonLook.Pressed
+        : hovered ? ButtonLook.Highlighted
+        : ButtonLook.Normal;
+
+    public Color CurrentTint => Look switch
+    {
+        ButtonLook.Highlighted => Colors.Highlighted,
+        ButtonLook.Pressed => Colors.Pressed,
+        ButtonLook.Disabled => Colors.Disabled,
+        _ => Colors.Normal,
+    };
 
     /// <summary>Runs the click callbacks, whether or not the button is pressable.</summary>
     public void Click() => OnClick.Invoke();
@@ -16,5 +53,17 @@ public class Button : Component
         if (!Interactable || !IsActiveAndEnabled) return false;
         Click();
         return true;
+    }
+
+    void IPointerClickHandler.OnPointerClick(PointerEventData e) => Press();
+    void IPointerDownHandler.OnPointerDown(PointerEventData e) => held = true;
+    void IPointerUpHandler.OnPointerUp(PointerEventData e) => held = false;
+    void IPointerEnterHandler.OnPointerEnter(PointerEventData e) => hovered = true;
+    void IPointerExitHandler.OnPointerExit(PointerEventData e) => hovered = false;
+
+    protected internal override void OnDisabled()
+    {
+        held = false;
+        hovered = false;
     }
 }

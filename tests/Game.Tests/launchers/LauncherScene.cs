@@ -15,6 +15,7 @@ public sealed class LauncherScene : IDisposable
     public GameManager Registry = null!;
     public Template[] Weapons = new Template[8];
     public readonly List<string> Played = new();
+    public static readonly AudioClip Blip = AudioClip.Generate("blip", 0.01f, _ => 0f);
 
     public LauncherScene(int[] canonIds, Action<MemorySettingsStore>? seed = null, int price = 100)
     {
@@ -30,6 +31,7 @@ public sealed class LauncherScene : IDisposable
             foreach (var f in typeof(AudioManager).GetFields().Where(f => f.FieldType == typeof(SoundSource)))
             {
                 var src = new SceneObject(f.Name, Audio.Transform).AddComponent<SoundSource>();
+                src.Clip = Blip;
                 f.SetValue(Audio, src);
             }
             new SceneObject("Vibration").AddComponent<VibrationController>();
@@ -53,7 +55,7 @@ public sealed class LauncherScene : IDisposable
             }
         });
         Flow.Boot();
-        Haptics.Pulses.Clear();
+        Haptics.ClearPulses();
     }
 
     public MemorySettingsStore Store => Flow.Store;

@@ -1,0 +1,34 @@
+using System.Numerics;
+
+namespace Engine;
+
+public enum TouchPhase
+{
+    Began,
+    Moved,
+    Stationary,
+    Ended,
+    Canceled,
+}
+
+public enum TouchType
+{
+    Direct,
+    Indirect,
+    Stylus,
+}
+
+/// <summary>One finger on the screen, as reported for the current frame. Positions in screen pixels, y up.</summary>
+public struct Touch
+{
+    public int FingerId;
+    public Vector2 Position;
+    public Vector2 RawPosition;
+    /// <summary>Movement since the previous report.</summary>
+    public Vector2 DeltaPosition;
+    /// <summary>Seconds since the previous report.</summary>
+    public float DeltaTime;
+    public int TapCount;
+    public TouchPhase Phase;
+    public TouchType Type;
+}

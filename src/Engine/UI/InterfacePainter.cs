@@ -1,0 +1,377 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Text;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+using RlImage = Raylib_cs.Image;
+
+namespace Engine;
+
+/// <summary>
+/// Draws every canvas with the window library's 2D calls over the 3D scene. Only for runs with a window:
+/// attach it once the window is open.
+/// </summary>
+public sealed class InterfacePainter : EngineSystem
+{
+    readonly List<Graphic> graphics = new();
+    readonly Dictionary<Texture, (Texture2D Tex, int Version)> uploaded = new();
+    readonly FontCache fonts = new();
+
+    public override int Order => 100;
+
+    /// <summary>Finds the window texture of an engine texture that is not built from pixels here (set by the renderer).</summary>
+    public static Func<Texture, Texture2D?>? ResolveTexture { get; set; }
+
+    public static InterfacePainter Attach(Runtime rt) => rt.GetSystem<InterfacePainter>() ?? rt.AddSystem(new InterfacePainter());
+
+    protected internal override void DrawOverlay() => DrawNow();
+
+    /// <summary>Lays out and draws all canvases; call between the window's begin and end of drawing.</summary>
+    public void DrawNow()
+    {
+        var ui = InterfaceSystem.Of(Runtime);
+        ui.LayOut();
+        foreach (var canvas in ui.Canvases)
+        {
+            graphics.Clear();
+            ui.CollectGraphics(canvas, graphics);
+            foreach (var g in graphics)
+            {
+                try
+                {
+                    Draw(g);
+                }
+                catch (Exception e)
+                {
+                    Diag.Exception(e, $"drawing {g}");
+                }
+            }
+        }
+    }
+
+    protected internal override void Shutdown()
+    {
+        foreach (var (tex, _) in uploaded.Values) Raylib.UnloadTexture(tex);
+        uploaded.Clear();
+        fonts.Dispose();
+    }
+
+    /// <summary>A screen rectangle (y up) as a window rectangle (y down).</summary>
+    static Rectangle ToWindow(RectF r) => new(r.X, Screen.Height - r.Y - r.Height, r.Width, r.Height);
+
+    static RlColor Rl(Color c) => new(PixelTexture.ToByte(c.R), PixelTexture.ToByte(c.G), PixelTexture.ToByte(c.B), PixelTexture.ToByte(c.A));
+
+    static float PixelScale(Graphic g) => MathF.Abs(g.Transform.LossyScale.Y);
+
+    void Draw(Graphic g)
+    {
+        var rect = g.Rect.ScreenBounds;
+        if (rect.Width <= 0 || rect.Height <= 0) return;
+        switch (g)
+        {
+            case TextLabel t:
+                DrawText(t, rect);
+                break;
+            case Image i:
+                DrawImage(i, rect);
+                break;
+            case RawImage r:
+                DrawRaw(r, rect);
+                break;
+        }
+    }
+
+    // ------------------------------------------------------------ images
+
+    void DrawImage(Image img, RectF rect)
+    {
+        var color = img.DrawColor;
+        var s = PixelScale(img);
+        var tex = img.Sprite != null ? TextureOf(img.Sprite) : null;
+        var radius = img.CornerRadius * s;
+
+        if (img.Type == ImageType.Filled && img.FillMethod == FillMethod.Radial360)
+        {
+            DrawRadial(img, rect, color);
+            return;
+        }
+        var shown = img.Type == ImageType.Filled ? FilledPart(img, rect) : rect;
+        if (img.Shadow is { } sh)
+        {
+            var off = img.ShadowOffset * s;
+            Panel(new RectF(shown.X + off.X, shown.Y + off.Y, shown.Width, shown.Height), radius, Rl(sh with { A = sh.A * color.A }));
+        }
+        if (tex is { } t)
+        {
+            if (img.Type == ImageType.Sliced)
+            {
+                var b = img.Border;
+                var info = new NPatchInfo
+                {
+                    Source = new Rectangle(0, 0, t.Width, t.Height),
+                    Left = (int)b.X,
+                    Bottom = (int)b.Y,
+                    Right = (int)b.Z,
+                    Top = (int)b.W,
+                    Layout = NPatchLayout.NinePatch,
+                };
+                Raylib.DrawTextureNPatch(t, info, ToWindow(shown), Vector2.Zero, 0, Rl(color));
+            }
+            else
+            {
+                // The filled part shows the matching part of the texture.
+                var u0 = (shown.X - rect.X) / rect.Width;
+                var u1 = (shown.X + shown.Width - rect.X) / rect.Width;
+                var v0 = 1 - (shown.Y + shown.Height - rect.Y) / rect.Height;
+                var v1 = 1 - (shown.Y - rect.Y) / rect.Height;
+                var src = new Rectangle(u0 * t.Width, v0 * t.Height, (u1 - u0) * t.Width, (v1 - v0) * t.Height);
+                Raylib.DrawTexturePro(t, src, ToWindow(shown), Vector2.Zero, 0, Rl(color));
+            }
+        }
+        else
+        {
+            Panel(shown, radius, Rl(color));
+        }
+        if (img.Outline is { } o)
+        {
+            var w = ToWindow(shown);
+            var width = MathF.Max(1, img.OutlineWidth * s);
+            if (radius > 0) Raylib.DrawRectangleRoundedLinesEx(w, Roundness(radius, shown), 12, width, Rl(o));
+            else Raylib.DrawRectangleLinesEx(w, width, Rl(o));
+        }
+    }
+
+    static float Roundness(float radius, RectF r) => Math.Clamp(2 * radius / MathF.Max(1, MathF.Min(r.Width, r.Height)), 0, 1);
+
+    static void Panel(RectF r, float radius, RlColor c)
+    {
+        if (radius > 0) Raylib.DrawRectangleRounded(ToWindow(r), Roundness(radius, r), 12, c);
+        else Raylib.DrawRectangleRec(ToWindow(r), c);
+    }
+
+    static RectF FilledPart(Image img, RectF r)
+    {
+        var a = img.FillAmount;
+        if (img.FillMethod == FillMethod.Horizontal)
+            return img.FillOrigin == 1 ? new RectF(r.X + r.Width * (1 - a), r.Y, r.Width * a, r.Height) : r with { Width = r.Width * a };
+        return img.FillOrigin == 1 ? new RectF(r.X, r.Y + r.Height * (1 - a), r.Width, r.Height * a) : r with { Height = r.Height * a };
+    }
+
+    static void DrawRadial(Image img, RectF rect, Color color)
+    {
+        if (img.FillAmount <= 0) return;
+        var w = ToWindow(rect);
+        var centre = new Vector2(w.X + w.Width / 2, w.Y + w.Height / 2);
+        // Window angles run clockwise from the right; origins 0..3 are bottom, right, top, left.
+        var start = (img.FillOrigin & 3) switch { 0 => 90f, 1 => 0f, 2 => 270f, _ => 180f };
+        var sweep = 360f * img.FillAmount * (img.FillClockwise ? -1 : 1);
+        var (a, b) = sweep < 0 ? (start + sweep, start) : (start, start + sweep);
+        Raylib.DrawCircleSector(centre, MathF.Min(w.Width, w.Height) / 2, a, b, 48, Rl(color));
+    }
+
+    void DrawRaw(RawImage raw, RectF rect)
+    {
+        if (raw.Texture == null || TextureOf(raw.Texture) is not { } t)
+        {
+            Panel(rect, 0, Rl(raw.DrawColor));
+            return;
+        }
+        var uv = raw.UvRect;
+        var src = new Rectangle(uv.X * t.Width, (1 - uv.Y - uv.Height) * t.Height, uv.Width * t.Width, uv.Height * t.Height);
+        Raylib.DrawTexturePro(t, src, ToWindow(rect), Vector2.Zero, 0, Rl(raw.DrawColor));
+    }
+
+    unsafe Texture2D? TextureOf(Texture tex)
+    {
+        if (tex is not PixelTexture p) return ResolveTexture?.Invoke(tex);
+        if (uploaded.TryGetValue(tex, out var have) && have.Version == p.Version) return have.Tex;
+        if (have.Tex.Id != 0) Raylib.UnloadTexture(have.Tex);
+        if (p.Rgba.Length < p.Width * p.Height * 4 || p.Width <= 0) return null;
+        Texture2D made;
+        fixed (byte* data = p.Rgba)
+        {
+            var image = new RlImage { Data = data, Width = p.Width, Height = p.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            made = Raylib.LoadTextureFromImage(image);
+        }
+        Raylib.SetTextureFilter(made, TextureFilter.Bilinear);
+        uploaded[tex] = (made, p.Version);
+        return made;
+    }
+
+    // ------------------------------------------------------------ text
+
+    /// <summary>A stretch of one style on one line, with its text as a zero-ended UTF-8 buffer for drawing.</summary>
+    sealed record Piece(string Text, RlColor Color, Font Font, float Size, float Width)
+    {
+        public readonly byte[] Utf8 = Encoding.UTF8.GetBytes(Text + "\0");
+    }
+
+    /// <summary>A label's text broken into lines; kept while nothing that shapes it changes, so steady text costs no work.</summary>
+    sealed class TextLayout
+    {
+        public (string Text, float Size, float Scale, float Width, bool Bold, bool Rich, Color Color) Key;
+        public readonly List<List<Piece>> Lines = new();
+        public float[] LineSizes = [];
+        public float Total;
+    }
+
+    readonly ConditionalWeakTable<TextLabel, TextLayout> layouts = new();
+
+    TextLayout LayoutOf(TextLabel label, float s, float width, Color color)
+    {
+        var key = (label.Text, label.FontSize, s, label.Wrap ? width : float.MaxValue, label.Bold, label.RichText, color);
+        var layout = layouts.GetOrCreateValue(label);
+        if (layout.Key == key && layout.Lines.Count > 0) return layout;
+        layout.Key = key;
+        var runs = RichText.Parse(label.Text, color, label.FontSize, label.Bold, label.RichText);
+        BuildLines(layout.Lines, runs, s, key.Item4);
+        layout.LineSizes = new float[layout.Lines.Count];
+        layout.Total = 0;
+        for (var i = 0; i < layout.Lines.Count; i++)
+        {
+            var h = MathF.Round(label.FontSize * s);
+            foreach (var p in layout.Lines[i]) h = MathF.Max(h, p.Size);
+            layout.LineSizes[i] = h;
+            layout.Total += h;
+        }
+        return layout;
+    }
+
+    void DrawText(TextLabel label, RectF rect)
+    {
+        if (label.Text.Length == 0) return;
+        var s = PixelScale(label);
+        var color = label.DrawColor;
+        var layout = LayoutOf(label, s, rect.Width, color);
+        var lines = layout.Lines;
+        var spacing = label.LineSpacing;
+        var total = layout.Total * spacing;
+        var w = ToWindow(rect);
+        var row = (int)label.Alignment / 3;
+        var col = (int)label.Alignment % 3;
+        var y = row switch { 0 => w.Y, 1 => w.Y + (w.Height - total) / 2, _ => w.Y + w.Height - total };
+        var outline = label.Outline is { } o ? Rl(o with { A = o.A * color.A }) : (RlColor?)null;
+        var shadow = label.Shadow is { } sh ? Rl(sh with { A = sh.A * color.A }) : (RlColor?)null;
+        var ow = MathF.Max(1, label.OutlineWidth * s);
+        var so = label.ShadowOffset * s;
+
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var size = layout.LineSizes[i];
+            var width = 0f;
+            foreach (var p in lines[i]) width += p.Width;
+            var x = col switch { 0 => w.X, 1 => w.X + (w.Width - width) / 2, _ => w.X + w.Width - width };
+            foreach (var p in lines[i])
+            {
+                // Pieces share the line's bottom: smaller ones drop down; extra spacing splits above and below.
+                var top = y + size * (spacing - 1) / 2 + (size - p.Size);
+                var at = new Vector2(MathF.Round(x), MathF.Round(top));
+                if (shadow is { } sc) Text(p, at + new Vector2(so.X, -so.Y), sc);
+                if (outline is { } oc)
+                    for (var k = 0; k < 8; k++)
+                    {
+                        var ang = k * MathF.PI / 4;
+                        Text(p, at + new Vector2(MathF.Cos(ang), MathF.Sin(ang)) * ow, oc);
+                    }
+                Text(p, at, p.Color);
+                x += p.Width;
+            }
+            y += size * spacing;
+        }
+    }
+
+    static unsafe void Text(Piece p, Vector2 at, RlColor c)
+    {
+        fixed (byte* text = p.Utf8) Raylib.DrawTextEx(p.Font, (sbyte*)text, at, p.Size, 0, c);
+    }
+
+    /// <summary>Splits the runs into lines at newlines and, when wrapping, between words; joins neighbours of one style.</summary>
+    void BuildLines(List<List<Piece>> lines, List<TextRun> runs, float scale, float maxWidth)
+    {
+        lines.Clear();
+        var line = new List<Piece>();
+        var lineWidth = 0f;
+        foreach (var run in runs)
+        {
+            var size = MathF.Max(1, MathF.Round(run.Size * scale));
+            var font = fonts.Get(size, run.Bold);
+            var color = Rl(run.Color);
+            var paragraphs = run.Text.Split('\n');
+            for (var pi = 0; pi < paragraphs.Length; pi++)
+            {
+                if (pi > 0)
+                {
+                    lines.Add(line);
+                    line = new List<Piece>();
+                    lineWidth = 0;
+                }
+                foreach (var word in SplitKeepingSpaces(paragraphs[pi]))
+                {
+                    var ww = Raylib.MeasureTextEx(font, word, size, 0).X;
+                    if (lineWidth > 0 && lineWidth + ww > maxWidth + 0.5f && !string.IsNullOrWhiteSpace(word))
+                    {
+                        lines.Add(line);
+                        line = new List<Piece>();
+                        lineWidth = 0;
+                    }
+                    if (lineWidth == 0 && string.IsNullOrWhiteSpace(word) && lines.Count > 0) continue;
+                    if (line.Count > 0 && line[^1] is var last && last.Font.Texture.Id == font.Texture.Id && last.Size == size && last.Color.Equals(color))
+                        line[^1] = new Piece(last.Text + word, color, font, size, last.Width + ww);
+                    else
+                        line.Add(new Piece(word, color, font, size, ww));
+                    lineWidth += ww;
+                }
+            }
+        }
+        lines.Add(line);
+    }
+
+    static IEnumerable<string> SplitKeepingSpaces(string s)
+    {
+        var start = 0;
+        for (var i = 1; i <= s.Length; i++)
+            if (i == s.Length || (s[i] == ' ') != (s[i - 1] == ' '))
+            {
+                yield return s[start..i];
+                start = i;
+            }
+    }
+
+    /// <summary>The bundled font loaded at each pixel size in use, for sharp text.</summary>
+    sealed class FontCache : IDisposable
+    {
+        static readonly int[] Codepoints = BuildCodepoints();
+        readonly Dictionary<(int, bool), Font> loaded = new();
+
+        static int[] BuildCodepoints()
+        {
+            var list = new List<int>();
+            for (var c = 32; c <= 126; c++) list.Add(c);
+            for (var c = 160; c <= 255; c++) list.Add(c);
+            list.AddRange("–—‘’“”•…€×÷←↑→↓★☆✓✗♪♥".Select(ch => (int)ch));
+            return list.ToArray();
+        }
+
+        public static string PathOf(bool bold) => System.IO.Path.Combine(AppContext.BaseDirectory, "Fonts", bold ? "DejaVuSans-Bold.ttf" : "DejaVuSans.ttf");
+
+        public Font Get(float size, bool bold)
+        {
+            var key = ((int)size, bold);
+            if (loaded.TryGetValue(key, out var f)) return f;
+            var path = PathOf(bold);
+            f = File.Exists(path) ? Raylib.LoadFontEx(path, (int)size, Codepoints, Codepoints.Length) : Raylib.GetFontDefault();
+            if (File.Exists(path)) Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+            else Diag.Warn($"interface font missing at {path}; using the built-in font");
+            loaded[key] = f;
+            return f;
+        }
+
+        public void Dispose()
+        {
+            var fallback = Raylib.GetFontDefault().Texture.Id;
+            foreach (var f in loaded.Values)
+                if (f.Texture.Id != fallback) Raylib.UnloadFont(f);
+            loaded.Clear();
+        }
+    }
+}

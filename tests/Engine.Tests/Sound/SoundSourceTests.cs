@@ -1,0 +1,102 @@
+using Engine;
+
+namespace Engine.Tests.Sound;
+
+public class SoundSourceTests : IDisposable
+{
+    readonly HeadlessHost host;
+    SoundSource a = null!, b = null!;
+    static readonly AudioClip Beep = AudioClip.Generate("beep", 0.5f, t => MathF.Sin(t * 880 * MathF.Tau) * 0.5f, 8000);
+
+    public SoundSourceTests()
+    {
+        Audio.ClearPlayed();
+        host = new HeadlessHost(new[]
+        {
+            new SceneDefinition("sound", _ =>
+            {
+                a = new SceneObject("a").AddComponent<SoundSource>();
+                b = new SceneObject("b").AddComponent<SoundSource>();
+                a.Clip = b.Clip = Beep;
+            }),
+        });
+        host.Boot();
+    }
+
+    public void Dispose() => host.Dispose();
+
+    [Fact]
+    public void ADisabledSourceOrOneOnAnInactiveObjectStaysSilent()
+    {
+        a.Enabled = false;
+        a.Play();
+        b.SceneObject.SetActive(false);
+        b.Play();
+
+        Assert.False(a.IsPlaying);
+        Assert.False(b.IsPlaying);
+        Assert.Empty(Audio.Played);
+
+        a.Enabled = true;
+        a.Play();
+        Assert.True(a.IsPlaying);
+        a.Enabled = false;
+        Assert.False(a.IsPlaying);
+        Assert.Equal(["a"], Audio.Played.Select(p => p.Source));
+    }
+
+    [Fact]
+    public void SourcesPlayTogetherAndARestartCutsOnlyItsOwnPlay()
+    {
+        a.Play();
+        host.StepSeconds(0.3f);
+        b.Play();
+        a.Play();
+        host.StepSeconds(0.3f);
+        Assert.True(a.IsPlaying);   // restarted at 0.3 s, so still going at 0.6 s
+        Assert.True(b.IsPlaying);
+        host.StepSeconds(0.3f);
+        Assert.False(a.IsPlaying);
+        Assert.Equal(["a", "b", "a"], Audio.Played.Select(p => p.Source));
+    }
+
+    [Fact]
+    public void ALoopingSourceKeepsPlayingUntilStopped()
+    {
+        a.Loop = true;
+        a.Play();
+        host.StepSeconds(1.2f);
+        Assert.True(a.IsPlaying);
+        a.Stop();
+        Assert.False(a.IsPlaying);
+    }
+
+    [Fact]
+    public void OpeningTheSoundCardFallsBackToTheNullDeviceWithoutOneAndStillRecords()
+    {
+        try
+        {
+            var device = Audio.UseRaylib();
+            Assert.Same(device, Audio.Device);
+            a.Play();
+            Assert.True(a.IsPlaying || device.IsReal);
+            Assert.Equal(["beep"], Audio.Played.Select(p => p.Clip));
+        }
+        finally
+        {
+            Audio.UseNull();
+        }
+    }
+
+    [Fact]
+    public void WavFilesRoundTrip()
+    {
+        var stereo = new AudioClip("st", [1, -2, 300, -32768, 32767, 0], 22050, 2);
+        var back = AudioClip.FromWav("st", stereo.ToWav());
+        Assert.Equal(stereo.Samples, back.Samples);
+        Assert.Equal(22050, back.SampleRate);
+        Assert.Equal(2, back.Channels);
+        Assert.Equal(3, back.Frames);
+        Assert.Throws<InvalidDataException>(() => AudioClip.FromWav("junk", "RIFF....WAVX"u8.ToArray()));
+    }
+}
