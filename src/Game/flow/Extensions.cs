@@ -156,4 +156,28 @@ public static class Extensions
         }
         return list;
     }
+
+    /// <summary>The rectangle's box on the screen from its world position, pivot, size and accumulated scale.</summary>
+    public static RectF RectTransformToScreenSpace(ScreenRect rect)
+    {
+        var scale = rect.Transform.LossyScale;
+        var size = new Vector2(rect.Size.X * scale.X, rect.Size.Y * scale.Y);
+        var p = rect.Transform.Position;
+        return new RectF(p.X - size.X * rect.Pivot.X, p.Y - size.Y * rect.Pivot.Y, size.X, size.Y);
+    }
+
+    /// <summary>Whether the pointer (or a touch that just began) is over an interface element.</summary>
+    public static bool IsPointerOverGameObject()
+    {
+        var events = InterfaceSystem.Current;
+        if (events is null) return false;
+        if (events.IsPointerOverElement()) return true;
+        if (InputWrapper.InputController.TouchCount > 0)
+        {
+            var touch = InputWrapper.InputController.GetTouch(0);
+            if (touch.Phase == TouchPhase.Began)
+                return events.IsPointerOverElement(touch.FingerId) || events.Selected is not null;
+        }
+        return false;
+    }
 }

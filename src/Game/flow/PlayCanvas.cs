@@ -1,7 +1,35 @@
+using System.Globalization;
 using Engine;
 
 namespace Chalkstorm.Game;
 
+/// <summary>The play screen: coin label refresh, score rows, coin bursts and pop-up texts.</summary>
 public class PlayCanvas : Component
 {
+    public Canvas? canvasThis;
+    public DragController? dragControls;
+    public ScreenRect? handleParent;
+    public ScreenRect? handleToMove;
+    public TeamClass[] bothTeams = [];
+    public List<ClipAnimation> coinAnims = new();
+    public List<ClipAnimation> scaleTxtAnims = new();
+    public ClipAnimation? goalAnim;
+    public ClipAnimation? roundAnim;
+
+    protected override void OnEnabled()
+    {
+        var label = UiManager.Instance?.allCanvas.persistent?.coinTxt;
+        if (label is not null) label.Text = UiManager.TotalCoins.ToString(CultureInfo.InvariantCulture);
+        foreach (var team in bothTeams) team.ResetTeamGoals();
+    }
+
+    public void PlayTxtAppearAnim(string Txt)
+    {
+        var anim = scaleTxtAnims[0];
+        if (anim.IsPlaying) return;
+        anim.Transform.GetChild(0).SceneObject.GetComponent<TextLabel>()!.Text = Txt;
+        anim.Play();
+    }
+
+    public void MakeItVisible() { }
 }

@@ -230,4 +230,47 @@ public partial class UiManager : Component
             Extensions.Wait(this, 1f, () => SlowFastTime(false));
         });
     }
+
+    public void SetForFirstCall()
+    {
+        if (startMove || InputWrapper.InputController.TouchCount == 0) return;
+        var touch = InputWrapper.InputController.GetTouch(0);
+        var events = InterfaceSystem.Current;
+        if (events is null || !events.IsPointerOverElement(touch.FingerId)) return;
+        var selected = events.Selected;
+        if (!SceneObject.IsSet(selected) || selected!.Tag != "UiDrag") return;
+        allCanvas.persistent?.btn?.Click();
+        startMove = true;
+    }
+
+    public void AwardCoins(int addedBonus, int levelNumber, float stepMultiplier)
+    {
+        var step = (int)MathF.Floor(levelNumber * stepMultiplier);
+        var a = Rng.Range(300 - step, 900 + step);
+        var b = Rng.Range(a + 80, a + 620);
+        var success = allCanvas.success!;
+        success.finalCoins += addedBonus + a + b;
+        TotalCoins += success.finalCoins;
+        SetCoinTextPlayArea(TotalCoins, 0.5f);
+        Extensions.PlayRealAnim(allCanvas.playArea!.coinAnims);
+    }
+
+    public void AwardCoinsAtPool(int addedBonus, float stepMultiplier)
+    {
+        var step = (int)MathF.Floor(stepMultiplier * 10f);
+        var award = addedBonus + step + Rng.Range(step + 120, step + 170);
+        allCanvas.success!.finalCoins = award;
+        TotalCoins += award;
+        SetCoinTextPlayArea(TotalCoins, 1f);
+        Extensions.PlayRealAnim(allCanvas.playArea!.coinAnims);
+    }
+
+    public void ShowWaitTimerTxt(float totalDuration, Action? action)
+    {
+        Tweens.Float(totalDuration, 0f, totalDuration, v =>
+        {
+            var text = ((int)MathF.Ceiling(v)).ToString(CultureInfo.InvariantCulture);
+            if (v != 0f) allCanvas.playArea!.PlayTxtAppearAnim(text);
+        }).OnComplete(() => action?.Invoke());
+    }
 }

@@ -1,0 +1,67 @@
+using System.Collections;
+using Engine;
+
+namespace Chalkstorm.Game;
+
+/// <summary>Checks that the internet is reachable; a no-internet dialog shows until one fetch succeeds.</summary>
+public class CheckConnection : Component
+{
+    /// <summary>Fetched to test the connection; an always-reachable public address. Empty turns the check off.</summary>
+    public const string DefaultAddress = "http://example.com/";
+
+    /// <summary>The address for this run (from the command line or the environment).</summary>
+    public static string Address = DefaultAddress;
+
+    public SceneObject? NoInternetDialog;
+    public SceneObject? CheckingConnection;
+    public SceneObject? NoInternetBg;
+    public int calls;
+
+    protected override void OnStart() => checkForConnectivity();
+
+    public void checkForConnectivity()
+    {
+        if (string.IsNullOrWhiteSpace(Address)) return;
+        StartRoutine(checkInternetConnection(OnResult));
+    }
+
+    public IEnumerator checkInternetConnection(Action<bool> action)
+    {
+        var request = WebRequest.Get(Address);
+        yield return WaitForFrameEnd.Instance;
+        yield return request.Send();
+        action(!request.IsError);
+    }
+
+    void OnResult(bool isConnected)
+    {
+        var shown = NoInternetDialog is not null && NoInternetDialog.ActiveInHierarchy;
+        if (!isConnected)
+        {
+            if (!shown) NoInternetDialog?.SetActive(true);
+            calls++;
+            if (calls < 3) checkForConnectivity();
+            else StartRoutine(WaitForTime());
+            return;
+        }
+        if (shown) NoInternetDialog!.SetActive(false);
+    }
+
+    public IEnumerator WaitForTime()
+    {
+        yield return WaitForFrameEnd.Instance;
+        yield return new WaitSeconds(5f);
+        checkForConnectivity();
+    }
+
+    public void QuitGame() => StartRoutine(ConnectionStatus());
+
+    public IEnumerator ConnectionStatus()
+    {
+        yield return WaitForFrameEnd.Instance;
+        yield return new WaitSeconds(Rng.Range(4f, 5.1f));
+        if (NoInternetDialog is null || !NoInternetDialog.ActiveInHierarchy) yield break;
+        NoInternetBg?.SetActive(true);
+        CheckingConnection?.SetActive(false);
+    }
+}
