@@ -44,7 +44,7 @@ public static class TextureKit
         {
             var d = Vector2.Distance(new Vector2(u, v), new Vector2(0.5f)) * 2;
             var a = d >= 1 ? 0 : d <= hardness ? 1 : 1 - (d - hardness) / (1 - hardness);
-            return color.WithAlpha(color.A * a * a);
+            return color.WithAlpha(color.A * a * (2 - a));
         });
 
     /// <summary>A bruise decal over a skin colour: a blotchy purple patch with a yellow rim.</summary>

@@ -581,21 +581,25 @@ public sealed class PhysicsSystem : EngineSystem, IBroadPhaseFilter, INarrowPhas
 
     // ---------------------------------------------------------------- queries
 
-    Collider? Usable(IDynamicTreeProxy proxy, int layerMask, bool hitTriggers, Rigidbody? ignore)
+    Collider? Usable(IDynamicTreeProxy proxy, int layerMask, bool hitTriggers, Rigidbody? ignore, Transform? ignoreTree = null)
     {
         if (proxy is not RigidBodyShape s || !byShape.TryGetValue(s.ShapeId, out var c)) return null;
         if (!Alive(c) || (layerMask & (1 << c.SceneObject.Layer)) == 0) return null;
         if (!hitTriggers && c.IsTrigger) return null;
         if (ignore != null && ignore.body != null && s.RigidBody == ignore.body) return null;
+        if (ignoreTree != null)
+            for (var t = c.Transform; t != null; t = t.Parent)
+                if (t == ignoreTree) return null;
         return c;
     }
 
-    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance, int layerMask, bool hitTriggers, Rigidbody? ignore)
+    /// <summary>The nearest hit along the ray; <paramref name="ignoreTree"/> leaves out the colliders of an object and its children.</summary>
+    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance, int layerMask, bool hitTriggers, Rigidbody? ignore, Transform? ignoreTree = null)
     {
         Flush();
         hit = default;
         var dir = ray.Direction.LengthSquared() > 0 ? Vector3.Normalize(ray.Direction) : Vector3.UnitZ;
-        bool Pre(IDynamicTreeProxy p) => Usable(p, layerMask, hitTriggers, ignore) != null;
+        bool Pre(IDynamicTreeProxy p) => Usable(p, layerMask, hitTriggers, ignore, ignoreTree) != null;
         bool ok;
         IDynamicTreeProxy? proxy;
         JVector normal;

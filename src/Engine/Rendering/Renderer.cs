@@ -189,8 +189,8 @@ public sealed class BlobShadow : Component
     /// <summary>Where the spot lies: the ground point under the object and its normal.</summary>
     public bool TryGetGround(out Vector3 point, out Vector3 normal)
     {
-        var body = GetComponentInParent<Rigidbody>();
-        if (Physics.Raycast(Transform.Position, -Vector3.UnitY, out var hit, MaxDistance, LayerMask, hitTriggers: false, ignore: body))
+        var from = Transform.Position + Vector3.UnitY * 0.25f;
+        if (PhysicsSystem.Of(SceneObject.Runtime!).Raycast(new Ray(from, -Vector3.UnitY), out var hit, MaxDistance, LayerMask, false, null, Transform))
         {
             point = hit.Point;
             normal = hit.Normal;
