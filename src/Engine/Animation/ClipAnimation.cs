@@ -42,7 +42,7 @@ public class ClipAnimation : Component
         time += dt;
         AnimationEvents.FireBetween(SceneObject, Clip, before, time);
         if (!playing) return false;
-        if (time >= len)
+        if (time >= len - 1e-5f)
         {
             if (Clip.Loop)
             {
@@ -65,11 +65,14 @@ internal static class AnimationEvents
 {
     static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Methods = new();
 
+    // Frame times add up with rounding error: an event at the clip's end must fire in the frame that reaches it.
+    const float Slack = 1e-5f;
+
     /// <summary>Fires the events in (before, now]; an event at 0 fires on the first advance.</summary>
     public static void FireBetween(SceneObject o, AnimationClip clip, float before, float now)
     {
         foreach (var e in clip.Events)
-            if (e.Time > before && e.Time <= now || before == 0 && e.Time == 0 && now > 0) Fire(o, e.Function);
+            if (e.Time > before + Slack && e.Time <= now + Slack || before == 0 && e.Time == 0 && now > 0) Fire(o, e.Function);
     }
 
     public static void Fire(SceneObject o, string function)
