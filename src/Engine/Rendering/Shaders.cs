@@ -23,28 +23,6 @@ internal static class Shaders
         }
         """;
 
-    // raylib passes view × projection as mvp for instanced draws; each instance brings its own model matrix
-    // through the attribute bound at the model-matrix location.
-    public const string VertexInstanced = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in mat4 instanceTransform;
-        uniform mat4 mvp;
-        out vec3 fragPos;
-        out vec2 fragUV;
-        out vec3 fragNormal;
-        void main()
-        {
-            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            fragPos = world.xyz;
-            fragUV = vertexTexCoord;
-            fragNormal = normalize(mat3(instanceTransform) * vertexNormal);
-            gl_Position = mvp * world;
-        }
-        """;
-
     public const string Fragment = """
         #version 330
         in vec3 fragPos;

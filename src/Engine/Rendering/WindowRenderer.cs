@@ -7,7 +7,7 @@ using RlMesh = Raylib_cs.Mesh;
 namespace Engine;
 
 /// <summary>
-/// Draws the scene into the window with raylib: sky, lit meshes (repeated meshes instanced), blob shadows,
+/// Draws the scene into the window with raylib: sky, lit meshes (repeated meshes merged into one draw), blob shadows,
 /// particles and guides. Only the window host adds it, after the window is open.
 /// </summary>
 public sealed unsafe class WindowRenderer : RenderSystem
@@ -25,21 +25,26 @@ public sealed unsafe class WindowRenderer : RenderSystem
         public int Version;
     }
 
+    /// <summary>This frame's copies of one mesh part with one material; merged once there are enough of them.</summary>
     sealed class Batch
     {
-        public RlMesh Mesh;
+        public Mesh Source = null!;
+        public RlMesh Part;
+        public int[] Triangles = [];
         public Material Material = null!;
         public Matrix4x4[] Transforms = new Matrix4x4[16];
+        public Transform[] Objects = new Transform[16];
         public int Count;
+        public readonly List<MergedBatch> Merged = new();
     }
 
     readonly Dictionary<Mesh, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<Texture, GpuTexture> textures = new(ReferenceEqualityComparer.Instance);
-    readonly Dictionary<(RlMesh, Material), Batch> batches = new();
+    // Keyed by references: hashing raylib's mesh struct would go through reflection.
+    readonly Dictionary<(GpuMesh, int, Material), Batch> batches = new();
     readonly List<Batch> batchList = new();
     readonly List<(float Depth, RlMesh Mesh, Material Material, Matrix4x4 World)> transparent = new();
     Shader lit;
-    Shader instanced;
     RlMaterial rlMaterial;
     Texture2D white;
     bool loaded;
@@ -48,12 +53,13 @@ public sealed unsafe class WindowRenderer : RenderSystem
     Texture? particleTexture;
     readonly Material shadowMaterial = new("BlobShadow", new Color(0, 0, 0, 1)) { Unlit = true, Transparent = true };
     int locLightDir, locLightColor, locSky, locEquator, locGround, locView, locSpecular, locShininess, locUnlit;
-    int locLightDirI, locLightColorI, locSkyI, locEquatorI, locGroundI, locViewI, locSpecularI, locShininessI, locUnlitI;
 
-    /// <summary>Repeated meshes with at least this many copies in a frame are drawn in one instanced call.</summary>
-    public int InstancingThreshold { get; set; } = 4;
+    /// <summary>Repeated meshes with at least this many copies in a frame are merged into one draw.</summary>
+    public int BatchThreshold { get; set; } = 8;
     public int DrawCalls { get; private set; }
-    public int InstancedObjects { get; private set; }
+    /// <summary>Time spent on the CPU collecting and issuing this frame's 3D drawing.</summary>
+    public double SceneMilliseconds { get; private set; }
+    public int BatchedObjects { get; private set; }
 
     public override int Order => -1000;
 
@@ -62,11 +68,7 @@ public sealed unsafe class WindowRenderer : RenderSystem
         if (loaded) return;
         loaded = true;
         lit = Raylib.LoadShaderFromMemory(Shaders.Vertex, Shaders.Fragment);
-        instanced = Raylib.LoadShaderFromMemory(Shaders.VertexInstanced, Shaders.Fragment);
-        instanced.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(instanced, "mvp");
-        instanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(instanced, "instanceTransform");
         (locLightDir, locLightColor, locSky, locEquator, locGround, locView, locSpecular, locShininess, locUnlit) = Locations(lit);
-        (locLightDirI, locLightColorI, locSkyI, locEquatorI, locGroundI, locViewI, locSpecularI, locShininessI, locUnlitI) = Locations(instanced);
         rlMaterial = Raylib.LoadMaterialDefault();
         white = rlMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture;
         shadowQuad = MeshKit.Plane(1, 1);
@@ -92,12 +94,14 @@ public sealed unsafe class WindowRenderer : RenderSystem
         Load();
         Raylib.BeginDrawing();
         DrawCalls = 0;
-        InstancedObjects = 0;
+        BatchedObjects = 0;
         var state = RenderSettings.Of(Runtime);
         var cam = Camera.Main;
         Raylib.ClearBackground(ToRl(cam?.BackgroundColor ?? Color.Black));
         DrawSky(state);
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
         if (cam != null) DrawScene(cam, state);
+        SceneMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 
     void DrawSky(RenderState state)
@@ -140,11 +144,11 @@ public sealed unsafe class WindowRenderer : RenderSystem
         Raylib.SetShaderValue(s, view, cam.Transform.Position, ShaderUniformDataType.Vec3);
     }
 
-    void SetMaterialUniforms(Shader s, Material m, bool inst)
+    void SetMaterialUniforms(Shader s, Material m)
     {
-        Raylib.SetShaderValue(s, inst ? locSpecularI : locSpecular, m.Specular, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(s, inst ? locShininessI : locShininess, MathF.Max(m.Shininess, 1f), ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(s, inst ? locUnlitI : locUnlit, m.Unlit ? 1f : 0f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(s, locSpecular, m.Specular, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(s, locShininess, MathF.Max(m.Shininess, 1f), ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(s, locUnlit, m.Unlit ? 1f : 0f, ShaderUniformDataType.Float);
     }
 
     RlMaterial Prepare(Material m, Shader shader)
@@ -153,7 +157,7 @@ public sealed unsafe class WindowRenderer : RenderSystem
         r.Shader = shader;
         r.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(m.Color);
         r.Maps[(int)MaterialMapIndex.Albedo].Texture = m.MainTexture != null ? Gpu(m.MainTexture) : white;
-        SetMaterialUniforms(shader, m, shader.Id == instanced.Id);
+        SetMaterialUniforms(shader, m);
         return r;
     }
 
@@ -167,7 +171,6 @@ public sealed unsafe class WindowRenderer : RenderSystem
         // The view mirrors our left-handed world into GL's right-handed one, so outward faces turn clockwise on screen.
         Rlgl.SetCullFace(0);
         SetFrameUniforms(lit, locLightDir, locLightColor, locSky, locEquator, locGround, locView, cam, state);
-        SetFrameUniforms(instanced, locLightDirI, locLightColorI, locSkyI, locEquatorI, locGroundI, locViewI, cam, state);
 
         CollectAndDrawOpaque(cam);
         DrawShadows();
@@ -200,37 +203,44 @@ public sealed unsafe class WindowRenderer : RenderSystem
                     transparent.Add((Vector3.Dot(r.Transform.Position - camPos, fwd), gpu.Parts[i], mat, world));
                     continue;
                 }
-                if (gpu.Parts.Length == 1 && r is not SkinnedMeshRenderer) Queue(gpu.Parts[i], mat, world);
+                if (gpu.Parts.Length == 1 && r is not SkinnedMeshRenderer) Queue(mesh, gpu, i, mat, world, r.Transform);
                 else DrawOne(gpu.Parts[i], mat, world);
             }
         }
         foreach (var b in batchList)
         {
             if (b.Count == 0) continue;
-            if (b.Count >= InstancingThreshold)
+            if (b.Count < BatchThreshold)
             {
-                Raylib.DrawMeshInstanced(b.Mesh, Prepare(b.Material, instanced), b.Transforms, b.Count);
-                DrawCalls++;
-                InstancedObjects += b.Count;
+                for (var i = 0; i < b.Count; i++) DrawOne(b.Part, b.Material, b.Transforms[i]);
+                continue;
             }
-            else
-            {
-                for (var i = 0; i < b.Count; i++) DrawOne(b.Mesh, b.Material, b.Transforms[i]);
-            }
+            var per = MergedBatch.CapacityFor(b.Source);
+            var chunks = (b.Count + per - 1) / per;
+            while (b.Merged.Count < chunks) b.Merged.Add(new MergedBatch(b.Source, b.Triangles, b.Material));
+            foreach (var m in b.Merged) m.Begin();
+            for (var i = 0; i < b.Count; i++) b.Merged[i / per].Add(b.Objects[i]);
+            for (var c = 0; c < chunks; c++) DrawOne(b.Merged[c].Prepare(), b.Material, Matrix4x4.Identity);
+            BatchedObjects += b.Count;
         }
     }
 
     static readonly Material DefaultMaterial = new("Default", Color.White);
 
-    void Queue(RlMesh mesh, Material mat, Matrix4x4 world)
+    void Queue(Mesh mesh, GpuMesh gpu, int part, Material mat, Matrix4x4 world, Transform t)
     {
-        if (!batches.TryGetValue((mesh, mat), out var b))
+        if (!batches.TryGetValue((gpu, part, mat), out var b))
         {
-            b = new Batch { Mesh = mesh, Material = mat };
-            batches[(mesh, mat)] = b;
+            b = new Batch { Source = mesh, Part = gpu.Parts[part], Triangles = mesh.SubMeshes.First(s => s.Length > 0), Material = mat };
+            batches[(gpu, part, mat)] = b;
             batchList.Add(b);
         }
-        if (b.Count == b.Transforms.Length) Array.Resize(ref b.Transforms, b.Count * 2);
+        if (b.Count == b.Transforms.Length)
+        {
+            Array.Resize(ref b.Transforms, b.Count * 2);
+            Array.Resize(ref b.Objects, b.Count * 2);
+        }
+        b.Objects[b.Count] = t;
         b.Transforms[b.Count++] = world;
     }
 
@@ -368,6 +378,8 @@ public sealed unsafe class WindowRenderer : RenderSystem
         foreach (var g in meshes.Values)
             foreach (var part in g.Parts) Raylib.UnloadMesh(part);
         meshes.Clear();
+        foreach (var b in batchList)
+            foreach (var m in b.Merged) m.Unload();
         batches.Clear();
         batchList.Clear();
         foreach (var t in textures.Values) Raylib.UnloadTexture(t.Texture);
@@ -379,6 +391,5 @@ public sealed unsafe class WindowRenderer : RenderSystem
         if (!loaded) return;
         SceneUnloading();
         Raylib.UnloadShader(lit);
-        Raylib.UnloadShader(instanced);
     }
 }

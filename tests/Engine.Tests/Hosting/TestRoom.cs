@@ -31,7 +31,8 @@ public static class TestRoom
 
         Character(rt, new Vector3(0, 0, 2));
 
-        var shapes = new[] { MeshKit.Box(0.25f), MeshKit.Sphere(0.14f, 12, 8), MeshKit.Cylinder(0.06f, 0.35f, 10) };
+        // Low-poly like thrown props: the software rasteriser pays per vertex.
+        var shapes = new[] { MeshKit.Box(0.25f), MeshKit.Sphere(0.14f, 7, 5), MeshKit.Cylinder(0.06f, 0.35f, 6) };
         var colors = new[] { new Color(0.9f, 0.3f, 0.25f), new Color(0.95f, 0.85f, 0.3f), new Color(0.3f, 0.5f, 0.9f), new Color(0.95f, 0.95f, 0.92f) };
         var mats = colors.Select((c, i) => new Material("Small " + i, c)).ToArray();
         var rng = new Random(7);

@@ -28,7 +28,8 @@ public sealed class WindowHostTests
             host.WindowOpened += _ => opened++;
             host.Run();
             Assert.Equal(5, host.FramesRun);
-            Assert.True(host.Renderer!.InstancedObjects >= 400, $"the small objects should be drawn instanced, got {host.Renderer.InstancedObjects}");
+            Assert.True(host.Renderer!.BatchedObjects >= 400, $"the small objects should be drawn batched, got {host.Renderer.BatchedObjects}");
+            Assert.True(host.Renderer.DrawCalls < 60, $"{host.Renderer.DrawCalls} draw calls for a room and 500 repeated objects");
         }
         Assert.Equal(1, opened);
         var png = Png.Read(path);
