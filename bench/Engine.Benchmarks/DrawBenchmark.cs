@@ -2,7 +2,7 @@ using System.Diagnostics;
 using Engine;
 using Engine.Tests.Hosting;
 
-namespace Engine.Benchmarks;
+namespace PlatformBenchmarks;
 
 /// <summary>
 /// Frame times of the lit test room (one character, many small objects) in a real window, vsync off.

@@ -3,7 +3,7 @@ using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
 using Engine;
 
-namespace Engine.Benchmarks;
+namespace PlatformBenchmarks;
 
 /// <summary>Builds physics scenes outside any window: a floor and many small boxes.</summary>
 static class Piles

@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Running;
 
-namespace Engine.Benchmarks;
+namespace PlatformBenchmarks;
 
 public static class Program
 {

@@ -17,6 +17,8 @@ public sealed class PhysicsSystem : EngineSystem, IBroadPhaseFilter, INarrowPhas
 {
     readonly Dictionary<ulong, Collider> byShape = new();
     readonly List<Rigidbody> bodies = new();
+    int maxDepth;
+    bool depthsDirty;
     readonly List<Collider> statics = new();
     readonly HashSet<Collider> dirty = new();
     readonly List<Joint> joints = new();
@@ -123,6 +125,7 @@ public sealed class PhysicsSystem : EngineSystem, IBroadPhaseFilter, INarrowPhas
         rb.syncedVersion = rb.Transform.Version;
         rb.index = bodies.Count;
         bodies.Add(rb);
+        depthsDirty = true;
         ApplyMass(rb);
         if (!rb.IsKinematic)
         {
@@ -160,6 +163,7 @@ public sealed class PhysicsSystem : EngineSystem, IBroadPhaseFilter, INarrowPhas
             bodies.RemoveAt(last);
         }
         rb.index = -1;
+        depthsDirty = true;
         MarkTree(rb.SceneObject);
     }
 
@@ -417,21 +421,39 @@ public sealed class PhysicsSystem : EngineSystem, IBroadPhaseFilter, INarrowPhas
         World.Step(step, MultiThreaded);
         foreach (var rb in bodies) rb.wakePending = false;
 
+        // Parents first: moving a body's object moves the objects of bodies below it.
+        if (depthsDirty) ComputeDepths();
+        for (var depth = 0; depth <= maxDepth; depth++)
+            foreach (var rb in bodies)
+            {
+                if (rb.depth != depth) continue;
+                var b = rb.body!;
+                var t = rb.Transform;
+                if (b.MotionType == MotionType.Kinematic)
+                {
+                    b.Position = t.Position;
+                    b.Orientation = t.Rotation;
+                    continue;
+                }
+                if (!b.IsActive && rb.syncedVersion == t.Version) continue;
+                t.SetPositionAndRotation(b.Position, Quaternion.Normalize(b.Orientation));
+            }
+        foreach (var rb in bodies)
+            if (rb.body!.MotionType != MotionType.Kinematic) rb.syncedVersion = rb.Transform.Version;
+        Dispatch();
+    }
+
+    void ComputeDepths()
+    {
+        depthsDirty = false;
+        maxDepth = 0;
         foreach (var rb in bodies)
         {
-            var b = rb.body!;
-            var t = rb.Transform;
-            if (b.MotionType == MotionType.Kinematic)
-            {
-                b.Position = t.Position;
-                b.Orientation = t.Rotation;
-                continue;
-            }
-            if (!b.IsActive && rb.syncedVersion == t.Version) continue;
-            t.SetPositionAndRotation(b.Position, Quaternion.Normalize(b.Orientation));
-            rb.syncedVersion = t.Version;
+            rb.depth = 0;
+            for (var p = rb.Transform.Parent; p != null; p = p.Parent)
+                if (p.SceneObject.GetComponent<Rigidbody>() is { body: not null }) rb.depth++;
+            maxDepth = Math.Max(maxDepth, rb.depth);
         }
-        Dispatch();
     }
 
     // ---------------------------------------------------------------- calls

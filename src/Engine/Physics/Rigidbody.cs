@@ -21,6 +21,7 @@ public class Rigidbody : Component
     [NonSerialized] internal Jitter2.Dynamics.RigidBody? body;
     [NonSerialized] internal int syncedVersion = -1;
     [NonSerialized] internal int index = -1;
+    [NonSerialized] internal int depth;
     [NonSerialized] internal bool wakePending;
     [NonSerialized] internal Vector3 pendingForce;
 

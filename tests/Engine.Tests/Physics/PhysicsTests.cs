@@ -239,3 +239,45 @@ public sealed class BodyMotionTests
         Assert.InRange(b.Transform.Position.Y, 0.45f, 0.55f);
     }
 }
+
+public sealed class RagdollTests
+{
+    [Fact]
+    public void AnAnimatedLimbChainTurnsPhysicalAndStaysJoined()
+    {
+        using var w = new PhysicsWorld();
+        w.Floor();
+        var torso = w.Object("Torso", new Vector3(0, 2, 0));
+        var arm = w.Object("Arm", new Vector3(0.8f, 2, 0), parent: torso.Transform);
+        var parts = new List<(Rigidbody Body, Collider Collider)>();
+        foreach (var o in new[] { arm, torso }) // the child's body first: parents must still move first
+        {
+            var col = w.Add<CapsuleCollider>(o, c => { c.Radius = 0.2f; c.Height = 0.8f; c.Direction = 0; c.IsTrigger = true; c.Enabled = false; });
+            var rb = w.Add<Rigidbody>(o, r => r.IsKinematic = true);
+            parts.Add((rb, col));
+        }
+        var joint = w.Add<CharacterJoint>(arm, j => { j.ConnectedBody = torso.GetComponent<Rigidbody>(); j.Anchor = new Vector3(-0.4f, 0, 0); j.Axis = Vector3.UnitX; });
+        w.Steps(30);
+        Assert.Equal(2f, torso.Transform.Position.Y, 3); // kinematic: held where the animation put it
+        Assert.True(joint.IsConnected);
+
+        foreach (var (body, col) in parts)
+        {
+            col.Enabled = true;
+            col.IsTrigger = false;
+            body.IsKinematic = false;
+        }
+        foreach (var (body, _) in parts)
+        {
+            body.AddForce(Vector3.UnitY * 25, ForceMode.VelocityChange);
+            body.AddForce(-Vector3.UnitZ * 25, ForceMode.VelocityChange);
+        }
+        Assert.Equal(new Vector3(0, 25, -25), parts[0].Body.Velocity);
+        w.Steps(20);
+
+        Assert.True(torso.Transform.Position.Y > 3 && torso.Transform.Position.Z < -3, $"thrown up and back: {torso.Transform.Position}");
+        var pivotOnArm = arm.Transform.TransformPoint(new Vector3(-0.4f, 0, 0));
+        var pivotOnTorso = torso.Transform.TransformPoint(new Vector3(0.4f, 0, 0));
+        Assert.True(Vector3.Distance(pivotOnArm, pivotOnTorso) < 0.1f, "the joint holds the limb to the torso");
+    }
+}
