@@ -4,10 +4,14 @@ namespace Engine.Benchmarks;
 
 public static class Program
 {
+    /// <summary>
+    /// "alloc" prints managed bytes per steady frame; "--draw [--size WxH] [--frames N] [--objects N]" times the
+    /// window; anything else goes to BenchmarkDotNet.
+    /// </summary>
     public static int Main(string[] args)
     {
-        // "alloc" prints managed bytes per steady frame without the full harness.
         if (args.Length > 0 && args[0] == "alloc") return CoreFrameBenchmarks.PrintSteadyAllocation();
+        if (args.Length > 0 && args[0] == "--draw") return PlatformBenchmarks.DrawBenchmark.Run(args[1..]);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

@@ -11,14 +11,16 @@ public static class Program
         var headless = new Option<bool>("--headless") { Description = "Run without a window, GPU or sound card." };
         var frames = new Option<int>("--frames") { Description = "Run this many frames, then exit (0 runs until closed)." };
         var settings = new Option<string?>("--settings") { Description = "Path of the stored-settings file (default: the user's config folder)." };
-        var root = new RootCommand("Chalkstorm: tap to throw, merge launchers, bruise the target.") { headless, frames, settings };
+        var window = new Option<string?>("--window") { Description = "Window size as WIDTHxHEIGHT (default 1280x720; portrait sizes work too)." };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Write the last frame as a PNG to this path and exit (with --frames N, after N frames)." };
+        var guides = new Option<bool>("--guides") { Description = "Draw the editor guides over the scene." };
+        var root = new RootCommand("Chalkstorm: tap to throw, merge launchers, bruise the target.") { headless, frames, settings, window, screenshot, guides };
 
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
         {
             foreach (var e in parsed.Errors) Console.Error.WriteLine($"chalkstorm: {e.Message}");
-            Console.Error.WriteLine("Try 'chalkstorm --help'.");
-            return 2;
+            return Usage();
         }
         if (parsed.GetValue(frames) < 0)
         {
@@ -28,14 +30,82 @@ public static class Program
         if (parsed.Action is not null && parsed.CommandResult.Command == root && !parsed.GetValue(headless) && args.Any(a => a is "--help" or "-h" or "-?" or "--version"))
             return parsed.Invoke();
 
+        var size = (W: 1280, H: 720);
+        if (parsed.GetValue(window) is { } spec && !TryParseSize(spec, out size))
+        {
+            Console.Error.WriteLine($"chalkstorm: --window wants WIDTHxHEIGHT with positive numbers, like 1280x720 or 720x1280, not '{spec}'.");
+            return Usage();
+        }
+        var shot = parsed.GetValue(screenshot);
+        var isHeadless = parsed.GetValue(headless);
+        if (isHeadless && (shot != null || parsed.GetValue(window) != null))
+        {
+            Console.Error.WriteLine("chalkstorm: --screenshot and --window need a window; leave out --headless.");
+            return 2;
+        }
+
         var path = FileSettingsStore.ResolvePath(GameScenes.AppFolder, parsed.GetValue(settings),
             GameScenes.SettingsEnvironmentVariable);
-        using var store = new FileSettingsStore(path);
-        using var host = new HeadlessHost(GameScenes.All(), store);
-        host.Boot();
         var n = parsed.GetValue(frames);
-        if (n > 0) host.Step(n);
+        if (isHeadless) return RunHeadless(path, n, parsed.GetValue(guides));
+
+        if (!WindowHost.DisplayAvailable)
+        {
+            Console.Error.WriteLine($"chalkstorm: {WindowHost.NoDisplayMessage}.");
+            return 1;
+        }
+        using var store = new FileSettingsStore(path);
+        var options = new WindowOptions
+        {
+            Width = size.W,
+            Height = size.H,
+            Title = "Chalkstorm",
+            Guides = parsed.GetValue(guides),
+            ScreenshotPath = shot,
+            Frames = shot != null ? Math.Max(n, 1) : n,
+        };
+        using var host = new WindowHost(GameScenes.All(), store, options);
+        try
+        {
+            host.Run();
+        }
+        catch (NoDisplayException e)
+        {
+            Console.Error.WriteLine($"chalkstorm: {e.Message}.");
+            return 1;
+        }
+        if (shot != null && !File.Exists(shot))
+        {
+            Console.Error.WriteLine($"chalkstorm: the screenshot could not be written to '{shot}'.");
+            return 1;
+        }
+        return 0;
+    }
+
+    static int RunHeadless(string settingsPath, int frames, bool guides)
+    {
+        using var store = new FileSettingsStore(settingsPath);
+        using var host = new HeadlessHost(GameScenes.All(), store);
+        RenderSettings.Of(host.Runtime).DrawGuides = guides;
+        host.Boot();
+        if (frames > 0) host.Step(frames);
         else while (!host.Runtime.QuitRequested) host.Step();
         return 0;
+    }
+
+    static int Usage()
+    {
+        Console.Error.WriteLine("Try 'chalkstorm --help'.");
+        return 2;
+    }
+
+    /// <summary>"1280x720" (an upper-case X works too).</summary>
+    public static bool TryParseSize(string spec, out (int W, int H) size)
+    {
+        size = default;
+        var parts = spec.Split('x', 'X');
+        if (parts.Length != 2 || !int.TryParse(parts[0], out var w) || !int.TryParse(parts[1], out var h) || w <= 0 || h <= 0 || w > 16384 || h > 16384) return false;
+        size = (w, h);
+        return true;
     }
 }

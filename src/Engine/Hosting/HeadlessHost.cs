@@ -3,14 +3,22 @@ namespace Engine;
 /// <summary>Runs the engine without a window, GPU or sound card, stepping frames at a chosen duration.</summary>
 public sealed class HeadlessHost : IDisposable
 {
-    public HeadlessHost(IEnumerable<SceneDefinition> scenes, ISettingsStore? store = null, float frameSeconds = 1f / 60f)
+    public HeadlessHost(IEnumerable<SceneDefinition> scenes, ISettingsStore? store = null, float frameSeconds = 1f / 60f, bool deterministicPhysics = false)
     {
         Runtime = new Runtime(store);
         Runtime.Scenes.AddRange(scenes);
         FrameSeconds = frameSeconds;
-        TweenSystem.Of(Runtime);
-        AnimationSystem.Of(Runtime);
-        ParticleSystemRunner.Of(Runtime);
+        AddCoreSystems(Runtime, deterministicPhysics);
+    }
+
+    /// <summary>The systems every host runs: physics, tweens, animation, particles and the (headless) renderer bookkeeping.</summary>
+    public static void AddCoreSystems(Runtime rt, bool deterministicPhysics = false)
+    {
+        if (rt.GetSystem<PhysicsSystem>() == null) rt.AddSystem(new PhysicsSystem(deterministicPhysics));
+        TweenSystem.Of(rt);
+        AnimationSystem.Of(rt);
+        ParticleSystemRunner.Of(rt);
+        if (rt.GetSystem<RenderSystem>() == null) rt.AddSystem(new RenderSystem());
     }
 
     public Runtime Runtime { get; }
@@ -43,6 +51,14 @@ public sealed class HeadlessHost : IDisposable
     }
 
     public void Press(SceneObject o) => Runtime.Press(o);
+
+    /// <summary>Presses whatever the main camera sees at a screen point (bottom-left origin).</summary>
+    public bool PressAt(System.Numerics.Vector2 screenPoint)
+    {
+        if (Runtime.ScreenPicker?.Invoke(screenPoint) is not { } o) return false;
+        Runtime.Press(o);
+        return true;
+    }
 
     public void Dispose() => Runtime.Dispose();
 }

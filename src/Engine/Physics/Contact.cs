@@ -2,7 +2,12 @@ using System.Numerics;
 
 namespace Engine;
 
-public readonly record struct ContactPoint(Vector3 Point, Vector3 Normal, float Separation);
+/// <summary>One touching point; the normal points from the other collider toward this one.</summary>
+public readonly record struct ContactPoint(Vector3 Point, Vector3 Normal, float Separation)
+{
+    public Collider? ThisCollider { get; init; }
+    public Collider? OtherCollider { get; init; }
+}
 
 /// <summary>What a contact call receives: the other collider and where they touch.</summary>
 public sealed class Contact
@@ -22,6 +27,7 @@ public sealed class Contact
     public SceneObject SceneObject => Collider.SceneObject;
     public Transform Transform => Collider.Transform;
     public IReadOnlyList<ContactPoint> Points { get; }
+    public int ContactCount => Points.Count;
     public Vector3 RelativeVelocity { get; }
 
     public ContactPoint GetContact(int index) => Points[index];

@@ -7,10 +7,14 @@ public static class Guides
 {
     public readonly record struct WireBox(Vector3 Center, Vector3 Size, Color Color);
 
-    static readonly List<WireBox> boxes = new();
+    static List<WireBox> boxes = new();
+    static List<WireBox> lastFrame = new();
 
-    /// <summary>The boxes queued this frame; the renderer draws and clears them.</summary>
+    /// <summary>The boxes queued this frame; the renderer draws them.</summary>
     public static IReadOnlyList<WireBox> Boxes => boxes;
+
+    /// <summary>The boxes of the last finished frame.</summary>
+    public static IReadOnlyList<WireBox> LastFrame => lastFrame;
 
     public static bool Enabled => RenderSettings.DrawGuides;
 
@@ -19,5 +23,16 @@ public static class Guides
         if (Enabled) boxes.Add(new WireBox(center, size, color));
     }
 
-    public static void Clear() => boxes.Clear();
+    /// <summary>Ends the frame: its boxes become <see cref="LastFrame"/> and the queue starts empty.</summary>
+    public static void EndFrame()
+    {
+        (boxes, lastFrame) = (lastFrame, boxes);
+        boxes.Clear();
+    }
+
+    public static void Clear()
+    {
+        boxes.Clear();
+        lastFrame.Clear();
+    }
 }

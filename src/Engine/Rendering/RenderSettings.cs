@@ -27,5 +27,8 @@ public static class RenderSettings
     public static Material? Skybox { get => S.Skybox; set => S.Skybox = value; }
     public static AmbientMode AmbientMode { get => S.AmbientMode; set => S.AmbientMode = value; }
     public static Color AmbientLight { get => S.AmbientLight; set => S.AmbientLight = value; }
+    public static Color AmbientSkyColor { get => S.AmbientSkyColor; set => S.AmbientSkyColor = value; }
+    public static Color AmbientEquatorColor { get => S.AmbientEquatorColor; set => S.AmbientEquatorColor = value; }
+    public static Color AmbientGroundColor { get => S.AmbientGroundColor; set => S.AmbientGroundColor = value; }
     public static bool DrawGuides { get => S.DrawGuides; set => S.DrawGuides = value; }
 }

@@ -74,29 +74,3 @@ public class RawImage : Graphic
     public Texture? Texture;
     public RectF UvRect = new(0, 0, 1, 1);
 }
-
-/// <summary>A texture the engine builds from pixels in code (RGBA, rows from the top).</summary>
-public class PixelTexture : Texture
-{
-    public byte[] Rgba = [];
-    /// <summary>Bumped when the pixels change, so drawing uploads them again.</summary>
-    public int Version;
-
-    public static PixelTexture Generate(string name, int width, int height, Func<int, int, Color> pixel)
-    {
-        var t = new PixelTexture { Name = name, Width = width, Height = height, Rgba = new byte[width * height * 4] };
-        for (var y = 0; y < height; y++)
-            for (var x = 0; x < width; x++)
-            {
-                var c = pixel(x, y);
-                var i = (y * width + x) * 4;
-                t.Rgba[i] = ToByte(c.R);
-                t.Rgba[i + 1] = ToByte(c.G);
-                t.Rgba[i + 2] = ToByte(c.B);
-                t.Rgba[i + 3] = ToByte(c.A);
-            }
-        return t;
-    }
-
-    internal static byte ToByte(float v) => (byte)MathF.Round(MathX.Clamp01(v) * 255f);
-}

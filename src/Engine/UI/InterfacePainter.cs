@@ -59,7 +59,7 @@ public sealed class InterfacePainter : EngineSystem
     /// <summary>A screen rectangle (y up) as a window rectangle (y down).</summary>
     static Rectangle ToWindow(RectF r) => new(r.X, Screen.Height - r.Y - r.Height, r.Width, r.Height);
 
-    static RlColor Rl(Color c) => new(PixelTexture.ToByte(c.R), PixelTexture.ToByte(c.G), PixelTexture.ToByte(c.B), PixelTexture.ToByte(c.A));
+    static RlColor Rl(Color c) => new(Texture.ToByte(c.R), Texture.ToByte(c.G), Texture.ToByte(c.B), Texture.ToByte(c.A));
 
     static float PixelScale(Graphic g) => MathF.Abs(g.Transform.LossyScale.Y);
 
@@ -183,12 +183,13 @@ public sealed class InterfacePainter : EngineSystem
 
     unsafe Texture2D? TextureOf(Texture tex)
     {
-        if (tex is not PixelTexture p) return ResolveTexture?.Invoke(tex);
+        var p = tex;
+        if (p.Pixels.Length == 0) return ResolveTexture?.Invoke(tex);
         if (uploaded.TryGetValue(tex, out var have) && have.Version == p.Version) return have.Tex;
         if (have.Tex.Id != 0) Raylib.UnloadTexture(have.Tex);
-        if (p.Rgba.Length < p.Width * p.Height * 4 || p.Width <= 0) return null;
+        if (p.Pixels.Length < p.Width * p.Height * 4 || p.Width <= 0) return null;
         Texture2D made;
-        fixed (byte* data = p.Rgba)
+        fixed (byte* data = p.Pixels)
         {
             var image = new RlImage { Data = data, Width = p.Width, Height = p.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             made = Raylib.LoadTextureFromImage(image);

@@ -22,7 +22,7 @@ public class RelayAndDragTests
         var seen = new List<string>();
         relay.trigEnter.Add(c => seen.Add("enter:" + c.Name));
         relay.trigExit.Add(c => seen.Add("exit:" + c.Name));
-        var body = new SceneObject("body") { Tag = objectTag }.AddComponent<TestCollider>();
+        var body = new SceneObject("body") { Tag = objectTag }.AddComponent<BoxCollider>();
         Messages.TriggerEnter(relay.SceneObject, body);
         Messages.TriggerExit(relay.SceneObject, body);
         Assert.Equal(passes ? ["enter:body", "exit:body"] : [], seen);
@@ -40,8 +40,8 @@ public class RelayAndDragTests
         relay.trigEnter.Add(_ => entered++);
         var body = new SceneObject("doll") { Tag = "Player" };
         body.AddComponent<Rigidbody>();
-        var child = new SceneObject("arm", body.Transform).AddComponent<TestCollider>();
-        var own = relay.SceneObject.AddComponent<TestCollider>();
+        var child = new SceneObject("arm", body.Transform).AddComponent<BoxCollider>();
+        var own = relay.SceneObject.AddComponent<BoxCollider>();
         Messages.ContactEnter(relay.SceneObject, new Contact(child, own, [], Vector3.Zero));
         Messages.TriggerEnter(relay.SceneObject, child);
         Assert.Equal((1, 0), (hits, entered));

@@ -9,7 +9,7 @@ public class HitTests
     sealed class Target
     {
         public Rigidbody Body = null!;
-        public TestCollider Collider = null!;
+        public BoxCollider Collider = null!;
         public MaterialChange Bruise = null!;
         public SkinnedMeshRenderer Mesh = null!;
     }
@@ -18,7 +18,7 @@ public class HitTests
     {
         var part = new SceneObject("Head") { Tag = "Player" };
         part.Transform.Position = new Vector3(0, 1, 5);
-        var t = new Target { Body = part.AddComponent<Rigidbody>(), Collider = part.AddComponent<TestCollider>() };
+        var t = new Target { Body = part.AddComponent<Rigidbody>(), Collider = part.AddComponent<BoxCollider>() };
         t.Mesh = new SceneObject("Mesh").AddComponent<SkinnedMeshRenderer>();
         t.Mesh.Materials = [new Material("skin", Color.White), new Material("face", Color.White)];
         if (bruisable)
@@ -34,7 +34,7 @@ public class HitTests
 
     static Contact Hit(Component thrown, Target t, int points = 1)
     {
-        var own = thrown.SceneObject.GetComponent<TestCollider>() ?? thrown.SceneObject.AddComponent<TestCollider>();
+        var own = thrown.SceneObject.GetComponent<BoxCollider>() ?? thrown.SceneObject.AddComponent<BoxCollider>();
         return new Contact(t.Collider, own, Enumerable.Repeat(new ContactPoint(t.Collider.Transform.Position, Vector3.UnitZ, 0), points).ToList(), Vector3.Zero);
     }
 
@@ -66,13 +66,15 @@ public class HitTests
         var label = s.Host.Runtime.FindAll<MoneyCanvas>().Single(m => !m.SceneObject.IsData);
         Assert.Equal("+15", label.moneytxt!.Text);
         Assert.Equal((1, 1), (s.Audio.Ball!.PlayCount, s.Audio.Ball_Hit!.PlayCount));
+        // The push is a force over one physics step, away from the explosion centre in front of the body.
         var pushed = t.Body.Velocity;
-        Assert.True(pushed.Z < 0 || pushed.Length() > 0);
+        Assert.True(pushed.Z < 0, $"pushed {pushed}");
 
         Messages.ContactEnter(ball.SceneObject, Hit(ball, t));
         Assert.Equal(1015, UiManager.TotalCoins);
         Assert.Equal(1, s.Audio.Ball.PlayCount);
         Assert.Equal(1, t.Bruise.hitCount);
+        s.Host.Step();
         Assert.True(t.Body.Velocity.Length() > pushed.Length());
     }
 
@@ -95,7 +97,7 @@ public class HitTests
 
         var other = new SceneObject("Desk");
         var chalk = Throw(s, k => k.isChowk = true);
-        Messages.ContactEnter(chalk.SceneObject, new Contact(other.AddComponent<TestCollider>(), chalk.SceneObject.AddComponent<TestCollider>(), [], Vector3.Zero));
+        Messages.ContactEnter(chalk.SceneObject, new Contact(other.AddComponent<BoxCollider>(), chalk.SceneObject.AddComponent<BoxCollider>(), [], Vector3.Zero));
         Assert.Equal(0, chalk.Count);
     }
 

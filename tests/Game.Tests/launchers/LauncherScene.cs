@@ -4,7 +4,6 @@ using Engine;
 
 namespace Chalkstorm.Game.Tests.launchers;
 
-public sealed class TestCollider : Collider;
 
 /// <summary>The flow spine plus a registry, an audio manager and a row of slots.</summary>
 public sealed class LauncherScene : IDisposable
@@ -47,7 +46,7 @@ public sealed class LauncherScene : IDisposable
                 slot.Throwable = new SceneObject("Throwable", slot.Transform);
                 slot.Throwable.SetActive(false);
                 slot.MoneyText = new SceneObject("Price", slot.Transform).AddComponent<TextLabel>();
-                slot.renderer = slot.SceneObject.AddComponent<Renderer>();
+                slot.renderer = slot.SceneObject.AddComponent<MeshRenderer>();
                 slot.renderer.Materials = [new Material("body", Color.White), new Material("none", Color.White)];
                 slot.materials = Enumerable.Range(0, 8).Select(l => new Material("level" + l, Color.White)).ToArray<Material?>();
                 slot.UnlockParticle = slot.SceneObject.AddComponent<ParticleEmitter>();

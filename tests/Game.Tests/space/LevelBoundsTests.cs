@@ -83,11 +83,11 @@ public sealed class LevelBoundsTests : IDisposable
         var (host, bounds) = Level(xs.Select((x, i) => new Vector3(x, i, 2)).ToArray());
         using var _ = host;
         host.Step();
-        Assert.Empty(Guides.Boxes);
+        Assert.Empty(Guides.LastFrame);
 
         RenderSettings.Of(host.Runtime).DrawGuides = true;
         host.Step();
-        var box = Assert.Single(Guides.Boxes);
+        var box = Assert.Single(Guides.LastFrame);
         Assert.Equal(new Vector3(centreX, (xs.Length - 1) / 2f, 2), box.Center);
         Assert.Equal(new Vector3(sizeX, xs.Length - 1, 0), box.Size);
         Assert.Equal(new Color(1, 0, 0), box.Color);
@@ -101,7 +101,7 @@ public sealed class LevelBoundsTests : IDisposable
         using var _ = host;
         RenderSettings.Of(host.Runtime).DrawGuides = true;
         var errors = TestScene.CaptureErrors(() => host.Step());
-        Assert.Empty(Guides.Boxes);
+        Assert.Empty(Guides.LastFrame);
         Assert.Equal("", errors);
         Assert.Throws<ArgumentOutOfRangeException>(() => bounds.GetCenterPos());
     }
@@ -119,10 +119,10 @@ public sealed class LevelBoundsTests : IDisposable
             giz.cl = new Color(0, 1, 0);
         });
         host.Step();
-        Assert.Empty(Guides.Boxes);
+        Assert.Empty(Guides.LastFrame);
         RenderSettings.Of(host.Runtime).DrawGuides = true;
         host.Step();
-        var box = Assert.Single(Guides.Boxes);
+        var box = Assert.Single(Guides.LastFrame);
         Assert.Equal(new Vector3(3, 2, 3), box.Center);
         Assert.Equal(new Vector3(4, 8, 12), box.Size);
         Assert.Equal(new Color(0, 1, 0), box.Color);

@@ -1,0 +1,89 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>Named vertex offsets that a skinned renderer blends in by weight (0 to 100).</summary>
+public sealed class BlendShape
+{
+    public string Name = "";
+    public Vector3[] DeltaVertices = [];
+    public Vector3[] DeltaNormals = [];
+}
+
+/// <summary>Triangle mesh data on the CPU. Sub-meshes share the vertices; each takes one material slot.</summary>
+public sealed class Mesh : Asset
+{
+    public Vector3[] Vertices = [];
+    public Vector3[] Normals = [];
+    public Vector2[] UVs = [];
+    /// <summary>Triangle index lists, one per material slot.</summary>
+    public List<int[]> SubMeshes = new();
+    public List<BlendShape> BlendShapes = new();
+
+    /// <summary>Bumped on every change, so GPU copies know to refresh.</summary>
+    [NonSerialized] public int Version;
+
+    public int VertexCount => Vertices.Length;
+    public int SubMeshCount => SubMeshes.Count;
+    public int[] Triangles => SubMeshes.Count > 0 ? SubMeshes[0] : [];
+
+    public void MarkChanged() => Version++;
+
+    public (Vector3 Min, Vector3 Max) Bounds
+    {
+        get
+        {
+            if (Vertices.Length == 0) return (Vector3.Zero, Vector3.Zero);
+            Vector3 min = Vertices[0], max = Vertices[0];
+            foreach (var v in Vertices)
+            {
+                min = Vector3.Min(min, v);
+                max = Vector3.Max(max, v);
+            }
+            return (min, max);
+        }
+    }
+
+    public int BlendShapeIndex(string name) => BlendShapes.FindIndex(b => b.Name == name);
+
+    /// <summary>Recomputes smooth normals from the triangles.</summary>
+    public void RecalculateNormals()
+    {
+        var n = new Vector3[Vertices.Length];
+        foreach (var tris in SubMeshes)
+            for (var i = 0; i + 2 < tris.Length; i += 3)
+            {
+                var (a, b, c) = (tris[i], tris[i + 1], tris[i + 2]);
+                var f = Vector3.Cross(Vertices[b] - Vertices[a], Vertices[c] - Vertices[a]);
+                n[a] += f;
+                n[b] += f;
+                n[c] += f;
+            }
+        for (var i = 0; i < n.Length; i++) n[i] = n[i].LengthSquared() > 0 ? Vector3.Normalize(n[i]) : Vector3.UnitY;
+        Normals = n;
+        MarkChanged();
+    }
+
+    /// <summary>Writes base + weighted offsets (weights 0..100) into the output arrays.</summary>
+    public void Blend(ReadOnlySpan<float> weights, Vector3[] positions, Vector3[] normals)
+    {
+        Array.Copy(Vertices, positions, Vertices.Length);
+        Array.Copy(Normals, normals, Math.Min(Normals.Length, normals.Length));
+        var anyNormal = false;
+        for (var s = 0; s < BlendShapes.Count && s < weights.Length; s++)
+        {
+            var w = weights[s] / 100f;
+            if (w == 0) continue;
+            var shape = BlendShapes[s];
+            for (var i = 0; i < shape.DeltaVertices.Length && i < positions.Length; i++) positions[i] += shape.DeltaVertices[i] * w;
+            for (var i = 0; i < shape.DeltaNormals.Length && i < normals.Length; i++)
+            {
+                normals[i] += shape.DeltaNormals[i] * w;
+                anyNormal = true;
+            }
+        }
+        if (anyNormal)
+            for (var i = 0; i < normals.Length; i++)
+                if (normals[i].LengthSquared() > 0) normals[i] = Vector3.Normalize(normals[i]);
+    }
+}

@@ -1,0 +1,133 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace Engine;
+
+/// <summary>How the window host opens and runs its window.</summary>
+public sealed class WindowOptions
+{
+    public int Width = 1280;
+    public int Height = 720;
+    public string Title = "Game";
+    public bool Resizable = true;
+    public bool VSync = true;
+    public bool Guides;
+    /// <summary>When set, the frame numbered <see cref="Frames"/> is written here as a PNG and the run ends.</summary>
+    public string? ScreenshotPath;
+    /// <summary>Frames to run before exiting; 0 runs until the window closes.</summary>
+    public int Frames;
+}
+
+/// <summary>There is no display to open a window on.</summary>
+public sealed class NoDisplayException(string message) : Exception(message);
+
+/// <summary>
+/// Runs the engine in a desktop window: the same frame loop as the headless host, drawn with raylib.
+/// Other engine systems that need the window (input, interface painting, audio) attach in <see cref="WindowOpened"/>.
+/// </summary>
+public sealed class WindowHost : IDisposable
+{
+    readonly WindowOptions options;
+    bool open;
+
+    public WindowHost(IEnumerable<SceneDefinition> scenes, ISettingsStore? store = null, WindowOptions? options = null)
+    {
+        this.options = options ?? new WindowOptions();
+        if (this.options.Width <= 0 || this.options.Height <= 0) throw new ArgumentOutOfRangeException(nameof(options), "the window size must be positive");
+        Runtime = new Runtime(store);
+        Runtime.Scenes.AddRange(scenes);
+    }
+
+    public Runtime Runtime { get; }
+    public WindowRenderer? Renderer { get; private set; }
+    public int FramesRun { get; private set; }
+
+    /// <summary>Raised once the window is open and the core systems are attached, before the first scene loads.</summary>
+    public event Action<Runtime>? WindowOpened;
+
+    /// <summary>Seconds each frame took, when recording is on (for benchmarks).</summary>
+    public List<double>? FrameTimes { get; set; }
+
+    public static bool DisplayAvailable
+        => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    public const string NoDisplayMessage = "no display to open a window on (DISPLAY is not set): run under a desktop session or xvfb-run, or pass --headless";
+
+    /// <summary>Opens the window, loads scene 0 and runs frames until the window closes, a quit is requested or the frame count is reached.</summary>
+    public void Run(int scene = 0)
+    {
+        if (!DisplayAvailable) throw new NoDisplayException(NoDisplayMessage);
+        var flags = (options.Resizable ? ConfigFlags.ResizableWindow : 0) | (options.VSync ? ConfigFlags.VSyncHint : 0);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        open = true;
+        if (!Raylib.IsWindowReady()) throw new NoDisplayException("the window could not be opened");
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Screen.Width = Raylib.GetScreenWidth();
+        Screen.Height = Raylib.GetScreenHeight();
+
+        Renderer = Runtime.AddSystem(new WindowRenderer());
+        HeadlessHost.AddCoreSystems(Runtime);
+        Runtime.AddSystem(new FramePresenter(this));
+        WindowOpened?.Invoke(Runtime);
+        RenderSettings.Of(Runtime).DrawGuides = options.Guides;
+        Runtime.LoadScene(scene);
+        if (options.Guides) RenderSettings.Of(Runtime).DrawGuides = true;
+
+        var fps = int.MinValue;
+        var clock = Stopwatch.StartNew();
+        var last = clock.Elapsed.TotalSeconds;
+        while (!Raylib.WindowShouldClose() && !Runtime.QuitRequested)
+        {
+            var target = Runtime.Time.TargetFrameRate;
+            if (target != fps)
+            {
+                fps = target;
+                Raylib.SetTargetFPS(Math.Max(fps, 0));
+            }
+            Screen.Width = Raylib.GetScreenWidth();
+            Screen.Height = Raylib.GetScreenHeight();
+            var now = clock.Elapsed.TotalSeconds;
+            var dt = (float)(now - last);
+            last = now;
+            Runtime.Frame(FramesRun == 0 ? 1f / 60f : dt);
+            FrameTimes?.Add(clock.Elapsed.TotalSeconds - now);
+            FramesRun++;
+            if (options.Frames > 0 && FramesRun >= options.Frames) break;
+        }
+    }
+
+    /// <summary>Whether the frame being drawn is the one to capture.</summary>
+    internal bool CaptureThisFrame => options.ScreenshotPath != null && FramesRun + 1 == Math.Max(options.Frames, 1);
+
+    internal string? ScreenshotPath => options.ScreenshotPath;
+
+    /// <summary>Shuts the systems down (stored settings are flushed) and closes the window.</summary>
+    public void Dispose()
+    {
+        Runtime.Dispose();
+        if (open) Raylib.CloseWindow();
+        open = false;
+    }
+
+    /// <summary>Ends the frame's drawing after every other system drew: captures the screen when asked, then shows it.</summary>
+    sealed class FramePresenter(WindowHost host) : EngineSystem
+    {
+        public override int Order => 10_000;
+
+        protected internal override void Present()
+        {
+            if (host.CaptureThisFrame && host.ScreenshotPath is { } path)
+            {
+                Rlgl.DrawRenderBatchActive();
+                var img = Raylib.LoadImageFromScreen();
+                var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+                if (dir != null) Directory.CreateDirectory(dir);
+                Raylib.ExportImage(img, Path.GetFullPath(path));
+                Raylib.UnloadImage(img);
+            }
+            Raylib.EndDrawing();
+        }
+    }
+}

@@ -1,0 +1,395 @@
+using System.Numerics;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+using RlMaterial = Raylib_cs.Material;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Engine;
+
+/// <summary>
+/// Draws the scene into the window with raylib: sky, lit meshes (repeated meshes merged into one draw), blob shadows,
+/// particles and guides. Only the window host adds it, after the window is open.
+/// </summary>
+public sealed unsafe class WindowRenderer : RenderSystem
+{
+    sealed class GpuMesh
+    {
+        public RlMesh[] Parts = [];
+        public int Version;
+        public int VertexCount;
+    }
+
+    sealed class GpuTexture
+    {
+        public Texture2D Texture;
+        public int Version;
+    }
+
+    /// <summary>This frame's copies of one mesh part with one material; merged once there are enough of them.</summary>
+    sealed class Batch
+    {
+        public Mesh Source = null!;
+        public RlMesh Part;
+        public int[] Triangles = [];
+        public Material Material = null!;
+        public Matrix4x4[] Transforms = new Matrix4x4[16];
+        public Transform[] Objects = new Transform[16];
+        public int Count;
+        public readonly List<MergedBatch> Merged = new();
+    }
+
+    readonly Dictionary<Mesh, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<Texture, GpuTexture> textures = new(ReferenceEqualityComparer.Instance);
+    // Keyed by references: hashing raylib's mesh struct would go through reflection.
+    readonly Dictionary<(GpuMesh, int, Material), Batch> batches = new();
+    readonly List<Batch> batchList = new();
+    readonly List<(float Depth, RlMesh Mesh, Material Material, Matrix4x4 World)> transparent = new();
+    Shader lit;
+    RlMaterial rlMaterial;
+    Texture2D white;
+    bool loaded;
+    Mesh? shadowQuad;
+    Texture? shadowTexture;
+    Texture? particleTexture;
+    readonly Material shadowMaterial = new("BlobShadow", new Color(0, 0, 0, 1)) { Unlit = true, Transparent = true };
+    int locLightDir, locLightColor, locSky, locEquator, locGround, locView, locSpecular, locShininess, locUnlit;
+
+    /// <summary>Repeated meshes with at least this many copies in a frame are merged into one draw.</summary>
+    public int BatchThreshold { get; set; } = 8;
+    public int DrawCalls { get; private set; }
+    /// <summary>Time spent on the CPU collecting and issuing this frame's 3D drawing.</summary>
+    public double SceneMilliseconds { get; private set; }
+    public int BatchedObjects { get; private set; }
+
+    public override int Order => -1000;
+
+    void Load()
+    {
+        if (loaded) return;
+        loaded = true;
+        lit = Raylib.LoadShaderFromMemory(Shaders.Vertex, Shaders.Fragment);
+        (locLightDir, locLightColor, locSky, locEquator, locGround, locView, locSpecular, locShininess, locUnlit) = Locations(lit);
+        rlMaterial = Raylib.LoadMaterialDefault();
+        white = rlMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture;
+        shadowQuad = MeshKit.Plane(1, 1);
+        shadowTexture = TextureKit.SoftDisc(Color.White, 64, 0.45f);
+        shadowMaterial.MainTexture = shadowTexture;
+        particleTexture = TextureKit.SoftDisc(Color.White, 32, 0.5f);
+    }
+
+    static (int, int, int, int, int, int, int, int, int) Locations(Shader s) => (
+        Raylib.GetShaderLocation(s, "lightDir"), Raylib.GetShaderLocation(s, "lightColor"),
+        Raylib.GetShaderLocation(s, "ambientSky"), Raylib.GetShaderLocation(s, "ambientEquator"), Raylib.GetShaderLocation(s, "ambientGround"),
+        Raylib.GetShaderLocation(s, "viewPos"), Raylib.GetShaderLocation(s, "specular"), Raylib.GetShaderLocation(s, "shininess"),
+        Raylib.GetShaderLocation(s, "unlit"));
+
+    static RlColor ToRl(Color c) => new(Texture.ToByte(c.R), Texture.ToByte(c.G), Texture.ToByte(c.B), Texture.ToByte(c.A));
+
+    static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
+
+    // ---------------------------------------------------------------- frame
+
+    protected internal override void Draw()
+    {
+        Load();
+        Raylib.BeginDrawing();
+        DrawCalls = 0;
+        BatchedObjects = 0;
+        var state = RenderSettings.Of(Runtime);
+        var cam = Camera.Main;
+        Raylib.ClearBackground(ToRl(cam?.BackgroundColor ?? Color.Black));
+        DrawSky(state);
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (cam != null) DrawScene(cam, state);
+        SceneMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    }
+
+    void DrawSky(RenderState state)
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        switch (state.Skybox)
+        {
+            case SkyMaterial sky:
+                Raylib.DrawRectangleGradientV(0, 0, w, h / 2 + 1, ToRl(sky.TopColor), ToRl(sky.HorizonColor));
+                Raylib.DrawRectangleGradientV(0, h / 2, w, h - h / 2, ToRl(sky.HorizonColor), ToRl(sky.BottomColor));
+                break;
+            case { } plain:
+                Raylib.DrawRectangle(0, 0, w, h, ToRl(plain.Color));
+                break;
+        }
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    static (Color Sky, Color Equator, Color Ground) Ambient(RenderState s) => s.AmbientMode switch
+    {
+        // The sky's own colours are too bright to light with in full.
+        AmbientMode.Skybox when s.Skybox is SkyMaterial sky => (Scale(sky.TopColor, 0.55f), Scale(sky.HorizonColor, 0.55f), Scale(sky.BottomColor, 0.55f)),
+        AmbientMode.Skybox or AmbientMode.Trilight => (s.AmbientSkyColor, s.AmbientEquatorColor, s.AmbientGroundColor),
+        _ => (s.AmbientLight, s.AmbientLight, s.AmbientLight),
+    };
+
+    static Color Scale(Color c, float k) => new(c.R * k, c.G * k, c.B * k, c.A);
+
+    void SetFrameUniforms(Shader s, int dir, int color, int sky, int eq, int ground, int view, Camera cam, RenderState state)
+    {
+        var light = Light.Main;
+        var d = light?.Direction ?? Vector3.Normalize(new Vector3(-0.3f, -1, 0.4f));
+        var c = light != null ? Rgb(light.Color) * light.Intensity : new Vector3(0.9f);
+        var (a1, a2, a3) = Ambient(state);
+        Raylib.SetShaderValue(s, dir, d, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s, color, c, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s, sky, Rgb(a1), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s, eq, Rgb(a2), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s, ground, Rgb(a3), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s, view, cam.Transform.Position, ShaderUniformDataType.Vec3);
+    }
+
+    void SetMaterialUniforms(Shader s, Material m)
+    {
+        Raylib.SetShaderValue(s, locSpecular, m.Specular, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(s, locShininess, MathF.Max(m.Shininess, 1f), ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(s, locUnlit, m.Unlit ? 1f : 0f, ShaderUniformDataType.Float);
+    }
+
+    RlMaterial Prepare(Material m, Shader shader)
+    {
+        var r = rlMaterial;
+        r.Shader = shader;
+        r.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(m.Color);
+        r.Maps[(int)MaterialMapIndex.Albedo].Texture = m.MainTexture != null ? Gpu(m.MainTexture) : white;
+        SetMaterialUniforms(shader, m);
+        return r;
+    }
+
+    void DrawScene(Camera cam, RenderState state)
+    {
+        var pos = cam.Transform.Position;
+        var camera = new Camera3D(pos, pos + cam.Transform.Forward, cam.Transform.Up, cam.FieldOfView, CameraProjection.Perspective);
+        Raylib.BeginMode3D(camera);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(cam.Projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(cam.ViewForGpu));
+        // The view mirrors our left-handed world into GL's right-handed one, so outward faces turn clockwise on screen.
+        Rlgl.SetCullFace(0);
+        SetFrameUniforms(lit, locLightDir, locLightColor, locSky, locEquator, locGround, locView, cam, state);
+
+        CollectAndDrawOpaque(cam);
+        DrawShadows();
+        DrawTransparent();
+        Rlgl.SetCullFace(1);
+        DrawParticles(camera);
+        DrawGuides();
+        Raylib.EndMode3D();
+    }
+
+    void CollectAndDrawOpaque(Camera cam)
+    {
+        foreach (var b in batchList) b.Count = 0;
+        transparent.Clear();
+        var camPos = cam.Transform.Position;
+        var fwd = cam.Transform.Forward;
+        foreach (var r in RenderRegistry.Of(Runtime).Renderers)
+        {
+            if (!r.IsActiveAndEnabled) continue;
+            var mesh = r.DrawMesh;
+            if (mesh == null || mesh.VertexCount == 0) continue;
+            var gpu = Gpu(mesh);
+            var world = Matrix4x4.Transpose(r.Transform.LocalToWorld);
+            for (var i = 0; i < gpu.Parts.Length; i++)
+            {
+                var mat = r.Materials.Count == 0 ? null : r.Materials[Math.Min(i, r.Materials.Count - 1)];
+                mat ??= DefaultMaterial;
+                if (mat.Transparent || mat.Color.A < 0.999f)
+                {
+                    transparent.Add((Vector3.Dot(r.Transform.Position - camPos, fwd), gpu.Parts[i], mat, world));
+                    continue;
+                }
+                if (gpu.Parts.Length == 1 && r is not SkinnedMeshRenderer) Queue(mesh, gpu, i, mat, world, r.Transform);
+                else DrawOne(gpu.Parts[i], mat, world);
+            }
+        }
+        foreach (var b in batchList)
+        {
+            if (b.Count == 0) continue;
+            if (b.Count < BatchThreshold)
+            {
+                for (var i = 0; i < b.Count; i++) DrawOne(b.Part, b.Material, b.Transforms[i]);
+                continue;
+            }
+            var per = MergedBatch.CapacityFor(b.Source);
+            var chunks = (b.Count + per - 1) / per;
+            while (b.Merged.Count < chunks) b.Merged.Add(new MergedBatch(b.Source, b.Triangles, b.Material));
+            foreach (var m in b.Merged) m.Begin();
+            for (var i = 0; i < b.Count; i++) b.Merged[i / per].Add(b.Objects[i]);
+            for (var c = 0; c < chunks; c++) DrawOne(b.Merged[c].Prepare(), b.Material, Matrix4x4.Identity);
+            BatchedObjects += b.Count;
+        }
+    }
+
+    static readonly Material DefaultMaterial = new("Default", Color.White);
+
+    void Queue(Mesh mesh, GpuMesh gpu, int part, Material mat, Matrix4x4 world, Transform t)
+    {
+        if (!batches.TryGetValue((gpu, part, mat), out var b))
+        {
+            b = new Batch { Source = mesh, Part = gpu.Parts[part], Triangles = mesh.SubMeshes.First(s => s.Length > 0), Material = mat };
+            batches[(gpu, part, mat)] = b;
+            batchList.Add(b);
+        }
+        if (b.Count == b.Transforms.Length)
+        {
+            Array.Resize(ref b.Transforms, b.Count * 2);
+            Array.Resize(ref b.Objects, b.Count * 2);
+        }
+        b.Objects[b.Count] = t;
+        b.Transforms[b.Count++] = world;
+    }
+
+    void DrawOne(RlMesh mesh, Material mat, Matrix4x4 world)
+    {
+        Raylib.DrawMesh(mesh, Prepare(mat, lit), world);
+        DrawCalls++;
+    }
+
+    void DrawShadows()
+    {
+        var list = RenderRegistry.Of(Runtime).Shadows;
+        if (list.Count == 0) return;
+        var quad = Gpu(shadowQuad!).Parts[0];
+        Rlgl.DisableDepthMask();
+        foreach (var s in list)
+        {
+            if (!s.IsActiveAndEnabled || !s.TryGetGround(out var point, out var normal)) continue;
+            var height = Vector3.Distance(point, s.Transform.Position);
+            var fade = MathX.Clamp01(1 - height / s.MaxDistance);
+            shadowMaterial.Color = new Color(0, 0, 0, s.Opacity * fade);
+            var rot = Quaternion.Normalize(FromTo(Vector3.UnitY, normal));
+            var m = Matrix4x4.CreateScale(s.Radius * 2) * Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(point + normal * 0.01f);
+            DrawOne(quad, shadowMaterial, Matrix4x4.Transpose(m));
+        }
+        Rlgl.EnableDepthMask();
+    }
+
+    static Quaternion FromTo(Vector3 a, Vector3 b)
+    {
+        var axis = Vector3.Cross(a, b);
+        var d = Vector3.Dot(a, b);
+        if (axis.LengthSquared() < 1e-10f) return d > 0 ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
+        return Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.Acos(Math.Clamp(d, -1, 1)));
+    }
+
+    void DrawTransparent()
+    {
+        if (transparent.Count == 0) return;
+        transparent.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
+        Rlgl.DisableDepthMask();
+        foreach (var t in transparent) DrawOne(t.Mesh, t.Material, t.World);
+        Rlgl.EnableDepthMask();
+    }
+
+    void DrawParticles(Camera3D camera)
+    {
+        var runner = Runtime.GetSystem<ParticleSystemRunner>();
+        if (runner == null || runner.Active.Count == 0) return;
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        foreach (var e in runner.Active)
+        {
+            var tex = Gpu(e.Texture ?? particleTexture!);
+            foreach (ref readonly var p in e.Particles)
+                Raylib.DrawBillboard(camera, tex, p.Position, e.SizeAt(p), ToRl(e.ColorAt(p)));
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    void DrawGuides()
+    {
+        if (!RenderSettings.Of(Runtime).DrawGuides) return;
+        foreach (var b in Guides.Boxes) Raylib.DrawCubeWires(b.Center, b.Size.X, b.Size.Y, b.Size.Z, ToRl(b.Color));
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    // ---------------------------------------------------------------- GPU copies
+
+    GpuMesh Gpu(Mesh mesh)
+    {
+        if (meshes.TryGetValue(mesh, out var g))
+        {
+            if (g.Version == mesh.Version) return g;
+            if (g.VertexCount == mesh.VertexCount)
+            {
+                foreach (var part in g.Parts)
+                {
+                    Raylib.UpdateMeshBuffer(part, 0, mesh.Vertices.AsSpan(), 0);
+                    Raylib.UpdateMeshBuffer(part, 2, mesh.Normals.AsSpan(), 0);
+                }
+                g.Version = mesh.Version;
+                return g;
+            }
+            foreach (var part in g.Parts) Raylib.UnloadMesh(part);
+        }
+        g = new GpuMesh { Version = mesh.Version, VertexCount = mesh.VertexCount };
+        var parts = new List<RlMesh>();
+        foreach (var tris in mesh.SubMeshes)
+        {
+            if (tris.Length == 0) continue;
+            var m = new RlMesh(mesh.VertexCount, tris.Length / 3);
+            m.AllocVertices();
+            m.AllocNormals();
+            m.AllocTexCoords();
+            m.AllocIndices();
+            mesh.Vertices.AsSpan().CopyTo(m.VerticesAs<Vector3>());
+            var normals = m.NormalsAs<Vector3>();
+            for (var i = 0; i < mesh.VertexCount; i++) normals[i] = i < mesh.Normals.Length ? mesh.Normals[i] : Vector3.UnitY;
+            var uvs = m.TexCoordsAs<Vector2>();
+            for (var i = 0; i < mesh.VertexCount; i++) uvs[i] = i < mesh.UVs.Length ? mesh.UVs[i] : Vector2.Zero;
+            var idx = m.IndicesAs<ushort>();
+            for (var i = 0; i < tris.Length; i++) idx[i] = (ushort)tris[i];
+            Raylib.UploadMesh(ref m, true);
+            parts.Add(m);
+        }
+        g.Parts = parts.ToArray();
+        meshes[mesh] = g;
+        return g;
+    }
+
+    Texture2D Gpu(Texture t)
+    {
+        if (textures.TryGetValue(t, out var g) && g.Version == t.Version) return g.Texture;
+        if (g != null) Raylib.UnloadTexture(g.Texture);
+        g ??= new GpuTexture();
+        if (t.Pixels.Length < t.Width * t.Height * 4 || t.Width == 0) return white;
+        fixed (byte* p = t.Pixels)
+        {
+            var img = new Raylib_cs.Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            g.Texture = Raylib.LoadTextureFromImage(img);
+        }
+        Raylib.SetTextureFilter(g.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(g.Texture, t.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        g.Version = t.Version;
+        textures[t] = g;
+        return g.Texture;
+    }
+
+    /// <summary>GPU copies of the old scene go; the next scene uploads what it draws.</summary>
+    protected internal override void SceneUnloading()
+    {
+        foreach (var g in meshes.Values)
+            foreach (var part in g.Parts) Raylib.UnloadMesh(part);
+        meshes.Clear();
+        foreach (var b in batchList)
+            foreach (var m in b.Merged) m.Unload();
+        batches.Clear();
+        batchList.Clear();
+        foreach (var t in textures.Values) Raylib.UnloadTexture(t.Texture);
+        textures.Clear();
+    }
+
+    protected internal override void Shutdown()
+    {
+        if (!loaded) return;
+        SceneUnloading();
+        Raylib.UnloadShader(lit);
+    }
+}
