@@ -83,6 +83,17 @@ public class Material : Asset
         MainTexture = texture;
     }
 
+    /// <summary>A stable identifier of a property name, for writes without string compares.</summary>
+    public static int PropertyToID(string property) => Animator.StringToHash(property);
+
+    public void SetTexture(int propertyId, Texture? texture)
+    {
+        if (propertyId != MainTextureId) throw new ArgumentException($"unknown texture property id {propertyId}", nameof(propertyId));
+        MainTexture = texture;
+    }
+
+    static readonly int MainTextureId = PropertyToID(MainTextureProperty);
+
     public Texture? GetTexture(string property)
         => property == MainTextureProperty ? MainTexture : throw new ArgumentException($"unknown texture property '{property}'", nameof(property));
 }

@@ -180,4 +180,43 @@ public static class Extensions
         }
         return false;
     }
+
+    /// <summary>The world point under an interface rectangle, at a depth in front of the canvas camera.</summary>
+    public static Vector3 SetHandlePositionScreenSpace(ScreenRect screenPos, float planeDistance, Camera canvasCamera)
+    {
+        // An element's world position already is its point on the screen.
+        var p = screenPos.ScreenPoint;
+        return canvasCamera.ScreenToWorldPoint(new Vector3(p.X, p.Y, planeDistance));
+    }
+
+    /// <summary>The world point under the mouse pointer at a depth in front of the camera.</summary>
+    public static Vector3 SetHandlePositionScreenSpace(float planeDistance, Camera canvasCamera)
+    {
+        var m = Input.MousePosition;
+        return canvasCamera.ScreenToWorldPoint(new Vector3(m.X, m.Y, planeDistance));
+    }
+
+    /// <summary>
+    /// Makes the renderers near a point see-through and gives the normal material back to those that left; the
+    /// list carries the see-through set from one call to the next.
+    /// </summary>
+    public static void CheckOverlapWithCamera(List<MeshRenderer> renderers, Material normal, Material seeThrough, Vector3 point, int layerMask)
+    {
+        var near = new List<MeshRenderer>();
+        foreach (var c in Physics.OverlapSphere(point, 7f, layerMask))
+        {
+            var r = c.SceneObject.GetComponent<MeshRenderer>();
+            if (r is null) continue;
+            r.SharedMaterial = seeThrough;
+            ListAdds(renderers, r);
+            near.Add(r);
+        }
+        for (var i = renderers.Count - 1; i >= 0; i--)
+        {
+            var r = renderers[i];
+            if (near.Contains(r)) continue;
+            r.SharedMaterial = normal;
+            ListRemoves(renderers, r);
+        }
+    }
 }

@@ -27,6 +27,19 @@ public class SuccessCanvas : Component
         if (IsSet(celebrationParticle)) celebrationParticle!.Play();
     }
 
+    /// <summary>Collects the reward: pays <see cref="finalCoins"/> and bursts coins from the given rectangle.</summary>
+    public void SetValuesOriginal(ScreenRect rect)
+    {
+        var point = Extensions.SetHandlePositionScreenSpace(rect, thisCanvas!.PlaneDistance, (Camera)thisCanvas.WorldCamera!);
+        UiManager.TotalCoins += finalCoins;
+        var anims = UiManager.Instance!.allCanvas.playArea!.coinAnims;
+        Extensions.PlayRealAnim(anims, point - new System.Numerics.Vector3(0, 0, 1));
+        var label = UiManager.Instance.allCanvas.persistent!.coinTxt!;
+        var length = anims.Count > 0 ? anims[0].ClipLength : 0f;
+        Tweens.Text(label, UiManager.TotalCoins.ToString(CultureInfo.InvariantCulture), length, richText: true, scrambleNumerals: true)
+            .OnComplete(() => { });
+    }
+
     public void MoveToNextLevel()
     {
         if (originalBtn is not null) originalBtn.Interactable = false;

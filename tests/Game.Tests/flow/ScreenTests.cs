@@ -204,4 +204,32 @@ public class ScreenTests
         Assert.Equal(clicks, s.Flow.Log.Count(l => l == "barClick"));
         Assert.Equal(clicks == 1, ui.StartMove);
     }
+
+    [Fact]
+    public void CollectingTheRewardPaysAndCountsTheLabelUpOverTheCoinClip()
+    {
+        using var s = new LauncherScene([]);
+        var play = Play(s);
+        var camObject = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        var cam = camObject.AddComponent<Camera>();
+        var canvas = new SceneObject("WinCanvas").AddComponent<Canvas>();
+        canvas.Mode = CanvasMode.ScreenSpaceCamera;
+        canvas.PlaneDistance = 4f;
+        canvas.WorldCamera = cam;
+        var win = s.Flow.Ui.allCanvas.success!;
+        win.thisCanvas = canvas;
+        win.finalCoins = 250;
+        var pivot = new SceneObject("pivot", canvas.Transform).AddComponent<ScreenRect>();
+        s.Host.Step();
+        win.SetValuesOriginal(pivot);
+        Assert.Equal(1250, UiManager.TotalCoins);
+        var coin = play.coinAnims[0];
+        Assert.True(coin.IsPlaying);
+        // The burst sits one unit nearer the camera than the canvas plane under the rectangle.
+        Assert.Equal(4f - 1f, coin.Transform.Position.Z, 3);
+        s.Host.StepSeconds(0.4f);
+        Assert.NotEqual("1250", s.Flow.CoinLabel.Text);
+        s.Host.StepSeconds(0.5f);
+        Assert.Equal("1250", s.Flow.CoinLabel.Text);
+    }
 }

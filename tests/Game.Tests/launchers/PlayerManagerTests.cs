@@ -45,4 +45,29 @@ public class PlayerManagerTests
         pm.NooSound();
         Assert.Equal((1, 1), (s.Audio.Fall!.PlayCount, s.Audio.Noo!.PlayCount));
     }
+
+    [Fact]
+    public void EmojiShowsARandomSpriteOfTheOutcomeAndBursts()
+    {
+        using var s = new LauncherScene([]);
+        var e = new SceneObject("Emoji").AddComponent<EmojiSelector>();
+        var win = new Texture("win", 2, 2);
+        e.winEmoji = [win];
+        e.loseEmoji = [new Texture("a", 2, 2), new Texture("b", 2, 2)];
+        e.emojiMat = new Material("emoji", Color.White);
+        e.emojiParticle = e.SceneObject.AddComponent<ParticleEmitter>();
+        for (var i = 0; i < 5; i++)
+        {
+            e.SelectEmoji(true);
+            Assert.Same(win, e.emojiMat.MainTexture);
+        }
+        var seen = new HashSet<Texture>();
+        for (var i = 0; i < 40; i++)
+        {
+            e.SelectEmoji(false);
+            seen.Add(e.emojiMat.MainTexture!);
+        }
+        Assert.Equal(2, seen.Count);
+        Assert.True(e.emojiParticle.IsPlaying);
+    }
 }

@@ -1,0 +1,53 @@
+using System.Numerics;
+using Engine;
+
+namespace Chalkstorm.Game;
+
+/// <summary>Throws a copy of its slot's current weapon at the tapped point.</summary>
+public class BallShooter : Component
+{
+    public const float MaxRayDistance = 100f;
+    public const float DelayPerSlot = 0.15f;
+
+    public Template? ball;
+    public Vector3 spawnOffset = new(0, 0.5f, 0);
+    public Vector3 force = new(0, 0, 7);
+    public float mass = 3f;
+    public Unlock unlock = null!;
+    public LayerMask layer = LayerMask.All;
+    public bool isLeft;
+    public bool isRight;
+    public bool isUp;
+
+    // Volley numbers of the throws scheduled and not yet run, oldest first.
+    [NonSerialized] readonly Queue<int> scheduled = new();
+
+    protected override void OnFrame()
+    {
+        var gm = GameManager.Instance!;
+        if (PointerTap.WentDown && UiManager.IsPlaying && !gm.isDone
+            && Physics.Raycast(PointerTap.Ray, out _, MaxRayDistance, layer))
+        {
+            scheduled.Enqueue(gm.ActionScheduled());
+            Schedule(nameof(BallObj), unlock.GameManagerId * DelayPerSlot);
+        }
+        gm.EndOfVolleyCheck(clearNewUnlock: true);
+    }
+
+    public void BallObj()
+    {
+        var gm = GameManager.Instance!;
+        var rotation = Transform.Rotation;
+        var copy = unlock.CurrentWeapon!.Spawn(Transform.Position + Vector3.Transform(spawnOffset, rotation), rotation);
+        var body = copy.GetComponent<Rigidbody>();
+        if (body is not null)
+        {
+            body.Mass = mass;
+            var aim = MathX.LookRotation(PointerTap.Ray.Direction, Vector3.UnitY);
+            body.AddForce(Vector3.Transform(force, aim), ForceMode.VelocityChange);
+        }
+        gm.isDone = true;
+        gm.Num++;
+        if (scheduled.Count > 0) gm.ActionRan(scheduled.Dequeue());
+    }
+}

@@ -1,0 +1,49 @@
+using System.Numerics;
+using Engine;
+
+namespace Chalkstorm.Game;
+
+/// <summary>The glove on the spring arm: follows the arm's stretch and resolves punch hits.</summary>
+public class BlendMover : Component
+{
+    public SkinnedMeshRenderer? renderer;
+    public AnimationCurve curve = new();
+    public bool isStop;
+    public float force;
+    public Vector3 ForceDirection;
+    public float Upper;
+    public int Count;
+    public int hitCount;
+
+    protected override void OnFrame()
+    {
+        var stretch = renderer!.GetBlendShapeWeight(0) / 100f;
+        var p = Transform.LocalPosition;
+        Transform.LocalPosition = new Vector3(p.X, curve.Evaluate(stretch), p.Z);
+    }
+
+    protected override void OnContactEnter(Contact contact)
+    {
+        if (!HitResolver.TouchesTarget(contact)) return;
+        isStop = true;
+        if (Count <= 0)
+        {
+            Count++;
+            var am = AudioManager.Instance;
+            if (am is not null)
+            {
+                HitResolver.Play(am.Ball);
+                HitResolver.Play(am.Ball_Hit);
+            }
+            HitResolver.Pay(contact, GameManager.Instance!.Coins, labelAmount: null);
+        }
+        HitResolver.PushAndBruise(contact, force, ForceDirection, Upper, MayBruise, byGlove: true);
+    }
+
+    bool MayBruise()
+    {
+        if (hitCount > 0) return false;
+        hitCount++;
+        return true;
+    }
+}

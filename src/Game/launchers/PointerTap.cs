@@ -1,0 +1,24 @@
+using System.Numerics;
+using Engine;
+
+namespace Chalkstorm.Game;
+
+/// <summary>The primary pointer (mouse button 0 or the first touch): did it go down this frame, and where is it.</summary>
+public static class PointerTap
+{
+    public static bool WentDown =>
+        Input.GetMouseButtonDown(0) || (Input.TouchSupported && Input.TouchCount > 0 && Input.GetTouch(0).Phase == TouchPhase.Began);
+
+    public static Vector2 Position
+    {
+        get
+        {
+            if (Input.TouchSupported && Input.TouchCount > 0) return Input.GetTouch(0).Position;
+            var m = Input.MousePosition;
+            return new Vector2(m.X, m.Y);
+        }
+    }
+
+    /// <summary>The ray from the main camera through the pointer.</summary>
+    public static Ray Ray => Camera.Main!.ScreenPointToRay(Position);
+}

@@ -1,0 +1,59 @@
+using System.Collections;
+using Engine;
+
+namespace Chalkstorm.Game;
+
+/// <summary>Stretches a spring arm with a glove toward the target on every tap.</summary>
+public class PunchShooter : Component
+{
+    public const float DelayPerSlot = 0.2f;
+    public const float PunchSeconds = 0.2f;
+
+    public float BlendOne;
+    public SkinnedMeshRenderer?[] meshRenderers = [];
+    public bool isDown;
+    public BlendMover movers = null!;
+    public Unlock unlock = null!;
+
+    [NonSerialized] readonly Queue<int> scheduled = new();
+
+    protected override void OnFrame()
+    {
+        var gm = GameManager.Instance!;
+        if (PointerTap.WentDown && UiManager.IsPlaying && !movers.isStop && !gm.isDone)
+        {
+            scheduled.Enqueue(gm.ActionScheduled());
+            Schedule(nameof(Punch), unlock.GameManagerId * DelayPerSlot);
+        }
+        if (movers.isStop || BlendOne >= 100f)
+        {
+            StartRoutine(MoveOverSeconds(0f, PunchSeconds));
+            movers.isStop = false;
+            movers.Count = 0;
+        }
+        foreach (var mesh in meshRenderers) mesh?.SetBlendShapeWeight(0, BlendOne);
+        gm.EndOfVolleyCheck(clearNewUnlock: true);
+    }
+
+    public void Punch()
+    {
+        StartRoutine(MoveOverSeconds(100f, PunchSeconds));
+        var gm = GameManager.Instance!;
+        gm.isDone = true;
+        gm.Num++;
+        if (scheduled.Count > 0) gm.ActionRan(scheduled.Dequeue());
+    }
+
+    public IEnumerator MoveOverSeconds(float end, float seconds)
+    {
+        var start = BlendOne;
+        var elapsed = 0f;
+        while (elapsed < seconds)
+        {
+            BlendOne = start + Math.Clamp(elapsed / seconds, 0f, 1f) * (end - start);
+            elapsed += Clock.Delta;
+            yield return WaitForFrameEnd.Instance;
+        }
+        BlendOne = end;
+    }
+}
