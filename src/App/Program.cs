@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Chalkstorm.Game;
 using Chalkstorm.Game.Scene;
 using Engine;
 
@@ -6,15 +7,24 @@ namespace Chalkstorm.App;
 
 public static class Program
 {
+    public const string ConnectivityEnvironmentVariable = "CHALKSTORM_CONNECTIVITY_URL";
+
     public static int Main(string[] args)
     {
         var headless = new Option<bool>("--headless") { Description = "Run without a window, GPU or sound card." };
         var frames = new Option<int>("--frames") { Description = "Run this many frames, then exit (0 runs until closed)." };
-        var settings = new Option<string?>("--settings") { Description = "Path of the stored-settings file (default: the user's config folder)." };
+        var settings = new Option<string?>("--settings") { Description = "Path of the stored-settings file (default: $CHALKSTORM_SETTINGS, else the user's config folder)." };
         var window = new Option<string?>("--window") { Description = "Window size as WIDTHxHEIGHT (default 1280x720; portrait sizes work too)." };
         var screenshot = new Option<string?>("--screenshot") { Description = "Write the last frame as a PNG to this path and exit (with --frames N, after N frames)." };
         var guides = new Option<bool>("--guides") { Description = "Draw the editor guides over the scene." };
-        var root = new RootCommand("Chalkstorm: tap to throw, merge launchers, bruise the target.") { headless, frames, settings, window, screenshot, guides };
+        var script = new Option<string?>("--script") { Description = "Play timed presses from this file (see README)." };
+        var seed = new Option<int?>("--seed") { Description = "Seed the random numbers (for tests and repeatable runs)." };
+        var connectivity = new Option<string?>("--connectivity-url") { Description = "Address the internet check fetches (default http://example.com/; empty turns the check off)." };
+        var bench = new Option<bool>("--bench") { Description = "Run the fixed benchmark session and print its table." };
+        var root = new RootCommand("Chalkstorm: tap to throw, merge launchers, bruise the target.")
+        {
+            headless, frames, settings, window, screenshot, guides, script, seed, connectivity, bench,
+        };
 
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
@@ -22,13 +32,12 @@ public static class Program
             foreach (var e in parsed.Errors) Console.Error.WriteLine($"chalkstorm: {e.Message}");
             return Usage();
         }
+        if (args.Any(a => a is "--help" or "-h" or "-?" or "--version")) return parsed.Invoke();
         if (parsed.GetValue(frames) < 0)
         {
             Console.Error.WriteLine("chalkstorm: --frames must be 0 or more.");
             return 2;
         }
-        if (parsed.Action is not null && parsed.CommandResult.Command == root && !parsed.GetValue(headless) && args.Any(a => a is "--help" or "-h" or "-?" or "--version"))
-            return parsed.Invoke();
 
         var size = (W: 1280, H: 720);
         if (parsed.GetValue(window) is { } spec && !TryParseSize(spec, out size))
@@ -44,10 +53,36 @@ public static class Program
             return 2;
         }
 
-        var path = FileSettingsStore.ResolvePath(GameScenes.AppFolder, parsed.GetValue(settings),
-            GameScenes.SettingsEnvironmentVariable);
+        var url = parsed.GetValue(connectivity) ?? Environment.GetEnvironmentVariable(ConnectivityEnvironmentVariable);
+        if (url != null)
+        {
+            if (!IsHttpUrl(url))
+            {
+                Console.Error.WriteLine($"chalkstorm: the connectivity address must be an http:// or https:// URL (or empty to turn the check off), not '{url}'.");
+                return 2;
+            }
+            CheckConnection.Address = url.Trim();
+        }
+
+        List<ScriptRunner.Step>? steps = null;
+        if (parsed.GetValue(script) is { } scriptPath)
+        {
+            try
+            {
+                steps = ScriptRunner.Parse(File.ReadAllLines(scriptPath));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+            {
+                Console.Error.WriteLine($"chalkstorm: cannot use the script '{scriptPath}': {e.Message}");
+                return 2;
+            }
+        }
+        if (parsed.GetValue(seed) is { } s) Rng.Seed(s);
+
+        var path = FileSettingsStore.ResolvePath(GameScenes.AppFolder, parsed.GetValue(settings), GameScenes.SettingsEnvironmentVariable);
         var n = parsed.GetValue(frames);
-        if (isHeadless) return RunHeadless(path, n, parsed.GetValue(guides));
+        if (parsed.GetValue(bench)) return Bench.Run(isHeadless, n, size);
+        if (isHeadless) return RunHeadless(path, n, parsed.GetValue(guides), steps);
 
         if (!WindowHost.DisplayAvailable)
         {
@@ -65,6 +100,15 @@ public static class Program
             Frames = shot != null ? Math.Max(n, 1) : n,
         };
         using var host = new WindowHost(GameScenes.All(), store, options);
+        host.WindowOpened += rt =>
+        {
+            // A script drives the input; otherwise the window's mouse and keyboard do.
+            if (steps is null) Input.UseRaylib(rt);
+            else rt.AddSystem(new ScriptRunner(steps) { Capture = host.CaptureNextFrame });
+            InterfacePainter.Attach(rt);
+            Audio.UseRaylib();
+            Haptics.UseRaylib();
+        };
         try
         {
             host.Run();
@@ -82,15 +126,22 @@ public static class Program
         return 0;
     }
 
-    static int RunHeadless(string settingsPath, int frames, bool guides)
+    static int RunHeadless(string settingsPath, int frames, bool guides, List<ScriptRunner.Step>? steps)
     {
         using var store = new FileSettingsStore(settingsPath);
         using var host = new HeadlessHost(GameScenes.All(), store);
         RenderSettings.Of(host.Runtime).DrawGuides = guides;
+        if (steps != null) host.Runtime.AddSystem(new ScriptRunner(steps));
         host.Boot();
         if (frames > 0) host.Step(frames);
         else while (!host.Runtime.QuitRequested) host.Step();
         return 0;
+    }
+
+    static bool IsHttpUrl(string url)
+    {
+        if (url.Trim().Length == 0) return true;
+        return Uri.TryCreate(url.Trim(), UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps);
     }
 
     static int Usage()

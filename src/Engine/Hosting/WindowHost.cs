@@ -98,10 +98,17 @@ public sealed class WindowHost : IDisposable
         }
     }
 
-    /// <summary>Whether the frame being drawn is the one to capture.</summary>
-    internal bool CaptureThisFrame => options.ScreenshotPath != null && FramesRun + 1 == Math.Max(options.Frames, 1);
+    string? captureNext;
 
-    internal string? ScreenshotPath => options.ScreenshotPath;
+    /// <summary>Writes the next drawn frame to a PNG (scripted runs take several shots this way).</summary>
+    public void CaptureNextFrame(string path) => captureNext = path;
+
+    /// <summary>Whether the frame being drawn is the one to capture.</summary>
+    internal bool CaptureThisFrame => captureNext != null || (options.ScreenshotPath != null && FramesRun + 1 == Math.Max(options.Frames, 1));
+
+    internal string? ScreenshotPath => captureNext ?? options.ScreenshotPath;
+
+    internal void Captured() => captureNext = null;
 
     /// <summary>Shuts the systems down (stored settings are flushed) and closes the window.</summary>
     public void Dispose()
@@ -126,6 +133,7 @@ public sealed class WindowHost : IDisposable
                 if (dir != null) Directory.CreateDirectory(dir);
                 Raylib.ExportImage(img, Path.GetFullPath(path));
                 Raylib.UnloadImage(img);
+                host.Captured();
             }
             Raylib.EndDrawing();
         }

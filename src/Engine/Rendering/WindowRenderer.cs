@@ -100,7 +100,21 @@ public sealed unsafe class WindowRenderer : RenderSystem
         Raylib.ClearBackground(ToRl(cam?.BackgroundColor ?? Color.Black));
         DrawSky(state);
         var start = System.Diagnostics.Stopwatch.GetTimestamp();
-        if (cam != null) DrawScene(cam, state);
+        if (cam != null)
+        {
+            // A haptic pulse without a rumble device shows as a brief nudge of the view.
+            var nudge = Haptics.CameraNudge;
+            var at = cam.Transform.Position;
+            if (nudge != System.Numerics.Vector3.Zero) cam.Transform.Position = at + nudge;
+            try
+            {
+                DrawScene(cam, state);
+            }
+            finally
+            {
+                if (nudge != System.Numerics.Vector3.Zero) cam.Transform.Position = at;
+            }
+        }
         SceneMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 
 namespace Chalkstorm.Game.Scene;
@@ -6,31 +7,164 @@ namespace Chalkstorm.Game.Scene;
 public static class ClassroomScene
 {
     public const int LevelCount = 6;
+    public const int TargetLayer = 10;
+    public static readonly Vector3 CameraPosition = new(0, 3.4f, 2.6f);
 
     public static void Build(Runtime runtime)
     {
-        _ = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        Physics.IgnoreLayerCollision(TargetLayer, TargetLayer);
 
+        // Camera and sun.
+        var camObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        camObject.Transform.Position = CameraPosition;
+        camObject.Transform.LookAt(new Vector3(0, 1.3f, -6.5f));
+        var camera = camObject.AddComponent<Camera>();
+        camera.FieldOfView = 42f;
+        camObject.AddComponent<CameraFit>();
+        var sun = new SceneObject("Sun");
+        sun.AddComponent<Light>();
+        sun.Transform.Rotation = Kit.Euler(50, -30, 0);
+
+        // The controller and the screens.
         var ui = new SceneObject("UiManager").AddComponent<UiManager>();
-        var bar = new SceneObject("PersistentCanvas");
-        var persistent = bar.AddComponent<PersistentCanvas>();
-        persistent.coinTxt = new SceneObject("CoinText", bar.Transform).AddComponent<TextLabel>();
-        persistent.btn = new SceneObject("CoinButton", bar.Transform).AddComponent<Button>();
-        var loading = new SceneObject("Loading");
-        ui.allCanvas = new AllCanvases { persistent = persistent, loading = loading };
-
-        var loader = new SceneObject("LevelManager").AddComponent<LevelManager>();
-        loader.AllLevelPrefabs = new SceneObject[LevelCount];
-        for (var i = 0; i < LevelCount; i++)
+        var screens = Screens.Build(ui, camera);
+        ui.allCanvas = new AllCanvases
         {
-            var level = new SceneObject($"Level{i + 1}", loader.Transform);
-            level.AddComponent<LevelPassFail>();
-            level.AddComponent<LevelProperties>().passFail = level.GetComponent<LevelPassFail>();
-            level.SetActive(false);
-            loader.AllLevelPrefabs[i] = level;
-        }
+            home = screens.Home, playArea = screens.Play, success = screens.Win, gameOver = screens.Lose,
+            persistent = screens.Bar, loading = screens.Loading,
+        };
 
+        // Physical shell shared by every room: floor, walls, and the aim catcher behind the target.
+        var arena = new SceneObject("Arena");
+        StaticBox(arena.Transform, "FloorCollider", new Vector3(0, -0.5f, -3), new Vector3(16, 1, 20));
+        StaticBox(arena.Transform, "BackWallCollider", new Vector3(0, 3, -11.2f), new Vector3(16, 6, 0.5f));
+        StaticBox(arena.Transform, "LeftWallCollider", new Vector3(-8.2f, 3, -3), new Vector3(0.5f, 6, 20));
+        StaticBox(arena.Transform, "RightWallCollider", new Vector3(8.2f, 3, -3), new Vector3(0.5f, 6, 20));
+
+        // Levels: six rooms, turned to face the camera.
+        var loader = new SceneObject("LevelManager").AddComponent<LevelManager>();
+        loader.Transform.Rotation = Kit.Euler(0, 180, 0);
+        loader.AllLevelPrefabs = Enumerable.Range(0, LevelCount).Select(i => Rooms.Build(i, loader.Transform)).ToArray();
+
+        // The target.
+        var target = Character.Build();
+        foreach (var part in target.Ragdoll.parts) part.SceneObject.Layer = TargetLayer;
+        var hitCenter = Character.Stand + new Vector3(0, 1.2f, 1.6f);
+
+        // Registry, weapons and slots.
+        var gm = new SceneObject("GameManager").AddComponent<GameManager>();
+        gm.isBall = true;
+        gm.Coins = 0;
+        gm.Bandge = [target.HeadBandage, target.BodyBandage];
+        gm.MoneyObj = MoneyLabel(screens.WorldLabels.Transform);
+        var weapons = Weapons.Build(upper: 0.6f, center: hitCenter);
+        var slots = Slots.Build(weapons, screens.WorldLabels.Transform, hitCenter, target.Root.Transform, CameraPosition);
+        foreach (var u in slots.Unlocks)
+            if (u.Throwable!.GetComponentInChildren<BallShooter>() is { } shooter) shooter.layer = LayerMask.Of(TargetLayer, Slots.AimLayer);
+        foreach (var wall in arena.Transform.Children) wall.SceneObject.Layer = Slots.AimLayer;
+
+        // Sound, services and the level goal.
+        var audio = Sounds.Build();
         new SceneObject("GameAnalyticsManager").AddComponent<GameAnalyticsManager>();
         new SceneObject("GameSessionCounter").AddComponent<GameSessionCounter>();
+        screens.Goal.bruisable = target.Bruisable;
+        var reactions = target.Root.AddComponent<TargetReactions>();
+        reactions.face = target.Face;
+        reactions.bruisable = target.Bruisable;
+        reactions.springs = target.Springs;
+        reactions.parts = target.Ragdoll.parts.ToList();
+
+        // Camera follow on the target's head, gently.
+        var follow = camObject.AddComponent<MtCameraSys>();
+        follow.willMoveThis = camObject.Transform;
+        follow.smoothTime = 0.8f;
+        follow.cameraProperties.Add(new CameraPropertiesStateWise([target.Torso.Transform], CameraPosition - (Character.Stand + new Vector3(0, 1.5f, 0))));
+
+        // Emoji burst and outcome poses.
+        var emojiMat = Kit.Mat("emoji", Color.White);
+        var emoji = target.Root.AddComponent<EmojiSelector>();
+        emoji.winEmoji = EmojiArt.Win();
+        emoji.loseEmoji = EmojiArt.Lose();
+        emoji.emojiMat = emojiMat;
+        emojiMat.MainTexture = emoji.winEmoji[0];
+        emoji.emojiParticle = Effects.Emoji(target.Root.Transform, new Vector3(0, 2.6f, 0.3f), emojiMat);
+        emoji.emojiParticle.SceneObject.AddComponent<EmojiTextureSync>().material = emojiMat;
+        screens.Win.animPlayerWin = target.States;
+        screens.Lose.animPlayerWin = target.States;
+
+        // Wiring of the controller's lists.
+        ui.play.Add(() => screens.Goal.passFail = LevelManager.Instance?.ThisLevel?.GetComponent<LevelPassFail>());
+        ui.play.Add(screens.Goal.Begin);
+        ui.play.Add(audio.PlayMusic);
+        ui.win.Add(() => emoji.SelectEmoji(true));
+        ui.win.Add(audio.StopMusic);
+        ui.fail.Add(() => emoji.SelectEmoji(false));
+        ui.fail.Add(reactions.Lost);
+        ui.fail.Add(audio.StopMusic);
+        screens.Home.SceneObject.AddComponent<RetryStart>();
+    }
+
+    static void StaticBox(Transform parent, string name, Vector3 at, Vector3 size)
+    {
+        var o = new SceneObject(name, parent);
+        o.Transform.Position = at;
+        o.AddComponent<BoxCollider>().Size = size;
+    }
+
+    /// <summary>The floating "+N" label: faces the camera, rises, fades and removes itself.</summary>
+    static Template MoneyLabel(Transform canvas)
+    {
+        var t = new Template("MoneyObj");
+        var root = t.Root;
+        root.AddComponent<FloatingLabel>();
+        // The facing part turns to the camera and carries the clip whose last event removes the whole label.
+        var facing = new SceneObject("Facing", root.Transform);
+        facing.AddComponent<lookAt>();
+        var money = root.AddComponent<MoneyCanvas>();
+        var labelCanvas = new SceneObject("LabelCanvas", root.Transform);
+        var c = labelCanvas.AddComponent<Canvas>();
+        c.SortOrder = 5;
+        c.ReferenceResolution = new Vector2(1280, 720);
+        labelCanvas.AddComponent<AdaptiveScaler>();
+        var label = WorldLabel.Create(labelCanvas.Transform, "Amount", root.Transform, Vector3.Zero, 40f);
+        label.Color = Ui.Gold;
+        money.moneytxt = label;
+        var anim = facing.AddComponent<ClipAnimation>();
+        anim.Clip = Anim.FloatUp(1.1f);
+        anim.PlayOnEnable = true;
+        _ = canvas;
+        return t;
+    }
+}
+
+/// <summary>Widens the view in portrait so the whole row of slots stays on screen.</summary>
+public sealed class CameraFit : Component
+{
+    protected override void OnLateFrame()
+    {
+        var cam = GetComponent<Camera>();
+        if (cam is null || Screen.Height <= 0) return;
+        var aspect = (float)Screen.Width / Screen.Height;
+        const float halfWidth = 34f * MathF.PI / 180f;
+        var needed = 2f * MathF.Atan(MathF.Tan(halfWidth) / aspect) * 180f / MathF.PI;
+        cam.FieldOfView = Math.Clamp(needed, 42f, 100f);
+    }
+}
+
+/// <summary>After a retry, the home screen starts play at once through the coin bar's button.</summary>
+public sealed class RetryStart : Component
+{
+    protected override void OnStart() => UiManager.Instance?.CheckRetries();
+}
+
+/// <summary>The emoji burst draws whatever texture the emoji material holds now.</summary>
+public sealed class EmojiTextureSync : Component
+{
+    public Material? material;
+
+    protected override void OnLateFrame()
+    {
+        var p = GetComponent<ParticleEmitter>();
+        if (p is not null && material is not null) p.Texture = material.MainTexture;
     }
 }

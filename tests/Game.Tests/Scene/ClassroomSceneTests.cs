@@ -21,7 +21,6 @@ public class ClassroomSceneTests
             UiManager.Instance.Play();
             LevelManager.Instance.ThisLevel.GetComponent<LevelPassFail>()!.ExplicitWin();
             host.StepSeconds(1.2f);
-            UiManager.Instance.IncrementLevel(LevelManager.LevelDisplay);
             UiManager.Instance.RestartGame();
             host.Step(2);
             Assert.True(UiManager.IsPlaying);

@@ -1,0 +1,112 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+
+namespace Chalkstorm.App;
+
+/// <summary>
+/// Plays a script of timed input: each line is "SECONDS COMMAND [ARGS]", times counted from the start.
+/// Commands: "tap X Y", "tap NAME", "press X Y", "press NAME", "release", "shot PATH", "quit"; "#" starts a comment.
+/// NAME is a scene object: an interface element is pressed at its centre, a 3D object where it shows on screen.
+/// </summary>
+public sealed class ScriptRunner : EngineSystem
+{
+    public sealed record Step(float Time, string Command, string[] Args, int Line);
+
+    readonly List<Step> steps;
+    int next;
+    bool releasePending;
+
+    public ScriptRunner(List<Step> steps) => this.steps = steps;
+
+    public override int Order => -10_000;
+
+    /// <summary>Set by the app: where "shot" writes a PNG (a window is needed).</summary>
+    public Action<string>? Capture { get; set; }
+
+    public static List<Step> Parse(IEnumerable<string> lines)
+    {
+        var result = new List<Step>();
+        var n = 0;
+        foreach (var raw in lines)
+        {
+            n++;
+            var line = raw.Split('#')[0].Trim();
+            if (line.Length == 0) continue;
+            var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            if (!float.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var t) || t < 0)
+                throw new FormatException($"line {n}: '{parts[0]}' is not a time in seconds");
+            if (parts.Length < 2) throw new FormatException($"line {n}: a command must follow the time");
+            var cmd = parts[1].ToLowerInvariant();
+            var args = parts[2..];
+            var ok = cmd switch
+            {
+                "tap" or "press" => args.Length is 1 or 2 && (args.Length == 1 || (IsNumber(args[0]) && IsNumber(args[1]))),
+                "release" or "quit" => args.Length == 0,
+                "shot" => args.Length == 1,
+                _ => false,
+            };
+            if (!ok) throw new FormatException($"line {n}: '{line}' is not a command this script knows (tap, press, release, shot, quit)");
+            result.Add(new Step(t, cmd, args, n));
+        }
+        result.Sort((a, b) => a.Time.CompareTo(b.Time));
+        return result;
+    }
+
+    static bool IsNumber(string s) => float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out _);
+
+    protected override void BeforeFrame()
+    {
+        var input = Input.Scripted;
+        if (releasePending)
+        {
+            input.Release();
+            releasePending = false;
+        }
+        var now = Runtime.Time.UnscaledElapsed;
+        while (next < steps.Count && steps[next].Time <= now)
+        {
+            var s = steps[next++];
+            switch (s.Command)
+            {
+                case "tap":
+                case "press":
+                    if (Where(s) is not { } p) break;
+                    input.Press(p);
+                    releasePending = s.Command == "tap";
+                    break;
+                case "release":
+                    input.Release();
+                    break;
+                case "shot":
+                    if (Capture is null) Diag.Warn($"script line {s.Line}: 'shot' needs a window; skipped");
+                    else Capture(s.Args[0]);
+                    break;
+                case "quit":
+                    Runtime.RequestQuit();
+                    break;
+            }
+        }
+    }
+
+    Vector2? Where(Step s)
+    {
+        if (s.Args.Length == 2)
+            return new Vector2(float.Parse(s.Args[0], CultureInfo.InvariantCulture), float.Parse(s.Args[1], CultureInfo.InvariantCulture));
+        var o = Runtime.FindAll<Component>().Select(c => c.SceneObject).FirstOrDefault(x => x.Name == s.Args[0] && x.ActiveInHierarchy);
+        if (o is null)
+        {
+            Diag.Warn($"script line {s.Line}: no active object named '{s.Args[0]}'");
+            return null;
+        }
+        if (o.GetComponent<ScreenRect>() is { } rect)
+        {
+            var r = rect.ScreenSpaceRect;
+            return new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+        }
+        var cam = Camera.Main;
+        if (cam is null) return null;
+        var p = cam.WorldToScreenPoint(o.Transform.Position);
+        return new Vector2(p.X, p.Y);
+    }
+}

@@ -1,0 +1,77 @@
+using System.Numerics;
+using Engine;
+
+namespace Chalkstorm.Game.Scene;
+
+/// <summary>Small procedural clips for the interface and the floating labels.</summary>
+internal static class Anim
+{
+    static float EaseOutBack(float t)
+    {
+        const float c1 = 1.70158f, c3 = c1 + 1f;
+        return 1f + c3 * MathF.Pow(t - 1f, 3) + c1 * MathF.Pow(t - 1f, 2);
+    }
+
+    /// <summary>Pops the element in, holds it and fades it out (the countdown numbers).</summary>
+    public static AnimationClip Pop(string name, float length) => new(name, length)
+    {
+        Sample = (o, t) =>
+        {
+            var s = t < 0.35f ? EaseOutBack(t / 0.35f) : 1f;
+            o.Transform.LocalScale = new Vector3(Math.Max(s, 0.01f));
+            var alpha = t < 0.7f ? 1f : 1f - (t - 0.7f) / 0.3f;
+            foreach (var g in o.GetComponentsInChildren<Graphic>()) g.Color = g.Color with { A = alpha };
+        },
+    };
+
+    /// <summary>A coin flies from the centre of the screen to the coin bar in the top right corner.</summary>
+    public static AnimationClip FlyToCorner(string name, float length) => new(name, length)
+    {
+        Sample = (o, t) =>
+        {
+            var rect = o.GetComponent<ScreenRect>();
+            if (rect is null) return;
+            var parent = o.Transform.Parent?.SceneObject.GetComponent<ScreenRect>();
+            var size = parent?.Size ?? new Vector2(1280, 720);
+            var from = Vector2.Zero;
+            var to = new Vector2(size.X / 2 - 220, size.Y / 2 - 52);
+            var e = 1f - MathF.Pow(1f - t, 3);
+            var arc = MathF.Sin(t * MathF.PI) * 120f;
+            rect.AnchoredPosition = Vector2.Lerp(from, to, e) + new Vector2(-arc * 0.5f, arc);
+            var img = o.GetComponent<Image>();
+            if (img is not null) img.Color = img.Color with { A = t < 0.9f ? 1f : (1f - t) * 10f };
+            o.Transform.LocalScale = new Vector3(1.3f - 0.6f * t);
+        },
+    };
+
+    /// <summary>The "+N" label rises and fades; its last event removes it.</summary>
+    public static AnimationClip FloatUp(float length) => new AnimationClip("MoneyFloat", length)
+    {
+        Sample = (o, t) =>
+        {
+            var root = o.Transform.Parent?.SceneObject ?? o;
+            var label = root.GetComponentInChildren<TextLabel>();
+            var mover = root.GetComponent<FloatingLabel>();
+            if (mover is not null) root.Transform.Position = mover.start + new Vector3(0, 0.9f * (1f - MathF.Pow(1f - t, 2)), 0);
+            if (label is not null) label.Color = label.Color with { A = t < 0.6f ? 1f : 1f - (t - 0.6f) / 0.4f };
+        },
+    }.Event(length, nameof(lookAt.DestroyObj));
+}
+
+/// <summary>Remembers where a floating label was spawned, so its clip can rise from there.</summary>
+public sealed class FloatingLabel : Component
+{
+    public System.Numerics.Vector3 start;
+
+    protected override void OnEnabled() => start = Transform.Position;
+}
+
+/// <summary>Gently pulses an element's scale (the "tap to play" hint).</summary>
+public sealed class Pulse : Component
+{
+    protected override void OnFrame()
+    {
+        var s = 1f + 0.06f * MathF.Sin(Clock.UnscaledElapsed * 4f);
+        Transform.LocalScale = new Vector3(s);
+    }
+}

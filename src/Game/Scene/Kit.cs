@@ -1,0 +1,46 @@
+using System.Numerics;
+using Engine;
+
+namespace Chalkstorm.Game.Scene;
+
+/// <summary>Small helpers that turn the asset kit into scene objects.</summary>
+internal static class Kit
+{
+    static readonly Dictionary<(float, float, float, float), Material> Plain = new();
+
+    public static Material Mat(string name, Color color, float specular = 0.2f)
+        => new(name, color) { Specular = specular };
+
+    /// <summary>One cached material per colour, so repeated props batch together.</summary>
+    public static Material Paint(Color c)
+    {
+        var key = (c.R, c.G, c.B, c.A);
+        if (!Plain.TryGetValue(key, out var m)) Plain[key] = m = Mat($"paint {c}", c);
+        return m;
+    }
+
+    public static SceneObject Shape(string name, Transform? parent, Mesh mesh, Vector3 localPosition, params Material[] materials)
+    {
+        var o = new SceneObject(name, parent);
+        o.Transform.LocalPosition = localPosition;
+        o.AddComponent<MeshFilter>().Mesh = mesh;
+        o.AddComponent<MeshRenderer>().Materials = materials.ToList();
+        return o;
+    }
+
+    public static SceneObject Box(string name, Transform? parent, Vector3 position, Vector3 size, Color color, float round = 0f)
+        => Shape(name, parent, round > 0 ? MeshKit.RoundedBox(size, round) : MeshKit.Box(size), position, Paint(color));
+
+    public static SceneObject Solid(SceneObject o, Vector3 size)
+    {
+        o.AddComponent<BoxCollider>().Size = size;
+        return o;
+    }
+
+    public static Color Hex(uint rgb, float a = 1f)
+        => new(((rgb >> 16) & 0xff) / 255f, ((rgb >> 8) & 0xff) / 255f, (rgb & 0xff) / 255f, a);
+
+    public static Color Shade(Color c, float k) => new(c.R * k, c.G * k, c.B * k, c.A);
+
+    public static Quaternion Euler(float x, float y, float z) => MathX.FromEulerDegrees(new Vector3(x, y, z));
+}

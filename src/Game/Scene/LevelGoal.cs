@@ -1,0 +1,78 @@
+using System.Globalization;
+using Engine;
+
+namespace Chalkstorm.Game.Scene;
+
+/// <summary>
+/// The level's goal: bruise the target a number of times before the time runs out. Both grow with the
+/// displayed level. Reaching the goal wins the level, running out of time loses it.
+/// </summary>
+public sealed class LevelGoal : Component
+{
+    public Image? meter;
+    public TextLabel? label;
+    public TextLabel? levelLabel;
+    public List<MaterialChange> bruisable = new();
+    public LevelPassFail? passFail;
+
+    [NonSerialized] int baseline;
+    [NonSerialized] bool running;
+    [NonSerialized] float endsAt;
+
+    public int Target { get; private set; }
+    public float Seconds { get; private set; }
+    public int Progress => Math.Max(0, Bruises() - baseline);
+
+    public static int TargetFor(int level) => Math.Min(8 + 3 * (Math.Max(level, 1) - 1), 60);
+    public static float SecondsFor(int level) => Math.Min(30f + 3f * (Math.Max(level, 1) - 1), 60f);
+
+    int Bruises()
+    {
+        var n = 0;
+        foreach (var b in bruisable)
+            if (IsSet(b)) n += b.hitCount;
+        return n;
+    }
+
+    /// <summary>Starts the goal when play starts (wired to the controller's play list).</summary>
+    public void Begin()
+    {
+        var level = LevelManager.LevelDisplay;
+        Target = TargetFor(level);
+        Seconds = SecondsFor(level);
+        baseline = Bruises();
+        running = true;
+        endsAt = Clock.Elapsed + Seconds;
+        if (levelLabel is not null) levelLabel.Text = "Level " + level.ToString("00", CultureInfo.InvariantCulture);
+        UiManager.Instance!.ShowWaitTimerTxt(Seconds, TimeUp);
+        Refresh();
+    }
+
+    void TimeUp()
+    {
+        if (!running) return;
+        running = false;
+        passFail?.ExplicitFail();
+    }
+
+    protected override void OnFrame()
+    {
+        if (!running) return;
+        Refresh();
+        if (Progress >= Target)
+        {
+            running = false;
+            passFail?.ExplicitWin();
+        }
+    }
+
+    void Refresh()
+    {
+        if (meter is not null) meter.FillAmount = Target > 0 ? Math.Min(1f, Progress / (float)Target) : 0f;
+        if (label is not null)
+        {
+            var left = Math.Max(0, (int)MathF.Ceiling(endsAt - Clock.Elapsed));
+            label.Text = $"Bruises {Math.Min(Progress, Target)}/{Target}   {left}s";
+        }
+    }
+}

@@ -1,0 +1,20 @@
+using Engine;
+
+namespace Chalkstorm.Game.Scene;
+
+/// <summary>When a room is shown it applies its sky, ambient light and sun.</summary>
+public sealed class RoomLook : Component
+{
+    internal Rooms.Look look = null!;
+    public LevelProperties? properties;
+
+    protected override void OnEnabled()
+    {
+        properties?.SetRenderSettings();
+        var sun = Light.Main;
+        if (sun is null) return;
+        sun.Color = Kit.Hex(look.LightColor);
+        sun.Intensity = look.LightIntensity;
+        sun.Transform.Rotation = Kit.Euler(look.LightEuler.X, look.LightEuler.Y, look.LightEuler.Z);
+    }
+}

@@ -1,0 +1,304 @@
+using System.Numerics;
+using Engine;
+
+namespace Chalkstorm.Game.Scene;
+
+/// <summary>Every screen of the game: coin bar, home, play (goal, upgrades, merge), win, lose, settings, no internet.</summary>
+internal static class Screens
+{
+    public sealed class Built
+    {
+        public PersistentCanvas Bar = null!;
+        public HomeCanvas Home = null!;
+        public PlayCanvas Play = null!;
+        public SuccessCanvas Win = null!;
+        public GameOverCanvas Lose = null!;
+        public SettingScreen Settings = null!;
+        public CheckConnection Connection = null!;
+        public SceneObject Loading = null!;
+        public Canvas WorldLabels = null!;
+        public ClickerUpgradeSystem Panel = null!;
+        public LevelGoal Goal = null!;
+        public Button Collect = null!;
+    }
+
+    static readonly Vector2 Center = new(0.5f, 0.5f);
+    static readonly Vector2 Top = new(0.5f, 1f);
+    static readonly Vector2 Bottom = new(0.5f, 0f);
+
+    public static Built Build(UiManager ui, Camera camera)
+    {
+        var b = new Built();
+        b.WorldLabels = Ui.Canvas("WorldLabels", 1);
+
+        // Coin bar, always on top of the play screens.
+        var barCanvas = Ui.Canvas("PersistentCanvas", 20);
+        b.Bar = barCanvas.SceneObject.AddComponent<PersistentCanvas>();
+        var pill = Ui.Panel("CoinPill", barCanvas.Transform, new Vector2(1, 1), new Vector2(250, 64), Ui.Ink, new Vector2(-20, -20), 32f);
+        var coin = Ui.Panel("CoinIcon", pill.Transform, new Vector2(0, 0.5f), new Vector2(46, 46), Ui.Gold, new Vector2(10, 0), 23f, new Vector2(0, 0.5f));
+        coin.Outline = Kit.Hex(0xC9961A);
+        b.Bar.coinTxt = Ui.Label("CoinText", pill.Transform, "1000", 34f, Color.White, new Vector2(0.6f, 0.5f), new Vector2(170, 56), bold: true);
+        // The bar's button is fired by code (first touch, retries); players never press it.
+        var start = new SceneObject("StartButton", barCanvas.Transform);
+        b.Bar.btn = start.AddComponent<Button>();
+        start.SetActive(false);
+
+        b.Home = BuildHome(ui, b);
+        b.Play = BuildPlay(ui, b);
+        b.Win = BuildWin(ui, b, camera);
+        b.Lose = BuildLose(ui);
+        b.Settings = BuildSettings();
+        b.Connection = BuildConnection();
+
+        var loadingCanvas = Ui.Canvas("LoadingCanvas", 100);
+        b.Loading = Ui.Cover("Loading", loadingCanvas.Transform, Ui.Ink);
+        return b;
+    }
+
+    static HomeCanvas BuildHome(UiManager ui, Built b)
+    {
+        var canvas = Ui.Canvas("HomeCanvas", 10);
+        var home = canvas.SceneObject.AddComponent<HomeCanvas>();
+        var t = canvas.Transform;
+        var drag = Ui.Fill("UiDrag", t);
+        drag.Tag = "UiDrag";
+        drag.AddComponent<Image>().Color = new Color(0, 0, 0, 0.0f);
+        drag.AddComponent<HomeTouch>();
+        var title = Ui.Label("Title", t, "CHALKSTORM", 96f, Color.White, new Vector2(0.5f, 0.78f), new Vector2(900, 130), bold: true);
+        title.Outline = Ui.Ink;
+        title.OutlineWidth = 4f;
+        title.Shadow = new Color(0, 0, 0, 0.4f);
+        var tag = Ui.Label("Tagline", t, "Tap to throw. Merge to win.", 34f, Ui.Paper, new Vector2(0.5f, 0.68f), new Vector2(900, 50));
+        tag.Shadow = new Color(0, 0, 0, 0.5f);
+        var level = Ui.Panel("LevelBadge", t, new Vector2(0.5f, 0.3f), new Vector2(280, 76), Ui.Accent, radius: 38f);
+        home.levelTxt = Ui.Label("LevelText", level.Transform, "Level 01", 40f, Color.White, Center, new Vector2(280, 76), bold: true);
+        var hint = Ui.Label("TapHint", t, "Tap anywhere to play", 30f, Color.White, new Vector2(0.5f, 0.18f), new Vector2(700, 50), bold: true);
+        hint.Shadow = new Color(0, 0, 0, 0.5f);
+        hint.SceneObject.AddComponent<Pulse>();
+        home.blockingImg = Ui.Cover("Cover", t, new Color(0.1f, 0.12f, 0.18f, 0.85f));
+        SettingsButton(t, b);
+        b.Bar.btn!.OnClick.Add(() => canvas.SceneObject.SetActive(false));
+        b.Bar.btn.OnClick.Add(ui.Play);
+        ui.play.Add(() => canvas.SceneObject.SetActive(false));
+        return home;
+    }
+
+    static PlayCanvas BuildPlay(UiManager ui, Built b)
+    {
+        var canvas = Ui.Canvas("PlayCanvas", 11);
+        var play = canvas.SceneObject.AddComponent<PlayCanvas>();
+        play.canvasThis = canvas;
+        var t = canvas.Transform;
+
+        // Level goal: a bruise meter and the countdown pop-up.
+        var goalPanel = Ui.Panel("Goal", t, Top, new Vector2(460, 96), Ui.Shade, new Vector2(0, -20), 24f);
+        var goalText = Ui.Label("GoalText", goalPanel.Transform, "Bruise the target!", 26f, Color.White, new Vector2(0.5f, 0.72f), new Vector2(440, 36), bold: true);
+        var barBack = Ui.Panel("MeterBack", goalPanel.Transform, new Vector2(0.5f, 0.28f), new Vector2(400, 24), new Color(1, 1, 1, 0.18f), radius: 12f);
+        var fill = Ui.Panel("MeterFill", barBack.Transform, new Vector2(0, 0.5f), new Vector2(400, 24), Ui.Accent, pivot: new Vector2(0, 0.5f), radius: 12f);
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillAmount = 0f;
+        fill.Shadow = null;
+        var levelLabel = Ui.Label("LevelLabel", t, "Level 01", 28f, Color.White, new Vector2(0, 1), new Vector2(220, 50), new Vector2(130, -45), bold: true);
+        levelLabel.Shadow = new Color(0, 0, 0, 0.5f);
+
+        var pop = Ui.Node("CountdownPop", t, new Vector2(0.5f, 0.72f), new Vector2(200, 120));
+        var popText = Ui.Label("Text", pop.Transform, "", 84f, Color.White, Center, new Vector2(200, 120), bold: true);
+        popText.Outline = Ui.Ink;
+        popText.OutlineWidth = 4f;
+        var popAnim = pop.AddComponent<ClipAnimation>();
+        popAnim.Clip = Anim.Pop("CountdownPop", 0.8f);
+        play.scaleTxtAnims.Add(popAnim);
+
+        // Coin bursts fly from the middle of the screen to the coin bar.
+        for (var i = 0; i < 3; i++)
+        {
+            var burst = Ui.Node("CoinBurst" + i, t, Center, new Vector2(60, 60));
+            var img = burst.AddComponent<Image>();
+            img.Color = Ui.Gold;
+            img.CornerRadius = 30f;
+            img.Outline = Kit.Hex(0xC9961A);
+            var a = burst.AddComponent<ClipAnimation>();
+            a.Clip = Anim.FlyToCorner("CoinFly" + i, 0.9f + i * 0.1f);
+            play.coinAnims.Add(a);
+            img.Color = new Color(1, 1, 1, 0);
+        }
+
+        // The upgrade panel: Power and Income, and the merge button between them.
+        var bar = Ui.Node("UpgradeBar", t, Bottom, new Vector2(700, 150), new Vector2(0, 18));
+        var panel = canvas.SceneObject.AddComponent<ClickerUpgradeSystem>();
+        panel.allButton =
+        [
+            UpgradeCard(panel, 0, "Power", bar.Transform, new Vector2(0, 0.5f), new Vector2(110, 0), Ui.Cool, 80, 40, IncrementType.Percent, 1f, 0.5f, IncrementType.Simple),
+            UpgradeCard(panel, 1, "Income", bar.Transform, new Vector2(1, 0.5f), new Vector2(-110, 0), Ui.Good, 120, 60, IncrementType.Percent, 5f, 5f, IncrementType.Simple),
+        ];
+        var mergeBtn = Ui.Button("MergeButton", bar.Transform, "MERGE", Center, new Vector2(200, 130), Ui.Accent, panel.MergeButtonClick, fontSize: 34f);
+        var mergePrice = Ui.Label("MergePrice", mergeBtn.Transform, "", 24f, Color.White, new Vector2(0.5f, 0.2f), new Vector2(200, 30), bold: true);
+        mergeBtn.SceneObject.Transform.GetChild(0).SceneObject.GetComponent<ScreenRect>()!.AnchoredPosition = new Vector2(0, 14);
+        panel.isMergeButton = true;
+        panel.merge = new MergeButton
+        {
+            mergeButtonGO = mergeBtn.SceneObject,
+            mergingObjects = new SceneObject?[2],
+            startPrice = 200,
+            priceIncrement = 40,
+            incPriceType = IncrementType.Percent,
+            button = mergeBtn,
+            priceTxt = mergePrice,
+        };
+        b.Panel = panel;
+
+        SettingsButton(t, b);
+        b.Goal = canvas.SceneObject.AddComponent<LevelGoal>();
+        b.Goal.meter = fill;
+        b.Goal.label = goalText;
+        b.Goal.levelLabel = levelLabel;
+        canvas.SceneObject.SetActive(false);
+        ui.play.Add(() => canvas.SceneObject.SetActive(true));
+        ui.win.Add(() => canvas.SceneObject.SetActive(false));
+        ui.fail.Add(() => canvas.SceneObject.SetActive(false));
+        return play;
+    }
+
+    static UpgradeButton UpgradeCard(ClickerUpgradeSystem panel, int number, string name, Transform parent, Vector2 anchor, Vector2 offset, Color color,
+        int price, int priceStep, IncrementType priceRule, float value, float valueStep, IncrementType valueRule)
+    {
+        var button = Ui.Button(name + "Button", parent, "", anchor, new Vector2(210, 140), color, () => panel.TaskOnClick(number), offset);
+        var t = button.Transform;
+        Ui.Label("Title", t, name.ToUpperInvariant(), 28f, Color.White, new Vector2(0.5f, 0.8f), new Vector2(200, 36), bold: true);
+        var cur = Ui.Label("Current", t, "", 24f, Ui.Paper, new Vector2(0.3f, 0.5f), new Vector2(90, 30));
+        Ui.Label("Arrow", t, ">", 24f, Ui.Paper, new Vector2(0.5f, 0.5f), new Vector2(30, 30), bold: true);
+        var next = Ui.Label("Next", t, "", 24f, Color.White, new Vector2(0.7f, 0.5f), new Vector2(90, 30), bold: true);
+        var priceBack = Ui.Panel("PriceBack", t, new Vector2(0.5f, 0.17f), new Vector2(160, 36), new Color(0, 0, 0, 0.25f), radius: 18f);
+        var priceText = Ui.Label("Price", priceBack.Transform, "", 24f, Ui.Gold, Center, new Vector2(160, 36), bold: true);
+        return new UpgradeButton
+        {
+            name = name,
+            startPrice = price,
+            priceIncrement = priceStep,
+            incPriceType = priceRule,
+            startValue = value,
+            valueIncrement = valueStep,
+            incValueType = valueRule,
+            button = button,
+            valueCurTxt = cur,
+            valueNextTxt = next,
+            priceTxt = priceText,
+        };
+    }
+
+    static SuccessCanvas BuildWin(UiManager ui, Built b, Camera camera)
+    {
+        var canvas = Ui.Canvas("SuccessCanvas", 12);
+        canvas.Mode = CanvasMode.ScreenSpaceCamera;
+        canvas.PlaneDistance = 4f;
+        canvas.WorldCamera = camera;
+        var win = canvas.SceneObject.AddComponent<SuccessCanvas>();
+        win.thisCanvas = canvas;
+        var t = canvas.Transform;
+        Ui.Cover("Shade", t, new Color(0.05f, 0.07f, 0.12f, 0.45f));
+        var card = Ui.Panel("Card", t, Center, new Vector2(560, 460), Ui.Paper, radius: 36f);
+        Ui.Label("Title", card.Transform, "LEVEL COMPLETE!", 50f, Ui.Accent, new Vector2(0.5f, 0.84f), new Vector2(540, 70), bold: true);
+        Ui.Label("RewardTitle", card.Transform, "Reward", 28f, Ui.Ink, new Vector2(0.5f, 0.64f), new Vector2(300, 40));
+        win.countAdding = Ui.Label("Reward", card.Transform, "0", 64f, Kit.Hex(0xD99A10), new Vector2(0.5f, 0.5f), new Vector2(400, 80), bold: true);
+        var pivot = Ui.Node("CoinPivot", card.Transform, new Vector2(0.5f, 0.5f), new Vector2(10, 10));
+        win.pivotForCoins = Ui.Rect(pivot);
+        b.Collect = Ui.Button("CollectButton", card.Transform, "COLLECT", new Vector2(0.5f, 0.27f), new Vector2(300, 80), Ui.Good, () => { }, fontSize: 34f);
+        var collect = b.Collect;
+        collect.OnClick.Add(() =>
+        {
+            // Pays once per win screen.
+            collect.Interactable = false;
+            win.SetValuesOriginal(win.pivotForCoins!);
+        });
+        win.originalBtn = Ui.Button("NextButton", card.Transform, "NEXT LEVEL  >", new Vector2(0.5f, 0.09f), new Vector2(340, 70), Ui.Accent, win.MoveToNextLevel, fontSize: 30f);
+        win.finalCoins = 0;
+        win.celebrationParticle = Effects.Confetti(camera.Transform);
+        canvas.SceneObject.SetActive(false);
+        ui.win.Add(() => canvas.SceneObject.SetActive(true));
+        return win;
+    }
+
+    static GameOverCanvas BuildLose(UiManager ui)
+    {
+        var canvas = Ui.Canvas("GameOverCanvas", 12);
+        var lose = canvas.SceneObject.AddComponent<GameOverCanvas>();
+        var t = canvas.Transform;
+        Ui.Cover("Shade", t, new Color(0.05f, 0.07f, 0.12f, 0.55f));
+        var card = Ui.Panel("Card", t, Center, new Vector2(540, 380), Ui.Paper, radius: 36f);
+        Ui.Label("Title", card.Transform, "OUT OF TIME", 52f, Kit.Hex(0xD64545), new Vector2(0.5f, 0.8f), new Vector2(520, 70), bold: true);
+        Ui.Label("Hint", card.Transform, "Upgrade your throws and try again!", 26f, Ui.Ink, new Vector2(0.5f, 0.58f), new Vector2(500, 40));
+        lose.countAdding = Ui.Label("Value", card.Transform, "", 30f, Ui.Ink, new Vector2(0.5f, 0.42f), new Vector2(300, 40));
+        Ui.Button("RetryButton", card.Transform, "RETRY", new Vector2(0.5f, 0.17f), new Vector2(300, 84), Ui.Accent, () =>
+        {
+            ui.SetTries();
+            ui.StartNewGame();
+        }, fontSize: 36f);
+        canvas.SceneObject.SetActive(false);
+        ui.fail.Add(() => canvas.SceneObject.SetActive(true));
+        return lose;
+    }
+
+    static SettingScreen BuildSettings()
+    {
+        var canvas = Ui.Canvas("SettingsCanvas", 30);
+        var settings = canvas.SceneObject.AddComponent<SettingScreen>();
+        var t = canvas.Transform;
+        Ui.Cover("Shade", t, new Color(0.05f, 0.07f, 0.12f, 0.6f));
+        var card = Ui.Panel("Card", t, Center, new Vector2(480, 400), Ui.Paper, radius: 36f);
+        Ui.Label("Title", card.Transform, "SETTINGS", 46f, Ui.Ink, new Vector2(0.5f, 0.85f), new Vector2(440, 60), bold: true);
+        var sound = Ui.Button("SoundToggle", card.Transform, "SOUND: ON", new Vector2(0.5f, 0.6f), new Vector2(340, 76), Ui.Good, settings.OnMusicButtonPressed);
+        var haptics = Ui.Button("HapticsToggle", card.Transform, "HAPTICS: ON", new Vector2(0.5f, 0.38f), new Vector2(340, 76), Ui.Good, settings.OnVibrateButtonPressed);
+        sound.OnClick.Add(settings.PlayBtnClick);
+        haptics.OnClick.Add(settings.PlayBtnClick);
+        Toggle(settings.soundOn, settings.soundOff, sound, "SOUND");
+        Toggle(settings.hapticOn, settings.hapticOff, haptics, "HAPTICS");
+        Ui.Button("CloseButton", card.Transform, "CLOSE", new Vector2(0.5f, 0.13f), new Vector2(240, 64), Ui.Ink, () => canvas.SceneObject.SetActive(false));
+        canvas.SceneObject.SetActive(false);
+        return settings;
+    }
+
+    static void Toggle(CallbackList on, CallbackList off, Button button, string what)
+    {
+        var text = button.Transform.GetChild(0).SceneObject.GetComponent<TextLabel>()!;
+        var img = (Image)button.TargetGraphic!;
+        on.Add(() => { text.Text = what + ": ON"; img.Color = Ui.Good; });
+        off.Add(() => { text.Text = what + ": OFF"; img.Color = Kit.Hex(0x9AA0AA); });
+    }
+
+    static void SettingsButton(Transform parent, Built b)
+    {
+        var btn = Ui.Button("SettingsButton", parent, "II", new Vector2(0, 1), new Vector2(64, 64), Ui.Ink, () => b.Settings.SceneObject.SetActive(true), new Vector2(52, -52), 28f);
+        _ = btn;
+    }
+
+    static CheckConnection BuildConnection()
+    {
+        var canvas = Ui.Canvas("ConnectionCanvas", 40);
+        var check = canvas.SceneObject.AddComponent<CheckConnection>();
+        var dialog = new SceneObject("NoInternetDialog", canvas.Transform);
+        Ui.Rect(dialog).Stretch();
+        Ui.Cover("Shade", dialog.Transform, new Color(0.05f, 0.07f, 0.12f, 0.7f));
+        var card = Ui.Panel("Card", dialog.Transform, Center, new Vector2(560, 380), Ui.Paper, radius: 36f);
+        var noInternet = new SceneObject("NoInternetBg", card.Transform);
+        Ui.Rect(noInternet).Stretch();
+        Ui.Label("Title", noInternet.Transform, "NO INTERNET", 46f, Kit.Hex(0xD64545), new Vector2(0.5f, 0.82f), new Vector2(520, 60), bold: true);
+        Ui.Label("Body", noInternet.Transform, "Check your connection.", 26f, Ui.Ink, new Vector2(0.5f, 0.64f), new Vector2(500, 40));
+        var checking = new SceneObject("CheckingConnection", card.Transform);
+        Ui.Rect(checking).Stretch();
+        Ui.Label("Title", checking.Transform, "Checking connection...", 34f, Ui.Cool, new Vector2(0.5f, 0.74f), new Vector2(520, 60), bold: true);
+        checking.SetActive(false);
+        Ui.Button("RetryButton", card.Transform, "RETRY", new Vector2(0.5f, 0.36f), new Vector2(280, 70), Ui.Accent, () =>
+        {
+            checking.SetActive(true);
+            noInternet.SetActive(false);
+            check.QuitGame();
+        });
+        Ui.Button("OfflineButton", card.Transform, "PLAY OFFLINE", new Vector2(0.5f, 0.14f), new Vector2(280, 60), Ui.Ink, () => OfflineChoice.GoOffline(check), fontSize: 26f);
+        check.NoInternetDialog = dialog;
+        check.CheckingConnection = checking;
+        check.NoInternetBg = noInternet;
+        dialog.SetActive(false);
+        return check;
+    }
+}

@@ -1,0 +1,141 @@
+using System.Numerics;
+using Engine;
+
+namespace Chalkstorm.Game.Scene;
+
+/// <summary>The row of eight launcher slots between the camera and the target.</summary>
+internal static class Slots
+{
+    public const int Count = 8;
+    public static readonly int[] Prices = [100, 250, 600, 1200, 2500, 5000, 9000, 15000];
+    // Slots 2 and 5 punch; the others throw.
+    public static bool IsPunch(int i) => i is 2 or 5;
+    public const int SlotLayer = 8;
+    public const int AimLayer = 9;
+
+    public static readonly Color[] LevelColors =
+    [
+        Kit.Hex(0xB0B7C0), Kit.Hex(0x6CC56C), Kit.Hex(0x4AA3E8), Kit.Hex(0xA06CE0),
+        Kit.Hex(0xF0A030), Kit.Hex(0xE85050), Kit.Hex(0x30D0C0), Kit.Hex(0xFFD23C),
+    ];
+
+    public sealed class Built
+    {
+        public readonly List<Unlock> Unlocks = new();
+        public readonly List<TextLabel> PriceLabels = new();
+    }
+
+    public static readonly Vector3 RowCenter = new(0, 1.25f, -2.8f);
+
+    public static Built Build(Template[] weapons, Transform labelsCanvas, Vector3 punchCenter, Transform target, Vector3 camera)
+    {
+        var built = new Built();
+        var levelMats = LevelColors.Select((c, i) => Kit.Mat("slot level " + i, c, 0.5f)).ToArray();
+        var bodyMat = Kit.Mat("slot body", Kit.Hex(0x3B4252), 0.3f);
+        var lockMat = Kit.Mat("lock", Kit.Hex(0xE8C547), 0.6f);
+        var podMesh = MeshKit.Combine("SlotPod",
+            [(MeshKit.RoundedBox(new Vector3(0.7f, 0.5f, 0.7f), 0.08f), MeshKit.Place(Vector3.Zero))],
+            [(MeshKit.RoundedBox(new Vector3(0.74f, 0.1f, 0.74f), 0.04f), MeshKit.Place(new Vector3(0, 0.27f, 0)))]);
+        var row = new SceneObject("Slots");
+        var bench = Kit.Box("Bench", row.Transform, RowCenter - new Vector3(0, 0.7f, 0), new Vector3(8.2f, 0.12f, 1.1f), Kit.Hex(0x8A6A4A), 0.03f);
+        foreach (var lx in new[] { -3.9f, 3.9f })
+            Kit.Box("BenchLeg", bench.Transform, new Vector3(lx, -0.55f, 0), new Vector3(0.12f, 1.0f, 0.9f), Kit.Hex(0x5A4632));
+        for (var i = 0; i < Count; i++)
+        {
+            // The camera looks down -Z, so +X is the screen's left: the cheapest slot comes first from the left.
+            var x = ((Count - 1) / 2f - i) * 0.95f;
+            var slotObject = Kit.Shape($"Slot{i + 1}", row.Transform, podMesh, RowCenter + new Vector3(x, 0, 0), bodyMat, levelMats[0]);
+            slotObject.Layer = SlotLayer;
+            slotObject.AddComponent<BoxCollider>().Size = new Vector3(0.75f, 1.1f, 0.75f);
+            var legs = Kit.Box("Stand", slotObject.Transform, new Vector3(0, -0.4f, 0), new Vector3(0.2f, 0.35f, 0.2f), Kit.Hex(0x2B2F3A));
+            legs.Layer = SlotLayer;
+
+            var u = slotObject.AddComponent<Unlock>();
+            u.CanonId = i;
+            u.Coins = Prices[i];
+            u.ThrowWeapons = weapons.ToArray<Template?>();
+            u.materials = levelMats.ToArray<Material?>();
+            u.renderer = slotObject.GetComponent<MeshRenderer>();
+
+            u.CloseImg = new SceneObject("Closed", slotObject.Transform);
+            var lockBody = Kit.Shape("Lock", u.CloseImg.Transform, MeshKit.RoundedBox(new Vector3(0.3f, 0.24f, 0.12f), 0.04f), new Vector3(0, 0.45f, 0), lockMat);
+            Kit.Shape("Shackle", lockBody.Transform, MeshKit.Torus(0.1f, 0.03f, 20, 6), new Vector3(0, 0.15f, 0), lockMat).Transform.LocalRotation = Kit.Euler(90, 0, 0);
+            u.OpenImg = new SceneObject("Open", slotObject.Transform);
+            Kit.Shape("Glow", u.OpenImg.Transform, MeshKit.Torus(0.36f, 0.03f, 24, 6), new Vector3(0, 0.27f, 0), levelMats[7]);
+            u.OpenImg.SetActive(false);
+
+            var price = WorldLabel.Create(labelsCanvas, $"Price{i + 1}", slotObject.Transform, new Vector3(0, -0.1f, -0.4f), 30f);
+            price.Color = Kit.Hex(0xFFE27A);
+            u.MoneyText = price;
+            built.PriceLabels.Add(price);
+
+            u.UnlockParticle = Effects.Sparkle(slotObject.Transform, new Vector3(0, 0.5f, 0), LevelColors[7]);
+
+            u.Throwable = new SceneObject("Throwable", slotObject.Transform);
+            u.Throwable.Transform.LocalPosition = new Vector3(0, 0.3f, 0);
+            if (IsPunch(i)) BuildPuncher(u, punchCenter, target);
+            else BuildThrower(u, i, camera);
+            u.Throwable.SetActive(false);
+            built.Unlocks.Add(u);
+        }
+        return built;
+    }
+
+    static void BuildThrower(Unlock u, int index, Vector3 camera)
+    {
+        var t = u.Throwable!.Transform;
+        var barrel = Kit.Shape("Launcher", t, MeshKit.Cylinder(0.14f, 0.4f, 16), new Vector3(0, 0.15f, 0), Kit.Paint(Kit.Hex(0x5E6AD2)));
+        barrel.Transform.LocalRotation = Kit.Euler(-60, 0, 0);
+        // Throws fly along the ray through the tap, so they leave from just under the camera, a little apart per
+        // slot, and reach the tapped point; the lift in the launch velocity cancels the drop on the way.
+        var muzzle = new SceneObject("Muzzle", t);
+        muzzle.Transform.Position = camera + new Vector3((index - (Count - 1) / 2f) * 0.07f, -0.3f, -0.9f);
+        var shooter = muzzle.AddComponent<BallShooter>();
+        shooter.unlock = u;
+        shooter.layer = LayerMask.Of(AimLayer);
+        shooter.spawnOffset = Vector3.Zero;
+        shooter.force = new Vector3(0, 3.4f, 12f);
+        shooter.mass = 1f;
+    }
+
+    static void BuildPuncher(Unlock u, Vector3 punchCenter, Transform target)
+    {
+        var t = u.Throwable!.Transform;
+        // The arm reaches from the slot to just short of the target; its blend shape stretches it.
+        var reach = Vector3.Distance(target.Position + new Vector3(0, 1.6f, 0), u.Transform.Position) - 0.55f;
+        var arm = MeshKit.Cylinder(0.07f, 1f, 12);
+        MeshKit.AddBlendShape(arm, "Stretch", v => new Vector3(0, (v.Y + 0.5f) * (reach - 1f) * 0.98f, 0));
+        var armObject = new SceneObject("SpringArm", t);
+        armObject.Transform.LocalPosition = new Vector3(0, 0.35f, 0);
+        // The arm's own up axis points at the target's chest.
+        var toChest = Vector3.Normalize(target.Position + new Vector3(0, 1.6f, 0) - armObject.Transform.Position);
+        armObject.Transform.Rotation = FromTo(Vector3.UnitY, toChest);
+        var armRenderer = armObject.AddComponent<SkinnedMeshRenderer>();
+        armRenderer.SharedMesh = arm;
+        armRenderer.Materials = [Kit.Mat("spring", Kit.Hex(0xC8CCD4), 0.8f)];
+
+        var glove = Kit.Shape("Glove", armObject.Transform, MeshKit.Sphere(0.2f, 18, 12), new Vector3(0, 0.5f, 0), Kit.Mat("glove", Kit.Hex(0xD8312E), 0.6f));
+        glove.AddComponent<SphereCollider>().Radius = 0.22f;
+        var gloveBody = glove.AddComponent<Rigidbody>();
+        gloveBody.IsKinematic = true;
+        var mover = glove.AddComponent<BlendMover>();
+        mover.renderer = armRenderer;
+        mover.curve = AnimationCurve.Linear(0, 0.55f, 1, reach - 0.3f);
+        mover.force = 350f;
+        mover.ForceDirection = punchCenter;
+        mover.Upper = 0.5f;
+
+        var shooter = u.Throwable.AddComponent<PunchShooter>();
+        shooter.unlock = u;
+        shooter.movers = mover;
+        shooter.meshRenderers = [armRenderer];
+    }
+
+    static Quaternion FromTo(Vector3 from, Vector3 to)
+    {
+        var axis = Vector3.Cross(from, to);
+        var dot = Vector3.Dot(from, to);
+        if (axis.LengthSquared() < 1e-8f) return dot > 0 ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
+        return Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.Acos(Math.Clamp(dot, -1f, 1f)));
+    }
+}

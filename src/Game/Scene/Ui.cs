@@ -1,0 +1,101 @@
+using System.Numerics;
+using Engine;
+
+namespace Chalkstorm.Game.Scene;
+
+/// <summary>Builders for the interface: canvases, panels, labels and buttons in one consistent look.</summary>
+internal static class Ui
+{
+    public static readonly Color Ink = Kit.Hex(0x1E2433);
+    public static readonly Color Paper = Kit.Hex(0xFFF8EC);
+    public static readonly Color Accent = Kit.Hex(0xFF8A3D);
+    public static readonly Color Good = Kit.Hex(0x3DBE6E);
+    public static readonly Color Cool = Kit.Hex(0x4A7BEA);
+    public static readonly Color Gold = Kit.Hex(0xFFC83D);
+    public static readonly Color Shade = new(0.07f, 0.09f, 0.14f, 0.72f);
+
+    public static Canvas Canvas(string name, int order, Transform? parent = null)
+    {
+        var o = new SceneObject(name, parent);
+        var c = o.AddComponent<Canvas>();
+        c.SortOrder = order;
+        c.ReferenceResolution = new Vector2(1280, 720);
+        o.AddComponent<AdaptiveScaler>();
+        return c;
+    }
+
+    public static ScreenRect Rect(SceneObject o) => o.GetComponent<ScreenRect>() ?? o.AddComponent<ScreenRect>();
+
+    public static SceneObject Node(string name, Transform parent, Vector2 anchor, Vector2 size, Vector2 offset = default, Vector2? pivot = null)
+    {
+        var o = new SceneObject(name, parent);
+        Rect(o).Place(anchor, size, offset, pivot);
+        return o;
+    }
+
+    public static SceneObject Fill(string name, Transform parent, float margin = 0)
+    {
+        var o = new SceneObject(name, parent);
+        Rect(o).Stretch(margin, margin, margin, margin);
+        return o;
+    }
+
+    public static Image Panel(string name, Transform parent, Vector2 anchor, Vector2 size, Color color, Vector2 offset = default, float radius = 18f, Vector2? pivot = null)
+    {
+        var o = Node(name, parent, anchor, size, offset, pivot);
+        var img = o.AddComponent<Image>();
+        img.Color = color;
+        img.CornerRadius = radius;
+        img.Shadow = new Color(0, 0, 0, 0.25f);
+        return img;
+    }
+
+    public static TextLabel Label(string name, Transform parent, string text, float size, Color color, Vector2 anchor, Vector2 box, Vector2 offset = default, bool bold = false, TextAlign align = TextAlign.MiddleCenter)
+    {
+        var o = Node(name, parent, anchor, box, offset);
+        var l = o.AddComponent<TextLabel>();
+        l.Text = text;
+        l.FontSize = size;
+        l.Color = color;
+        l.Bold = bold;
+        l.Alignment = align;
+        return l;
+    }
+
+    public static Button Button(string name, Transform parent, string text, Vector2 anchor, Vector2 size, Color color, Action onClick, Vector2 offset = default, float fontSize = 30f)
+    {
+        var img = Panel(name, parent, anchor, size, color, offset, 22f);
+        var b = img.SceneObject.AddComponent<Button>();
+        b.TargetGraphic = img;
+        b.OnClick.Add(onClick);
+        var l = Label("Text", img.Transform, text, fontSize, Color.White, new Vector2(0.5f, 0.5f), size, bold: true);
+        l.Shadow = new Color(0, 0, 0, 0.35f);
+        return b;
+    }
+
+    public static SceneObject Cover(string name, Transform parent, Color color)
+    {
+        var o = Fill(name, parent);
+        o.AddComponent<Image>().Color = color;
+        return o;
+    }
+}
+
+/// <summary>Follows the width in portrait and the height in landscape, so the interface fits either way.</summary>
+public sealed class AdaptiveScaler : Component
+{
+    [NonSerialized] Canvas? canvas;
+
+    protected override void OnEnabled() => Apply();
+
+    protected override void OnFrame() => Apply();
+
+    void Apply()
+    {
+        canvas ??= GetComponent<Canvas>();
+        if (canvas is null) return;
+        var portrait = Screen.Height > Screen.Width;
+        canvas.ReferenceResolution = portrait ? new Vector2(720, 1280) : new Vector2(1280, 720);
+        canvas.MatchWidthOrHeight = portrait ? 0f : 1f;
+    }
+}
