@@ -501,11 +501,54 @@ public sealed class PhysicsSystem : EngineSystem, IBroadPhaseFilter, INarrowPhas
         }
         foreach (var (a, b) in stops)
         {
+            // A pair that never touched (its begin still waits for a point) ends without calls.
+            if (DropWaiting(a, b)) continue;
             if (!Alive(a) || !Alive(b)) continue;
             SendContact(new Contact(b, a, [], Vector3.Zero), a, ContactCall.Exit);
             SendContact(new Contact(a, b, [], Vector3.Zero), b, ContactCall.Exit);
         }
-        foreach (var arb in starts) Begin(arb);
+        // The narrow phase opens a pair when the shapes come near; the contact begins once it has a point.
+        foreach (var arb in starts)
+            if (!arb.Handle.IsZero) waiting.Add((arb, arb.Handle.Data.Key.Key1, arb.Handle.Data.Key.Key2));
+        for (var i = waiting.Count - 1; i >= 0; i--)
+        {
+            var (arb, k1, k2) = waiting[i];
+            if (arb.Handle.IsZero)
+            {
+                waiting.RemoveAt(i);
+                continue;
+            }
+            ref var data = ref arb.Handle.Data;
+            if (data.Key.Key1 != k1 || data.Key.Key2 != k2)
+            {
+                waiting.RemoveAt(i);
+                continue;
+            }
+            if (Slots(data.UsageMask) == 0) continue;
+            waiting.RemoveAt(i);
+            Begin(arb);
+        }
+    }
+
+    readonly List<(Arbiter Arbiter, ulong Key1, ulong Key2)> waiting = new();
+
+    // Bits 0-3 mark the slots valid now, bits 4-7 those the last solve used: a quick bounce leaves only the latter.
+    static uint Slots(uint usage) => (usage | (usage >> 4)) & 0xF;
+
+    bool DropWaiting(Collider a, Collider b)
+    {
+        var dropped = false;
+        for (var i = waiting.Count - 1; i >= 0; i--)
+        {
+            var (_, k1, k2) = waiting[i];
+            if (!byShape.TryGetValue(k1, out var c1) || !byShape.TryGetValue(k2, out var c2)) continue;
+            if ((c1 == a && c2 == b) || (c1 == b && c2 == a))
+            {
+                waiting.RemoveAt(i);
+                dropped = true;
+            }
+        }
+        return dropped;
     }
 
     static bool Alive(Collider c) => c.enabledActive && !c.IsDestroyed;
@@ -530,7 +573,7 @@ public sealed class PhysicsSystem : EngineSystem, IBroadPhaseFilter, INarrowPhas
 
     static void ReadPoints(ref ContactData data, JBody b1, Collider c1, Collider c2, List<ContactPoint> p1, List<ContactPoint> p2)
     {
-        var mask = data.UsageMask;
+        var mask = Slots(data.UsageMask);
         if ((mask & ContactData.MaskContact0) != 0) AddPoint(ref data.Contact0, b1, c1, c2, p1, p2);
         if ((mask & ContactData.MaskContact1) != 0) AddPoint(ref data.Contact1, b1, c1, c2, p1, p2);
         if ((mask & ContactData.MaskContact2) != 0) AddPoint(ref data.Contact2, b1, c1, c2, p1, p2);

@@ -8,7 +8,8 @@ internal static class Sounds
     static IReadOnlyDictionary<string, AudioClip>? clips;
 
     /// <summary>The clips are made once per run: they are shared by every scene load.</summary>
-    public static IReadOnlyDictionary<string, AudioClip> Clips => clips ??= new Dictionary<string, AudioClip>();
+    public static IReadOnlyDictionary<string, AudioClip> Clips => clips ??= SoundBank.CreateAll()
+        .ToDictionary(kv => kv.Key, kv => AudioClip.FromFloats(kv.Key, kv.Value.Samples, kv.Value.SampleRate));
 
     public static AudioManager Build()
     {
