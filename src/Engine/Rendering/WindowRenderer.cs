@@ -190,21 +190,13 @@ public sealed unsafe class WindowRenderer : RenderSystem
         foreach (var r in RenderRegistry.Of(Runtime).Renderers)
         {
             if (!r.IsActiveAndEnabled) continue;
-            var mesh = r.DrawMesh;
-            if (mesh == null || mesh.VertexCount == 0) continue;
-            var gpu = Gpu(mesh);
-            var world = Matrix4x4.Transpose(r.Transform.LocalToWorld);
-            for (var i = 0; i < gpu.Parts.Length; i++)
+            try
             {
-                var mat = r.Materials.Count == 0 ? null : r.Materials[Math.Min(i, r.Materials.Count - 1)];
-                mat ??= DefaultMaterial;
-                if (mat.Transparent || mat.Color.A < 0.999f)
-                {
-                    transparent.Add((Vector3.Dot(r.Transform.Position - camPos, fwd), gpu.Parts[i], mat, world));
-                    continue;
-                }
-                if (gpu.Parts.Length == 1 && r is not SkinnedMeshRenderer) Queue(mesh, gpu, i, mat, world, r.Transform);
-                else DrawOne(gpu.Parts[i], mat, world);
+                Collect(r, camPos, fwd);
+            }
+            catch (Exception e)
+            {
+                Diag.Exception(e, $"drawing '{r.Name}'");
             }
         }
         foreach (var b in batchList)
@@ -222,6 +214,34 @@ public sealed unsafe class WindowRenderer : RenderSystem
             for (var i = 0; i < b.Count; i++) b.Merged[i / per].Add(b.Objects[i]);
             for (var c = 0; c < chunks; c++) DrawOne(b.Merged[c].Prepare(), b.Material, Matrix4x4.Identity);
             BatchedObjects += b.Count;
+        }
+    }
+
+    readonly HashSet<Mesh> tooLarge = new(ReferenceEqualityComparer.Instance);
+
+    void Collect(Renderer r, Vector3 camPos, Vector3 fwd)
+    {
+        var mesh = r.DrawMesh;
+        if (mesh == null || mesh.VertexCount == 0) return;
+        if (mesh.VertexCount > ushort.MaxValue)
+        {
+            // 16-bit indices: bigger meshes must be split by whoever builds them.
+            if (tooLarge.Add(mesh)) Diag.Warn($"mesh '{mesh.Name}' has {mesh.VertexCount} vertices, more than {ushort.MaxValue}; it is not drawn");
+            return;
+        }
+        var gpu = Gpu(mesh);
+        var world = Matrix4x4.Transpose(r.Transform.LocalToWorld);
+        for (var i = 0; i < gpu.Parts.Length; i++)
+        {
+            var mat = r.Materials.Count == 0 ? null : r.Materials[Math.Min(i, r.Materials.Count - 1)];
+            mat ??= DefaultMaterial;
+            if (mat.Transparent || mat.Color.A < 0.999f)
+            {
+                transparent.Add((Vector3.Dot(r.Transform.Position - camPos, fwd), gpu.Parts[i], mat, world));
+                continue;
+            }
+            if (gpu.Parts.Length == 1 && r is not SkinnedMeshRenderer) Queue(mesh, gpu, i, mat, world, r.Transform);
+            else DrawOne(gpu.Parts[i], mat, world);
         }
     }
 
