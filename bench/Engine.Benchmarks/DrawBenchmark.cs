@@ -52,6 +52,6 @@ static class DrawBenchmark
     /// <summary>Reads a value at the end of every frame.</summary>
     sealed class Probe(Action read) : EngineSystem
     {
-        protected override void EndFrame() => read();
+        protected internal override void EndFrame() => read();
     }
 }
