@@ -505,18 +505,26 @@ public sealed class PhysicsSystem : EngineSystem, IBroadPhaseFilter, INarrowPhas
             SendContact(new Contact(b, a, [], Vector3.Zero), a, ContactCall.Exit);
             SendContact(new Contact(a, b, [], Vector3.Zero), b, ContactCall.Exit);
         }
-        foreach (var arb in starts) Begin(arb);
+        // Read every new contact before any call runs: a call may remove bodies, and their arbiters with them.
+        var contacts = new List<(Collider, Collider, Contact, Contact)>(starts.Length);
+        foreach (var arb in starts)
+            if (Begin(arb) is { } c) contacts.Add(c);
+        foreach (var (c1, c2, to1, to2) in contacts)
+        {
+            if (Alive(c1) && Alive(c2)) SendContact(to1, c1, ContactCall.Enter);
+            if (Alive(c1) && Alive(c2)) SendContact(to2, c2, ContactCall.Enter);
+        }
     }
 
     static bool Alive(Collider c) => c.enabledActive && !c.IsDestroyed;
 
     static bool Resting(Collider c) => c.hostBody is not { } b || b.MotionType == MotionType.Static || !b.IsActive;
 
-    void Begin(Arbiter arb)
+    (Collider, Collider, Contact, Contact)? Begin(Arbiter arb)
     {
         ref var data = ref arb.Handle.Data;
-        if (!byShape.TryGetValue(data.Key.Key1, out var c1) || !byShape.TryGetValue(data.Key.Key2, out var c2)) return;
-        if (!Alive(c1) || !Alive(c2)) return;
+        if (!byShape.TryGetValue(data.Key.Key1, out var c1) || !byShape.TryGetValue(data.Key.Key2, out var c2)) return null;
+        if (!Alive(c1) || !Alive(c2)) return null;
         live[arb] = (c1, c2);
         var b1 = arb.Body1;
         var b2 = arb.Body2;
@@ -524,8 +532,7 @@ public sealed class PhysicsSystem : EngineSystem, IBroadPhaseFilter, INarrowPhas
         var p1 = new List<ContactPoint>(4);
         var p2 = new List<ContactPoint>(4);
         ReadPoints(ref data, b1, c1, c2, p1, p2);
-        SendContact(new Contact(c2, c1, p1, rel), c1, ContactCall.Enter);
-        SendContact(new Contact(c1, c2, p2, -rel), c2, ContactCall.Enter);
+        return (c1, c2, new Contact(c2, c1, p1, rel), new Contact(c1, c2, p2, -rel));
     }
 
     static void ReadPoints(ref ContactData data, JBody b1, Collider c1, Collider c2, List<ContactPoint> p1, List<ContactPoint> p2)
@@ -588,7 +595,10 @@ public sealed class PhysicsSystem : EngineSystem, IBroadPhaseFilter, INarrowPhas
         }
     }
 
-    /// <summary>Calls every live component on the receiving objects; like the engine's other calls, a failure ends that call only.</summary>
+    /// <summary>
+    /// Calls every created component on the receiving objects, disabled ones too (so a contact can switch them back on);
+    /// like the engine's other calls, a failure ends that call only.
+    /// </summary>
     static void Deliver(Collider to, string what, Action<Component> call)
     {
         var list = receivers ??= new();

@@ -15,6 +15,8 @@ public sealed unsafe class WindowRenderer : RenderSystem
     sealed class GpuMesh
     {
         public RlMesh[] Parts = [];
+        /// <summary>The material slot of each part (empty sub-meshes have no part).</summary>
+        public int[] Slots = [];
         public int Version;
         public int VertexCount;
     }
@@ -233,7 +235,7 @@ public sealed unsafe class WindowRenderer : RenderSystem
         var world = Matrix4x4.Transpose(r.Transform.LocalToWorld);
         for (var i = 0; i < gpu.Parts.Length; i++)
         {
-            var mat = r.Materials.Count == 0 ? null : r.Materials[Math.Min(i, r.Materials.Count - 1)];
+            var mat = r.Materials.Count == 0 ? null : r.Materials[Math.Min(gpu.Slots[i], r.Materials.Count - 1)];
             mat ??= DefaultMaterial;
             if (mat.Transparent || mat.Color.A < 0.999f)
             {
@@ -351,9 +353,12 @@ public sealed unsafe class WindowRenderer : RenderSystem
         }
         g = new GpuMesh { Version = mesh.Version, VertexCount = mesh.VertexCount };
         var parts = new List<RlMesh>();
-        foreach (var tris in mesh.SubMeshes)
+        var slots = new List<int>();
+        for (var s = 0; s < mesh.SubMeshes.Count; s++)
         {
+            var tris = mesh.SubMeshes[s];
             if (tris.Length == 0) continue;
+            slots.Add(s);
             var m = new RlMesh(mesh.VertexCount, tris.Length / 3);
             m.AllocVertices();
             m.AllocNormals();
@@ -370,6 +375,7 @@ public sealed unsafe class WindowRenderer : RenderSystem
             parts.Add(m);
         }
         g.Parts = parts.ToArray();
+        g.Slots = slots.ToArray();
         meshes[mesh] = g;
         return g;
     }

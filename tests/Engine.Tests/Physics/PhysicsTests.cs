@@ -113,6 +113,36 @@ public sealed class ContactAndTriggerTests
         }
     }
 
+    /// <summary>Switches off every other ball's body as soon as it touches something.</summary>
+    sealed class BodyBreaker : Component
+    {
+        public readonly List<Rigidbody> Others = new();
+        public int Enters;
+
+        protected internal override void OnContactEnter(Contact c)
+        {
+            Enters++;
+            foreach (var o in Others) o.Enabled = false;
+        }
+    }
+
+    [Fact]
+    public void ACallThatRemovesBodiesStillLetsTheOtherContactsOfThatStepArrive()
+    {
+        using var w = new PhysicsWorld();
+        w.Floor();
+        var balls = Enumerable.Range(0, 4).Select(i => w.Ball(new Vector3(i * 2, 0.5f, 0))).ToList(); // touching from the first step
+        var breakers = balls.Select(b => w.Add<BodyBreaker>(b.Obj)).ToList();
+        foreach (var br in breakers) br.Others.AddRange(balls.Select(b => b.Body).Where(b => b.SceneObject != br.SceneObject));
+
+        w.Steps(30);
+
+        // Several balls land in the same step; the first call switches the others' bodies off, yet their
+        // contacts of that step still arrive (and no later ones do).
+        Assert.True(breakers.Count(b => b.Enters == 1) >= 3, string.Join(",", breakers.Select(b => b.Enters)));
+        Assert.All(breakers, b => Assert.InRange(b.Enters, 0, 1));
+    }
+
     [Fact]
     public void ADisabledColliderNeitherCollidesNorTriggers()
     {
