@@ -63,6 +63,8 @@ public sealed class PhysicsSystem : EngineSystem, IBroadPhaseFilter, INarrowPhas
     }
 
     public World World { get; }
+    /// <summary>A kinematic body whose transform moved farther than this in one step is placed there instead of swept.</summary>
+    public float TeleportDistance { get; set; } = 2f;
     /// <summary>Lets the world's solver use several threads (large piles).</summary>
     public bool MultiThreaded { get; set; }
     public int BodyCount => bodies.Count;
@@ -383,6 +385,15 @@ public sealed class PhysicsSystem : EngineSystem, IBroadPhaseFilter, INarrowPhas
             {
                 var target = t.Position;
                 var rot = t.Rotation;
+                if (Vector3.DistanceSquared(target, b.Position) > TeleportDistance * TeleportDistance)
+                {
+                    // A jump, not a motion: place the body without sweeping it through everything on the way.
+                    b.Position = target;
+                    b.Orientation = rot;
+                    b.Velocity = JVector.Zero;
+                    b.AngularVelocity = JVector.Zero;
+                    continue;
+                }
                 JVector v = (target - (Vector3)b.Position) * inv;
                 var dq = rot * Quaternion.Inverse(b.Orientation);
                 if (dq.W < 0) dq = -dq;

@@ -247,6 +247,13 @@ public sealed class BodyMotionTests
         }
         Assert.Equal(pusher.Transform.Position.X, pusherBody.Position.X, 3);
         Assert.True(target.Transform.Position.X > 1.2f, $"pushed crate at {target.Transform.Position}");
+
+        // A jump back across the crate places the pusher there instead of sweeping it through.
+        w.Steps(60);
+        pusher.Transform.Position = new Vector3(-20, 0.5f, 0);
+        w.Steps(2);
+        Assert.True(target.GetComponent<Rigidbody>()!.Velocity.Length() < 0.5f, $"crate flung at {target.GetComponent<Rigidbody>()!.Velocity}");
+        Assert.Equal(-20f, pusherBody.Position.X, 3);
     }
 
     [Fact]
