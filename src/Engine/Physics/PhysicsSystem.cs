@@ -30,6 +30,7 @@ public sealed class PhysicsSystem : EngineSystem, IBroadPhaseFilter, INarrowPhas
     readonly object gate = new();
     readonly HashSet<(Collider, Collider)> triggerHits = new();
     HashSet<(Collider, Collider)> triggerPairs = new();
+    readonly HashSet<(Collider, Collider)> restingPairs = new();
     readonly List<Arbiter> begun = new();
     readonly HashSet<Arbiter> begunSet = new();
     readonly List<(Collider, Collider)> ended = new();
@@ -429,6 +430,11 @@ public sealed class PhysicsSystem : EngineSystem, IBroadPhaseFilter, INarrowPhas
             c.syncedVersion = t.Version;
         }
 
+        // A pair whose bodies were asleep going into the step is not tested in it (see Dispatch).
+        restingPairs.Clear();
+        foreach (var p in triggerPairs)
+            if (Resting(p.Item1) && Resting(p.Item2)) restingPairs.Add(p);
+
         World.Step(step, MultiThreaded);
         foreach (var rb in bodies) rb.wakePending = false;
 
@@ -478,7 +484,7 @@ public sealed class PhysicsSystem : EngineSystem, IBroadPhaseFilter, INarrowPhas
             triggerHits.Clear();
             // A resting body is not tested against a static trigger: it stays inside.
             foreach (var p in triggerPairs)
-                if (!now.Contains(p) && Resting(p.Item1) && Resting(p.Item2) && Alive(p.Item1) && Alive(p.Item2)) now.Add(p);
+                if (!now.Contains(p) && (restingPairs.Contains(p) || Resting(p.Item1) && Resting(p.Item2)) && Alive(p.Item1) && Alive(p.Item2)) now.Add(p);
             enters = now.Where(p => !triggerPairs.Contains(p)).ToArray();
             exits = triggerPairs.Where(p => !now.Contains(p)).ToArray();
             stays = now.Where(triggerPairs.Contains).ToArray();

@@ -69,6 +69,25 @@ public sealed class ContactAndTriggerTests
     }
 
     [Fact]
+    public void ABodyAsleepInsideATriggerStaysInsideUntilItLeaves()
+    {
+        using var w = new PhysicsWorld();
+        w.Floor();
+        var zone = w.Object("Zone", new Vector3(0, 1, 0));
+        w.Add<BoxCollider>(zone, b => { b.Size = new Vector3(3, 2, 3); b.IsTrigger = true; });
+        var zoneLog = w.Add<ContactLog>(zone);
+        var (_, rb) = w.Crate(new Vector3(0, 0.5f, 0));
+
+        w.Steps(300);
+        Assert.True(rb.IsSleeping);
+        Assert.Equal(["trigger-enter:Crate"], zoneLog.Calls);
+
+        rb.Velocity = new Vector3(8, 0, 0);
+        w.Steps(60);
+        Assert.Equal(["trigger-enter:Crate", "trigger-exit:Crate"], zoneLog.Calls);
+    }
+
+    [Fact]
     public void ChildColliderCallsReachTheChildAndItsBodyButNotASibling()
     {
         using var w = new PhysicsWorld();
