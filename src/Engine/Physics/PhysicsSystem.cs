@@ -331,9 +331,17 @@ public sealed class PhysicsSystem : EngineSystem, IBroadPhaseFilter, INarrowPhas
 
     static (ulong, ulong) Key(JBody a, JBody b) => a.RigidBodyId < b.RigidBodyId ? (a.RigidBodyId, b.RigidBodyId) : (b.RigidBodyId, a.RigidBodyId);
 
-    /// <summary>Brings shapes up to date with the scene (before a step or a query).</summary>
+    /// <summary>Brings shapes up to date with the scene (before a step or a query), static colliders moved by code included.</summary>
     public void Flush()
     {
+        foreach (var c in statics)
+        {
+            var t = c.Transform;
+            if (t.Version == c.syncedVersion) continue;
+            c.ownStatic!.Position = t.Position;
+            c.ownStatic.Orientation = t.Rotation;
+            c.syncedVersion = t.Version;
+        }
         if (dirty.Count > 0)
         {
             var list = dirty.ToArray();
@@ -420,14 +428,6 @@ public sealed class PhysicsSystem : EngineSystem, IBroadPhaseFilter, INarrowPhas
                 b.SetActivationState(true);
                 rb.syncedVersion = t.Version;
             }
-        }
-        foreach (var c in statics)
-        {
-            var t = c.Transform;
-            if (t.Version == c.syncedVersion) continue;
-            c.ownStatic!.Position = t.Position;
-            c.ownStatic.Orientation = t.Rotation;
-            c.syncedVersion = t.Version;
         }
 
         // A pair whose bodies were asleep going into the step is not tested in it (see Dispatch).
