@@ -13,6 +13,7 @@ static class DrawBenchmark
     public static int Run(string[] args)
     {
         int width = 1280, height = 720, frames = 600, objects = 500;
+        string? shot = null;
         var batching = !args.Contains("--no-batching");
         var falling = args.Contains("--physics");
         for (var i = 0; i + 1 < args.Length; i++)
@@ -24,13 +25,14 @@ static class DrawBenchmark
                     break;
                 case "--frames": frames = int.Parse(args[i + 1]); break;
                 case "--objects": objects = int.Parse(args[i + 1]); break;
+                case "--screenshot": shot = args[i + 1]; break;
             }
         if (!WindowHost.DisplayAvailable)
         {
             Console.Error.WriteLine(WindowHost.NoDisplayMessage);
             return 1;
         }
-        using var host = new WindowHost([TestRoom.Scene(objects, falling)], options: new WindowOptions { Width = width, Height = height, VSync = false, Frames = frames + 60 });
+        using var host = new WindowHost([TestRoom.Scene(objects, falling)], options: new WindowOptions { Width = width, Height = height, VSync = false, Frames = frames + 60, ScreenshotPath = shot });
         host.FrameTimes = new List<double>();
         var scene = new List<double>();
         host.WindowOpened += rt =>

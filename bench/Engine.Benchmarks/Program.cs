@@ -4,7 +4,7 @@ namespace PlatformBenchmarks;
 
 public static class Program
 {
-    /// <summary>"--draw [--size WxH] [--frames N] [--objects N] [--physics] [--no-batching]" times the window; anything else goes to BenchmarkDotNet.</summary>
+    /// <summary>"--draw [--size WxH] [--frames N] [--objects N] [--physics] [--no-batching] [--screenshot PATH]" times the window; anything else goes to BenchmarkDotNet.</summary>
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "--draw") return DrawBenchmark.Run(args[1..]);
