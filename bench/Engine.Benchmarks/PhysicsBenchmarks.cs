@@ -1,6 +1,9 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Engines;
+using BenchmarkDotNet.Jobs;
+using BenchmarkDotNet.Toolchains.InProcess.Emit;
 using Engine;
 
 namespace PlatformBenchmarks;
@@ -34,7 +37,21 @@ static class Piles
     public static void Step(HeadlessHost host) => host.Runtime.Frame(host.Runtime.Time.FixedStep);
 }
 
+/// <summary>Runs in this process: the engine's native libraries and linked sources need no generated project.</summary>
+public sealed class InProcessConfig : ManualConfig
+{
+    public InProcessConfig() => AddJob(Job.Default.WithToolchain(InProcessEmitToolchain.Instance));
+}
+
+/// <summary>Each measured invocation gets a freshly dropped pile, so every step measured is one with bodies colliding.</summary>
+public sealed class FreshPileConfig : ManualConfig
+{
+    public FreshPileConfig() => AddJob(Job.Default.WithStrategy(RunStrategy.Monitoring).WithIterationCount(25).WithInvocationCount(1).WithUnrollFactor(1)
+        .WithToolchain(InProcessEmitToolchain.Instance));
+}
+
 [MemoryDiagnoser]
+[Config(typeof(InProcessConfig))]
 public class RestingBodies
 {
     HeadlessHost host = null!;
@@ -59,7 +76,7 @@ public class RestingBodies
     public void Cleanup() => host.Dispose();
 }
 
-[SimpleJob(RunStrategy.Monitoring, iterationCount: 20, invocationCount: 1)]
+[Config(typeof(FreshPileConfig))]
 public class CollidingBodies
 {
     const int Steps = 30;

@@ -5,8 +5,8 @@ namespace Engine.Benchmarks;
 public static class Program
 {
     /// <summary>
-    /// "alloc" prints managed bytes per steady frame; "--draw [--size WxH] [--frames N] [--objects N]" times the
-    /// window; anything else goes to BenchmarkDotNet.
+    /// "alloc" prints managed bytes per steady frame; "--draw [--size WxH] [--frames N] [--objects N] [--physics]
+    /// [--no-batching] [--screenshot PATH]" times the window; anything else goes to BenchmarkDotNet.
     /// </summary>
     public static int Main(string[] args)
     {

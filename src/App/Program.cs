@@ -40,9 +40,9 @@ public static class Program
         }
 
         var size = (W: 1280, H: 720);
-        if (parsed.GetValue(window) is { } spec && !TryParseSize(spec, out size))
+        if (parsed.GetValue(window) is { } sizeText && !TryParseSize(sizeText, out size))
         {
-            Console.Error.WriteLine($"chalkstorm: --window wants WIDTHxHEIGHT with positive numbers, like 1280x720 or 720x1280, not '{spec}'.");
+            Console.Error.WriteLine($"chalkstorm: --window wants WIDTHxHEIGHT with positive numbers, like 1280x720 or 720x1280, not '{sizeText}'.");
             return Usage();
         }
         var shot = parsed.GetValue(screenshot);
@@ -151,10 +151,10 @@ public static class Program
     }
 
     /// <summary>"1280x720" (an upper-case X works too).</summary>
-    public static bool TryParseSize(string spec, out (int W, int H) size)
+    public static bool TryParseSize(string text, out (int W, int H) size)
     {
         size = default;
-        var parts = spec.Split('x', 'X');
+        var parts = text.Split('x', 'X');
         if (parts.Length != 2 || !int.TryParse(parts[0], out var w) || !int.TryParse(parts[1], out var h) || w <= 0 || h <= 0 || w > 16384 || h > 16384) return false;
         size = (w, h);
         return true;

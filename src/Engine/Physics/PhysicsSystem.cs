@@ -30,6 +30,7 @@ public sealed class PhysicsSystem : EngineSystem, IBroadPhaseFilter, INarrowPhas
     readonly object gate = new();
     readonly HashSet<(Collider, Collider)> triggerHits = new();
     HashSet<(Collider, Collider)> triggerPairs = new();
+    readonly HashSet<(Collider, Collider)> restingPairs = new();
     readonly List<Arbiter> begun = new();
     readonly HashSet<Arbiter> begunSet = new();
     readonly List<(Collider, Collider)> ended = new();
@@ -63,6 +64,8 @@ public sealed class PhysicsSystem : EngineSystem, IBroadPhaseFilter, INarrowPhas
     }
 
     public World World { get; }
+    /// <summary>A kinematic body whose transform moved farther than this in one step is placed there instead of swept.</summary>
+    public float TeleportDistance { get; set; } = 2f;
     /// <summary>Lets the world's solver use several threads (large piles).</summary>
     public bool MultiThreaded { get; set; }
     public int BodyCount => bodies.Count;
@@ -328,9 +331,17 @@ public sealed class PhysicsSystem : EngineSystem, IBroadPhaseFilter, INarrowPhas
 
     static (ulong, ulong) Key(JBody a, JBody b) => a.RigidBodyId < b.RigidBodyId ? (a.RigidBodyId, b.RigidBodyId) : (b.RigidBodyId, a.RigidBodyId);
 
-    /// <summary>Brings shapes up to date with the scene (before a step or a query).</summary>
+    /// <summary>Brings shapes up to date with the scene (before a step or a query), static colliders moved by code included.</summary>
     public void Flush()
     {
+        foreach (var c in statics)
+        {
+            var t = c.Transform;
+            if (t.Version == c.syncedVersion) continue;
+            c.ownStatic!.Position = t.Position;
+            c.ownStatic.Orientation = t.Rotation;
+            c.syncedVersion = t.Version;
+        }
         if (dirty.Count > 0)
         {
             var list = dirty.ToArray();
@@ -383,6 +394,15 @@ public sealed class PhysicsSystem : EngineSystem, IBroadPhaseFilter, INarrowPhas
             {
                 var target = t.Position;
                 var rot = t.Rotation;
+                if (Vector3.DistanceSquared(target, b.Position) > TeleportDistance * TeleportDistance)
+                {
+                    // A jump, not a motion: place the body without sweeping it through everything on the way.
+                    b.Position = target;
+                    b.Orientation = rot;
+                    b.Velocity = JVector.Zero;
+                    b.AngularVelocity = JVector.Zero;
+                    continue;
+                }
                 JVector v = (target - (Vector3)b.Position) * inv;
                 var dq = rot * Quaternion.Inverse(b.Orientation);
                 if (dq.W < 0) dq = -dq;
@@ -409,14 +429,11 @@ public sealed class PhysicsSystem : EngineSystem, IBroadPhaseFilter, INarrowPhas
                 rb.syncedVersion = t.Version;
             }
         }
-        foreach (var c in statics)
-        {
-            var t = c.Transform;
-            if (t.Version == c.syncedVersion) continue;
-            c.ownStatic!.Position = t.Position;
-            c.ownStatic.Orientation = t.Rotation;
-            c.syncedVersion = t.Version;
-        }
+
+        // A pair whose bodies were asleep going into the step is not tested in it (see Dispatch).
+        restingPairs.Clear();
+        foreach (var p in triggerPairs)
+            if (Resting(p.Item1) && Resting(p.Item2)) restingPairs.Add(p);
 
         World.Step(step, MultiThreaded);
         foreach (var rb in bodies) rb.wakePending = false;
@@ -467,7 +484,7 @@ public sealed class PhysicsSystem : EngineSystem, IBroadPhaseFilter, INarrowPhas
             triggerHits.Clear();
             // A resting body is not tested against a static trigger: it stays inside.
             foreach (var p in triggerPairs)
-                if (!now.Contains(p) && Resting(p.Item1) && Resting(p.Item2) && Alive(p.Item1) && Alive(p.Item2)) now.Add(p);
+                if (!now.Contains(p) && (restingPairs.Contains(p) || Resting(p.Item1) && Resting(p.Item2)) && Alive(p.Item1) && Alive(p.Item2)) now.Add(p);
             enters = now.Where(p => !triggerPairs.Contains(p)).ToArray();
             exits = triggerPairs.Where(p => !now.Contains(p)).ToArray();
             stays = now.Where(triggerPairs.Contains).ToArray();
@@ -508,6 +525,8 @@ public sealed class PhysicsSystem : EngineSystem, IBroadPhaseFilter, INarrowPhas
             SendContact(new Contact(a, b, [], Vector3.Zero), b, ContactCall.Exit);
         }
         // The narrow phase opens a pair when the shapes come near; the contact begins once it has a point.
+        // Every begun contact is read before any call runs: a call may remove bodies, and their arbiters with them.
+        var contacts = new List<(Collider, Collider, Contact, Contact)>();
         foreach (var arb in starts)
             if (!arb.Handle.IsZero) waiting.Add((arb, arb.Handle.Data.Key.Key1, arb.Handle.Data.Key.Key2));
         for (var i = waiting.Count - 1; i >= 0; i--)
@@ -526,7 +545,12 @@ public sealed class PhysicsSystem : EngineSystem, IBroadPhaseFilter, INarrowPhas
             }
             if (Slots(data.UsageMask) == 0) continue;
             waiting.RemoveAt(i);
-            Begin(arb);
+            if (Begin(arb) is { } c) contacts.Add(c);
+        }
+        foreach (var (c1, c2, to1, to2) in contacts)
+        {
+            if (Alive(c1) && Alive(c2)) SendContact(to1, c1, ContactCall.Enter);
+            if (Alive(c1) && Alive(c2)) SendContact(to2, c2, ContactCall.Enter);
         }
     }
 
@@ -555,11 +579,11 @@ public sealed class PhysicsSystem : EngineSystem, IBroadPhaseFilter, INarrowPhas
 
     static bool Resting(Collider c) => c.hostBody is not { } b || b.MotionType == MotionType.Static || !b.IsActive;
 
-    void Begin(Arbiter arb)
+    (Collider, Collider, Contact, Contact)? Begin(Arbiter arb)
     {
         ref var data = ref arb.Handle.Data;
-        if (!byShape.TryGetValue(data.Key.Key1, out var c1) || !byShape.TryGetValue(data.Key.Key2, out var c2)) return;
-        if (!Alive(c1) || !Alive(c2)) return;
+        if (!byShape.TryGetValue(data.Key.Key1, out var c1) || !byShape.TryGetValue(data.Key.Key2, out var c2)) return null;
+        if (!Alive(c1) || !Alive(c2)) return null;
         live[arb] = (c1, c2);
         var b1 = arb.Body1;
         var b2 = arb.Body2;
@@ -567,8 +591,7 @@ public sealed class PhysicsSystem : EngineSystem, IBroadPhaseFilter, INarrowPhas
         var p1 = new List<ContactPoint>(4);
         var p2 = new List<ContactPoint>(4);
         ReadPoints(ref data, b1, c1, c2, p1, p2);
-        SendContact(new Contact(c2, c1, p1, rel), c1, ContactCall.Enter);
-        SendContact(new Contact(c1, c2, p2, -rel), c2, ContactCall.Enter);
+        return (c1, c2, new Contact(c2, c1, p1, rel), new Contact(c1, c2, p2, -rel));
     }
 
     static void ReadPoints(ref ContactData data, JBody b1, Collider c1, Collider c2, List<ContactPoint> p1, List<ContactPoint> p2)
@@ -631,7 +654,10 @@ public sealed class PhysicsSystem : EngineSystem, IBroadPhaseFilter, INarrowPhas
         }
     }
 
-    /// <summary>Calls every live component on the receiving objects; like the engine's other calls, a failure ends that call only.</summary>
+    /// <summary>
+    /// Calls every created component on the receiving objects, disabled ones too (so a contact can switch them back on);
+    /// like the engine's other calls, a failure ends that call only.
+    /// </summary>
     static void Deliver(Collider to, string what, Action<Component> call)
     {
         var list = receivers ??= new();

@@ -73,6 +73,13 @@ public sealed class Camera : Component
         return Vector3.Transform(local, Transform.Rotation) + Transform.Position;
     }
 
+    /// <summary>The world point seen at the same screen point as <paramref name="world"/>, but at <paramref name="depth"/> in front of the camera.</summary>
+    public Vector3 AtDepth(Vector3 world, float depth)
+    {
+        var s = WorldToScreenPoint(world);
+        return ScreenToWorldPoint(new Vector3(s.X, s.Y, depth));
+    }
+
     /// <summary>The ray from the near plane through a screen point.</summary>
     public Ray ScreenPointToRay(Vector2 screen)
     {

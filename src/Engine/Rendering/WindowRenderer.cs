@@ -15,6 +15,8 @@ public sealed unsafe class WindowRenderer : RenderSystem
     sealed class GpuMesh
     {
         public RlMesh[] Parts = [];
+        /// <summary>The material slot of each part (empty sub-meshes have no part).</summary>
+        public int[] Slots = [];
         public int Version;
         public int VertexCount;
     }
@@ -204,21 +206,13 @@ public sealed unsafe class WindowRenderer : RenderSystem
         foreach (var r in RenderRegistry.Of(Runtime).Renderers)
         {
             if (!r.IsActiveAndEnabled) continue;
-            var mesh = r.DrawMesh;
-            if (mesh == null || mesh.VertexCount == 0) continue;
-            var gpu = Gpu(mesh);
-            var world = Matrix4x4.Transpose(r.Transform.LocalToWorld);
-            for (var i = 0; i < gpu.Parts.Length; i++)
+            try
             {
-                var mat = r.Materials.Count == 0 ? null : r.Materials[Math.Min(i, r.Materials.Count - 1)];
-                mat ??= DefaultMaterial;
-                if (mat.Transparent || mat.Color.A < 0.999f)
-                {
-                    transparent.Add((Vector3.Dot(r.Transform.Position - camPos, fwd), gpu.Parts[i], mat, world));
-                    continue;
-                }
-                if (gpu.Parts.Length == 1 && r is not SkinnedMeshRenderer) Queue(mesh, gpu, i, mat, world, r.Transform);
-                else DrawOne(gpu.Parts[i], mat, world);
+                Collect(r, camPos, fwd);
+            }
+            catch (Exception e)
+            {
+                Diag.Exception(e, $"drawing '{r.Name}'");
             }
         }
         foreach (var b in batchList)
@@ -236,6 +230,34 @@ public sealed unsafe class WindowRenderer : RenderSystem
             for (var i = 0; i < b.Count; i++) b.Merged[i / per].Add(b.Objects[i]);
             for (var c = 0; c < chunks; c++) DrawOne(b.Merged[c].Prepare(), b.Material, Matrix4x4.Identity);
             BatchedObjects += b.Count;
+        }
+    }
+
+    readonly HashSet<Mesh> tooLarge = new(ReferenceEqualityComparer.Instance);
+
+    void Collect(Renderer r, Vector3 camPos, Vector3 fwd)
+    {
+        var mesh = r.DrawMesh;
+        if (mesh == null || mesh.VertexCount == 0) return;
+        if (mesh.VertexCount > ushort.MaxValue)
+        {
+            // 16-bit indices: bigger meshes must be split by whoever builds them.
+            if (tooLarge.Add(mesh)) Diag.Warn($"mesh '{mesh.Name}' has {mesh.VertexCount} vertices, more than {ushort.MaxValue}; it is not drawn");
+            return;
+        }
+        var gpu = Gpu(mesh);
+        var world = Matrix4x4.Transpose(r.Transform.LocalToWorld);
+        for (var i = 0; i < gpu.Parts.Length; i++)
+        {
+            var mat = r.Materials.Count == 0 ? null : r.Materials[Math.Min(gpu.Slots[i], r.Materials.Count - 1)];
+            mat ??= DefaultMaterial;
+            if (mat.Transparent || mat.Color.A < 0.999f)
+            {
+                transparent.Add((Vector3.Dot(r.Transform.Position - camPos, fwd), gpu.Parts[i], mat, world));
+                continue;
+            }
+            if (gpu.Parts.Length == 1 && r is not SkinnedMeshRenderer) Queue(mesh, gpu, i, mat, world, r.Transform);
+            else DrawOne(gpu.Parts[i], mat, world);
         }
     }
 
@@ -345,9 +367,12 @@ public sealed unsafe class WindowRenderer : RenderSystem
         }
         g = new GpuMesh { Version = mesh.Version, VertexCount = mesh.VertexCount };
         var parts = new List<RlMesh>();
-        foreach (var tris in mesh.SubMeshes)
+        var slots = new List<int>();
+        for (var s = 0; s < mesh.SubMeshes.Count; s++)
         {
+            var tris = mesh.SubMeshes[s];
             if (tris.Length == 0) continue;
+            slots.Add(s);
             var m = new RlMesh(mesh.VertexCount, tris.Length / 3);
             m.AllocVertices();
             m.AllocNormals();
@@ -364,6 +389,7 @@ public sealed unsafe class WindowRenderer : RenderSystem
             parts.Add(m);
         }
         g.Parts = parts.ToArray();
+        g.Slots = slots.ToArray();
         meshes[mesh] = g;
         return g;
     }

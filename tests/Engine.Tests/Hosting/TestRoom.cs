@@ -30,6 +30,7 @@ public static class TestRoom
         Solid("Board", MeshKit.RoundedBox(new Vector3(5, 2.2f, 0.1f), 0.04f), new Material("Board", new Color(0.12f, 0.25f, 0.18f)) { Specular = 0.4f }, new Vector3(0, 3, 7.8f), null, Vector3.Zero);
 
         Character(rt, new Vector3(0, 0, 2));
+        new SceneObject("Bounds").AddComponent<BoundsGuide>();
 
         // Low-poly like thrown props: the software rasteriser pays per vertex.
         var shapes = new[] { MeshKit.Box(0.25f), MeshKit.Sphere(0.14f, 7, 5), MeshKit.Cylinder(0.06f, 0.35f, 6) };
@@ -124,4 +125,10 @@ public static class TestRoom
         shadow.Opacity = 0.6f;
         return root;
     }
+}
+
+/// <summary>Marks the play area with a guide box, the way level bounds show themselves while guides are on.</summary>
+public sealed class BoundsGuide : Component
+{
+    protected internal override void OnFrame() => Guides.DrawWireCube(new Vector3(0, 1.5f, 2), new Vector3(6, 3, 4), new Color(1f, 0.2f, 0.8f));
 }

@@ -23,7 +23,7 @@ public sealed class WindowHostTests
     {
         var path = Path.Combine(Path.GetTempPath(), $"room-{Guid.NewGuid():N}.png");
         var opened = 0;
-        using (var host = new WindowHost([TestRoom.Scene()], options: new WindowOptions { ScreenshotPath = path, Frames = 5, VSync = false }))
+        using (var host = new WindowHost([TestRoom.Scene()], options: new WindowOptions { ScreenshotPath = path, Frames = 5, VSync = false, Guides = true }))
         {
             host.WindowOpened += _ => opened++;
             host.Run();
@@ -35,8 +35,56 @@ public sealed class WindowHostTests
         var png = Png.Read(path);
         Assert.Equal((1280, 720), (png.Width, png.Height));
         Assert.True(png.DistinctColors > 50, $"the picture should not be one flat colour ({png.DistinctColors} colours)");
+        var (r, g, b) = png.At(1250, 10);
+        Assert.True(b > r && b > g, $"sky blue at the top, got {(r, g, b)}");
         var keep = Environment.GetEnvironmentVariable("ENGINE_SCREENSHOT");
         if (!string.IsNullOrEmpty(keep)) File.Copy(path, keep, true);
         File.Delete(path);
+    }
+
+    [Fact]
+    public void WithoutADisplayTheHostRefusesClearlyInsteadOfOpeningAWindow()
+    {
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        Environment.SetEnvironmentVariable("DISPLAY", null);
+        Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", null);
+        try
+        {
+            using var host = new WindowHost([TestRoom.Scene(0)]);
+            var e = Assert.Throws<NoDisplayException>(() => host.Run());
+            Assert.Contains("DISPLAY", e.Message);
+            Assert.Equal(0, host.FramesRun);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", display);
+            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", wayland);
+        }
+    }
+
+    [Fact]
+    public void HeadlessRunsKeepGuidesForOneFrameOnlyAndOnlyWhenOn()
+    {
+        using var host = new HeadlessHost([new SceneDefinition("guides", _ => { })]);
+        host.Boot();
+        host.Runtime.AddSystem(new GuideProbe());
+        RenderSettings.Of(host.Runtime).DrawGuides = true;
+        host.Step(3);
+        Assert.Equal(1, GuideProbe.Seen);
+        Assert.Empty(Guides.Boxes);
+        RenderSettings.Of(host.Runtime).DrawGuides = false;
+        host.Step(1);
+        Assert.Equal(0, GuideProbe.Seen);
+    }
+
+    /// <summary>Queues one guide box per frame and counts what is queued when drawing would happen.</summary>
+    sealed class GuideProbe : EngineSystem
+    {
+        public static int Seen;
+
+        protected internal override void AfterComponents() => Guides.DrawWireCube(System.Numerics.Vector3.Zero, System.Numerics.Vector3.One, Color.White);
+
+        protected internal override void DrawOverlay() => Seen = Guides.Boxes.Count;
     }
 }

@@ -69,6 +69,25 @@ public sealed class ContactAndTriggerTests
     }
 
     [Fact]
+    public void ABodyAsleepInsideATriggerStaysInsideUntilItLeaves()
+    {
+        using var w = new PhysicsWorld();
+        w.Floor();
+        var zone = w.Object("Zone", new Vector3(0, 1, 0));
+        w.Add<BoxCollider>(zone, b => { b.Size = new Vector3(3, 2, 3); b.IsTrigger = true; });
+        var zoneLog = w.Add<ContactLog>(zone);
+        var (_, rb) = w.Crate(new Vector3(0, 0.5f, 0));
+
+        w.Steps(300);
+        Assert.True(rb.IsSleeping);
+        Assert.Equal(["trigger-enter:Crate"], zoneLog.Calls);
+
+        rb.Velocity = new Vector3(8, 0, 0);
+        w.Steps(60);
+        Assert.Equal(["trigger-enter:Crate", "trigger-exit:Crate"], zoneLog.Calls);
+    }
+
+    [Fact]
     public void ChildColliderCallsReachTheChildAndItsBodyButNotASibling()
     {
         using var w = new PhysicsWorld();
@@ -111,6 +130,36 @@ public sealed class ContactAndTriggerTests
             Assert.True(p.Normal.Y > 0.99f, $"normal {p.Normal} should point from the floor to the ball");
             Assert.Same(floor.GetComponent<Collider>(), p.OtherCollider);
         }
+    }
+
+    /// <summary>Switches off every other ball's body as soon as it touches something.</summary>
+    sealed class BodyBreaker : Component
+    {
+        public readonly List<Rigidbody> Others = new();
+        public int Enters;
+
+        protected internal override void OnContactEnter(Contact c)
+        {
+            Enters++;
+            foreach (var o in Others) o.Enabled = false;
+        }
+    }
+
+    [Fact]
+    public void ACallThatRemovesBodiesStillLetsTheOtherContactsOfThatStepArrive()
+    {
+        using var w = new PhysicsWorld();
+        w.Floor();
+        var balls = Enumerable.Range(0, 4).Select(i => w.Ball(new Vector3(i * 2, 0.5f, 0))).ToList(); // touching from the first step
+        var breakers = balls.Select(b => w.Add<BodyBreaker>(b.Obj)).ToList();
+        foreach (var br in breakers) br.Others.AddRange(balls.Select(b => b.Body).Where(b => b.SceneObject != br.SceneObject));
+
+        w.Steps(30);
+
+        // Several balls land in the same step; the first call switches the others' bodies off, yet their
+        // contacts of that step still arrive (and no later ones do).
+        Assert.True(breakers.Count(b => b.Enters == 1) >= 3, string.Join(",", breakers.Select(b => b.Enters)));
+        Assert.All(breakers, b => Assert.InRange(b.Enters, 0, 1));
     }
 
     [Fact]
@@ -217,6 +266,13 @@ public sealed class BodyMotionTests
         }
         Assert.Equal(pusher.Transform.Position.X, pusherBody.Position.X, 3);
         Assert.True(target.Transform.Position.X > 1.2f, $"pushed crate at {target.Transform.Position}");
+
+        // A jump back across the crate places the pusher there instead of sweeping it through.
+        w.Steps(60);
+        pusher.Transform.Position = new Vector3(-20, 0.5f, 0);
+        w.Steps(2);
+        Assert.True(target.GetComponent<Rigidbody>()!.Velocity.Length() < 0.5f, $"crate flung at {target.GetComponent<Rigidbody>()!.Velocity}");
+        Assert.Equal(-20f, pusherBody.Position.X, 3);
     }
 
     [Fact]

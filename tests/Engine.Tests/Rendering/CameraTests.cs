@@ -33,6 +33,10 @@ public sealed class CameraTests
                 var back = cam.ScreenToWorldPoint(screen);
                 Assert.True(Vector3.Distance(world, back) < 1e-3f, $"{world} -> {screen} -> {back}");
             }
+            var moved = cam.AtDepth(new Vector3(2.5f, 0, 3), 2f);
+            Assert.Equal(2f, Vector3.Dot(moved - cam.Transform.Position, cam.Transform.Forward), 3);
+            Assert.True(Vector2.Distance(Flat(cam.WorldToScreenPoint(moved)), Flat(cam.WorldToScreenPoint(new Vector3(2.5f, 0, 3)))) < 0.01f);
+
             var centre = cam.WorldToScreenPoint(new Vector3(0, 1, 0));
             Assert.Equal(width / 2f, centre.X, 1);
             Assert.Equal(height / 2f, centre.Y, 1);
@@ -44,6 +48,8 @@ public sealed class CameraTests
             Screen.Height = 720;
         }
     }
+
+    static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
 
     [Fact]
     public void ScreenOriginIsBottomLeftWithTheCameraRightToTheRight()
