@@ -200,7 +200,7 @@ public static class Extensions
     /// Makes the renderers near a point see-through and gives the normal material back to those that left; the
     /// list carries the see-through set from one call to the next.
     /// </summary>
-    public static void CheckOverlapWithCamera(List<MeshRenderer> renderers, Material normal, Material seeThrough, Vector3 point, int layerMask)
+    public static void CheckOverlapWithCamera(List<MeshRenderer?> renderers, Material normal, Material seeThrough, Vector3 point, int layerMask)
     {
         var near = new List<MeshRenderer>();
         foreach (var c in Physics.OverlapSphere(point, 7f, layerMask))
@@ -213,8 +213,9 @@ public static class Extensions
         }
         for (var i = renderers.Count - 1; i >= 0; i--)
         {
+            if (i >= renderers.Count) continue;
             var r = renderers[i];
-            if (near.Contains(r)) continue;
+            if (r is null || near.Contains(r)) continue;
             r.SharedMaterial = normal;
             ListRemoves(renderers, r);
         }

@@ -117,4 +117,41 @@ public class ExtensionsTests
         Assert.Same(first, Extensions.GetClosestActiveDoll([off, first, second], Vector3.Zero));
         Assert.Null(Extensions.GetClosestActiveDoll([off], Vector3.Zero));
     }
+
+    [Fact]
+    public void NearbyRenderersTurnSeeThroughAndGetTheirMaterialBackWhenTheyLeave()
+    {
+        using var s = new FlowScene().Boot();
+        var normal = new Material("Wall", Color.White);
+        var glass = new Material("Glass", new Color(1, 1, 1, 0.3f));
+        MeshRenderer Wall(string name, Vector3 at, int layer)
+        {
+            var o = new SceneObject(name) { Layer = layer };
+            o.Transform.Position = at;
+            o.AddComponent<BoxCollider>();
+            var r = o.AddComponent<MeshRenderer>();
+            r.Materials.Add(normal);
+            return r;
+        }
+        var inside = Wall("Inside", new Vector3(5, 0, 0), 8);
+        var outside = Wall("Outside", new Vector3(12, 0, 0), 8);
+        var otherLayer = Wall("OtherLayer", new Vector3(3, 0, 0), 9);
+        s.Host.Step();
+        var list = new List<MeshRenderer?> { null };
+
+        Extensions.CheckOverlapWithCamera(list, normal, glass, Vector3.Zero, LayerMask.Of(8));
+        Assert.Same(glass, inside.SharedMaterial);
+        Assert.Same(normal, outside.SharedMaterial);
+        Assert.Same(normal, otherLayer.SharedMaterial);
+        Assert.Equal([null, inside], list);
+
+        Extensions.CheckOverlapWithCamera(list, normal, glass, Vector3.Zero, LayerMask.Of(8));
+        Assert.Equal([null, inside], list);
+
+        inside.Transform.Position = new Vector3(20, 0, 0);
+        s.Host.Step();
+        Extensions.CheckOverlapWithCamera(list, normal, glass, Vector3.Zero, LayerMask.Of(8));
+        Assert.Same(normal, inside.SharedMaterial);
+        Assert.Empty(list);
+    }
 }
