@@ -88,7 +88,7 @@ internal static class Character
         }
         p.Head = Part("Head", MeshKit.Sphere(0.38f, 28, 20), new Vector3(0, 2.35f, 0), Skin, null!, true, 1.5f);
         colliders[^1] = Shape<SphereCollider>(p.Head, c => c.Radius = 0.38f);
-        Kit.Shape("Hair", p.Head.Transform, MeshKit.Sphere(0.4f, 24, 12), new Vector3(0, 0.08f, -0.04f), Kit.Paint(Hair)).Transform.LocalScale = new Vector3(1, 0.75f, 1);
+        Kit.Shape("Hair", p.Head.Transform, MeshKit.Sphere(0.4f, 24, 12), new Vector3(0, 0.1f, -0.06f), Kit.Paint(Hair)).Transform.LocalScale = new Vector3(1.04f, 0.82f, 1.04f);
         foreach (var side in new[] { -1, 1 })
             Kit.Shape("Ear", p.Head.Transform, MeshKit.Sphere(0.08f), new Vector3(0.38f * side, 0, 0), Kit.Paint(Skin));
 

@@ -30,8 +30,12 @@ public static class ClassroomScene
         var screens = Screens.Build(ui, camera);
         ui.allCanvas = new AllCanvases
         {
-            home = screens.Home, playArea = screens.Play, success = screens.Win, gameOver = screens.Lose,
-            persistent = screens.Bar, loading = screens.Loading,
+            home = screens.Home,
+            playArea = screens.Play,
+            success = screens.Win,
+            gameOver = screens.Lose,
+            persistent = screens.Bar,
+            loading = screens.Loading,
         };
 
         // Physical shell shared by every room: floor, walls, and the aim catcher behind the target.

@@ -102,8 +102,8 @@ internal static class Screens
         var levelLabel = Ui.Label("LevelLabel", t, "Level 01", 28f, Color.White, new Vector2(0, 1), new Vector2(220, 50), new Vector2(130, -45), bold: true);
         levelLabel.Shadow = new Color(0, 0, 0, 0.5f);
 
-        var pop = Ui.Node("CountdownPop", t, new Vector2(0.5f, 0.72f), new Vector2(200, 120));
-        var popText = Ui.Label("Text", pop.Transform, "", 84f, Color.White, Center, new Vector2(200, 120), bold: true);
+        var pop = Ui.Node("CountdownPop", t, Top, new Vector2(160, 80), new Vector2(0, -160), Center);
+        var popText = Ui.Label("Text", pop.Transform, "", 54f, Color.White, Center, new Vector2(160, 80), bold: true);
         popText.Outline = Ui.Ink;
         popText.OutlineWidth = 4f;
         var popAnim = pop.AddComponent<ClipAnimation>();
@@ -129,8 +129,8 @@ internal static class Screens
         var panel = canvas.SceneObject.AddComponent<ClickerUpgradeSystem>();
         panel.allButton =
         [
-            UpgradeCard(panel, 0, "Power", bar.Transform, new Vector2(0, 0.5f), new Vector2(110, 0), Ui.Cool, 80, 40, IncrementType.Percent, 1f, 0.5f, IncrementType.Simple),
-            UpgradeCard(panel, 1, "Income", bar.Transform, new Vector2(1, 0.5f), new Vector2(-110, 0), Ui.Good, 120, 60, IncrementType.Percent, 5f, 5f, IncrementType.Simple),
+            UpgradeCard(panel, 0, "Power", bar.Transform, new Vector2(0, 0.5f), Vector2.Zero, Ui.Cool, 80, 40, IncrementType.Percent, 1f, 0.5f, IncrementType.Simple),
+            UpgradeCard(panel, 1, "Income", bar.Transform, new Vector2(1, 0.5f), Vector2.Zero, Ui.Good, 120, 60, IncrementType.Percent, 5f, 5f, IncrementType.Simple),
         ];
         var mergeBtn = Ui.Button("MergeButton", bar.Transform, "MERGE", Center, new Vector2(200, 130), Ui.Accent, panel.MergeButtonClick, fontSize: 34f);
         var mergePrice = Ui.Label("MergePrice", mergeBtn.Transform, "", 24f, Color.White, new Vector2(0.5f, 0.2f), new Vector2(200, 30), bold: true);

@@ -89,7 +89,7 @@ internal static class Slots
         // Throws fly along the ray through the tap, so they leave from just under the camera, a little apart per
         // slot, and reach the tapped point; the lift in the launch velocity cancels the drop on the way.
         var muzzle = new SceneObject("Muzzle", t);
-        muzzle.Transform.Position = camera + new Vector3((index - (Count - 1) / 2f) * 0.07f, -0.3f, -0.9f);
+        muzzle.Transform.Position = camera + new Vector3((index - (Count - 1) / 2f) * 0.07f, -0.45f, -2.2f);
         var shooter = muzzle.AddComponent<BallShooter>();
         shooter.unlock = u;
         shooter.layer = LayerMask.Of(AimLayer);
