@@ -556,6 +556,9 @@ public sealed class Runtime : IDisposable
     /// <summary>Ends the run: systems shut down and stored settings are flushed.</summary>
     public void Dispose()
     {
+        MakeCurrent();
+        // The scene ends with the run: its objects count as destroyed, so references to them read as unset.
+        foreach (var root in roots.ToArray()) DestroyNow(root);
         foreach (var s in systems) s.Shutdown();
         Store.Dispose();
         if (threadCurrent == this) threadCurrent = null;
