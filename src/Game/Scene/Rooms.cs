@@ -14,9 +14,9 @@ internal static class Rooms
     public static readonly Look[] Looks =
     [
         new("Morning", 0xF3E3C3, 0xB98A5E, 0x8C5A3C, 0x2F5D46, 0xD9A066, 0x8EC5F0, 0xFCE9C8, 0x9C8A78, AmbientMode.Trilight, 0xFFF1DC, 0xFFF4E0, 1.05f, new(50, -30, 0)),
-        new("Noon", 0xCFE6F2, 0xA7B4BE, 0x5D7A8C, 0x24453A, 0xE3B37A, 0x5AA8F0, 0xD8ECFA, 0x8C96A0, AmbientMode.Flat, 0xE6F0FA, 0xFFFFFF, 1.15f, new(70, 10, 0)),
+        new("Noon", 0xCFE6F2, 0xA7B4BE, 0x5D7A8C, 0x24453A, 0xE3B37A, 0x5AA8F0, 0xD8ECFA, 0x8C96A0, AmbientMode.Flat, 0x8E9AA8, 0xFFF8F0, 0.95f, new(70, 10, 0)),
         new("Afternoon", 0xF6D6D6, 0x9C6B4E, 0xA0524E, 0x2E4A3C, 0xC98B5A, 0xF0B27A, 0xFFE0B0, 0x8A6A58, AmbientMode.Trilight, 0xFFE2C8, 0xFFE0B8, 1.0f, new(35, 40, 0)),
-        new("Rainy", 0xD7DCCB, 0x7E8B7A, 0x56624F, 0x1F3B32, 0xB08A62, 0x8894A3, 0xB9C2CC, 0x6A6F73, AmbientMode.Flat, 0xC8D0D8, 0xDDE6F0, 0.8f, new(60, -60, 0)),
+        new("Rainy", 0xD7DCCB, 0x7E8B7A, 0x56624F, 0x1F3B32, 0xB08A62, 0x8894A3, 0xB9C2CC, 0x6A6F73, AmbientMode.Flat, 0x7C848E, 0xDDE6F0, 0.8f, new(60, -60, 0)),
         new("Sunset", 0xFBE3B0, 0xA8643E, 0xC0643A, 0x33483A, 0xD6955E, 0xE06A5A, 0xFFC07A, 0x5A4050, AmbientMode.Trilight, 0xFFC8A0, 0xFFB070, 0.95f, new(15, 60, 0)),
         new("Night", 0xC9C6E8, 0x6B5E7E, 0x4B4470, 0x1E3530, 0x9E7A5A, 0x1B2550, 0x4A4E8A, 0x201C30, AmbientMode.Trilight, 0x8C8CC8, 0xD8DCFF, 0.75f, new(55, -20, 0)),
     ];
@@ -36,6 +36,9 @@ internal static class Rooms
         Kit.Shape("BackWall", t, MeshKit.Box(new Vector3(16, 6, 0.3f)), new Vector3(0, 3, 11), wallMat);
         Kit.Shape("LeftWall", t, MeshKit.Box(new Vector3(0.3f, 6, 20)), new Vector3(-8, 3, 3), wallMat);
         Kit.Shape("RightWall", t, MeshKit.Box(new Vector3(0.3f, 6, 20)), new Vector3(8, 3, 3), wallMat);
+        Kit.Shape("Ceiling", t, MeshKit.Box(new Vector3(16, 0.2f, 20)), new Vector3(0, 6.1f, 3), Kit.Mat("ceiling " + look.Name, Kit.Shade(C(look.Wall), 1.05f), 0.02f));
+        for (var i = 0; i < 3; i++)
+            Kit.Shape("CeilingLight", t, MeshKit.Box(new Vector3(2.4f, 0.06f, 0.5f)), new Vector3(0, 5.98f, -1f + i * 4.5f), Kit.Mat("lamp", new Color(1f, 0.98f, 0.9f), 0.9f));
         Kit.Box("Skirting", t, new Vector3(0, 0.15f, 10.8f), new Vector3(16, 0.3f, 0.1f), C(look.Trim));
 
         // Blackboard with a chalk scribble and a tray.

@@ -91,18 +91,18 @@ internal static class Screens
         var t = canvas.Transform;
 
         // Level goal: a bruise meter and the countdown pop-up.
-        var goalPanel = Ui.Panel("Goal", t, Top, new Vector2(460, 96), Ui.Shade, new Vector2(0, -20), 24f);
-        var goalText = Ui.Label("GoalText", goalPanel.Transform, "Bruise the target!", 26f, Color.White, new Vector2(0.5f, 0.72f), new Vector2(440, 36), bold: true);
-        var barBack = Ui.Panel("MeterBack", goalPanel.Transform, new Vector2(0.5f, 0.28f), new Vector2(400, 24), new Color(1, 1, 1, 0.18f), radius: 12f);
-        var fill = Ui.Panel("MeterFill", barBack.Transform, new Vector2(0, 0.5f), new Vector2(400, 24), Ui.Accent, pivot: new Vector2(0, 0.5f), radius: 12f);
+        var goalPanel = Ui.Panel("Goal", t, Top, new Vector2(380, 90), Ui.Shade, new Vector2(0, -96), 24f);
+        var goalText = Ui.Label("GoalText", goalPanel.Transform, "Bruise the target!", 24f, Color.White, new Vector2(0.5f, 0.72f), new Vector2(370, 34), bold: true);
+        var barBack = Ui.Panel("MeterBack", goalPanel.Transform, new Vector2(0.5f, 0.28f), new Vector2(330, 22), new Color(1, 1, 1, 0.18f), radius: 11f);
+        var fill = Ui.Panel("MeterFill", barBack.Transform, new Vector2(0, 0.5f), new Vector2(330, 22), Ui.Accent, pivot: new Vector2(0, 0.5f), radius: 11f);
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0f;
         fill.Shadow = null;
-        var levelLabel = Ui.Label("LevelLabel", t, "Level 01", 28f, Color.White, new Vector2(0, 1), new Vector2(220, 50), new Vector2(130, -45), bold: true);
+        var levelLabel = Ui.Label("LevelLabel", t, "Level 01", 26f, Color.White, new Vector2(0, 1), new Vector2(150, 44), new Vector2(24, -84), bold: true, align: TextAlign.MiddleLeft);
         levelLabel.Shadow = new Color(0, 0, 0, 0.5f);
 
-        var pop = Ui.Node("CountdownPop", t, Top, new Vector2(160, 80), new Vector2(0, -160), Center);
+        var pop = Ui.Node("CountdownPop", t, Top, new Vector2(160, 80), new Vector2(0, -230), Center);
         var popText = Ui.Label("Text", pop.Transform, "", 54f, Color.White, Center, new Vector2(160, 80), bold: true);
         popText.Outline = Ui.Ink;
         popText.OutlineWidth = 4f;
@@ -190,7 +190,7 @@ internal static class Screens
     static SuccessCanvas BuildWin(UiManager ui, Built b, Camera camera)
     {
         var canvas = Ui.Canvas("SuccessCanvas", 12);
-        canvas.Mode = CanvasMode.ScreenSpaceCamera;
+        // Laid out over everything; the plane distance and camera place the coin burst in the world.
         canvas.PlaneDistance = 4f;
         canvas.WorldCamera = camera;
         var win = canvas.SceneObject.AddComponent<SuccessCanvas>();
@@ -203,7 +203,7 @@ internal static class Screens
         win.countAdding = Ui.Label("Reward", card.Transform, "0", 64f, Kit.Hex(0xD99A10), new Vector2(0.5f, 0.5f), new Vector2(400, 80), bold: true);
         var pivot = Ui.Node("CoinPivot", card.Transform, new Vector2(0.5f, 0.5f), new Vector2(10, 10));
         win.pivotForCoins = Ui.Rect(pivot);
-        b.Collect = Ui.Button("CollectButton", card.Transform, "COLLECT", new Vector2(0.5f, 0.27f), new Vector2(300, 80), Ui.Good, () => { }, fontSize: 34f);
+        b.Collect = Ui.Button("CollectButton", card.Transform, "COLLECT", new Vector2(0.5f, 0.33f), new Vector2(300, 76), Ui.Good, () => { }, fontSize: 34f);
         var collect = b.Collect;
         collect.OnClick.Add(() =>
         {
@@ -211,13 +211,21 @@ internal static class Screens
             collect.Interactable = false;
             win.SetValuesOriginal(win.pivotForCoins!);
         });
-        win.originalBtn = Ui.Button("NextButton", card.Transform, "NEXT LEVEL  >", new Vector2(0.5f, 0.09f), new Vector2(340, 70), Ui.Accent, win.MoveToNextLevel, fontSize: 30f);
+        win.originalBtn = Ui.Button("NextButton", card.Transform, "NEXT LEVEL  >", new Vector2(0.5f, 0.12f), new Vector2(340, 66), Ui.Accent, win.MoveToNextLevel, fontSize: 30f);
         win.finalCoins = 0;
         win.celebrationParticle = Effects.Confetti(camera.Transform);
         canvas.SceneObject.SetActive(false);
-        ui.win.Add(() => canvas.SceneObject.SetActive(true));
+        ui.win.Add(() =>
+        {
+            // The reward grows with the level; the collect button pays it once.
+            win.finalCoins = LevelReward(LevelManager.LevelDisplay);
+            collect.Interactable = true;
+            canvas.SceneObject.SetActive(true);
+        });
         return win;
     }
+
+    public static int LevelReward(int level) => 150 + 60 * Math.Max(level - 1, 0);
 
     static GameOverCanvas BuildLose(UiManager ui)
     {
@@ -247,8 +255,8 @@ internal static class Screens
         Ui.Cover("Shade", t, new Color(0.05f, 0.07f, 0.12f, 0.6f));
         var card = Ui.Panel("Card", t, Center, new Vector2(480, 400), Ui.Paper, radius: 36f);
         Ui.Label("Title", card.Transform, "SETTINGS", 46f, Ui.Ink, new Vector2(0.5f, 0.85f), new Vector2(440, 60), bold: true);
-        var sound = Ui.Button("SoundToggle", card.Transform, "SOUND: ON", new Vector2(0.5f, 0.6f), new Vector2(340, 76), Ui.Good, settings.OnMusicButtonPressed);
-        var haptics = Ui.Button("HapticsToggle", card.Transform, "HAPTICS: ON", new Vector2(0.5f, 0.38f), new Vector2(340, 76), Ui.Good, settings.OnVibrateButtonPressed);
+        var sound = Ui.Button("SoundToggle", card.Transform, "SOUND: ON", new Vector2(0.5f, 0.64f), new Vector2(340, 76), Ui.Good, settings.OnMusicButtonPressed);
+        var haptics = Ui.Button("HapticsToggle", card.Transform, "HAPTICS: ON", new Vector2(0.5f, 0.4f), new Vector2(340, 76), Ui.Good, settings.OnVibrateButtonPressed);
         sound.OnClick.Add(settings.PlayBtnClick);
         haptics.OnClick.Add(settings.PlayBtnClick);
         Toggle(settings.soundOn, settings.soundOff, sound, "SOUND");
@@ -268,8 +276,7 @@ internal static class Screens
 
     static void SettingsButton(Transform parent, Built b)
     {
-        var btn = Ui.Button("SettingsButton", parent, "II", new Vector2(0, 1), new Vector2(64, 64), Ui.Ink, () => b.Settings.SceneObject.SetActive(true), new Vector2(52, -52), 28f);
-        _ = btn;
+        Ui.Button("SettingsButton", parent, "SETTINGS", new Vector2(0, 1), new Vector2(150, 56), Ui.Ink, () => b.Settings.SceneObject.SetActive(true), new Vector2(20, -20), 22f);
     }
 
     static CheckConnection BuildConnection()

@@ -64,9 +64,10 @@ internal static class Slots
             Kit.Shape("Glow", u.OpenImg.Transform, MeshKit.Torus(0.36f, 0.03f, 24, 6), new Vector3(0, 0.27f, 0), levelMats[7]);
             u.OpenImg.SetActive(false);
 
-            var price = WorldLabel.Create(labelsCanvas, $"Price{i + 1}", slotObject.Transform, new Vector3(0, -0.1f, -0.4f), 30f);
+            var price = WorldLabel.Create(labelsCanvas, $"Price{i + 1}", slotObject.Transform, new Vector3(0, -0.1f, -0.4f), 25f);
             price.Color = Kit.Hex(0xFFE27A);
             u.MoneyText = price;
+            price.SceneObject.AddComponent<PriceTag>().slot = u;
             built.PriceLabels.Add(price);
 
             u.UnlockParticle = Effects.Sparkle(slotObject.Transform, new Vector3(0, 0.5f, 0), LevelColors[7]);

@@ -1,8 +1,7 @@
 using System.Globalization;
 using System.Numerics;
-using Engine;
 
-namespace Chalkstorm.App;
+namespace Engine;
 
 /// <summary>
 /// Plays a script of timed input: each line is "SECONDS COMMAND [ARGS]", times counted from the start.
@@ -55,7 +54,7 @@ public sealed class ScriptRunner : EngineSystem
 
     static bool IsNumber(string s) => float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out _);
 
-    protected override void BeforeFrame()
+    protected internal override void BeforeFrame()
     {
         var input = Input.Scripted;
         if (releasePending)
@@ -93,20 +92,12 @@ public sealed class ScriptRunner : EngineSystem
     {
         if (s.Args.Length == 2)
             return new Vector2(float.Parse(s.Args[0], CultureInfo.InvariantCulture), float.Parse(s.Args[1], CultureInfo.InvariantCulture));
-        var o = Runtime.FindAll<Component>().Select(c => c.SceneObject).FirstOrDefault(x => x.Name == s.Args[0] && x.ActiveInHierarchy);
+        var o = ScreenPoints.Find(Runtime, s.Args[0]);
         if (o is null)
         {
             Diag.Warn($"script line {s.Line}: no active object named '{s.Args[0]}'");
             return null;
         }
-        if (o.GetComponent<ScreenRect>() is { } rect)
-        {
-            var r = rect.ScreenSpaceRect;
-            return new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
-        }
-        var cam = Camera.Main;
-        if (cam is null) return null;
-        var p = cam.WorldToScreenPoint(o.Transform.Position);
-        return new Vector2(p.X, p.Y);
+        return ScreenPoints.Of(o);
     }
 }
