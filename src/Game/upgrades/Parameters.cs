@@ -1,0 +1,10 @@
+namespace Chalkstorm.Game;
+
+[Serializable]
+public sealed class Parameters
+{
+    public string name = "";
+    public int level;
+    public int upgradeRequiredCoins;
+    public int perKillCoins;
+}
