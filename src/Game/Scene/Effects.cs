@@ -55,13 +55,13 @@ internal static class Effects
         p.Burst = 14;
         p.Duration = 1.6f;
         p.Lifetime = 1.5f;
-        p.Speed = 2.2f;
-        p.Spread = 50f;
+        p.Speed = 3.2f;
+        p.Spread = 55f;
         p.Size = 0.45f;
         p.EndSize = 0.3f;
         p.StartColor = Color.White;
         p.EndColor = new Color(1, 1, 1, 0);
-        p.GravityScale = -0.1f;
+        p.GravityScale = 0.35f;
         p.Texture = material.MainTexture;
         return p;
     }

@@ -236,7 +236,6 @@ internal static class Screens
         var card = Ui.Panel("Card", t, Center, new Vector2(540, 380), Ui.Paper, radius: 36f);
         Ui.Label("Title", card.Transform, "OUT OF TIME", 52f, Kit.Hex(0xD64545), new Vector2(0.5f, 0.8f), new Vector2(520, 70), bold: true);
         Ui.Label("Hint", card.Transform, "Upgrade your throws and try again!", 26f, Ui.Ink, new Vector2(0.5f, 0.58f), new Vector2(500, 40));
-        lose.countAdding = Ui.Label("Value", card.Transform, "", 30f, Ui.Ink, new Vector2(0.5f, 0.42f), new Vector2(300, 40));
         Ui.Button("RetryButton", card.Transform, "RETRY", new Vector2(0.5f, 0.17f), new Vector2(300, 84), Ui.Accent, () =>
         {
             ui.SetTries();
