@@ -58,7 +58,8 @@ public static class ClassroomScene
         // Registry, weapons and slots.
         var gm = new SceneObject("GameManager").AddComponent<GameManager>();
         gm.isBall = true;
-        gm.Coins = 0;
+        // The coin bonus of every hit; a punch pays exactly this.
+        gm.Coins = 3;
         gm.Bandge = [target.HeadBandage, target.BodyBandage];
         gm.MoneyObj = MoneyLabel(screens.WorldLabels.Transform);
         var weapons = Weapons.Build(upper: 0.6f, center: hitCenter);

@@ -7,7 +7,7 @@ namespace Chalkstorm.Game.Scene;
 internal static class Slots
 {
     public const int Count = 8;
-    public static readonly int[] Prices = [100, 250, 600, 1200, 2500, 5000, 9000, 15000];
+    public static readonly int[] Prices = [100, 300, 700, 1500, 3000, 6000, 10000, 16000];
     // Slots 2 and 5 punch; the others throw.
     public static bool IsPunch(int i) => i is 2 or 5;
     public const int SlotLayer = 8;

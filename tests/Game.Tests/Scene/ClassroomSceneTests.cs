@@ -74,7 +74,7 @@ public class ClassroomSceneTests
         p.Tap("Slot1");
         p.Tap("Slot2");
         Assert.True(p.Slot(1).isUnlock && p.Slot(2).isUnlock);
-        Assert.Equal(1000 - 100 - 250, UiManager.TotalCoins);
+        Assert.Equal(1000 - Slots.Prices[0] - Slots.Prices[1], UiManager.TotalCoins);
 
         // Hits pay coins; with enough coins both upgrades and the merge are bought through their buttons.
         var before = UiManager.TotalCoins;
@@ -87,7 +87,7 @@ public class ClassroomSceneTests
         p.Tap("IncomeButton");
         Assert.Equal(1, p.Store.GetInt("PowerUpLevel"));
         Assert.Equal(1, p.Store.GetInt("IncomeUpLevel"));
-        Assert.Equal(5, GameManager.Instance!.Coins);
+        Assert.Equal(3 + 5, GameManager.Instance!.Coins);
         p.Host.Step(2);
         p.Tap("MergeButton");
         p.Host.Step(2);
@@ -162,7 +162,7 @@ public class ClassroomSceneTests
         Assert.False(again.Slot(2).isUnlock);
         Assert.Equal(1, again.Store.GetInt("IncomeUpLevel"));
         // The bought income bonus is applied again at the start.
-        Assert.Equal(5, GameManager.Instance!.Coins);
+        Assert.Equal(3 + 5, GameManager.Instance!.Coins);
         Assert.Equal(2, again.Store.GetInt("gameCounter"));
     }
 }
