@@ -132,7 +132,7 @@ internal static class Screens
             UpgradeCard(panel, 0, "Power", bar.Transform, new Vector2(0, 0.5f), Vector2.Zero, Ui.Cool, 80, 40, IncrementType.Percent, 1f, 0.5f, IncrementType.Simple),
             UpgradeCard(panel, 1, "Income", bar.Transform, new Vector2(1, 0.5f), Vector2.Zero, Ui.Good, 120, 60, IncrementType.Percent, 5f, 5f, IncrementType.Simple),
         ];
-        var mergeBtn = Ui.Button("MergeButton", bar.Transform, "MERGE", Center, new Vector2(200, 130), Ui.Accent, panel.MergeButtonClick, fontSize: 34f);
+        var mergeBtn = Ui.Button("MergeButton", bar.Transform, "MERGE", Center, new Vector2(200, 130), Ui.Accent, panel.MergeButtonClick, fontSize: 34f, click: false);
         var mergePrice = Ui.Label("MergePrice", mergeBtn.Transform, "", 24f, Color.White, new Vector2(0.5f, 0.2f), new Vector2(200, 30), bold: true);
         mergeBtn.SceneObject.Transform.GetChild(0).SceneObject.GetComponent<ScreenRect>()!.AnchoredPosition = new Vector2(0, 14);
         panel.isMergeButton = true;
@@ -163,7 +163,7 @@ internal static class Screens
     static UpgradeButton UpgradeCard(ClickerUpgradeSystem panel, int number, string name, Transform parent, Vector2 anchor, Vector2 offset, Color color,
         int price, int priceStep, IncrementType priceRule, float value, float valueStep, IncrementType valueRule)
     {
-        var button = Ui.Button(name + "Button", parent, "", anchor, new Vector2(210, 140), color, () => panel.TaskOnClick(number), offset);
+        var button = Ui.Button(name + "Button", parent, "", anchor, new Vector2(210, 140), color, () => panel.TaskOnClick(number), offset, click: false);
         var t = button.Transform;
         Ui.Label("Title", t, name.ToUpperInvariant(), 28f, Color.White, new Vector2(0.5f, 0.8f), new Vector2(200, 36), bold: true);
         var cur = Ui.Label("Current", t, "", 24f, Ui.Paper, new Vector2(0.3f, 0.5f), new Vector2(90, 30));
@@ -254,8 +254,9 @@ internal static class Screens
         Ui.Cover("Shade", t, new Color(0.05f, 0.07f, 0.12f, 0.6f));
         var card = Ui.Panel("Card", t, Center, new Vector2(480, 400), Ui.Paper, radius: 36f);
         Ui.Label("Title", card.Transform, "SETTINGS", 46f, Ui.Ink, new Vector2(0.5f, 0.85f), new Vector2(440, 60), bold: true);
-        var sound = Ui.Button("SoundToggle", card.Transform, "SOUND: ON", new Vector2(0.5f, 0.64f), new Vector2(340, 76), Ui.Good, settings.OnMusicButtonPressed);
-        var haptics = Ui.Button("HapticsToggle", card.Transform, "HAPTICS: ON", new Vector2(0.5f, 0.4f), new Vector2(340, 76), Ui.Good, settings.OnVibrateButtonPressed);
+        var sound = Ui.Button("SoundToggle", card.Transform, "SOUND: ON", new Vector2(0.5f, 0.64f), new Vector2(340, 76), Ui.Good, settings.OnMusicButtonPressed, click: false);
+        var haptics = Ui.Button("HapticsToggle", card.Transform, "HAPTICS: ON", new Vector2(0.5f, 0.4f), new Vector2(340, 76), Ui.Good, settings.OnVibrateButtonPressed, click: false);
+        // The toggles click through the settings screen, after the switch, so turning sound on is heard.
         sound.OnClick.Add(settings.PlayBtnClick);
         haptics.OnClick.Add(settings.PlayBtnClick);
         Toggle(settings.soundOn, settings.soundOff, sound, "SOUND");

@@ -62,11 +62,13 @@ internal static class Ui
         return l;
     }
 
-    public static Button Button(string name, Transform parent, string text, Vector2 anchor, Vector2 size, Color color, Action onClick, Vector2 offset = default, float fontSize = 30f)
+    public static Button Button(string name, Transform parent, string text, Vector2 anchor, Vector2 size, Color color, Action onClick, Vector2 offset = default, float fontSize = 30f, bool click = true)
     {
         var img = Panel(name, parent, anchor, size, color, offset, 22f);
         var b = img.SceneObject.AddComponent<Button>();
         b.TargetGraphic = img;
+        // Buttons click and pulse; purchases play their own cue instead.
+        if (click) b.OnClick.Add(() => AudioManager.Instance?.OnButtonClick());
         b.OnClick.Add(onClick);
         var l = Label("Text", img.Transform, text, fontSize, Color.White, new Vector2(0.5f, 0.5f), size, bold: true);
         l.Shadow = new Color(0, 0, 0, 0.35f);

@@ -135,4 +135,21 @@ public class HitTests
         Messages.ContactEnter(c.SceneObject, Hit(c, plain, points: 2));
         Assert.NotEqual(Vector3.Zero, plain.Body.Velocity);
     }
+
+    [Theory]
+    [InlineData(1, "stage0")]
+    [InlineData(3, "stage1")]
+    [InlineData(9, "stage4")]
+    [InlineData(19, "stage9")]
+    [InlineData(4, "face")]
+    public void GloveStagesByTheBodyPartsCount(int count, string material)
+    {
+        using var s = new LauncherScene([]);
+        var t = MakeTarget();
+        t.Bruise.hitCount = count - 1;
+        t.Bruise.Bruise(byGlove: true);
+        Assert.Equal(count, t.Bruise.hitCount);
+        Assert.Equal(material, t.Mesh.Materials[1].Name);
+        Assert.All(s.Registry.Bandge, b => Assert.False(b.ActiveSelf));
+    }
 }
