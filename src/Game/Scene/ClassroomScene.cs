@@ -134,6 +134,13 @@ public static class ClassroomScene
         var label = WorldLabel.Create(labelCanvas.Transform, "Amount", root.Transform, Vector3.Zero, 40f);
         label.Color = Ui.Gold;
         money.moneytxt = label;
+        // A puff of chalk dust where the hit landed.
+        var puff = Effects.Sparkle(root.Transform, Vector3.Zero, new Color(1f, 0.95f, 0.8f));
+        puff.Burst = 14;
+        puff.Speed = 2f;
+        puff.Lifetime = 0.5f;
+        puff.Duration = 0.5f;
+        puff.PlayOnEnable = true;
         var anim = facing.AddComponent<ClipAnimation>();
         anim.Clip = Anim.FloatUp(1.1f);
         anim.PlayOnEnable = true;

@@ -102,7 +102,8 @@ internal static class Screens
         var levelLabel = Ui.Label("LevelLabel", t, "Level 01", 26f, Color.White, new Vector2(0, 1), new Vector2(150, 44), new Vector2(24, -84), bold: true, align: TextAlign.MiddleLeft);
         levelLabel.Shadow = new Color(0, 0, 0, 0.5f);
 
-        var pop = Ui.Node("CountdownPop", t, Top, new Vector2(160, 80), new Vector2(0, -230), Center);
+        // The countdown pops up at the side, under the level number, clear of the target.
+        var pop = Ui.Node("CountdownPop", t, new Vector2(0, 1), new Vector2(160, 80), new Vector2(100, -175), Center);
         var popText = Ui.Label("Text", pop.Transform, "", 54f, Color.White, Center, new Vector2(160, 80), bold: true);
         popText.Outline = Ui.Ink;
         popText.OutlineWidth = 4f;
