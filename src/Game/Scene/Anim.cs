@@ -57,21 +57,3 @@ internal static class Anim
         },
     }.Event(length, nameof(lookAt.DestroyObj));
 }
-
-/// <summary>Remembers where a floating label was spawned, so its clip can rise from there.</summary>
-public sealed class FloatingLabel : Component
-{
-    public System.Numerics.Vector3 start;
-
-    protected override void OnEnabled() => start = Transform.Position;
-}
-
-/// <summary>Gently pulses an element's scale (the "tap to play" hint).</summary>
-public sealed class Pulse : Component
-{
-    protected override void OnFrame()
-    {
-        var s = 1f + 0.06f * MathF.Sin(Clock.UnscaledElapsed * 4f);
-        Transform.LocalScale = new Vector3(s);
-    }
-}

@@ -148,35 +148,3 @@ public static class ClassroomScene
         return t;
     }
 }
-
-/// <summary>Widens the view in portrait so the whole row of slots stays on screen.</summary>
-public sealed class CameraFit : Component
-{
-    protected override void OnLateFrame()
-    {
-        var cam = GetComponent<Camera>();
-        if (cam is null || Screen.Height <= 0) return;
-        var aspect = (float)Screen.Width / Screen.Height;
-        const float halfWidth = 34f * MathF.PI / 180f;
-        var needed = 2f * MathF.Atan(MathF.Tan(halfWidth) / aspect) * 180f / MathF.PI;
-        cam.FieldOfView = Math.Clamp(needed, 42f, 100f);
-    }
-}
-
-/// <summary>After a retry, the home screen starts play at once through the coin bar's button.</summary>
-public sealed class RetryStart : Component
-{
-    protected override void OnStart() => UiManager.Instance?.CheckRetries();
-}
-
-/// <summary>The emoji burst draws whatever texture the emoji material holds now.</summary>
-public sealed class EmojiTextureSync : Component
-{
-    public Material? material;
-
-    protected override void OnLateFrame()
-    {
-        var p = GetComponent<ParticleEmitter>();
-        if (p is not null && material is not null) p.Texture = material.MainTexture;
-    }
-}

@@ -38,16 +38,3 @@ public sealed class WorldLabel : Component
         rect.AnchoredPosition = p.Z > 0 ? new Vector2(p.X, p.Y) / scale : new Vector2(-1000, -1000);
     }
 }
-
-/// <summary>Shows a slot's price only while the slot is for sale.</summary>
-public sealed class PriceTag : Component
-{
-    public Unlock? slot;
-
-    protected override void OnLateFrame()
-    {
-        var label = GetComponent<TextLabel>();
-        if (label is null || slot is null) return;
-        label.Enabled = !slot.isUnlock;
-    }
-}

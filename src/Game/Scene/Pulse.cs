@@ -1,0 +1,14 @@
+using System.Numerics;
+using Engine;
+
+namespace Chalkstorm.Game.Scene;
+
+/// <summary>Gently pulses an element's scale (the "tap to play" hint).</summary>
+public sealed class Pulse : Component
+{
+    protected override void OnFrame()
+    {
+        var s = 1f + 0.06f * MathF.Sin(Clock.UnscaledElapsed * 4f);
+        Transform.LocalScale = new Vector3(s);
+    }
+}

@@ -1,0 +1,9 @@
+using Engine;
+
+namespace Chalkstorm.Game.Scene;
+
+/// <summary>After a retry, the home screen starts play at once through the coin bar's button.</summary>
+public sealed class RetryStart : Component
+{
+    protected override void OnStart() => UiManager.Instance?.CheckRetries();
+}
