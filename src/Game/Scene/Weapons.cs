@@ -41,6 +41,7 @@ internal static class Weapons
             hit.Force = k.Force;
             hit.ForceDirection = center;
             hit.Upper = upper;
+            root.AddComponent<RestFreeze>();
             templates[level] = t;
         }
         return templates;
