@@ -33,6 +33,9 @@ public static class Bench
     /// <summary>Size of the resting pile laid before the run (the command line has no option for it).</summary>
     public const string PileVariable = "CHALKSTORM_BENCH_PILE";
 
+    /// <summary>Set to 1 to step the physics on all cores (the game steps it on one).</summary>
+    public const string ThreadsVariable = "CHALKSTORM_BENCH_THREADS";
+
     public static int Run(bool headless, int frames, (int W, int H) size, int pile = 0)
     {
         var options = new BenchOptions { Frames = frames > 0 ? frames : 3600, Pile = pile };
@@ -189,6 +192,7 @@ public static class Bench
         // Systems made on first use would join the list while this hook runs.
         protected override void Attached()
         {
+            if (Environment.GetEnvironmentVariable(ThreadsVariable) == "1" && Runtime.GetSystem<PhysicsSystem>() is { } physics) physics.MultiThreaded = true;
             InputSystem.Of(Runtime);
             InterfaceSystem.Of(Runtime);
             AudioSystem.Of(Runtime);

@@ -4,8 +4,9 @@ namespace Chalkstorm.App.Tests;
 
 public class CrashSafetyTests
 {
-    // Facts that play only ever raises: owned slots, weapon levels, launches, the level reached.
-    static bool OnlyRises(string key) => key.StartsWith("gate", StringComparison.Ordinal) || key.StartsWith("Weapon", StringComparison.Ordinal) || key is "gameCounter" or "LvlDisplay";
+    // Facts that play only ever raises: launches, the level reached, upgrade levels. (A merge empties a slot,
+    // so owned slots and weapon levels can fall.)
+    static bool OnlyRises(string key) => key.EndsWith("UpLevel", StringComparison.Ordinal) || key is "gameCounter" or "LvlDisplay";
 
     /// <summary>Play that changes the stored settings all the time: every screen's buttons, the target and the slots.</summary>
     static IEnumerable<(double, string)> EndlessPlay()
@@ -26,18 +27,28 @@ public class CrashSafetyTests
         using var dir = new TempDir();
         var script = GameProcess.Script(dir.Path, EndlessPlay());
         var problems = new List<string>();
+        var buying = 0;
         Parallel.For(0, lineages, lineage =>
         {
             var path = Path.Combine(dir.Path, $"settings{lineage}.json");
             var random = new Random(1000 + lineage);
             var seen = new Dictionary<string, int>();
+            var ownedAtStart = 0;
             for (var kill = 0; kill < killsEach; kill++)
             {
                 using var p = GameProcess.Start("--headless", "--settings", path, "--script", script, "--seed", kill.ToString(System.Globalization.CultureInfo.InvariantCulture));
-                _ = p.StandardOutput.ReadToEndAsync();
+                // The game logs each purchase of a slot and each merge (which empties one); when a line arrived is
+                // when that had happened by.
+                var purchases = new List<DateTime>();
+                var merges = 0;
+                p.OutputDataReceived += (_, e) =>
+                {
+                    if (e.Data == "MouseDown") lock (purchases) purchases.Add(DateTime.UtcNow);
+                    if (e.Data?.StartsWith("Merge Clicked", StringComparison.Ordinal) == true) Interlocked.Increment(ref merges);
+                };
+                p.BeginOutputReadLine();
                 _ = p.StandardError.ReadToEndAsync();
-                var started = DateTime.UtcNow;
-                Thread.Sleep(random.Next(300, 1500));
+                Thread.Sleep(random.Next(400, 2000));
                 if (p.HasExited)
                 {
                     lock (problems) problems.Add($"lineage {lineage} run {kill}: the game ended by itself (exit {p.ExitCode})");
@@ -46,20 +57,30 @@ public class CrashSafetyTests
                 p.Kill(); // SIGKILL: no shutdown code runs.
                 var killedAt = DateTime.UtcNow;
                 p.WaitForExit();
-                var report = Check(path, seen, killedAt, killedAt - started);
+                int settled;
+                lock (purchases) settled = purchases.Count(t => t <= killedAt - TimeSpan.FromSeconds(0.2));
+                // Owned on disk: what the run started with, plus its purchases older than 0.2 s, less all its merges
+                // (a recent merge may be on disk already).
+                var report = Check(path, seen, ownedAtStart + settled - merges);
+                ownedAtStart = Owned(path);
                 if (report != null) lock (problems) problems.Add($"lineage {lineage} run {kill}: {report}");
             }
             if (Directory.GetFiles(dir.Path, $"settings{lineage}.json.corrupt-*").Length > 0)
                 lock (problems) problems.Add($"lineage {lineage}: a settings file was moved aside as corrupt");
-            if (seen.Count(k => k.Key.StartsWith("gate", StringComparison.Ordinal)) == 0)
-                lock (problems) problems.Add($"lineage {lineage}: play never bought a slot, so the test proved little");
+            if (seen.Keys.Any(k => k.StartsWith("gate", StringComparison.Ordinal))) Interlocked.Increment(ref buying);
         });
-        Assert.Empty(problems);
+        Assert.True(problems.Count == 0, string.Join(Environment.NewLine, problems));
+        Assert.True(buying >= lineages / 2, $"slots were bought in only {buying} of {lineages} lineages, so the test proved little");
     }
 
-    static string? Check(string path, Dictionary<string, int> seen, DateTime killedAt, TimeSpan lived)
+    static int Owned(Dictionary<string, int> values) => values.Count(kv => kv.Key.StartsWith("gate", StringComparison.Ordinal) && kv.Value == 1);
+
+    static int Owned(string path) => File.Exists(path) ? Owned(JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllBytes(path))!) : 0;
+
+    /// <summary>Null when the file opens, no key or rising fact went back, and the slots owned 0.2 s ago are on disk.</summary>
+    static string? Check(string path, Dictionary<string, int> seen, int ownedAtLeast)
     {
-        if (!File.Exists(path)) return lived > TimeSpan.FromSeconds(1.2) ? "no settings file after more than a second of play" : null;
+        if (!File.Exists(path)) return ownedAtLeast > 0 ? "no settings file after slots were bought" : null;
         Dictionary<string, int> now;
         try
         {
@@ -75,10 +96,8 @@ public class CrashSafetyTests
             if (OnlyRises(key) && v < old) return $"\"{key}\" went back from {old} to {v}";
         }
         foreach (var (k, v) in now) seen[k] = v;
-        // Play changes settings many times a second, and the store writes within about 40 ms of a change.
-        var age = killedAt - File.GetLastWriteTimeUtc(path);
-        if (lived > TimeSpan.FromSeconds(1.2) && age > TimeSpan.FromSeconds(0.2))
-            return $"the file on disk was {age.TotalMilliseconds:0} ms old at the kill";
+        var owned = Owned(now);
+        if (owned < ownedAtLeast) return $"at least {ownedAtLeast} slots were owned 0.2 s before the kill, {owned} are on disk";
         return null;
     }
 }

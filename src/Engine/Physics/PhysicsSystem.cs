@@ -68,6 +68,12 @@ public sealed class PhysicsSystem : EngineSystem, IBroadPhaseFilter, INarrowPhas
     public float TeleportDistance { get; set; } = 2f;
     /// <summary>Lets the world's solver use several threads (large piles).</summary>
     public bool MultiThreaded { get; set; }
+
+    /// <summary>
+    /// Steps on all cores once this many bodies are awake (a big pile woken by a throw costs tens of
+    /// milliseconds on one core); 0 keeps to <see cref="MultiThreaded"/>.
+    /// </summary>
+    public int ParallelFrom { get; set; } = 300;
     public int BodyCount => bodies.Count;
     public int ActiveBodyCount => bodies.Count(b => b.body is { IsActive: true });
 
@@ -435,7 +441,7 @@ public sealed class PhysicsSystem : EngineSystem, IBroadPhaseFilter, INarrowPhas
         foreach (var p in triggerPairs)
             if (Resting(p.Item1) && Resting(p.Item2)) restingPairs.Add(p);
 
-        World.Step(step, MultiThreaded);
+        World.Step(step, MultiThreaded || (ParallelFrom > 0 && World.RigidBodies.Active.Length >= ParallelFrom));
         foreach (var rb in bodies) rb.wakePending = false;
 
         // Parents first: moving a body's object moves the objects of bodies below it.
