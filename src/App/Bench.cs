@@ -254,6 +254,8 @@ public static class Bench
             if (frame == 2) ui.Play();
             if (frame == 3)
             {
+                // Uncapped, so the window's figures show the work of a frame rather than the game's 60 fps cap.
+                Runtime.Time.TargetFrameRate = -1;
                 // The session is one endless level, so the pile is never cleared by a reload.
                 if (Runtime.FindFirst<LevelGoal>() is { } goal) goal.passFail = null;
                 BuildPile(options.Pile);
