@@ -45,6 +45,9 @@ public static class Bench
         Directory.CreateDirectory(dir);
         var settings = Path.Combine(dir, "settings.json");
         File.Delete(settings);
+        // The game's log lines would break up the table; the bench prints the table alone.
+        var log = GameLog.Sink;
+        GameLog.Sink = TextWriter.Null;
         try
         {
             BenchResult result;
@@ -63,6 +66,7 @@ public static class Bench
         }
         finally
         {
+            GameLog.Sink = log;
             try
             {
                 Directory.Delete(dir, true);
