@@ -1,11 +1,320 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Chalkstorm.Game;
+using Chalkstorm.Game.Scene;
+using Engine;
+
 namespace Chalkstorm.App;
 
-/// <summary>The fixed benchmark session.</summary>
+/// <summary>What a bench or soak run does, beyond the frame count.</summary>
+public sealed record BenchOptions
+{
+    public int Frames = 3600;
+    /// <summary>Thrown copies laid on the floor before the first measured frame.</summary>
+    public int Pile;
+    public float VolleySeconds = 0.5f;
+    /// <summary>Frames left out of the figures at the start (first uploads, JIT).</summary>
+    public int Warmup = 60;
+}
+
+/// <summary>The figures of one run. Frame times in milliseconds.</summary>
+public sealed record BenchResult(
+    int Frames, double Median, double P99, double Max,
+    long QuietBytesMedian, long QuietBytesMax, long VolleyBytesMedian, long VolleyBytesMax, int QuietFrames,
+    int Gen0, int Gen1, int Gen2, long PeakWorkingSet, double StartupSeconds, int Bodies, int ActiveBodies, int Volleys);
+
+/// <summary>
+/// The fixed benchmark session: eight owned slots with weapon levels, a volley every half second by taps at the
+/// target, an upgrade bought and a merge; prints one table whose layout stays the same between runs.
+/// </summary>
 public static class Bench
 {
-    public static int Run(bool headless, int frames, (int W, int H) size)
+    /// <summary>Size of the resting pile laid before the run (the command line has no option for it).</summary>
+    public const string PileVariable = "CHALKSTORM_BENCH_PILE";
+
+    /// <summary>Set to 1 to step the physics on all cores (the game steps it on one).</summary>
+    public const string ThreadsVariable = "CHALKSTORM_BENCH_THREADS";
+
+    public static int Run(bool headless, int frames, (int W, int H) size, int pile = 0)
     {
-        Console.Error.WriteLine("chalkstorm: --bench is not built yet.");
-        return 1;
+        var options = new BenchOptions { Frames = frames > 0 ? frames : 3600, Pile = pile };
+        if (pile == 0 && int.TryParse(Environment.GetEnvironmentVariable(PileVariable), out var fromEnvironment) && fromEnvironment > 0)
+            options = options with { Pile = fromEnvironment };
+        var dir = Path.Combine(Path.GetTempPath(), "chalkstorm-bench-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+        Directory.CreateDirectory(dir);
+        var settings = Path.Combine(dir, "settings.json");
+        File.Delete(settings);
+        // The game's log lines would break up the table; the bench prints the table alone.
+        var log = GameLog.Sink;
+        GameLog.Sink = TextWriter.Null;
+        try
+        {
+            BenchResult result;
+            if (headless) result = RunHeadless(settings, options);
+            else
+            {
+                if (!WindowHost.DisplayAvailable)
+                {
+                    Console.Error.WriteLine($"chalkstorm: {WindowHost.NoDisplayMessage}.");
+                    return 1;
+                }
+                result = RunWindowed(settings, options, size);
+            }
+            Console.Write(Format(result, headless ? "headless" : $"window {size.W}x{size.H}", options));
+            return 0;
+        }
+        finally
+        {
+            GameLog.Sink = log;
+            try
+            {
+                Directory.Delete(dir, true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    /// <summary>Eight owned slots with mixed weapon levels, and coins enough for the upgrades and the merge.</summary>
+    public static void Seed(ISettingsStore store)
+    {
+        for (var i = 1; i <= 8; i++)
+        {
+            store.SetInt(Unlock.GateKey + "Slot" + i, 1);
+            store.SetInt(Unlock.WeaponKey + "Slot" + i, i <= 4 ? 0 : 1);
+        }
+        store.SetInt(UiManager.CoinString, 1_000_000);
+    }
+
+    public static BenchResult RunHeadless(string settingsPath, BenchOptions options)
+    {
+        var clock = Stopwatch.StartNew();
+        using var store = new FileSettingsStore(settingsPath);
+        Seed(store);
+        using var host = new HeadlessHost(GameScenes.All(), store);
+        var driver = host.Runtime.AddSystem(new BenchDriver(options, clock));
+        host.Boot();
+        while (!driver.Finished && !host.Runtime.QuitRequested) host.Step();
+        return driver.Result(host.Runtime);
+    }
+
+    static BenchResult RunWindowed(string settingsPath, BenchOptions options, (int W, int H) size)
+    {
+        var clock = Stopwatch.StartNew();
+        using var store = new FileSettingsStore(settingsPath);
+        Seed(store);
+        var window = new WindowOptions { Width = size.W, Height = size.H, Title = "Chalkstorm bench", VSync = false, Resizable = false };
+        using var host = new WindowHost(GameScenes.All(), store, window);
+        BenchDriver? driver = null;
+        host.WindowOpened += rt =>
+        {
+            driver = rt.AddSystem(new BenchDriver(options, clock));
+            InterfacePainter.Attach(rt);
+        };
+        host.Run();
+        return driver!.Result(host.Runtime);
+    }
+
+    public static string Format(BenchResult r, string mode, BenchOptions o)
+    {
+        var c = CultureInfo.InvariantCulture;
+        var w = new StringWriter(c);
+        w.WriteLine($"chalkstorm bench: {mode}, {r.Frames} frames measured, pile {o.Pile}, volley every {o.VolleySeconds.ToString("0.0#", c)} s");
+        w.WriteLine("| Figure | Value |");
+        w.WriteLine("|---|---|");
+        w.WriteLine($"| frame time median | {r.Median.ToString("0.000", c)} ms |");
+        w.WriteLine($"| frame time p99 | {r.P99.ToString("0.000", c)} ms |");
+        w.WriteLine($"| frame time max | {r.Max.ToString("0.000", c)} ms |");
+        w.WriteLine($"| frames per second (median) | {(1000 / Math.Max(r.Median, 1e-6)).ToString("0", c)} |");
+        w.WriteLine($"| bytes per frame between volleys (median / max, {r.QuietFrames} frames) | {r.QuietBytesMedian} / {r.QuietBytesMax} |");
+        w.WriteLine($"| bytes per frame during volleys (median / max) | {r.VolleyBytesMedian} / {r.VolleyBytesMax} |");
+        w.WriteLine($"| collections gen0 / gen1 / gen2 | {r.Gen0} / {r.Gen1} / {r.Gen2} |");
+        w.WriteLine($"| peak resident memory | {(r.PeakWorkingSet / (1024.0 * 1024.0)).ToString("0.0", c)} MiB |");
+        w.WriteLine($"| start-up to first frame | {r.StartupSeconds.ToString("0.000", c)} s |");
+        w.WriteLine($"| rigid bodies (live / awake) | {r.Bodies} / {r.ActiveBodies} |");
+        w.WriteLine($"| volleys | {r.Volleys} |");
+        return w.ToString();
+    }
+
+    /// <summary>
+    /// The copies the slots throw, laid flat in layers over the floor around the target (one weapon per layer,
+    /// packed to its size), clear of the target itself; the run waits for them to settle before measuring.
+    /// </summary>
+    public static void BuildPile(int count)
+    {
+        var unlocks = GameManager.Instance?.unlocks;
+        if (unlocks is null || unlocks.Count == 0 || count <= 0) return;
+        var templates = unlocks[0].ThrowWeapons.Where(t => t is not null).Select(t => t!).ToArray();
+        var stand = Runtime.Current?.FindWithTag("Player")?.Transform.Position ?? new Vector3(0, 0, -6.5f);
+        var floor = 0.02f;
+        for (var layer = 0; count > 0; layer++)
+        {
+            var t = templates[layer % templates.Length];
+            var size = t.Root.GetComponent<BoxCollider>()?.Size ?? new Vector3(0.3f);
+            // Longest side along x, thinnest upright, so a layer stays low.
+            var upright = size.Y >= size.X;
+            var lying = upright ? Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2) : Quaternion.Identity;
+            var footprint = upright ? new Vector3(size.Y, size.X, size.Z) : size;
+            var cellX = footprint.X + 0.03f;
+            var cellZ = footprint.Z + 0.03f;
+            for (var x = -7.6f + cellX / 2; x < 7.6f - cellX / 2 && count > 0; x += cellX)
+                for (var z = -3.6f - cellZ / 2; z > -10.8f + cellZ / 2 && count > 0; z -= cellZ)
+                {
+                    if (Vector2.Distance(new Vector2(x, z), new Vector2(stand.X, stand.Z)) < 1.8f) continue;
+                    t.Spawn(new Vector3(x, floor + footprint.Y / 2, z), lying);
+                    count--;
+                }
+            floor += footprint.Y + 0.02f;
+        }
+    }
+
+    /// <summary>Drives the session and records every frame, without allocating itself.</summary>
+    sealed class BenchDriver(BenchOptions options, Stopwatch clock) : EngineSystem
+    {
+        readonly double[] times = new double[options.Frames];
+        readonly long[] bytes = new long[options.Frames];
+        readonly bool[] volley = new bool[options.Frames];
+        int recorded = -1;
+        int frame;
+        long frameStart;
+        long allocStart;
+        double startup = -1;
+        float lastTap = float.MinValue;
+        bool release;
+        bool upgraded;
+        bool merged;
+        int throwsStart;
+        int gen0, gen1, gen2;
+        int lastTapFrame = int.MinValue;
+
+        public bool Finished => recorded >= options.Frames;
+
+        public override int Order => int.MinValue;
+
+        // Systems made on first use would join the list while this hook runs.
+        protected override void Attached()
+        {
+            if (Environment.GetEnvironmentVariable(ThreadsVariable) == "1" && Runtime.GetSystem<PhysicsSystem>() is { } physics) physics.MultiThreaded = true;
+            InputSystem.Of(Runtime);
+            InterfaceSystem.Of(Runtime);
+            AudioSystem.Of(Runtime);
+        }
+
+        protected override void BeforeFrame()
+        {
+            var now = Stopwatch.GetTimestamp();
+            var alloc = GC.GetAllocatedBytesForCurrentThread();
+            if (frame == 1 && startup < 0) startup = clock.Elapsed.TotalSeconds;
+            if (recorded >= 0 && recorded < options.Frames)
+            {
+                times[recorded] = Stopwatch.GetElapsedTime(frameStart, now).TotalMilliseconds;
+                bytes[recorded] = alloc - allocStart;
+                recorded++;
+                if (recorded == options.Frames) Runtime.RequestQuit();
+            }
+            Drive();
+            if (recorded < 0 && frame >= options.Warmup && Settled())
+            {
+                recorded = 0;
+                gen0 = GC.CollectionCount(0);
+                gen1 = GC.CollectionCount(1);
+                gen2 = GC.CollectionCount(2);
+                throwsStart = Throws;
+            }
+            if (recorded >= 0 && recorded < options.Frames)
+            {
+                // A frame counts as a volley frame from the tap until every throw it scheduled has flown.
+                var gm = GameManager.Instance;
+                volley[recorded] = frame - lastTapFrame < 3 || (gm is not null && (gm.PendingActions > 0 || gm.isDone));
+            }
+            frame++;
+            frameStart = Stopwatch.GetTimestamp();
+            allocStart = GC.GetAllocatedBytesForCurrentThread();
+        }
+
+        // The pile is built on frame 3; waiting at most a minute of frames for it to come to rest.
+        bool Settled()
+        {
+            if (options.Pile == 0 || frame > options.Warmup + 3600) return true;
+            if (frame % 30 != 0) return false;
+            var physics = Runtime.GetSystem<PhysicsSystem>();
+            return physics is null || physics.ActiveBodyCount <= 40;
+        }
+
+        static int Throws => GameManager.Instance?.Volley ?? 0;
+
+        void Drive()
+        {
+            var input = Input.Scripted;
+            if (release)
+            {
+                input.Release();
+                release = false;
+            }
+            var ui = UiManager.Instance;
+            if (ui is null) return;
+            if (frame == 2) ui.Play();
+            if (frame == 3)
+            {
+                // Uncapped, so the window's figures show the work of a frame rather than the game's 60 fps cap.
+                Runtime.Time.TargetFrameRate = -1;
+                // The session is one endless level, so the pile is never cleared by a reload.
+                if (Runtime.FindFirst<LevelGoal>() is { } goal) goal.passFail = null;
+                BuildPile(options.Pile);
+            }
+            if (!UiManager.IsPlaying || recorded < 0) return;
+            var now = Runtime.Time.UnscaledElapsed;
+            if (now - lastTap >= options.VolleySeconds)
+            {
+                lastTap = now;
+                if (TargetPoint() is { } p)
+                {
+                    input.Press(p);
+                    release = true;
+                    lastTapFrame = frame;
+                }
+            }
+            var seconds = recorded / 60f;
+            if (!upgraded && recorded >= 0 && seconds > 2f)
+            {
+                upgraded = true;
+                ClickerUpgradeSystem.Instance?.TaskOnClick(ClickerUpgradeSystem.ForceButton);
+            }
+            if (!merged && recorded >= 0 && seconds > 4f)
+            {
+                merged = true;
+                ClickerUpgradeSystem.Instance?.MergeButtonClick();
+            }
+        }
+
+        Vector2? TargetPoint()
+        {
+            var cam = Camera.Main;
+            var target = Runtime.FindWithTag("Player");
+            if (cam is null || target is null) return null;
+            var p = cam.WorldToScreenPoint(target.Transform.Position + new Vector3(0, 0.3f, 0));
+            return new Vector2(p.X, p.Y);
+        }
+
+        public BenchResult Result(Runtime rt)
+        {
+            var n = Math.Max(recorded, 0);
+            var sorted = times[..n].OrderBy(t => t).ToArray();
+            var quiet = Enumerable.Range(0, n).Where(i => !volley[i]).Select(i => bytes[i]).OrderBy(b => b).ToArray();
+            var busy = Enumerable.Range(0, n).Where(i => volley[i]).Select(i => bytes[i]).OrderBy(b => b).ToArray();
+            var physics = rt.GetSystem<PhysicsSystem>();
+            return new BenchResult(
+                n, At(sorted, 0.5), At(sorted, 0.99), sorted.Length > 0 ? sorted[^1] : 0,
+                At(quiet, 0.5), quiet.Length > 0 ? quiet[^1] : 0, At(busy, 0.5), busy.Length > 0 ? busy[^1] : 0, quiet.Length,
+                GC.CollectionCount(0) - gen0, GC.CollectionCount(1) - gen1, GC.CollectionCount(2) - gen2,
+                Process.GetCurrentProcess().PeakWorkingSet64, startup,
+                physics?.BodyCount ?? 0, physics?.ActiveBodyCount ?? 0, Throws - throwsStart);
+        }
+
+        static double At(double[] sorted, double q) => sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
+
+        static long At(long[] sorted, double q) => sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
     }
 }

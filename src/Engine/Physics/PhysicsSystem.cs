@@ -68,6 +68,12 @@ public sealed class PhysicsSystem : EngineSystem, IBroadPhaseFilter, INarrowPhas
     public float TeleportDistance { get; set; } = 2f;
     /// <summary>Lets the world's solver use several threads (large piles).</summary>
     public bool MultiThreaded { get; set; }
+
+    /// <summary>
+    /// Steps on all cores once this many bodies are awake (a big pile woken by a throw costs tens of
+    /// milliseconds on one core); 0 keeps to <see cref="MultiThreaded"/>.
+    /// </summary>
+    public int ParallelFrom { get; set; } = 300;
     public int BodyCount => bodies.Count;
     public int ActiveBodyCount => bodies.Count(b => b.body is { IsActive: true });
 
@@ -211,13 +217,13 @@ public sealed class PhysicsSystem : EngineSystem, IBroadPhaseFilter, INarrowPhas
     void DropPairsOf(Collider c)
     {
         triggerPairs.RemoveWhere(p => p.Item1 == c || p.Item2 == c);
-        foreach (var (a, pair) in live.ToArray())
+        foreach (var (a, pair) in live)
             if (pair.Item1 == c || pair.Item2 == c) live.Remove(a);
     }
 
     void DropArbitersOf(JBody b)
     {
-        foreach (var (a, _) in live.ToArray())
+        foreach (var (a, _) in live)
             if (a.Body1 == b || a.Body2 == b) live.Remove(a);
         begun.RemoveAll(a => a.Body1 == b || a.Body2 == b);
         begunSet.RemoveWhere(a => a.Body1 == b || a.Body2 == b);
@@ -435,7 +441,7 @@ public sealed class PhysicsSystem : EngineSystem, IBroadPhaseFilter, INarrowPhas
         foreach (var p in triggerPairs)
             if (Resting(p.Item1) && Resting(p.Item2)) restingPairs.Add(p);
 
-        World.Step(step, MultiThreaded);
+        World.Step(step, MultiThreaded || (ParallelFrom > 0 && World.RigidBodies.Active.Length >= ParallelFrom));
         foreach (var rb in bodies) rb.wakePending = false;
 
         // Parents first: moving a body's object moves the objects of bodies below it.
@@ -477,17 +483,27 @@ public sealed class PhysicsSystem : EngineSystem, IBroadPhaseFilter, INarrowPhas
 
     void Dispatch()
     {
-        (Collider, Collider)[] enters, exits, stays;
+        // Scratch lists are reused: a quiet step allocates nothing here.
+        var enters = scratchEnters;
+        var exits = scratchExits;
+        var stays = scratchStays;
+        enters.Clear();
+        exits.Clear();
+        stays.Clear();
         lock (gate)
         {
-            var now = new HashSet<(Collider, Collider)>(triggerHits);
+            var now = scratchPairs;
+            now.Clear();
+            now.UnionWith(triggerHits);
             triggerHits.Clear();
             // A resting body is not tested against a static trigger: it stays inside.
             foreach (var p in triggerPairs)
                 if (!now.Contains(p) && (restingPairs.Contains(p) || Resting(p.Item1) && Resting(p.Item2)) && Alive(p.Item1) && Alive(p.Item2)) now.Add(p);
-            enters = now.Where(p => !triggerPairs.Contains(p)).ToArray();
-            exits = triggerPairs.Where(p => !now.Contains(p)).ToArray();
-            stays = now.Where(triggerPairs.Contains).ToArray();
+            foreach (var p in now)
+                (triggerPairs.Contains(p) ? stays : enters).Add(p);
+            foreach (var p in triggerPairs)
+                if (!now.Contains(p)) exits.Add(p);
+            scratchPairs = triggerPairs;
             triggerPairs = now;
         }
         foreach (var (a, b) in exits)
@@ -506,14 +522,16 @@ public sealed class PhysicsSystem : EngineSystem, IBroadPhaseFilter, INarrowPhas
             SendTrigger(b, a, TriggerCall.Stay);
         }
 
-        Arbiter[] starts;
-        (Collider, Collider)[] stops;
+        var starts = scratchStarts;
+        var stops = scratchStops;
+        starts.Clear();
+        stops.Clear();
         lock (gate)
         {
-            starts = begun.ToArray();
+            starts.AddRange(begun);
             begun.Clear();
             begunSet.Clear();
-            stops = ended.ToArray();
+            stops.AddRange(ended);
             ended.Clear();
         }
         foreach (var (a, b) in stops)
@@ -526,7 +544,8 @@ public sealed class PhysicsSystem : EngineSystem, IBroadPhaseFilter, INarrowPhas
         }
         // The narrow phase opens a pair when the shapes come near; the contact begins once it has a point.
         // Every begun contact is read before any call runs: a call may remove bodies, and their arbiters with them.
-        var contacts = new List<(Collider, Collider, Contact, Contact)>();
+        var contacts = scratchContacts;
+        contacts.Clear();
         foreach (var arb in starts)
             if (!arb.Handle.IsZero) waiting.Add((arb, arb.Handle.Data.Key.Key1, arb.Handle.Data.Key.Key2));
         for (var i = waiting.Count - 1; i >= 0; i--)
@@ -555,6 +574,10 @@ public sealed class PhysicsSystem : EngineSystem, IBroadPhaseFilter, INarrowPhas
     }
 
     readonly List<(Arbiter Arbiter, ulong Key1, ulong Key2)> waiting = new();
+    readonly List<(Collider, Collider)> scratchEnters = new(), scratchExits = new(), scratchStays = new(), scratchStops = new();
+    readonly List<Arbiter> scratchStarts = new();
+    readonly List<(Collider, Collider, Contact, Contact)> scratchContacts = new();
+    HashSet<(Collider, Collider)> scratchPairs = new();
 
     // Bits 0-3 mark the slots valid now, bits 4-7 those the last solve used: a quick bounce leaves only the latter.
     static uint Slots(uint usage) => (usage | (usage >> 4)) & 0xF;
@@ -666,7 +689,7 @@ public sealed class PhysicsSystem : EngineSystem, IBroadPhaseFilter, INarrowPhas
         {
             if (!o.ActiveInHierarchy) continue;
             foreach (var comp in o.Components.ToArray())
-                if (comp.created && !comp.IsDestroyed) Runtime.Guard(comp, what, () => call(comp));
+                if (comp.created && !comp.IsDestroyed) Runtime.Guard(comp, what, call);
         }
     }
 

@@ -337,11 +337,16 @@ public sealed class Runtime : IDisposable
     }
 
     /// <summary>Runs a call on a component with the engine's error rule: a failure is reported and ends that call only.</summary>
-    public static void Guard(Component c, string what, Action call)
+    public static void Guard(Component c, string what, Action call) => Guard(c, what, static (_, run) => run(), call);
+
+    /// <summary>The same rule for a call that takes the component, so callers in a loop need no closure per component.</summary>
+    public static void Guard(Component c, string what, Action<Component> call) => Guard(c, what, static (comp, run) => run(comp), call);
+
+    static void Guard<T>(Component c, string what, Action<Component, T> call, T state)
     {
         try
         {
-            call();
+            call(c, state);
         }
         catch (Exception e)
         {

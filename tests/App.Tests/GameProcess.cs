@@ -1,0 +1,86 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+
+namespace Chalkstorm.App.Tests;
+
+/// <summary>Starts the built game as a child process, the way a player's launcher would.</summary>
+public static class GameProcess
+{
+    /// <summary>The game's dll, copied next to the tests by the project reference.</summary>
+    public static string Dll => Path.Combine(AppContext.BaseDirectory, "chalkstorm.dll");
+
+    public sealed record Outcome(int ExitCode, string Stdout, string Stderr)
+    {
+        /// <summary>Lines the engine's guard writes when a component call threw, and crashes of the process itself.</summary>
+        public IEnumerable<string> Failures => Stderr.Split('\n').Where(l => l.StartsWith("error", StringComparison.Ordinal) || l.Contains("Unhandled exception", StringComparison.Ordinal));
+    }
+
+    public static Process Start(params string[] args)
+    {
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        info.ArgumentList.Add(Dll);
+        foreach (var a in args) info.ArgumentList.Add(a);
+        // No internet here, and no display: the runs stay headless and offline.
+        info.Environment["CHALKSTORM_CONNECTIVITY_URL"] = "";
+        info.Environment.Remove("DISPLAY");
+        info.Environment.Remove("WAYLAND_DISPLAY");
+        return Process.Start(info)!;
+    }
+
+    public static Outcome Run(params string[] args) => Run(TimeSpan.FromSeconds(60), args);
+
+    public static Outcome Run(TimeSpan timeout, params string[] args)
+    {
+        using var p = Start(args);
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeout))
+        {
+            p.Kill(true);
+            throw new TimeoutException($"the game did not exit within {timeout.TotalSeconds} s: {string.Join(' ', args)}");
+        }
+        p.WaitForExit();
+        return new Outcome(p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>Writes a script file of timed commands and returns its path.</summary>
+    public static string Script(string dir, IEnumerable<(double Time, string Command)> steps)
+    {
+        var sb = new StringBuilder();
+        foreach (var (t, c) in steps) sb.Append(t.ToString("0.###", CultureInfo.InvariantCulture)).Append(' ').AppendLine(c);
+        var path = Path.Combine(dir, "play-" + Guid.NewGuid().ToString("N") + ".txt");
+        File.WriteAllText(path, sb.ToString());
+        return path;
+    }
+
+    /// <summary>Heavy play: buy every slot as soon as it is affordable and tap the target twice a second.</summary>
+    public static IEnumerable<(double, string)> HeavyPlay(double seconds)
+    {
+        for (var t = 0.5; t < seconds; t += 0.5)
+        {
+            yield return (t, "tap 662 310");
+            yield return (t + 0.25, $"tap Slot{(int)(t * 2) % 8 + 1}");
+        }
+        yield return (seconds, "quit");
+    }
+}
+
+/// <summary>A temporary folder removed after the test.</summary>
+public sealed class TempDir : IDisposable
+{
+    public string Path { get; } = Directory.CreateTempSubdirectory("chalkstorm-test-").FullName;
+
+    public string File(string name) => System.IO.Path.Combine(Path, name);
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(Path, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
