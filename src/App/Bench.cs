@@ -22,7 +22,7 @@ public sealed record BenchOptions
 public sealed record BenchResult(
     int Frames, double Median, double P99, double Max,
     long QuietBytesMedian, long QuietBytesMax, long VolleyBytesMedian, long VolleyBytesMax, int QuietFrames,
-    int Gen0, int Gen1, int Gen2, long PeakWorkingSet, double StartupSeconds, int Bodies, int ActiveBodies, int Volleys);
+    int Gen0, int Gen1, int Gen2, long PeakWorkingSet, double StartupSeconds, int Bodies, int ActiveBodies, int Volleys, int Copies);
 
 /// <summary>
 /// The fixed benchmark session: eight owned slots with weapon levels, a volley every half second by taps at the
@@ -135,6 +135,7 @@ public static class Bench
         w.WriteLine($"| start-up to first frame | {r.StartupSeconds.ToString("0.000", c)} s |");
         w.WriteLine($"| rigid bodies (live / awake) | {r.Bodies} / {r.ActiveBodies} |");
         w.WriteLine($"| volleys | {r.Volleys} |");
+        w.WriteLine($"| thrown copies in the scene | {r.Copies} |");
         return w.ToString();
     }
 
@@ -310,7 +311,8 @@ public static class Bench
                 At(quiet, 0.5), quiet.Length > 0 ? quiet[^1] : 0, At(busy, 0.5), busy.Length > 0 ? busy[^1] : 0, quiet.Length,
                 GC.CollectionCount(0) - gen0, GC.CollectionCount(1) - gen1, GC.CollectionCount(2) - gen2,
                 Process.GetCurrentProcess().PeakWorkingSet64, startup,
-                physics?.BodyCount ?? 0, physics?.ActiveBodyCount ?? 0, Throws - throwsStart);
+                physics?.BodyCount ?? 0, physics?.ActiveBodyCount ?? 0, Throws - throwsStart,
+                rt.FindAll<BallCollision>().Count(b => !b.SceneObject.IsData));
         }
 
         static double At(double[] sorted, double q) => sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];

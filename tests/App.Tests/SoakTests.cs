@@ -7,8 +7,6 @@ public class SoakTests
     /// <summary>Frames of the soak; the suite runs a short form, CHALKSTORM_SOAK_FRAMES=200000 runs the long one.</summary>
     static int Frames => int.TryParse(Environment.GetEnvironmentVariable("CHALKSTORM_SOAK_FRAMES"), out var n) && n > 0 ? n : 3000;
 
-    const string KnownPunchError = "error in scheduled Punch on PunchShooter on 'Throwable': InvalidOperationException: cannot start a routine";
-
     [Fact]
     public void ABenchSessionWithVolleysThroughoutEndsWithoutAnError()
     {
@@ -27,14 +25,13 @@ public class SoakTests
         }
         Console.WriteLine(Bench.Format(r, "headless soak", new BenchOptions { Frames = Frames }));
 
-        // Known and tracked separately: a punch scheduled before its slot is merged away starts a routine on the
-        // now inactive slot. Any other error fails the soak.
-        var unexpected = errors.ToString().Split('\n').Where(l => l.StartsWith("error", StringComparison.Ordinal) && !l.StartsWith(KnownPunchError, StringComparison.Ordinal)).ToList();
+        var unexpected = errors.ToString().Split('\n').Where(l => l.StartsWith("error", StringComparison.Ordinal)).ToList();
         Assert.True(unexpected.Count == 0, string.Join('\n', unexpected));
         Assert.Equal(Frames, r.Frames);
         // A volley every half second with eight slots: copies keep landing and stay.
         Assert.True(r.Volleys >= Frames / 60 / 3, $"only {r.Volleys} volleys in {Frames} frames");
-        Assert.True(r.Bodies > 20 + r.Volleys, $"{r.Bodies} bodies after {r.Volleys} volleys");
+        // Copies stay in the scene; those that came to rest no longer carry a body.
+        Assert.True(r.Copies > 20 + r.Volleys, $"{r.Copies} copies after {r.Volleys} volleys");
         Assert.True(r.PeakWorkingSet < 400L << 20, $"peak memory {r.PeakWorkingSet >> 20} MiB");
     }
 }

@@ -12,16 +12,17 @@ internal static class Weapons
     // it plays the mouse's sounds and still pays and bruises like the level it sits at.
     public static readonly Kind[] Ladder =
     [
-        new("Chalk", 5, 160, 0.4f, b => b.isChowk = true, () => MeshKit.Cylinder(0.06f, 0.32f, 12), 0xF4F1E8, new(0.12f, 0.32f, 0.12f)),
-        new("Marker", 8, 190, 0.5f, b => b.isMarker = true, () => MeshKit.Capsule(0.07f, 0.42f, 12, 4), 0x2E6BD9, new(0.14f, 0.42f, 0.14f)),
-        new("Ball", 12, 230, 0.8f, b => b.isBall = true, () => MeshKit.Sphere(0.2f, 20, 14), 0xE8503A, new(0.4f, 0.4f, 0.4f)),
-        new("Duster", 17, 270, 0.9f, b => b.isDuster = true, () => MeshKit.RoundedBox(new Vector3(0.42f, 0.14f, 0.2f), 0.04f), 0x8A5A3C, new(0.42f, 0.14f, 0.2f)),
-        new("Stapler", 24, 310, 1.1f, b => b.isStepler = true, () => MeshKit.RoundedBox(new Vector3(0.16f, 0.14f, 0.46f), 0.05f), 0x2A2A2A, new(0.16f, 0.14f, 0.46f)),
-        new("Mouse", 33, 350, 1.0f, b => { b.isMouse = true; b.isDuster = true; }, () => MeshKit.Capsule(0.12f, 0.36f, 14, 6), 0xD8D8E0, new(0.24f, 0.18f, 0.36f)),
-        new("Book", 45, 400, 1.4f, b => b.isBook = true, () => MeshKit.RoundedBox(new Vector3(0.36f, 0.1f, 0.5f), 0.02f), 0xC0392B, new(0.36f, 0.1f, 0.5f)),
-        new("Bottle", 60, 460, 1.2f, b => b.isBottle = true, () => MeshKit.Capsule(0.11f, 0.5f, 14, 6), 0x41B883, new(0.22f, 0.5f, 0.22f)),
+        new("Chalk", 5, 160, 0.4f, b => b.isChowk = true, () => MeshKit.Cylinder(0.06f, 0.32f, 7), 0xF4F1E8, new(0.12f, 0.32f, 0.12f)),
+        new("Marker", 8, 190, 0.5f, b => b.isMarker = true, () => MeshKit.Capsule(0.07f, 0.42f, 7, 2), 0x2E6BD9, new(0.14f, 0.42f, 0.14f)),
+        new("Ball", 12, 230, 0.8f, b => b.isBall = true, () => MeshKit.Sphere(0.2f, 10, 7), 0xE8503A, new(0.4f, 0.4f, 0.4f)),
+        new("Duster", 17, 270, 0.9f, b => b.isDuster = true, () => MeshKit.Box(new Vector3(0.42f, 0.14f, 0.2f)), 0x8A5A3C, new(0.42f, 0.14f, 0.2f)),
+        new("Stapler", 24, 310, 1.1f, b => b.isStepler = true, () => MeshKit.Box(new Vector3(0.16f, 0.14f, 0.46f)), 0x2A2A2A, new(0.16f, 0.14f, 0.46f)),
+        new("Mouse", 33, 350, 1.0f, b => { b.isMouse = true; b.isDuster = true; }, () => MeshKit.Capsule(0.12f, 0.36f, 8, 2), 0xD8D8E0, new(0.24f, 0.18f, 0.36f)),
+        new("Book", 45, 400, 1.4f, b => b.isBook = true, () => MeshKit.Box(new Vector3(0.36f, 0.1f, 0.5f)), 0xC0392B, new(0.36f, 0.1f, 0.5f)),
+        new("Bottle", 60, 460, 1.2f, b => b.isBottle = true, () => MeshKit.Capsule(0.11f, 0.5f, 8, 2), 0x41B883, new(0.22f, 0.5f, 0.22f)),
     ];
 
+    // Low-poly on purpose: thrown copies pile up by the thousand and every vertex is drawn each frame.
     public static Template[] Build(float upper, Vector3 center)
     {
         var templates = new Template[Ladder.Length];

@@ -37,7 +37,9 @@ public class PunchShooter : Component
 
     public void Punch()
     {
-        StartRoutine(MoveOverSeconds(100f, PunchSeconds));
+        // A merge can empty the slot between the tap and this punch: its arm is put away, so it does not move,
+        // but the punch still counts toward the volley it belongs to.
+        if (IsActiveAndEnabled) StartRoutine(MoveOverSeconds(100f, PunchSeconds));
         var gm = GameManager.Instance!;
         gm.isDone = true;
         gm.Num++;
