@@ -41,6 +41,7 @@ public sealed class LevelGoal : Component
         Target = TargetFor(level);
         Seconds = SecondsFor(level);
         baseline = Bruises();
+        shownProgress = -1;
         running = true;
         endsAt = Clock.Elapsed + Seconds;
         if (levelLabel is not null) levelLabel.Text = "Level " + level.ToString("00", CultureInfo.InvariantCulture);
@@ -66,13 +67,18 @@ public sealed class LevelGoal : Component
         }
     }
 
+    [NonSerialized] int shownProgress = -1;
+    [NonSerialized] int shownLeft = -1;
+
     void Refresh()
     {
-        if (meter is not null) meter.FillAmount = Target > 0 ? Math.Min(1f, Progress / (float)Target) : 0f;
-        if (label is not null)
-        {
-            var left = Math.Max(0, (int)MathF.Ceiling(endsAt - Clock.Elapsed));
-            label.Text = $"Bruises {Math.Min(Progress, Target)}/{Target}   {left}s";
-        }
+        var progress = Math.Min(Progress, Target);
+        var left = Math.Max(0, (int)MathF.Ceiling(endsAt - Clock.Elapsed));
+        // The text changes a few times a second at most: build it only then.
+        if (progress == shownProgress && left == shownLeft) return;
+        shownProgress = progress;
+        shownLeft = left;
+        if (meter is not null) meter.FillAmount = Target > 0 ? Math.Min(1f, progress / (float)Target) : 0f;
+        if (label is not null) label.Text = $"Bruises {progress}/{Target}   {left}s";
     }
 }
