@@ -135,11 +135,8 @@ public static class ClassroomScene
         label.Color = Ui.Gold;
         money.moneytxt = label;
         // A puff of chalk dust where the hit landed.
-        var puff = Effects.Sparkle(root.Transform, Vector3.Zero, new Color(1f, 0.95f, 0.8f));
-        puff.Burst = 14;
-        puff.Speed = 2f;
-        puff.Lifetime = 0.5f;
-        puff.Duration = 0.5f;
+        var dust = new Color(1f, 0.95f, 0.8f);
+        var puff = Effects.Emitter("Puff", root.Transform, Vector3.Zero, new Effects.Look(14, 0.5f, 2f, 70f, 0.14f, 0.02f, dust, dust with { A = 0 }, 0.4f), null);
         puff.PlayOnEnable = true;
         var anim = facing.AddComponent<ClipAnimation>();
         anim.Clip = Anim.FloatUp(1.1f);

@@ -9,60 +9,40 @@ internal static class Effects
     static Texture? soft;
     static Texture Soft => soft ??= TextureKit.SoftDisc(Color.White, 32, 0.4f);
 
-    public static ParticleEmitter Sparkle(Transform parent, Vector3 at, Color color)
+    public sealed record Look(int Burst, float Seconds, float Speed, float Spread, float Size, float EndSize, Color Start, Color End, float Gravity);
+
+    public static ParticleEmitter Emitter(string name, Transform parent, Vector3 at, Look look, Texture? texture)
     {
-        var o = new SceneObject("Sparkle", parent);
+        var o = new SceneObject(name, parent);
         o.Transform.LocalPosition = at;
         var p = o.AddComponent<ParticleEmitter>();
-        p.Burst = 28;
-        p.Duration = 0.8f;
-        p.Lifetime = 0.8f;
-        p.Speed = 2.6f;
-        p.Spread = 70f;
-        p.Size = 0.14f;
-        p.EndSize = 0.02f;
-        p.StartColor = color;
-        p.EndColor = color with { A = 0 };
-        p.GravityScale = 0.4f;
-        p.Texture = Soft;
+        p.Burst = look.Burst;
+        p.Duration = look.Seconds;
+        p.Lifetime = look.Seconds;
+        p.Speed = look.Speed;
+        p.Spread = look.Spread;
+        p.Size = look.Size;
+        p.EndSize = look.EndSize;
+        p.StartColor = look.Start;
+        p.EndColor = look.End;
+        p.GravityScale = look.Gravity;
+        p.Texture = texture;
         return p;
     }
 
+    public static ParticleEmitter Sparkle(Transform parent, Vector3 at, Color color)
+        => Emitter("Sparkle", parent, at, new Look(28, 0.8f, 2.6f, 70f, 0.14f, 0.02f, color, color with { A = 0 }, 0.4f), Soft);
+
     public static ParticleEmitter Confetti(Transform camera)
     {
-        var o = new SceneObject("Confetti", camera);
-        o.Transform.LocalPosition = new Vector3(0, 1.6f, 3f);
-        o.Transform.LocalRotation = Kit.Euler(180, 0, 0);
-        var p = o.AddComponent<ParticleEmitter>();
-        p.Burst = 160;
+        var p = Emitter("Confetti", camera, new Vector3(0, 1.6f, 3f),
+            new Look(160, 2.4f, 3.5f, 60f, 0.07f, 0.05f, Kit.Hex(0xFFC83D), Kit.Hex(0xFF5A8A, 0.2f), 0.35f), null);
         p.Duration = 2.5f;
-        p.Lifetime = 2.4f;
-        p.Speed = 3.5f;
-        p.Spread = 60f;
-        p.Size = 0.07f;
-        p.EndSize = 0.05f;
-        p.StartColor = Kit.Hex(0xFFC83D);
-        p.EndColor = Kit.Hex(0xFF5A8A, 0.2f);
-        p.GravityScale = 0.35f;
+        p.Transform.LocalRotation = Kit.Euler(180, 0, 0);
         return p;
     }
 
     public static ParticleEmitter Emoji(Transform parent, Vector3 at, Material material)
-    {
-        var o = new SceneObject("EmojiBurst", parent);
-        o.Transform.LocalPosition = at;
-        var p = o.AddComponent<ParticleEmitter>();
-        p.Burst = 14;
-        p.Duration = 1.6f;
-        p.Lifetime = 1.5f;
-        p.Speed = 3.2f;
-        p.Spread = 55f;
-        p.Size = 0.45f;
-        p.EndSize = 0.3f;
-        p.StartColor = Color.White;
-        p.EndColor = new Color(1, 1, 1, 0);
-        p.GravityScale = 0.35f;
-        p.Texture = material.MainTexture;
-        return p;
-    }
+        => Emitter("EmojiBurst", parent, at,
+            new Look(14, 1.5f, 3.2f, 55f, 0.45f, 0.3f, Color.White, new Color(1, 1, 1, 0), 0.35f), material.MainTexture);
 }
