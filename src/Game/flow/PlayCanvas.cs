@@ -18,8 +18,7 @@ public class PlayCanvas : Component
 
     protected override void OnEnabled()
     {
-        var label = UiManager.Instance?.allCanvas.persistent?.coinTxt;
-        if (label is not null) label.Text = UiManager.TotalCoins.ToString(CultureInfo.InvariantCulture);
+        UiManager.ShowCoinTotal();
         foreach (var team in bothTeams) team.ResetTeamGoals();
     }
 

@@ -96,7 +96,13 @@ public partial class UiManager : Component
     public void SetFirstGame()
     {
         if (Prefs.GetInt(TimesKey) == 0) Prefs.SetInt(TimesKey, 1);
-        var label = allCanvas.persistent?.coinTxt;
+        ShowCoinTotal();
+    }
+
+    /// <summary>Writes the stored coin total into the coin bar's label, at once.</summary>
+    public static void ShowCoinTotal()
+    {
+        var label = Instance?.allCanvas.persistent?.coinTxt;
         if (label is not null) label.Text = TotalCoins.ToString(CultureInfo.InvariantCulture);
     }
 

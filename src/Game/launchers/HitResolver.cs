@@ -24,8 +24,7 @@ public static class HitResolver
             if (label is not null && labelAmount is { } amount) label.money = amount;
         }
         UiManager.TotalCoins += coins;
-        var coinTxt = UiManager.Instance?.allCanvas.persistent?.coinTxt;
-        if (coinTxt is not null) coinTxt.Text = UiManager.TotalCoins.ToString(CultureInfo.InvariantCulture);
+        UiManager.ShowCoinTotal();
         return label;
     }
 

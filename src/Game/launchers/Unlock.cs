@@ -62,8 +62,7 @@ public class Unlock : Component
         gm.Level1.Add(this);
         Prefs.SetInt(GateName, 1);
         UiManager.TotalCoins -= Coins;
-        var label = UiManager.Instance?.allCanvas.persistent?.coinTxt;
-        if (label is not null) label.Text = UiManager.TotalCoins.ToString(CultureInfo.InvariantCulture);
+        UiManager.ShowCoinTotal();
         ShowOwned();
         gm.isNewUnlock = true;
         gm.SortCanon();

@@ -72,7 +72,7 @@ public partial class ClickerUpgradeSystem
         if (a is null || b is null || a == b) return;
         GameLog.Write("Merge Clicked: ");
         UiManager.TotalCoins -= merge.price;
-        ShowCoinTotal();
+        UiManager.ShowCoinTotal();
 
         b.isUnlock = false;
         b.ObjectNumber = 0;

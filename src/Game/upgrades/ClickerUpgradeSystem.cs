@@ -94,7 +94,7 @@ public partial class ClickerUpgradeSystem : Component
     {
         if (buttonNo is not (ForceButton or CoinButton)) return;
         UiManager.TotalCoins -= allButton[buttonNo].price;
-        ShowCoinTotal();
+        UiManager.ShowCoinTotal();
         var gm = GameManager.Instance!;
         if (buttonNo == ForceButton) RaiseForces(gm, ForcePerPurchase);
         else gm.Coins += CoinsPerPurchase;
@@ -129,9 +129,4 @@ public partial class ClickerUpgradeSystem : Component
 
     public void PlayButtonAnimation(ClipAnimation _anim) => _anim.Play();
 
-    void ShowCoinTotal()
-    {
-        var label = UiManager.Instance?.allCanvas.persistent?.coinTxt;
-        if (label is not null) label.Text = UiManager.TotalCoins.ToString(CultureInfo.InvariantCulture);
-    }
 }
