@@ -463,6 +463,8 @@ public sealed class Runtime : IDisposable
         ProcessDestroys();
         ActiveSceneIndex = index;
         SceneLoads++;
+        // A slow motion or pause of the old load must not carry into the new one.
+        Time.Scale = 1f;
         Build(() => Scenes[index].Build(this));
     }
 

@@ -17,6 +17,9 @@ public static class Tweens
     /// <summary>Stops every tween; with <paramref name="complete"/> false none of them jumps to its end.</summary>
     public static int KillAll(bool complete = false) => Sys.KillAll(complete);
 
+    /// <summary>Stops the text tweens running on one label, where they are.</summary>
+    public static int Kill(TextLabel label) => Sys.Kill(label);
+
     public static void SetCapacity(int tweens, int sequences) => Sys.SetCapacity(tweens, sequences);
 
     public static int ActiveCount => Sys.ActiveCount;
@@ -87,6 +90,18 @@ public sealed class TweenSystem : EngineSystem
             n++;
             if (complete) Finish(t);
             t.IsActive = false;
+        }
+        return n;
+    }
+
+    public int Kill(TextLabel label)
+    {
+        var n = 0;
+        foreach (var t in active)
+        {
+            if (!t.IsActive || t.Kind != Tween.TweenKind.Text || t.Label != label) continue;
+            t.IsActive = false;
+            n++;
         }
         return n;
     }

@@ -98,7 +98,6 @@ public static class ClassroomScene
         screens.Lose.animPlayerWin = target.States;
 
         // Wiring of the controller's lists.
-        ui.play.Add(() => screens.Goal.passFail = LevelManager.Instance?.ThisLevel?.GetComponent<LevelPassFail>());
         ui.play.Add(screens.Goal.Begin);
         ui.play.Add(audio.PlayMusic);
         ui.win.Add(() => emoji.SelectEmoji(true));

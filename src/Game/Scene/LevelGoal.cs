@@ -13,6 +13,7 @@ public sealed class LevelGoal : Component
     public TextLabel? label;
     public TextLabel? levelLabel;
     public List<MaterialChange> bruisable = new();
+    /// <summary>Set to pin the goal to one level; otherwise the level active when the goal is decided.</summary>
     public LevelPassFail? passFail;
 
     [NonSerialized] int baseline;
@@ -49,11 +50,24 @@ public sealed class LevelGoal : Component
         Refresh();
     }
 
+    /// <summary>
+    /// Looked up when the goal is decided, not when play starts: a reload that starts play at once (Next level,
+    /// Retry) runs the play callbacks before the level object is activated.
+    /// </summary>
+    LevelPassFail? Outcome()
+    {
+        if (IsSet(passFail)) return passFail;
+        var level = LevelManager.Instance?.ThisLevel;
+        var found = SceneObject.IsSet(level) ? level!.GetComponent<LevelPassFail>() : null;
+        if (found is null) Diag.Warn("LevelGoal: the active level has no LevelPassFail; the level cannot end");
+        return found;
+    }
+
     void TimeUp()
     {
         if (!running) return;
         running = false;
-        passFail?.ExplicitFail();
+        Outcome()?.ExplicitFail();
     }
 
     protected override void OnFrame()
@@ -63,7 +77,7 @@ public sealed class LevelGoal : Component
         if (Progress >= Target)
         {
             running = false;
-            passFail?.ExplicitWin();
+            Outcome()?.ExplicitWin();
         }
     }
 

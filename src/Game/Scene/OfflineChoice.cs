@@ -2,11 +2,22 @@ using Engine;
 
 namespace Chalkstorm.Game.Scene;
 
-/// <summary>Lets a player without internet go on offline for this run: the check stops and its dialog closes.</summary>
-public static class OfflineChoice
+/// <summary>
+/// The player's choice to go on without internet. It lives on an object kept across scene loads, so it holds for
+/// the rest of the run: the check does not start again after Retry or Next level.
+/// </summary>
+public sealed class OfflineChoice : Component
 {
+    public static bool Chosen => Runtime.Current?.FindFirst<OfflineChoice>() is not null;
+
     public static void GoOffline(CheckConnection check)
     {
+        if (!Chosen)
+        {
+            var kept = new SceneObject("OfflineChoice");
+            kept.AddComponent<OfflineChoice>();
+            kept.KeepAcrossLoads();
+        }
         check.StopAllRoutines();
         check.NoInternetDialog?.SetActive(false);
     }

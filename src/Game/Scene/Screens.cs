@@ -111,11 +111,14 @@ internal static class Screens
         popAnim.Clip = Anim.Pop("CountdownPop", 0.8f);
         play.scaleTxtAnims.Add(popAnim);
 
-        // Coin bursts fly from the middle of the screen to the coin bar.
+        // Coin bursts fly from the middle of the screen to the coin bar. They live on the bar's canvas, which
+        // is always shown, so the burst of a collected reward is seen over the win screen too.
         for (var i = 0; i < 3; i++)
         {
-            var burst = Ui.Node("CoinBurst" + i, t, Center, new Vector2(60, 60));
+            var burst = Ui.Node("CoinBurst" + i, b.Bar.Transform, Center, new Vector2(60, 60));
             var img = burst.AddComponent<Image>();
+            // Over everything, so it must never take a press.
+            img.RaycastTarget = false;
             img.Color = Ui.Gold;
             img.CornerRadius = 30f;
             img.Outline = Kit.Hex(0xC9961A);
@@ -306,7 +309,10 @@ internal static class Screens
         check.NoInternetDialog = dialog;
         check.CheckingConnection = checking;
         check.NoInternetBg = noInternet;
+        dialog.AddComponent<PauseWhileShown>();
         dialog.SetActive(false);
+        // Playing offline holds for the whole run, across reloads.
+        if (OfflineChoice.Chosen) check.Enabled = false;
         return check;
     }
 }

@@ -99,18 +99,27 @@ internal static class Slots
         shooter.mass = 1f;
     }
 
+    // Half the depth of the pupil's chest, and how far into it a full punch reaches.
+    const float ChestHalfDepth = 0.225f;
+    const float PunchDepth = 0.1f;
+
     static void BuildPuncher(Unlock u, Vector3 punchCenter, Transform target)
     {
         var t = u.Throwable!.Transform;
-        // The arm reaches from the slot to just short of the target; its blend shape stretches it.
-        var reach = Vector3.Distance(target.Position + new Vector3(0, 1.6f, 0), u.Transform.Position) - 0.55f;
-        var arm = MeshKit.Cylinder(0.07f, 1f, 12);
-        MeshKit.AddBlendShape(arm, "Stretch", v => new Vector3(0, (v.Y + 0.5f) * (reach - 1f) * 0.98f, 0));
+        var chest = target.Position + new Vector3(0, 1.6f, 0);
         var armObject = new SceneObject("SpringArm", t);
         armObject.Transform.LocalPosition = new Vector3(0, 0.35f, 0);
         // The arm's own up axis points at the target's chest.
-        var toChest = Vector3.Normalize(target.Position + new Vector3(0, 1.6f, 0) - armObject.Transform.Position);
-        armObject.Transform.Rotation = FromTo(Vector3.UnitY, toChest);
+        var toChest = chest - armObject.Transform.Position;
+        armObject.Transform.Rotation = FromTo(Vector3.UnitY, Vector3.Normalize(toChest));
+        // At full stretch the glove's centre is a little inside the chest's front, from whichever slot it comes:
+        // the front is crossed where the arm has covered all but the half depth of the chest along z.
+        var distance = toChest.Length();
+        var front = distance * (1f - ChestHalfDepth / MathF.Abs(toChest.Z));
+        var fullStretch = front + PunchDepth;
+        var reach = fullStretch + 0.3f;
+        var arm = MeshKit.Cylinder(0.07f, 1f, 12);
+        MeshKit.AddBlendShape(arm, "Stretch", v => new Vector3(0, (v.Y + 0.5f) * (reach - 1f) * 0.98f, 0));
         var armRenderer = armObject.AddComponent<SkinnedMeshRenderer>();
         armRenderer.SharedMesh = arm;
         armRenderer.Materials = [Kit.Mat("spring", Kit.Hex(0xC8CCD4), 0.8f)];
@@ -121,7 +130,7 @@ internal static class Slots
         gloveBody.IsKinematic = true;
         var mover = glove.AddComponent<BlendMover>();
         mover.renderer = armRenderer;
-        mover.curve = AnimationCurve.Linear(0, 0.55f, 1, reach - 0.3f);
+        mover.curve = AnimationCurve.Linear(0, 0.55f, 1, fullStretch);
         mover.force = 350f;
         mover.ForceDirection = punchCenter;
         mover.Upper = 0.5f;

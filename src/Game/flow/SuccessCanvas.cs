@@ -14,8 +14,14 @@ public class SuccessCanvas : Component
     public ScreenRect? pivotForCoins;
     public AnimationStatesHolder animPlayerWin = null!;
 
+    // The reward is paid once per win, whether the player collects it or goes straight on.
+    [NonSerialized] bool rewardPaid;
+
+    public bool RewardPaid => rewardPaid;
+
     protected override void OnEnabled()
     {
+        rewardPaid = false;
         animPlayerWin.SetWinAnimation();
         if (IsSet(countAdding))
         {
@@ -30,18 +36,25 @@ public class SuccessCanvas : Component
     /// <summary>Collects the reward: pays <see cref="finalCoins"/> and bursts coins from the given rectangle.</summary>
     public void SetValuesOriginal(ScreenRect rect)
     {
+        if (rewardPaid) return;
+        rewardPaid = true;
         var point = Extensions.SetHandlePositionScreenSpace(rect, thisCanvas!.PlaneDistance, (Camera)thisCanvas.WorldCamera!);
         UiManager.TotalCoins += finalCoins;
         var anims = UiManager.Instance!.allCanvas.playArea!.coinAnims;
         Extensions.PlayRealAnim(anims, point - new System.Numerics.Vector3(0, 0, 1));
-        var label = UiManager.Instance.allCanvas.persistent!.coinTxt!;
         var length = anims.Count > 0 ? anims[0].ClipLength : 0f;
-        Tweens.Text(label, UiManager.TotalCoins.ToString(CultureInfo.InvariantCulture), length, richText: true, scrambleNumerals: true)
-            .OnComplete(() => { });
+        UiManager.Instance.CountCoinLabel(UiManager.TotalCoins, length, scramble: true);
     }
 
     public void MoveToNextLevel()
     {
+        if (!rewardPaid && IsActiveAndEnabled)
+        {
+            // Going on without collecting still pays what the screen promised.
+            rewardPaid = true;
+            UiManager.TotalCoins += finalCoins;
+            UiManager.ShowCoinTotal();
+        }
         if (originalBtn is not null) originalBtn.Interactable = false;
         var ui = UiManager.Instance!;
         Extensions.Wait(ui, 0.02f, ui.RestartGame);

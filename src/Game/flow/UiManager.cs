@@ -103,7 +103,22 @@ public partial class UiManager : Component
     public static void ShowCoinTotal()
     {
         var label = Instance?.allCanvas.persistent?.coinTxt;
-        if (label is not null) label.Text = TotalCoins.ToString(CultureInfo.InvariantCulture);
+        if (label is null) return;
+        // A count still running toward an older total would overwrite this one.
+        if (Runtime.Current is not null) Tweens.Kill(label);
+        label.Text = TotalCoins.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>
+    /// Counts the coin label up to <paramref name="coins"/>. A newer count, or a new total shown at once,
+    /// replaces a running one, so an older count never ends over a newer total.
+    /// </summary>
+    public void CountCoinLabel(int coins, float duration, bool scramble)
+    {
+        var label = allCanvas.persistent?.coinTxt;
+        if (label is null) return;
+        Tweens.Kill(label);
+        Tweens.Text(label, coins.ToString(CultureInfo.InvariantCulture), duration, richText: true, scrambleNumerals: scramble);
     }
 
     public void CheckForRestartGame()
@@ -215,12 +230,7 @@ public partial class UiManager : Component
     }
 
     /// <summary>Animates the coin label to the given total.</summary>
-    public void SetCoinTextPlayArea(int coins, float duration)
-    {
-        var label = allCanvas.persistent?.coinTxt;
-        if (label is null) return;
-        Tweens.Text(label, coins.ToString(CultureInfo.InvariantCulture), duration, richText: true, scrambleNumerals: false);
-    }
+    public void SetCoinTextPlayArea(int coins, float duration) => CountCoinLabel(coins, duration, scramble: false);
 
     /// <summary>A short slow motion: after 0.3 s the game runs at 0.45 for 1 s of game time.</summary>
     public void SlowFastTime(bool slowTime)
@@ -273,10 +283,11 @@ public partial class UiManager : Component
 
     public void ShowWaitTimerTxt(float totalDuration, Action? action)
     {
+        // Linear, so the big number keeps pace with the clock beside it.
         Tweens.Float(totalDuration, 0f, totalDuration, v =>
         {
             var text = ((int)MathF.Ceiling(v)).ToString(CultureInfo.InvariantCulture);
             if (v != 0f) allCanvas.playArea!.PlayTxtAppearAnim(text);
-        }).OnComplete(() => action?.Invoke());
+        }).SetEase(Ease.Linear).OnComplete(() => action?.Invoke());
     }
 }

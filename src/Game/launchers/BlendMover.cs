@@ -35,7 +35,8 @@ public class BlendMover : Component
                 HitResolver.Play(am.Ball);
                 HitResolver.Play(am.Ball_Hit);
             }
-            HitResolver.Pay(contact, GameManager.Instance!.Coins, labelAmount: null);
+            var coins = GameManager.Instance!.Coins;
+            HitResolver.Pay(contact, coins, labelAmount: coins);
         }
         HitResolver.PushAndBruise(contact, force, ForceDirection, Upper, MayBruise, byGlove: true);
     }

@@ -6,8 +6,13 @@ namespace Chalkstorm.Game;
 /// <summary>The primary pointer (mouse button 0 or the first touch): did it go down this frame, and where is it.</summary>
 public static class PointerTap
 {
+    /// <summary>
+    /// The pointer went down on the scene: a press on an interface element (a button, a dialog, a screen's card)
+    /// belongs to that element and never throws at the pupil behind it.
+    /// </summary>
     public static bool WentDown =>
-        Input.GetMouseButtonDown(0) || (Input.TouchSupported && Input.TouchCount > 0 && Input.GetTouch(0).Phase == TouchPhase.Began);
+        (Input.GetMouseButtonDown(0) || (Input.TouchSupported && Input.TouchCount > 0 && Input.GetTouch(0).Phase == TouchPhase.Began))
+        && !Extensions.IsPointerOverGameObject();
 
     public static Vector2 Position
     {

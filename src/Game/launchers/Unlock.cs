@@ -46,6 +46,9 @@ public class Unlock : Component
         var gm = GameManager.Instance!;
         gm.CanonIds.Add(CanonId);
         gm.unlocks.Add(this);
+        // Higher levels join their tier when play starts; level 0 has no such step, so it joins here and
+        // two restored level-0 slots can be merged.
+        if (WeaponLevel == 0) Extensions.ListAdds(gm.Level1, this);
         gm.SortCanon();
     }
 
@@ -59,7 +62,7 @@ public class Unlock : Component
         var gm = GameManager.Instance!;
         gm.CanonIds.Add(CanonId);
         gm.unlocks.Add(this);
-        gm.Level1.Add(this);
+        Extensions.ListAdds(gm.Level1, this);
         Prefs.SetInt(GateName, 1);
         UiManager.TotalCoins -= Coins;
         UiManager.ShowCoinTotal();

@@ -47,10 +47,11 @@ public class CheckConnection : Component
         if (shown) NoInternetDialog!.SetActive(false);
     }
 
+    // The dialog pauses the game, so the check's own waits count real seconds or they would never end.
     public IEnumerator WaitForTime()
     {
         yield return WaitForFrameEnd.Instance;
-        yield return new WaitSeconds(5f);
+        yield return new WaitRealSeconds(5f);
         checkForConnectivity();
     }
 
@@ -59,7 +60,7 @@ public class CheckConnection : Component
     public IEnumerator ConnectionStatus()
     {
         yield return WaitForFrameEnd.Instance;
-        yield return new WaitSeconds(Rng.Range(4f, 5.1f));
+        yield return new WaitRealSeconds(Rng.Range(4f, 5.1f));
         if (NoInternetDialog is null || !NoInternetDialog.ActiveInHierarchy) yield break;
         NoInternetBg?.SetActive(true);
         CheckingConnection?.SetActive(false);
