@@ -39,7 +39,12 @@ internal static class Anim
             var arc = MathF.Sin(t * MathF.PI) * 120f;
             rect.AnchoredPosition = Vector2.Lerp(from, to, e) + new Vector2(-arc * 0.5f, arc);
             var img = o.GetComponent<Image>();
-            if (img is not null) img.Color = img.Color with { A = t < 0.9f ? 1f : (1f - t) * 10f };
+            if (img is not null)
+            {
+                var alpha = t < 0.9f ? 1f : (1f - t) * 10f;
+                img.Color = img.Color with { A = alpha };
+                if (img.Outline is { } rim) img.Outline = rim with { A = alpha };
+            }
             o.Transform.LocalScale = new Vector3(1.3f - 0.6f * t);
         },
     };

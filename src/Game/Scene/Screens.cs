@@ -125,7 +125,9 @@ internal static class Screens
             var a = burst.AddComponent<ClipAnimation>();
             a.Clip = Anim.FlyToCorner("CoinFly" + i, 0.9f + i * 0.1f);
             play.coinAnims.Add(a);
-            img.Color = new Color(1, 1, 1, 0);
+            // Unseen until a burst plays.
+            img.Color = Ui.Gold with { A = 0 };
+            img.Outline = img.Outline!.Value with { A = 0 };
         }
 
         // The upgrade panel: Power and Income, and the merge button between them.
