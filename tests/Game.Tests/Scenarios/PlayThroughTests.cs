@@ -251,6 +251,7 @@ public class PlayThroughTests
             compared++;
         }
         Assert.True(compared > 60);
+        s.AssertBarShowsTotal();
     }
 
     [Fact]
@@ -267,5 +268,6 @@ public class PlayThroughTests
         Assert.Equal(1f, Clock.Scale);
         s.Wait(3f);
         Assert.Equal(1f, Clock.Scale);
+        s.AssertBarShowsTotal();
     }
 }
