@@ -184,13 +184,30 @@ public sealed class TweenSystem : EngineSystem
         }
         if (scramble)
         {
-            for (var k = shown; k < visible; k++) sb.Append((char)('0' + Rng.Range(0, 10)));
+            // A count toward a number never reads above it: while the digits so far match the target's, the next
+            // random digit stays at or below the target's digit there.
+            var capped = IsNumber(to);
+            for (var k = shown; k < visible; k++)
+            {
+                var max = capped ? to[k] - '0' : 9;
+                var d = Rng.Range(0, max + 1);
+                if (d < max) capped = false;
+                sb.Append((char)('0' + d));
+            }
         }
         else if (from.Length > shown)
         {
             sb.Append(from, shown, from.Length - shown);
         }
         return sb.ToString();
+    }
+
+    static bool IsNumber(string s)
+    {
+        if (s.Length == 0) return false;
+        foreach (var c in s)
+            if (c is < '0' or > '9') return false;
+        return true;
     }
 
     static int VisibleLength(string s)

@@ -221,14 +221,21 @@ public class PlayThroughTests
     }
 
     [Fact]
-    public void AHitLandingWhileCollectCountsStillEndsOnTheTrueTotal()
+    public void CollectCountsTheBarUpToTheNewTotalWithoutGoingPastIt()
     {
-        using var s = new Classroom(Saved(1000, Owned(1), Owned(2), Owned(4)));
-        s.Start();
-        // Keep copies in the air at the moment of the win, so some land while the reward is counted in.
-        Assert.True(s.TapTorsoUntil(() => s.State == GameState.Win, 60f, every: 0.2f));
-        s.WaitUntil(() => s.Shows("CollectButton"), 5f);
-        s.Do("tap CollectButton");
+        using var s = new Classroom(Saved(1000, Owned(1), Owned(2)));
+        s.Start().WinLevel();
+        var shown = new List<int>();
+        s.Do("press CollectButton");
+        s.Host.Step();
+        s.Do("release");
+        for (var frame = 0; frame < 90; frame++)
+        {
+            shown.Add(int.Parse(s.Bar, CultureInfo.InvariantCulture));
+            s.Host.Step();
+        }
+        Assert.All(shown, n => Assert.InRange(n, 0, s.Coins));
+        Assert.Equal(s.Coins, shown[^1]);
         s.AssertBarShowsTotal();
     }
 
