@@ -217,6 +217,7 @@ public sealed class PhysicsSystem : EngineSystem, IBroadPhaseFilter, INarrowPhas
     void DropPairsOf(Collider c)
     {
         triggerPairs.RemoveWhere(p => p.Item1 == c || p.Item2 == c);
+        kinematicPairs.RemoveWhere(p => p.Kinematic == c || p.Static == c);
         foreach (var (a, pair) in live)
             if (pair.Item1 == c || pair.Item2 == c) live.Remove(a);
     }
@@ -392,19 +393,28 @@ public sealed class PhysicsSystem : EngineSystem, IBroadPhaseFilter, INarrowPhas
     {
         Flush();
         var inv = 1f / step;
+        kinematics.Clear();
         foreach (var rb in bodies)
         {
             var b = rb.body!;
             var t = rb.Transform;
             if (b.MotionType == MotionType.Kinematic)
             {
+                kinematics.Add(rb);
+                if (t.Version == rb.syncedVersion)
+                {
+                    // Code left the transform alone since the last step: the body goes on at its own velocity.
+                    b.Velocity = rb.driveVelocity;
+                    b.AngularVelocity = rb.driveAngularVelocity;
+                    if (rb.Driven) b.SetActivationState(true);
+                    continue;
+                }
                 var target = t.Position;
                 var rot = t.Rotation;
                 if (Vector3.DistanceSquared(target, b.Position) > TeleportDistance * TeleportDistance)
                 {
                     // A jump, not a motion: place the body without sweeping it through everything on the way.
-                    b.Position = target;
-                    b.Orientation = rot;
+                    SnapTo(b, t);
                     b.Velocity = JVector.Zero;
                     b.AngularVelocity = JVector.Zero;
                     continue;
@@ -454,16 +464,89 @@ public sealed class PhysicsSystem : EngineSystem, IBroadPhaseFilter, INarrowPhas
                 var t = rb.Transform;
                 if (b.MotionType == MotionType.Kinematic)
                 {
-                    b.Position = t.Position;
-                    b.Orientation = t.Rotation;
+                    if (t.Version == rb.syncedVersion && rb.Driven) t.SetPositionAndRotation(b.Position, Quaternion.Normalize(b.Orientation));
+                    else if (Strayed(b, t)) SnapTo(b, t);
                     continue;
                 }
                 if (!b.IsActive && rb.syncedVersion == t.Version) continue;
                 t.SetPositionAndRotation(b.Position, Quaternion.Normalize(b.Orientation));
             }
-        foreach (var rb in bodies)
-            if (rb.body!.MotionType != MotionType.Kinematic) rb.syncedVersion = rb.Transform.Version;
+        foreach (var rb in bodies) rb.syncedVersion = rb.Transform.Version;
+        DetectKinematicOverlaps();
         Dispatch();
+    }
+
+    /// <summary>
+    /// Whether a kinematic body ended the step off its transform by more than the integration's rounding (its
+    /// transform was moved by a body above it). Only then is it placed: placing clears the body's contact points,
+    /// and a contact with no points never begins. The next step's velocity takes up any smaller gap.
+    /// </summary>
+    static bool Strayed(JBody b, Transform t)
+    {
+        const float Distance = 1e-4f, HalfAngleCos = 0.9999995f;
+        return Vector3.DistanceSquared(b.Position, t.Position) > Distance * Distance
+            || MathF.Abs(Quaternion.Dot(b.Orientation, t.Rotation)) < HalfAngleCos;
+    }
+
+    static void SnapTo(JBody b, Transform t)
+    {
+        b.Position = t.Position;
+        b.Orientation = t.Rotation;
+    }
+
+    // ---------------------------------------------------------------- kinematic against static
+
+    // Jitter makes no contacts between a kinematic and a static body: the bridge looks for those overlaps itself.
+    readonly List<Rigidbody> kinematics = new();
+    HashSet<(Collider Kinematic, Collider Static)> kinematicPairs = new(), kinematicScratch = new();
+    readonly List<(Collider, Collider)> kinematicParted = new();
+    readonly List<(Collider, Collider, Contact, Contact)> kinematicMet = new();
+    readonly List<IDynamicTreeProxy> nearby = new();
+
+    /// <summary>
+    /// Tests the shapes of every awake kinematic body against the static shapes its bounds touch (triggers and
+    /// filtered layers left out). A sleeping kinematic body has not moved, so its pairs are kept as they were.
+    /// </summary>
+    void DetectKinematicOverlaps()
+    {
+        if (kinematics.Count == 0 && kinematicPairs.Count == 0) return;
+        var now = kinematicScratch;
+        now.Clear();
+        foreach (var p in kinematicPairs)
+            if (p.Kinematic.hostBody is { IsActive: false, MotionType: MotionType.Kinematic } && Alive(p.Kinematic) && Alive(p.Static)) now.Add(p);
+        foreach (var rb in kinematics)
+        {
+            var b = rb.body;
+            if (b is not { IsActive: true, MotionType: MotionType.Kinematic }) continue;
+            foreach (var shape in b.Shapes)
+            {
+                if (!byShape.TryGetValue(shape.ShapeId, out var own) || own.IsTrigger || !Alive(own)) continue;
+                JQuaternion q = b.Orientation;
+                JVector pos = b.Position;
+                shape.CalculateBoundingBox(q, pos, out var box);
+                nearby.Clear();
+                World.DynamicTree.Query(nearby, box);
+                foreach (var proxy in nearby)
+                {
+                    if (proxy is not RigidBodyShape other || other.RigidBody is not { MotionType: MotionType.Static } sb) continue;
+                    if (!byShape.TryGetValue(other.ShapeId, out var col) || col.IsTrigger || !Alive(col)) continue;
+                    if (!((IBroadPhaseFilter)this).Filter(shape, other)) continue;
+                    var pair = (own, col);
+                    if (kinematicPairs.Contains(pair))
+                    {
+                        // Already touching: a plain overlap test is enough (the point search can cost tens of µs when deep).
+                        if (NarrowPhase.Overlap(shape, other, q, sb.Orientation, pos, sb.Position)) now.Add(pair);
+                        continue;
+                    }
+                    if (!NarrowPhase.MprEpa(shape, other, q, sb.Orientation, pos, sb.Position, out var pa, out _, out var n, out _)) continue;
+                    if (now.Add(pair)) kinematicMet.Add(Begin(own, col, pa, n, b.Velocity));
+                }
+            }
+        }
+        foreach (var p in kinematicPairs)
+            if (!now.Contains(p)) kinematicParted.Add(p);
+        kinematicScratch = kinematicPairs;
+        kinematicPairs = now;
     }
 
     void ComputeDepths()
@@ -538,10 +621,10 @@ public sealed class PhysicsSystem : EngineSystem, IBroadPhaseFilter, INarrowPhas
         {
             // A pair that never touched (its begin still waits for a point) ends without calls.
             if (DropWaiting(a, b)) continue;
-            if (!Alive(a) || !Alive(b)) continue;
-            SendContact(new Contact(b, a, [], Vector3.Zero), a, ContactCall.Exit);
-            SendContact(new Contact(a, b, [], Vector3.Zero), b, ContactCall.Exit);
+            SendExit(a, b);
         }
+        foreach (var (a, b) in kinematicParted) SendExit(a, b);
+        kinematicParted.Clear();
         // The narrow phase opens a pair when the shapes come near; the contact begins once it has a point.
         // Every begun contact is read before any call runs: a call may remove bodies, and their arbiters with them.
         var contacts = scratchContacts;
@@ -566,11 +649,20 @@ public sealed class PhysicsSystem : EngineSystem, IBroadPhaseFilter, INarrowPhas
             waiting.RemoveAt(i);
             if (Begin(arb) is { } c) contacts.Add(c);
         }
+        contacts.AddRange(kinematicMet);
+        kinematicMet.Clear();
         foreach (var (c1, c2, to1, to2) in contacts)
         {
             if (Alive(c1) && Alive(c2)) SendContact(to1, c1, ContactCall.Enter);
             if (Alive(c1) && Alive(c2)) SendContact(to2, c2, ContactCall.Enter);
         }
+    }
+
+    static void SendExit(Collider a, Collider b)
+    {
+        if (!Alive(a) || !Alive(b)) return;
+        SendContact(new Contact(b, a, [], Vector3.Zero), a, ContactCall.Exit);
+        SendContact(new Contact(a, b, [], Vector3.Zero), b, ContactCall.Exit);
     }
 
     readonly List<(Arbiter Arbiter, ulong Key1, ulong Key2)> waiting = new();
@@ -617,6 +709,14 @@ public sealed class PhysicsSystem : EngineSystem, IBroadPhaseFilter, INarrowPhas
         return (c1, c2, new Contact(c2, c1, p1, rel), new Contact(c1, c2, p2, -rel));
     }
 
+    static (Collider, Collider, Contact, Contact) Begin(Collider c1, Collider c2, Vector3 point, Vector3 normal, Vector3 rel)
+    {
+        var p1 = new List<ContactPoint>(1);
+        var p2 = new List<ContactPoint>(1);
+        AddPoint(point, normal, c1, c2, p1, p2);
+        return (c1, c2, new Contact(c2, c1, p1, rel), new Contact(c1, c2, p2, -rel));
+    }
+
     static void ReadPoints(ref ContactData data, JBody b1, Collider c1, Collider c2, List<ContactPoint> p1, List<ContactPoint> p2)
     {
         var mask = Slots(data.UsageMask);
@@ -627,9 +727,10 @@ public sealed class PhysicsSystem : EngineSystem, IBroadPhaseFilter, INarrowPhas
     }
 
     static void AddPoint(ref ContactData.Contact c, JBody b1, Collider c1, Collider c2, List<ContactPoint> p1, List<ContactPoint> p2)
+        => AddPoint(b1.Position + c.RelativePosition1, c.Normal, c1, c2, p1, p2);
+
+    static void AddPoint(Vector3 point, Vector3 n, Collider c1, Collider c2, List<ContactPoint> p1, List<ContactPoint> p2)
     {
-        Vector3 point = b1.Position + c.RelativePosition1;
-        Vector3 n = c.Normal;
         // Jitter's normal points from body 1 toward body 2; ours from the other collider toward this one.
         p1.Add(new ContactPoint(point, -n, 0) { ThisCollider = c1, OtherCollider = c2 });
         p2.Add(new ContactPoint(point, n, 0) { ThisCollider = c2, OtherCollider = c1 });
@@ -760,6 +861,7 @@ public sealed class PhysicsSystem : EngineSystem, IBroadPhaseFilter, INarrowPhas
         }
         triggerPairs.Clear();
         live.Clear();
+        kinematicPairs.Clear();
     }
 
     protected internal override void Shutdown() => World.Dispose();

@@ -6,8 +6,9 @@ namespace Engine;
 public enum ForceMode { Force, Impulse, VelocityChange, Acceleration }
 
 /// <summary>
-/// A body moved by the physics step. Dynamic bodies drive their transform; kinematic bodies follow it
-/// (and push dynamic bodies on the way). The physics body exists while the component is enabled in a live scene.
+/// A body moved by the physics step. Dynamic bodies drive their transform; kinematic bodies follow it when code
+/// moves it, else move at the velocity they were given (and push dynamic bodies on the way). The physics body
+/// exists while the component is enabled in a live scene.
 /// </summary>
 public class Rigidbody : Component
 {
@@ -24,6 +25,11 @@ public class Rigidbody : Component
     [NonSerialized] internal int depth;
     [NonSerialized] internal bool wakePending;
     [NonSerialized] internal Vector3 pendingForce;
+    // What a kinematic body moves at in the steps where code leaves its transform alone.
+    [NonSerialized] internal Vector3 driveVelocity;
+    [NonSerialized] internal Vector3 driveAngularVelocity;
+
+    internal bool Driven => driveVelocity != Vector3.Zero || driveAngularVelocity != Vector3.Zero;
 
     public float Mass
     {
@@ -42,6 +48,11 @@ public class Rigidbody : Component
         set
         {
             isKinematic = value;
+            if (value)
+            {
+                driveVelocity = Vector3.Zero;
+                driveAngularVelocity = Vector3.Zero;
+            }
             if (body == null) return;
             body.MotionType = value ? Jitter2.Dynamics.MotionType.Kinematic : Jitter2.Dynamics.MotionType.Dynamic;
             if (value)
@@ -73,6 +84,7 @@ public class Rigidbody : Component
         set
         {
             velocity = value;
+            if (isKinematic) driveVelocity = value;
             if (body == null) return;
             body.Velocity = value;
             WakeUp();
@@ -85,6 +97,7 @@ public class Rigidbody : Component
         set
         {
             angularVelocity = value;
+            if (isKinematic) driveAngularVelocity = value;
             if (body == null) return;
             body.AngularVelocity = value;
             body.SetActivationState(true);
