@@ -93,6 +93,8 @@ public static class Bench
         var clock = Stopwatch.StartNew();
         using var store = new FileSettingsStore(settingsPath);
         Seed(store);
+        // The fixed session never meets the no-internet dialog, which would pause it.
+        CheckConnection.Address = "";
         using var host = new HeadlessHost(GameScenes.All(), store);
         var driver = host.Runtime.AddSystem(new BenchDriver(options, clock));
         host.Boot();
@@ -105,6 +107,8 @@ public static class Bench
         var clock = Stopwatch.StartNew();
         using var store = new FileSettingsStore(settingsPath);
         Seed(store);
+        // The fixed session never meets the no-internet dialog, which would pause it.
+        CheckConnection.Address = "";
         var window = new WindowOptions { Width = size.W, Height = size.H, Title = "Chalkstorm bench", VSync = false, Resizable = false };
         using var host = new WindowHost(GameScenes.All(), store, window);
         BenchDriver? driver = null;
@@ -262,7 +266,7 @@ public static class Bench
                 // Uncapped, so the window's figures show the work of a frame rather than the game's 60 fps cap.
                 Runtime.Time.TargetFrameRate = -1;
                 // The session is one endless level, so the pile is never cleared by a reload.
-                if (Runtime.FindFirst<LevelGoal>() is { } goal) goal.passFail = null;
+                Runtime.FindFirst<LevelGoal>()?.Stop();
                 BuildPile(options.Pile);
             }
             if (!UiManager.IsPlaying || recorded < 0) return;

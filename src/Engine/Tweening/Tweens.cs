@@ -20,6 +20,9 @@ public static class Tweens
     /// <summary>Stops the text tweens running on one label, where they are.</summary>
     public static int Kill(TextLabel label) => Sys.Kill(label);
 
+    /// <summary>Whether a text tween is still running on the label.</summary>
+    public static bool IsRunning(TextLabel label) => Sys.IsRunning(label);
+
     public static void SetCapacity(int tweens, int sequences) => Sys.SetCapacity(tweens, sequences);
 
     public static int ActiveCount => Sys.ActiveCount;
@@ -92,6 +95,13 @@ public sealed class TweenSystem : EngineSystem
             t.IsActive = false;
         }
         return n;
+    }
+
+    public bool IsRunning(TextLabel label)
+    {
+        foreach (var t in active)
+            if (t.IsActive && t.Kind == Tween.TweenKind.Text && t.Label == label) return true;
+        return false;
     }
 
     public int Kill(TextLabel label)

@@ -63,6 +63,9 @@ public sealed class LevelGoal : Component
         return found;
     }
 
+    /// <summary>Ends the goal without an outcome: the level then runs until something else ends it.</summary>
+    public void Stop() => running = false;
+
     void TimeUp()
     {
         if (!running) return;

@@ -76,7 +76,17 @@ public class PlayThroughTests
         Assert.True(LabelShows(s, "+" + s.Registry.Coins), "the punch's label does not show what it paid");
         s.WaitUntil(() => (pushed = MathF.Max(pushed, Vector3.Distance(rest, torso.Transform.Position))) > 0.05f, 1f);
         Assert.True(pushed > 0.05f, $"the punch did not push the pupil ({pushed:0.000})");
-        Assert.True(Bruises(s) > bruises, "the punch did not bruise");
+        Assert.Equal(bruises + 1, Bruises(s));
+
+        // Every later punch lands and pays the bonus again; a glove bruises only once.
+        for (var punch = 2; punch <= 3; punch++)
+        {
+            var paidBefore = s.Coins;
+            s.Do("wait 0.5", "tap Torso");
+            Assert.True(s.WaitUntil(() => s.Coins > paidBefore, 2f), $"punch {punch} did not pay");
+            Assert.Equal(paidBefore + s.Registry.Coins, s.Coins);
+        }
+        Assert.Equal(bruises + 1, Bruises(s));
         s.AssertBarShowsTotal();
     }
 

@@ -228,7 +228,8 @@ public class ScreenTests
         // The burst sits one unit nearer the camera than the canvas plane under the rectangle.
         Assert.Equal(4f - 1f, coin.Transform.Position.Z, 3);
         s.Host.StepSeconds(0.4f);
-        Assert.NotEqual("1250", s.Flow.CoinLabel.Text);
+        Assert.True(Tweens.IsRunning(s.Flow.CoinLabel), "the label does not count over the clip");
+        Assert.InRange(int.Parse(s.Flow.CoinLabel.Text, System.Globalization.CultureInfo.InvariantCulture), 1000, 1250);
         s.Host.StepSeconds(0.5f);
         Assert.Equal("1250", s.Flow.CoinLabel.Text);
     }
