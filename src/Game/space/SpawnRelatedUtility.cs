@@ -131,7 +131,7 @@ public class SpawnRelatedUtility : Component
         {
             if (Place(0, 0, positions)) continue;
             Diag.Warn(string.Create(CultureInfo.InvariantCulture,
-                $"ring fill (multiplier {tmpRadMul}) stopped after placing {positions.Count - before} points of the {count} asked for: {NoSlot}"));
+                $"ring fill (multiplier {tmpRadMul}) stopped with {positions.Count - before} placed ({count} asked for): {NoSlot}"));
             return;
         }
     }

@@ -117,7 +117,7 @@ public class SpawnRelatedUtilityTests
         }
         var warning = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.StartsWith("warning: ring fill", warning);
-        Assert.Contains($"placing {list.Count} points of the {count} asked for", warning);
+        Assert.Contains($"stopped with {list.Count} placed ({count} asked for)", warning);
         Assert.Contains($"first {SpawnRelatedUtility.MaxRings} rings", warning);
     }
 
