@@ -3,8 +3,11 @@ using Engine;
 
 namespace Chalkstorm.Game;
 
-/// <summary>Turns drags on its screen element into start, end and direction callbacks.</summary>
-public class DragController : Component
+/// <summary>
+/// Turns drags on its screen element into start, end and direction callbacks. The interface dispatcher
+/// decides when a press becomes a drag and calls the three handlers below.
+/// </summary>
+public class DragController : Component, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
     public TypeOfControls typeControls = TypeOfControls.OnlyHorizontal;
     public object? eventSys;
@@ -39,6 +42,12 @@ public class DragController : Component
     }
 
     public void EndDrag(Vector2 p) => dragEnd.Invoke(new Vector3(p.X, p.Y, 0));
+
+    public void OnBeginDrag(PointerEventData e) => BeginDrag(e.Position);
+
+    public void OnDrag(PointerEventData e) => Drag(e.Position);
+
+    public void OnEndDrag(PointerEventData e) => EndDrag(e.Position);
 
     public void SetMovingStatus(bool status)
     {

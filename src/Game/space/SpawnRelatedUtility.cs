@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Engine;
 
@@ -109,21 +110,44 @@ public class SpawnRelatedUtility : Component
         }
     }
 
-    /// <summary>Sets up the ring fill for multiplier <paramref name="tmpRadMul"/> and places <paramref name="count"/> points.</summary>
+    /// <summary>
+    /// Ring k of the fill holds 4 × 2^k slots. With a tiny multiplier the outer rings round onto the same few
+    /// points, so the search would double its ring for ever; it gives up after this many rings.
+    /// </summary>
+    public const int MaxRings = 16;
+
+    /// <summary>
+    /// Sets up the ring fill for multiplier <paramref name="tmpRadMul"/> and places <paramref name="count"/> points.
+    /// A fill that finds no free slot stops there with a warning; the list holds what it placed.
+    /// </summary>
     public void GenCircleShape(float tmpRadMul, float tmpRadNew, int count, int ptMult, List<Vector3> positions)
     {
         _radiusmultiplier = 0.15f * tmpRadMul;
         radNew = 0.03f * tmpRadMul;
         points = 4;
         _pointsmultiplier = 1;
-        for (var i = 0; i < count; i++) DrawSomething(0, 0, positions);
+        var before = positions.Count;
+        for (var i = 0; i < count; i++)
+        {
+            if (Place(0, 0, positions)) continue;
+            Diag.Warn(string.Create(CultureInfo.InvariantCulture,
+                $"ring fill (multiplier {tmpRadMul}) stopped with {positions.Count - before} placed ({count} asked for): {NoSlot}"));
+            return;
+        }
     }
 
     /// <summary>Places one point in the first free slot of the ring fill, moving out a ring whenever one is full.</summary>
     public void DrawSomething(int index, int ringIndex, List<Vector3> positions)
     {
+        if (!Place(index, ringIndex, positions)) Diag.Warn("ring fill placed no point: " + NoSlot);
+    }
+
+    static string NoSlot => $"no free slot on the first {MaxRings} rings";
+
+    bool Place(int index, int ringIndex, List<Vector3> positions)
+    {
         // With a zero multiplier every ring has radius 0, so no slot is ever free: place nothing.
-        if (radNew == 0) return;
+        if (radNew == 0) return false;
         while (true)
         {
             var n = points * _pointsmultiplier;
@@ -134,16 +158,18 @@ public class SpawnRelatedUtility : Component
             if (!positions.Contains(candidate))
             {
                 positions.Add(candidate);
-                return;
+                return true;
             }
             angle = 0;
-            index++;
+            // An index past the ring would never reach n and go round the ring for ever: it counts as full.
+            index = (int)Math.Clamp(index + 1L, 0, n);
             if (index == n)
             {
+                if (_pointsmultiplier >= 1 << (MaxRings - 1)) return false;
                 angle = 0;
                 _pointsmultiplier *= 2;
                 _radiusmultiplier += 2;
-                DrawSomething(0, ringIndex + 1, positions);
+                if (!Place(0, ringIndex + 1, positions)) return false;
                 index = 0;
             }
         }

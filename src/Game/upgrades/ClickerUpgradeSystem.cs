@@ -61,13 +61,23 @@ public partial class ClickerUpgradeSystem : Component
     {
         foreach (var b in allButton)
         {
-            if (b.valueCurTxt is not null) b.valueCurTxt.Text = SetAmount(RoundToTenth(b.valueCur));
-            if (b.valueNextTxt is not null) b.valueNextTxt.Text = SetAmount(RoundToTenth(b.valueNext));
+            if (b.valueCurTxt is not null) b.valueCurTxt.Text = ValueText(b.valueCur);
+            if (b.valueNextTxt is not null) b.valueNextTxt.Text = ValueText(b.valueNext);
             if (b.priceTxt is not null) b.priceTxt.Text = SetAmount(b.price) + " $";
         }
     }
 
     public static float RoundToTenth(float v) => MathF.Round(v * 10f, MidpointRounding.ToEven) * 0.1f;
+
+    /// <summary>
+    /// A value as its button shows it: rounded to one decimal, with at most that one digit after a "."
+    /// (the thousands form from 1000 on). The tenth is a float, so 13 × 0.1 is 1.3000001: print only the decimal.
+    /// </summary>
+    public static string ValueText(float v)
+    {
+        var r = RoundToTenth(v) + 0f;   // + 0 turns -0 into 0
+        return r >= 1000f ? SetAmount(r) : r.ToString("0.#", CultureInfo.InvariantCulture);
+    }
 
     public void CheckAllButtonToEnable()
     {

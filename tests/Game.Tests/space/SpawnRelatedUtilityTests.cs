@@ -71,6 +71,91 @@ public class SpawnRelatedUtilityTests
         Assert.Equal(1.05f, list[4].X);
     }
 
+    /// <summary>
+    /// Runs a ring fill off the test thread with stderr captured. A search that never ends fails the test
+    /// through the generous guard instead of blocking the run; nothing here measures speed.
+    /// </summary>
+    static async Task<string> Guarded(Action fill)
+    {
+        var err = new StringWriter();
+        var old = Diag.Sink;
+        Diag.Sink = err;
+        try
+        {
+            await Task.Run(fill).WaitAsync(TimeSpan.FromMinutes(1));
+        }
+        finally
+        {
+            Diag.Sink = old;
+        }
+        return err.ToString();
+    }
+
+    // count = -1: the fill cannot place them all and must stop and say how many it placed.
+    [Theory]
+    [InlineData(10f, 5, 6)]
+    [InlineData(1f, 3, 4)]
+    [InlineData(0.1f, 20, 24)]
+    [InlineData(-10f, 5, 6)]
+    [InlineData(0.01f, 1, 1)]
+    [InlineData(0.01f, 2, -1)]
+    [InlineData(0.01f, 50, -1)]
+    [InlineData(0.001f, 3, -1)]
+    [InlineData(0f, 5, -1)]
+    public async Task RingFillReturnsAndStopsWithAWarningWhenNoSlotIsFree(float multiplier, int count, int expected)
+    {
+        using var host = TestScene.Boot(() => { });
+        var utility = TestScene.Add<SpawnRelatedUtility>("u");
+        var list = new List<Vector3>();
+        var errors = await Guarded(() => utility.GenCircleShape(multiplier, 0, count, 0, list));
+        Assert.Equal(list.Count, list.Distinct().Count());
+        if (expected >= 0)
+        {
+            Assert.Equal(expected, list.Count);
+            Assert.Equal("", errors);
+            return;
+        }
+        var warning = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("warning: ring fill", warning);
+        Assert.Contains($"stopped with {list.Count} placed ({count} asked for)", warning);
+        Assert.Contains($"first {SpawnRelatedUtility.MaxRings} rings", warning);
+    }
+
+    // Multiplier 10: ring 0 holds (0.45, 0), (0, 0.45), (-0.45, 0), (0, -0.45); ring 1 starts with (1.05, 0), (0.74, 0.74).
+    // An index past the ring is kept at n, which counts as a full ring.
+    [Theory]
+    [InlineData(4, 5, new[] { 1.05f, 0, 0.74f, 0.74f })]
+    [InlineData(4, 4, new[] { 1.05f, 0, 0.74f, 0.74f })]
+    [InlineData(4, 3, new[] { 1.05f, 0, 0.74f, 0.74f })]
+    [InlineData(4, -3, new[] { 1.05f, 0, 0.74f, 0.74f })]
+    [InlineData(2, 6, new[] { 1.05f, 0, 0.74f, 0.74f })]
+    [InlineData(2, 1, new[] { -0.45f, 0 })]
+    public async Task PlacingFromAnyIndexKeepsItWithinTheRing(int filled, int index, float[] appended)
+    {
+        using var host = TestScene.Boot(() => { });
+        var utility = TestScene.Add<SpawnRelatedUtility>("u");
+        var list = new List<Vector3>();
+        var errors = await Guarded(() =>
+        {
+            utility.GenCircleShape(10, 0, filled, 0, list);
+            utility.DrawSomething(index, 0, list);
+        });
+        var expected = Enumerable.Range(0, appended.Length / 2).Select(i => V(appended[2 * i], appended[2 * i + 1])).ToArray();
+        TestScene.Near(expected, list.Skip(filled).ToList(), 1e-6f);
+        Assert.Equal("", errors);
+    }
+
+    [Fact]
+    public async Task DrawingWithoutASetUpFillWarnsAndPlacesNothing()
+    {
+        using var host = TestScene.Boot(() => { });
+        var utility = TestScene.Add<SpawnRelatedUtility>("u");
+        var list = new List<Vector3>();
+        var errors = await Guarded(() => utility.DrawSomething(0, 0, list));
+        Assert.Empty(list);
+        Assert.StartsWith("warning: ring fill placed no point", errors);
+    }
+
     [Fact]
     public void TriangleAndRectangleShiftWhatWasAlreadyInTheListAndDuplicatesAreNotAppended()
     {

@@ -1,0 +1,38 @@
+using System.Numerics;
+using Chalkstorm.Game;
+using Chalkstorm.Game.Tests.upgrades;
+using Engine;
+
+namespace Chalkstorm.Game.Tests.Scene;
+
+/// <summary>The value texts on the classroom's upgrade buttons after real purchases.</summary>
+public class UpgradeValueTextTests
+{
+    static string LabelOf(Player p, string button, string label)
+        => ScreenPoints.Find(p.Rt, button)!.GetComponentsInChildren<TextLabel>().Single(l => l.SceneObject.Name == label).Text;
+
+    // step 0 keeps the classroom's own increment; 0.1 makes the purchases sum tenths in single precision.
+    [Theory]
+    [InlineData("PowerButton", 0, 0f, 3, "2.5", "3")]
+    [InlineData("IncomeButton", 1, 0f, 2, "15", "20")]
+    [InlineData("PowerButton", 0, 0.1f, 3, "1.3", "1.4")]
+    [InlineData("PowerButton", 0, 0.1f, 7, "1.7", "1.8")]
+    [InlineData("IncomeButton", 1, 0.1f, 3, "5.3", "5.4")]
+    public void BoughtUpgradesShowTheirValuesToOneDecimal(string button, int number, float step, int buys, string cur, string next)
+    {
+        using var p = new Player();
+        p.Host.StepSeconds(1.2f);
+        p.Tap(new Vector2(640, 360));
+        Assert.True(UiManager.IsPlaying);
+        if (step != 0) ClickerUpgradeSystem.Instance!.allButton[number].valueIncrement = step;
+        UiManager.TotalCoins = 100_000;
+        p.Host.Step();
+
+        using var _ = ValueTextTests.CommaCulture();
+        for (var i = 0; i < buys; i++) p.Tap(button);
+
+        Assert.Equal(buys, p.Store.GetInt(button.Replace("Button", "") + "UpLevel"));
+        Assert.Equal((cur, next), (LabelOf(p, button, "Current"), LabelOf(p, button, "Next")));
+        Assert.Matches(@"^\d+(\.\d)?$", LabelOf(p, button, "Current"));
+    }
+}
