@@ -1,5 +1,5 @@
-using System.Numerics;
 using Chalkstorm.Game;
+using Chalkstorm.Game.Tests.Scenarios;
 using Chalkstorm.Game.Tests.upgrades;
 using Engine;
 
@@ -8,7 +8,7 @@ namespace Chalkstorm.Game.Tests.Scene;
 /// <summary>The value texts on the classroom's upgrade buttons after real purchases.</summary>
 public class UpgradeValueTextTests
 {
-    static string LabelOf(Player p, string button, string label)
+    static string LabelOf(Classroom p, string button, string label)
         => ScreenPoints.Find(p.Rt, button)!.GetComponentsInChildren<TextLabel>().Single(l => l.SceneObject.Name == label).Text;
 
     // step 0 keeps the classroom's own increment; 0.1 makes the purchases sum tenths in single precision.
@@ -20,16 +20,16 @@ public class UpgradeValueTextTests
     [InlineData("IncomeButton", 1, 0.1f, 3, "5.3", "5.4")]
     public void BoughtUpgradesShowTheirValuesToOneDecimal(string button, int number, float step, int buys, string cur, string next)
     {
-        using var p = new Player();
+        using var p = new Classroom();
         p.Host.StepSeconds(1.2f);
-        p.Tap(new Vector2(640, 360));
+        p.Do("tap 640 360");
         Assert.True(UiManager.IsPlaying);
         if (step != 0) ClickerUpgradeSystem.Instance!.allButton[number].valueIncrement = step;
         UiManager.TotalCoins = 100_000;
         p.Host.Step();
 
         using var _ = ValueTextTests.CommaCulture();
-        for (var i = 0; i < buys; i++) p.Tap(button);
+        for (var i = 0; i < buys; i++) p.Do("tap " + button);
 
         Assert.Equal(buys, p.Store.GetInt(button.Replace("Button", "") + "UpLevel"));
         Assert.Equal((cur, next), (LabelOf(p, button, "Current"), LabelOf(p, button, "Next")));
