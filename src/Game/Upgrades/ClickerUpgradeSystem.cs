@@ -8,7 +8,7 @@ public partial class ClickerUpgradeSystem : Component
 {
     public static ClickerUpgradeSystem? Instance;
 
-    public const string LevelKeySuffix = "UpLevel";
+    public const string LevelKeySuffix = StoredKeys.UpgradeLevelSuffix;
     public const int ForceButton = 0;
     public const int CoinButton = 1;
     public const int ForcePerPurchase = 50;

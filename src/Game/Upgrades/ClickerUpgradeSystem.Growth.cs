@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Globalization;
 
 namespace Chalkstorm.Game;
@@ -89,44 +90,28 @@ public partial class ClickerUpgradeSystem
         return SaturateFloat(r);
     }
 
-    public static int SetPriceExpo(int upgradeLvl, int _startPrice)
-    {
-        long s = _startPrice;
-        if (upgradeLvl <= 0) return _startPrice;
-        long prev = 0;
-        for (var i = 0; i < upgradeLvl; i++)
-        {
-            s += 100;
-            if (s >= 300)
-            {
-                s = 300;
-                prev = 200;
-                break;
-            }
-        }
-        if (upgradeLvl >= 3)
-            for (var i = 0; i < upgradeLvl - 2; i++)
-            {
-                var old = s;
-                s = Saturate(s + prev);
-                prev = old;
-                if (s == int.MaxValue && prev == int.MaxValue) break;
-            }
-        return Saturate(s);
-    }
+    public static int SetPriceExpo(int upgradeLvl, int _startPrice) =>
+        Saturate(Expo<long>(upgradeLvl, _startPrice, (a, b) => Saturate(a + b), (s, prev) => s == int.MaxValue && prev == int.MaxValue));
 
-    public static float SetPriceExpo(int upgradeLvl, float _startPrice)
+    public static float SetPriceExpo(int upgradeLvl, float _startPrice) =>
+        Expo(upgradeLvl, _startPrice, (a, b) => a + b, (s, _) => float.IsInfinity(s));
+
+    // The sequence both price kinds share: +100 a level up to 300, then each step adds the one before it.
+    // Whole prices add in 64 bits and saturate at the int range; values add in single precision.
+    static T Expo<T>(int upgradeLvl, T start, Func<T, T, T> add, Func<T, T, bool> saturated) where T : INumber<T>
     {
-        var s = _startPrice;
-        if (upgradeLvl <= 0) return s;
-        var prev = 0f;
+        if (upgradeLvl <= 0) return start;
+        var s = start;
+        var prev = T.Zero;
+        var hundred = T.CreateChecked(100);
+        var cap = T.CreateChecked(300);
         for (var i = 0; i < upgradeLvl; i++)
         {
-            s += 100f;
-            if (s >= 300f)
+            s += hundred;
+            if (s >= cap)
             {
-                s = 300f;
-                prev = 200f;
+                s = cap;
+                prev = T.CreateChecked(200);
                 break;
             }
         }
@@ -134,9 +119,9 @@ public partial class ClickerUpgradeSystem
             for (var i = 0; i < upgradeLvl - 2; i++)
             {
                 var old = s;
-                s += prev;
+                s = add(s, prev);
                 prev = old;
-                if (float.IsInfinity(s)) break;
+                if (saturated(s, prev)) break;
             }
         return s;
     }

@@ -7,8 +7,8 @@ public class AudioManager : Component
 {
     public static AudioManager? Instance;
 
-    public const string SoundKey = "IsSoundOn";
-    public const string VibrateKey = "IsVibrateOn";
+    public const string SoundKey = StoredKeys.SoundOff;
+    public const string VibrateKey = StoredKeys.VibrateOff;
 
     public bool isSoundEnabled = true;
     public bool isVibrateEnabled = true;

@@ -18,7 +18,7 @@ public class LevelManager : Component
 
     public static int LevelDisplay
     {
-        get => Prefs.GetInt(UiManager.LvlDisplay, 1);
+        get => Prefs.GetInt(UiManager.LvlDisplay, StoredKeys.LevelDisplayDefault);
         set => Prefs.SetInt(UiManager.LvlDisplay, value);
     }
 

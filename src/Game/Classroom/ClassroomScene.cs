@@ -61,7 +61,7 @@ public static class ClassroomScene
         // The coin bonus of every hit; a punch pays exactly this.
         gm.Coins = 3;
         gm.Bandge = [target.HeadBandage, target.BodyBandage];
-        gm.MoneyObj = MoneyLabel(screens.WorldLabels.Transform);
+        gm.MoneyObj = MoneyLabel();
         var weapons = Weapons.Build(upper: 0.6f, center: hitCenter);
         var slots = Slots.Build(weapons, screens.WorldLabels.Transform, hitCenter, target.Root.Transform, CameraPosition);
         foreach (var u in slots.Unlocks)
@@ -116,7 +116,7 @@ public static class ClassroomScene
     }
 
     /// <summary>The floating "+N" label: faces the camera, rises, fades and removes itself.</summary>
-    static Template MoneyLabel(Transform canvas)
+    static Template MoneyLabel()
     {
         var t = new Template("MoneyObj");
         var root = t.Root;
@@ -140,7 +140,6 @@ public static class ClassroomScene
         var anim = facing.AddComponent<ClipAnimation>();
         anim.Clip = Anim.FloatUp(1.1f);
         anim.PlayOnEnable = true;
-        _ = canvas;
         return t;
     }
 }

@@ -52,12 +52,12 @@ public static class Extensions
     public static void GetHighScore(SceneObject highScoreObj, bool isGameOver)
     {
         var total = UiManager.TotalCoins;
-        if (total < Prefs.GetInt("HighCoins", 0))
+        if (total < Prefs.GetInt(StoredKeys.HighCoins, 0))
         {
             highScoreObj.SetActive(false);
             return;
         }
-        Prefs.SetInt("HighCoins", total);
+        Prefs.SetInt(StoredKeys.HighCoins, total);
         highScoreObj.SetActive(!isGameOver);
     }
 

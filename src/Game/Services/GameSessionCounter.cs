@@ -6,7 +6,7 @@ namespace Chalkstorm.Game;
 public class GameSessionCounter : Component
 {
     public static GameSessionCounter? instance;
-    public const string gameCountString = "gameCounter";
+    public const string gameCountString = StoredKeys.GameCounter;
 
     public int gameCounterMain;
 

@@ -6,8 +6,8 @@ namespace Chalkstorm.Game;
 /// <summary>One launcher slot: bought with coins, restored from storage, announcing and throwing its weapon level.</summary>
 public class Unlock : Component
 {
-    public const string GateKey = "gate";
-    public const string WeaponKey = "Weapon";
+    public const string GateKey = StoredKeys.GatePrefix;
+    public const string WeaponKey = StoredKeys.WeaponPrefix;
     public const int MaxWeaponLevel = 7;
 
     public SceneObject? OpenImg;
@@ -30,8 +30,8 @@ public class Unlock : Component
     public Material?[] materials = new Material?[8];
     public ParticleEmitter? UnlockParticle;
 
-    string GateName => GateKey + Name;
-    string WeaponName => WeaponKey + Name;
+    string GateName => StoredKeys.Gate(Name);
+    string WeaponName => StoredKeys.Weapon(Name);
 
     protected override void OnStart()
     {

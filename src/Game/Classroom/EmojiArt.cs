@@ -31,9 +31,7 @@ internal static class EmojiArt
                 if (tears && MathF.Abs(dx) < 0.05f && dy < -0.05f && dy > -0.4f) return Kit.Hex(0x5AB0F0);
             }
             // Mouth: an arc that curves up for a smile and down for a frown.
-            var curve = -0.3f + smile * 0.28f * (1 - x * x * 4f);
             if (MathF.Abs(x) < 0.45f && MathF.Abs(y - (-0.3f - smile * 0.2f * (1 - x * x * 4f))) < 0.05f) return dark;
-            _ = curve;
             return yellow;
         });
     }

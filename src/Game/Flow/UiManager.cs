@@ -15,12 +15,12 @@ public partial class UiManager : Component
     public CallbackList fail = new();
     public CallbackList win = new();
 
-    public const string CoinString = "Coins";
-    public const string LvlName = "Level";
-    public const string LvlDisplay = "LvlDisplay";
-    public const string RestartKey = "RestartGame";
-    public const string TriesKey = "Tries";
-    public const string TimesKey = "Times";
+    public const string CoinString = StoredKeys.Coins;
+    public const string LvlName = StoredKeys.Level;
+    public const string LvlDisplay = StoredKeys.LevelDisplay;
+    public const string RestartKey = StoredKeys.RestartGame;
+    public const string TriesKey = StoredKeys.Tries;
+    public const string TimesKey = StoredKeys.Times;
 
     public Action? levelStartExtraCalls;
     public Action? onBeforePlayStartExtraCalls;
@@ -35,7 +35,7 @@ public partial class UiManager : Component
 
     public static int TotalCoins
     {
-        get => Prefs.GetInt(CoinString, 1000);
+        get => Prefs.GetInt(CoinString, StoredKeys.CoinsDefault);
         set => Prefs.SetInt(CoinString, value);
     }
 

@@ -1,0 +1,57 @@
+namespace Chalkstorm.Game;
+
+/// <summary>
+/// Every key the game keeps in the stored settings. The names the game's classes use (<see cref="UiManager.CoinString"/>,
+/// <see cref="Unlock.GateKey"/>, ...) point here, so a key is spelt in one place.
+/// </summary>
+public static class StoredKeys
+{
+    /// <summary>The coin total; 1000 at the first launch.</summary>
+    public const string Coins = "Coins";
+    public const int CoinsDefault = 1000;
+
+    /// <summary>Index of the level object the next scene load shows.</summary>
+    public const string Level = "Level";
+
+    /// <summary>The level number shown to the player, from 1.</summary>
+    public const string LevelDisplay = "LvlDisplay";
+    public const int LevelDisplayDefault = 1;
+
+    /// <summary>The retry counter.</summary>
+    public const string Tries = "Tries";
+
+    /// <summary>1: the next scene load starts play at once.</summary>
+    public const string RestartGame = "RestartGame";
+
+    /// <summary>First-launch marker.</summary>
+    public const string Times = "Times";
+
+    /// <summary>Highest coin total seen by the high-score helper.</summary>
+    public const string HighCoins = "HighCoins";
+
+    /// <summary>Number of launches.</summary>
+    public const string GameCounter = "gameCounter";
+
+    /// <summary>Followed by a slot's name: 1 when the slot is owned.</summary>
+    public const string GatePrefix = "gate";
+
+    /// <summary>Followed by a slot's name: the slot's weapon level.</summary>
+    public const string WeaponPrefix = "Weapon";
+
+    /// <summary>After an upgrade's name (or the merge's, "Merge"): its level.</summary>
+    public const string UpgradeLevelSuffix = "UpLevel";
+
+    /// <summary>0: sound on, 1: off (the inverse of what the name says).</summary>
+    public const string SoundOff = "IsSoundOn";
+
+    /// <summary>0: haptics on, 1: off (inverted like the sound key).</summary>
+    public const string VibrateOff = "IsVibrateOn";
+
+    public static string Gate(string slotName) => GatePrefix + slotName;
+    public static string Weapon(string slotName) => WeaponPrefix + slotName;
+    public static string UpgradeLevel(string upgradeName) => upgradeName + UpgradeLevelSuffix;
+
+    /// <summary>The keys with fixed names; the per-slot and per-upgrade families are built by the methods above.</summary>
+    public static readonly IReadOnlyList<string> Fixed =
+        [Coins, Level, LevelDisplay, Tries, RestartGame, Times, HighCoins, GameCounter, SoundOff, VibrateOff];
+}
