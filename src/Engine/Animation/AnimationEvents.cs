@@ -22,8 +22,7 @@ internal static class AnimationEvents
     {
         foreach (var c in o.Components.ToArray())
         {
-            var m = Methods.GetOrAdd((c.GetType(), function), static k =>
-                k.Item1.GetMethod(k.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes));
+            var m = Methods.GetOrAdd((c.GetType(), function), static k => ComponentMethods.FindVoid(k.Item1, k.Item2));
             if (m != null) Runtime.Guard(c, function, () => m.Invoke(c, null));
         }
     }

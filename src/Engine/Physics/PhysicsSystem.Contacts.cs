@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -295,7 +294,7 @@ public sealed partial class PhysicsSystem
             default:
                 Deliver(to, nameof(Component.OnTriggerStay), c =>
                 {
-                    if (StayOverride.GetOrAdd(c.GetType(), static t => t.GetMethod(nameof(Component.OnTriggerStay), BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public)!.DeclaringType != typeof(Component)))
+                    if (StayOverride.GetOrAdd(c.GetType(), static t => ComponentMethods.Overrides(t, nameof(Component.OnTriggerStay), typeof(Collider))))
                         c.OnTriggerStay(other);
                 });
                 break;
