@@ -1,36 +1,5 @@
 namespace Engine;
 
-/// <summary>What a clip track drives on its target object.</summary>
-public enum TrackProperty
-{
-    PositionX, PositionY, PositionZ,
-    /// <summary>Local Euler angles in degrees.</summary>
-    RotationX, RotationY, RotationZ,
-    ScaleX, ScaleY, ScaleZ,
-    ColorR, ColorG, ColorB, ColorA,
-    /// <summary>Weight 0..100 of blend shape <see cref="ClipTrack.Index"/> on the skinned renderer.</summary>
-    BlendShape,
-}
-
-/// <summary>One animated value: the object at <see cref="Path"/> below the animated one ("" for itself, "a/b" for a grandchild).</summary>
-public sealed class ClipTrack
-{
-    public string Path = "";
-    public TrackProperty Property;
-    public int Index;
-    public AnimationCurve Curve = new();
-
-    public ClipTrack() { }
-
-    public ClipTrack(string path, TrackProperty property, AnimationCurve curve, int index = 0)
-    {
-        Path = path;
-        Property = property;
-        Curve = curve;
-        Index = index;
-    }
-}
-
 /// <summary>A clip: a length, keyframed tracks, events by time, and an optional sampler that poses the object in code.</summary>
 public sealed class AnimationClip : Asset
 {
@@ -117,5 +86,3 @@ public sealed class AnimationClip : Asset
         }
     }
 }
-
-public readonly record struct AnimationEvent(float Time, string Function);

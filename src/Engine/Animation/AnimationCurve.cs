@@ -1,8 +1,5 @@
 namespace Engine;
 
-/// <summary>One key of a curve: a time, a value and the slopes into and out of it.</summary>
-public readonly record struct Keyframe(float Time, float Value, float InTangent = 0f, float OutTangent = 0f);
-
 /// <summary>A curve through keys, cubic Hermite between them, held flat before the first and after the last.</summary>
 [Serializable]
 public sealed class AnimationCurve

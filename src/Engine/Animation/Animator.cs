@@ -1,47 +1,5 @@
 namespace Engine;
 
-/// <summary>A named state of an animator and the clip it plays.</summary>
-[Serializable]
-public sealed class AnimatorState
-{
-    public string Name = "";
-    public AnimationClip? Clip;
-    public float Speed = 1f;
-}
-
-/// <summary>When <see cref="Parameter"/> takes <see cref="Value"/>, switch to state <see cref="To"/> (from <see cref="From"/>, or from any state when empty).</summary>
-[Serializable]
-public sealed class AnimatorTransition
-{
-    public string Parameter = "State";
-    public int Value;
-    public string To = "";
-    public string From = "";
-}
-
-/// <summary>The state table an animator runs: states with clips and the parameter values that select them.</summary>
-public sealed class AnimatorController : Asset
-{
-    public List<AnimatorState> States = new();
-    public List<AnimatorTransition> Transitions = new();
-    public string DefaultState = "";
-
-    public AnimatorController State(string name, AnimationClip? clip, float speed = 1f)
-    {
-        States.Add(new AnimatorState { Name = name, Clip = clip, Speed = speed });
-        if (DefaultState.Length == 0) DefaultState = name;
-        return this;
-    }
-
-    public AnimatorController When(string parameter, int value, string to, string from = "")
-    {
-        Transitions.Add(new AnimatorTransition { Parameter = parameter, Value = value, To = to, From = from });
-        return this;
-    }
-
-    public AnimatorState? Find(string name) => States.Find(s => s.Name == name);
-}
-
 /// <summary>Drives a state table through integer parameters; states switch at once.</summary>
 public class Animator : Component
 {

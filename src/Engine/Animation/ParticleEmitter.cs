@@ -2,16 +2,6 @@ using System.Numerics;
 
 namespace Engine;
 
-/// <summary>One live particle of an emitter, in world space.</summary>
-public struct Particle
-{
-    public Vector3 Position;
-    public Vector3 Velocity;
-    public float Age;
-    public float Life;
-    public float Size;
-}
-
 /// <summary>
 /// A particle emitter: play, stop, is playing. Each play emits a burst and/or a stream of textured, coloured
 /// quads that fall under gravity and fade from the start colour to the end colour over their life.
@@ -146,40 +136,4 @@ public class ParticleEmitter : Component
 
     /// <summary>Per-frame hook for emitters that add their own behaviour.</summary>
     protected virtual void OnAdvanced(float dt) { }
-}
-
-public sealed class ParticleSystemRunner : EngineSystem
-{
-    readonly List<ParticleEmitter> playing = new();
-
-    public static ParticleSystemRunner Of(Runtime rt) => rt.GetSystem<ParticleSystemRunner>() ?? rt.AddSystem(new ParticleSystemRunner());
-
-    /// <summary>Emitters with something to simulate or draw.</summary>
-    public IReadOnlyList<ParticleEmitter> Active => playing;
-
-    internal void Track(ParticleEmitter p)
-    {
-        if (!playing.Contains(p)) playing.Add(p);
-    }
-
-    protected internal override void AfterComponents()
-    {
-        var dt = Runtime.Time.Delta;
-        for (var i = playing.Count - 1; i >= 0; i--)
-        {
-            var p = playing[i];
-            bool keep;
-            // No lambda here: a closure would allocate every frame even with nothing playing.
-            try
-            {
-                keep = p.Advance(dt);
-            }
-            catch (Exception e)
-            {
-                Diag.Exception(e, $"ParticleEmitter on '{p.Name}'");
-                keep = false;
-            }
-            if (!keep) playing.RemoveAt(i);
-        }
-    }
 }

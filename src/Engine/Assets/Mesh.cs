@@ -2,14 +2,6 @@ using System.Numerics;
 
 namespace Engine;
 
-/// <summary>Named vertex offsets that a skinned renderer blends in by weight (0 to 100).</summary>
-public sealed class BlendShape
-{
-    public string Name = "";
-    public Vector3[] DeltaVertices = [];
-    public Vector3[] DeltaNormals = [];
-}
-
 /// <summary>Triangle mesh data on the CPU. Sub-meshes share the vertices; each takes one material slot.</summary>
 public sealed class Mesh : Asset
 {

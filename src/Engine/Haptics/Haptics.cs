@@ -3,28 +3,6 @@ using Raylib_cs;
 
 namespace Engine;
 
-public enum HapticKind
-{
-    /// <summary>The device's own default vibration.</summary>
-    Default,
-    Custom,
-    /// <summary>A 15 ms pop.</summary>
-    Pop,
-    /// <summary>A 25 ms peek.</summary>
-    Peek,
-    Cancel,
-}
-
-/// <summary>What a pulse came out as on this machine.</summary>
-public enum HapticOutput
-{
-    Rumble,
-    CameraNudge,
-    None,
-}
-
-public readonly record struct HapticPulse(HapticKind Kind, long Milliseconds, HapticOutput Output, float Time);
-
 /// <summary>
 /// Vibration. On a desktop a connected gamepad rumbles; without one, a brief, subtle camera nudge of
 /// the pulse's length stands in (off with <see cref="CameraNudgeEnabled"/>). Every pulse is recorded.

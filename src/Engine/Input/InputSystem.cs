@@ -2,13 +2,6 @@ using System.Numerics;
 
 namespace Engine;
 
-/// <summary>One binding of a named virtual button: a key or a mouse button.</summary>
-public readonly record struct ButtonBinding(Key Key = Key.None, int MouseButton = -1)
-{
-    public static ButtonBinding Of(Key key) => new(key);
-    public static ButtonBinding Mouse(int button) => new(Key.None, button);
-}
-
 /// <summary>Reads the input backend once at the start of each frame; every query of that frame sees the same state.</summary>
 public sealed class InputSystem : EngineSystem
 {

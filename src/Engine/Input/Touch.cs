@@ -2,22 +2,6 @@ using System.Numerics;
 
 namespace Engine;
 
-public enum TouchPhase
-{
-    Began,
-    Moved,
-    Stationary,
-    Ended,
-    Canceled,
-}
-
-public enum TouchType
-{
-    Direct,
-    Indirect,
-    Stylus,
-}
-
 /// <summary>One finger on the screen, as reported for the current frame. Positions in screen pixels, y up.</summary>
 public struct Touch
 {

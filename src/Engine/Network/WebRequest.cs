@@ -1,16 +1,4 @@
-using System.Net.Http;
-
 namespace Engine;
-
-public enum WebResult
-{
-    InProgress,
-    Success,
-    /// <summary>No answer: refused, unreachable, timed out.</summary>
-    ConnectionError,
-    /// <summary>An answer with a status of 400 or more.</summary>
-    ProtocolError,
-}
 
 /// <summary>
 /// A GET request run in the background. Its result lands on the main thread at the start of a frame,

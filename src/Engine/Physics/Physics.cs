@@ -2,13 +2,6 @@ using System.Numerics;
 
 namespace Engine;
 
-/// <summary>What a ray cast hit.</summary>
-public readonly record struct RaycastHit(Collider Collider, Vector3 Point, Vector3 Normal, float Distance)
-{
-    public Rigidbody? Rigidbody => Collider.AttachedRigidbody;
-    public Transform Transform => Collider.Transform;
-}
-
 /// <summary>Queries and settings of the running scene's physics.</summary>
 public static class Physics
 {

@@ -3,8 +3,6 @@ using Jitter2.LinearMath;
 
 namespace Engine;
 
-public enum ForceMode { Force, Impulse, VelocityChange, Acceleration }
-
 /// <summary>
 /// A body moved by the physics step. Dynamic bodies drive their transform; kinematic bodies follow it when code
 /// moves it, else move at the velocity they were given (and push dynamic bodies on the way). The physics body

@@ -2,12 +2,6 @@ using System.Numerics;
 
 namespace Engine;
 
-/// <summary>A ray: an origin and a unit direction.</summary>
-public readonly record struct Ray(Vector3 Origin, Vector3 Direction)
-{
-    public Vector3 GetPoint(float distance) => Origin + Direction * distance;
-}
-
 /// <summary>
 /// A perspective camera looking along its object's forward axis (+Z), +X to the right of the screen.
 /// Screen points are pixels from the bottom-left corner, y up, over Screen.Width × Screen.Height.

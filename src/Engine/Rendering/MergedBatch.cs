@@ -85,22 +85,16 @@ internal sealed unsafe class MergedBatch
     void Upload()
     {
         var n = source.VertexCount;
-        var m = new RlMesh(capacity * n, capacity * tris.Length / 3);
-        m.AllocVertices();
-        m.AllocNormals();
-        m.AllocTexCoords();
-        m.AllocIndices();
-        positions.AsSpan().CopyTo(m.VerticesAs<Vector3>());
-        normals.AsSpan().CopyTo(m.NormalsAs<Vector3>());
-        var uv = m.TexCoordsAs<Vector2>();
-        var idx = m.IndicesAs<ushort>();
-        for (var c = 0; c < capacity; c++)
+        gpu = GpuMeshUpload.Upload(capacity * n, capacity * tris.Length / 3, (pos, nor, uv, idx) =>
         {
-            for (var v = 0; v < n; v++) uv[c * n + v] = v < source.UVs.Length ? source.UVs[v] : Vector2.Zero;
-            for (var k = 0; k < tris.Length; k++) idx[c * tris.Length + k] = (ushort)(c * n + tris[k]);
-        }
-        Raylib.UploadMesh(ref m, true);
-        gpu = m;
+            positions.AsSpan().CopyTo(pos);
+            normals.AsSpan().CopyTo(nor);
+            for (var c = 0; c < capacity; c++)
+            {
+                for (var v = 0; v < n; v++) uv[c * n + v] = v < source.UVs.Length ? source.UVs[v] : Vector2.Zero;
+                for (var k = 0; k < tris.Length; k++) idx[c * tris.Length + k] = (ushort)(c * n + tris[k]);
+            }
+        });
         uploaded = true;
     }
 

@@ -373,20 +373,13 @@ public sealed unsafe class WindowRenderer : RenderSystem
             var tris = mesh.SubMeshes[s];
             if (tris.Length == 0) continue;
             slots.Add(s);
-            var m = new RlMesh(mesh.VertexCount, tris.Length / 3);
-            m.AllocVertices();
-            m.AllocNormals();
-            m.AllocTexCoords();
-            m.AllocIndices();
-            mesh.Vertices.AsSpan().CopyTo(m.VerticesAs<Vector3>());
-            var normals = m.NormalsAs<Vector3>();
-            for (var i = 0; i < mesh.VertexCount; i++) normals[i] = i < mesh.Normals.Length ? mesh.Normals[i] : Vector3.UnitY;
-            var uvs = m.TexCoordsAs<Vector2>();
-            for (var i = 0; i < mesh.VertexCount; i++) uvs[i] = i < mesh.UVs.Length ? mesh.UVs[i] : Vector2.Zero;
-            var idx = m.IndicesAs<ushort>();
-            for (var i = 0; i < tris.Length; i++) idx[i] = (ushort)tris[i];
-            Raylib.UploadMesh(ref m, true);
-            parts.Add(m);
+            parts.Add(GpuMeshUpload.Upload(mesh.VertexCount, tris.Length / 3, (positions, normals, uvs, idx) =>
+            {
+                mesh.Vertices.AsSpan().CopyTo(positions);
+                for (var i = 0; i < mesh.VertexCount; i++) normals[i] = i < mesh.Normals.Length ? mesh.Normals[i] : Vector3.UnitY;
+                for (var i = 0; i < mesh.VertexCount; i++) uvs[i] = i < mesh.UVs.Length ? mesh.UVs[i] : Vector2.Zero;
+                for (var i = 0; i < tris.Length; i++) idx[i] = (ushort)tris[i];
+            }));
         }
         g.Parts = parts.ToArray();
         g.Slots = slots.ToArray();

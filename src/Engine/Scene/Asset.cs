@@ -7,6 +7,3 @@ public abstract class Asset
 
     public override string ToString() => $"{GetType().Name} '{Name}'";
 }
-
-/// <summary>A data asset: plain values the scene supplies.</summary>
-public abstract class DataAsset : Asset;

@@ -137,10 +137,3 @@ internal static class Cloner
         return result;
     }
 }
-
-/// <summary>A value that knows how to copy itself when its owner is copied (callback lists).</summary>
-public interface ICloneWithScene
-{
-    /// <summary>A copy whose references are passed through <paramref name="map"/>.</summary>
-    object CloneWithScene(Func<object?, object?> map);
-}

@@ -29,22 +29,12 @@ public sealed class Scheduler
     internal void Add(Component owner, string methodName, float delay)
     {
         var type = owner.GetType();
-        var method = Methods.GetOrAdd((type, methodName), static k => Find(k.Item1, k.Item2));
+        var method = Methods.GetOrAdd((type, methodName), static k => ComponentMethods.FindVoid(k.Item1, k.Item2) ?? throw new MissingMethodException(k.Item1.Name, k.Item2));
         entries.Add(new Entry { Owner = owner, Name = methodName, Action = (Action)Delegate.CreateDelegate(typeof(Action), owner, method), Due = rt.Time.Elapsed + delay, Stamp = stamp });
     }
 
     internal void Add(Component owner, Action action, float delay)
         => entries.Add(new Entry { Owner = owner, Action = action, Due = rt.Time.Elapsed + delay, Stamp = stamp });
-
-    static MethodInfo Find(Type type, string name)
-    {
-        for (var t = type; t != null; t = t.BaseType)
-        {
-            var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
-            if (m != null && m.ReturnType == typeof(void)) return m;
-        }
-        throw new MissingMethodException(type.Name, name);
-    }
 
     internal void Cancel(Component owner, string? name)
     {

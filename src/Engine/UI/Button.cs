@@ -1,23 +1,5 @@
 namespace Engine;
 
-/// <summary>The tints of a button's looks, multiplied onto its graphic's colour.</summary>
-public sealed record ButtonColors(Color Normal, Color Highlighted, Color Pressed, Color Disabled)
-{
-    public static readonly ButtonColors Default = new(
-        Color.White,
-        new Color(0.93f, 0.93f, 0.93f),
-        new Color(0.75f, 0.75f, 0.75f),
-        new Color(0.7f, 0.7f, 0.7f, 0.55f));
-}
-
-public enum ButtonLook
-{
-    Normal,
-    Highlighted,
-    Pressed,
-    Disabled,
-}
-
 /// <summary>A pressable element of the screen interface.</summary>
 public class Button : Component, IPointerClickHandler, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
 {

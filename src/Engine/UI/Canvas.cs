@@ -2,14 +2,6 @@ using System.Numerics;
 
 namespace Engine;
 
-public enum CanvasMode
-{
-    /// <summary>Drawn over everything.</summary>
-    ScreenSpaceOverlay,
-    /// <summary>Laid out on the screen like an overlay, and placed at a plane distance in front of a camera for code that maps it into the world.</summary>
-    ScreenSpaceCamera,
-}
-
 /// <summary>The root of a screen interface: lays out its rectangles over the whole window.</summary>
 public sealed class Canvas : Component
 {

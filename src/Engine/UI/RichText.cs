@@ -3,9 +3,6 @@ using System.Text;
 
 namespace Engine;
 
-/// <summary>A stretch of text in one style.</summary>
-public readonly record struct TextRun(string Text, Color Color, float Size, bool Bold);
-
 /// <summary>
 /// The small rich-text subset of labels: &lt;b&gt;, &lt;color=#rrggbb[aa]&gt; or a colour name, &lt;size=N&gt;,
 /// each closed by its end tag; &lt;i&gt; is accepted and ignored. Anything else shows as it is.

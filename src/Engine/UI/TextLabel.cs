@@ -1,18 +1,5 @@
 namespace Engine;
 
-public enum TextAlign
-{
-    UpperLeft,
-    UpperCenter,
-    UpperRight,
-    MiddleLeft,
-    MiddleCenter,
-    MiddleRight,
-    LowerLeft,
-    LowerCenter,
-    LowerRight,
-}
-
 /// <summary>A text label of the screen interface, in the bundled font.</summary>
 public class TextLabel : Graphic
 {

@@ -13,7 +13,7 @@ public class MtCameraSys : Component
     /// <summary>The camera object that is moved.</summary>
     public Transform willMoveThis = null!;
     /// <summary>Held for the scene; nothing here drives it.</summary>
-    public VirtualCamera? PlayCam;
+    public Camera? PlayCam;
     public float smoothTime = 0.5f;
     /// <summary>Running velocity of the smoothing; kept while following is paused and across state changes.</summary>
     public Vector3 velocity;

@@ -6,15 +6,6 @@ namespace Engine.Tests.Hosting;
 [CollectionDefinition("window", DisableParallelization = true)]
 public sealed class WindowCollection;
 
-/// <summary>A test that needs a window: skipped, with the reason, when there is no display.</summary>
-public sealed class WindowFactAttribute : FactAttribute
-{
-    public WindowFactAttribute()
-    {
-        if (!WindowHost.DisplayAvailable) Skip = WindowHost.NoDisplayMessage;
-    }
-}
-
 [Collection("window")]
 public sealed class WindowHostTests
 {

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine;
-using Engine.Tests.UI;
 using Raylib_cs;
 
 namespace Engine.Tests.InputDevices;

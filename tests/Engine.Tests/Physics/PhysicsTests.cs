@@ -68,13 +68,20 @@ public sealed class ContactAndTriggerTests
         Assert.InRange(rb.Position.Y, 0.45f, 0.55f); // fell through the trigger, rests on the floor
     }
 
+    // A trigger box standing on the floor, big enough for a crate to rest inside.
+    static SceneObject FloorWithZone(PhysicsWorld w)
+    {
+        w.Floor();
+        var zone = w.Object("Zone", new Vector3(0, 1, 0));
+        w.Add<BoxCollider>(zone, b => { b.Size = new Vector3(3, 2, 3); b.IsTrigger = true; });
+        return zone;
+    }
+
     [Fact]
     public void ABodyAsleepInsideATriggerStaysInsideUntilItLeaves()
     {
         using var w = new PhysicsWorld();
-        w.Floor();
-        var zone = w.Object("Zone", new Vector3(0, 1, 0));
-        w.Add<BoxCollider>(zone, b => { b.Size = new Vector3(3, 2, 3); b.IsTrigger = true; });
+        var zone = FloorWithZone(w);
         var zoneLog = w.Add<ContactLog>(zone);
         var (_, rb) = w.Crate(new Vector3(0, 0.5f, 0));
 
@@ -85,6 +92,32 @@ public sealed class ContactAndTriggerTests
         rb.Velocity = new Vector3(8, 0, 0);
         w.Steps(60);
         Assert.Equal(["trigger-enter:Crate", "trigger-exit:Crate"], zoneLog.Calls);
+    }
+
+    public class StayCounter : Component
+    {
+        public int Stays;
+        protected internal override void OnTriggerStay(Collider other) => Stays++;
+    }
+
+    // One level below the type that writes the call: the stay still arrives.
+    public sealed class DerivedStayCounter : StayCounter;
+
+    [Fact]
+    public void EveryStepInsideATriggerCallsTheStayOfTypesThatWriteIt()
+    {
+        using var w = new PhysicsWorld();
+        var zone = FloorWithZone(w);
+        var direct = w.Add<StayCounter>(zone);
+        var derived = w.Add<DerivedStayCounter>(zone);
+        w.Crate(new Vector3(0, 0.5f, 0));
+
+        w.Steps(10);
+        var before = direct.Stays;
+        Assert.True(before > 0, "the crate is inside from its first steps");
+        w.Steps(20);
+        Assert.Equal(before + 20, direct.Stays);
+        Assert.Equal(direct.Stays, derived.Stays);
     }
 
     [Fact]

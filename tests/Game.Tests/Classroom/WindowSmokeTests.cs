@@ -1,15 +1,8 @@
 using Chalkstorm.Game.Scene;
 using Engine;
+using Engine.Tests;
 
 namespace Chalkstorm.Game.Tests.Scene;
-
-public sealed class WindowFactAttribute : FactAttribute
-{
-    public WindowFactAttribute()
-    {
-        if (!WindowHost.DisplayAvailable) Skip = WindowHost.NoDisplayMessage;
-    }
-}
 
 public class WindowSmokeTests
 {

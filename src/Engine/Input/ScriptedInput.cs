@@ -2,42 +2,6 @@ using System.Numerics;
 
 namespace Engine;
 
-/// <summary>Where input comes from: a script (tests, headless runs) or the window.</summary>
-public interface IInputBackend
-{
-    /// <summary>True when the device reports touches.</summary>
-    bool TouchSupported { get; }
-
-    /// <summary>Fills the frame's state: what is held, what went down and what went up since the last poll.</summary>
-    void Poll(InputFrame frame);
-}
-
-/// <summary>The raw input of one frame, filled by a backend.</summary>
-public sealed class InputFrame
-{
-    public const int MouseButtons = 3;
-    public const int KeyCount = 512;
-
-    public Vector2 MousePosition;
-    public readonly bool[] MouseHeld = new bool[MouseButtons];
-    public readonly bool[] MousePressed = new bool[MouseButtons];
-    public readonly bool[] MouseReleased = new bool[MouseButtons];
-    public readonly bool[] KeyHeld = new bool[KeyCount];
-    public readonly bool[] KeyPressed = new bool[KeyCount];
-    public readonly bool[] KeyReleased = new bool[KeyCount];
-    /// <summary>Fingers now on the screen (the input system works out their phases).</summary>
-    public readonly List<(int Id, Vector2 Position)> Fingers = new();
-
-    internal void Clear()
-    {
-        Array.Clear(MousePressed);
-        Array.Clear(MouseReleased);
-        Array.Clear(KeyPressed);
-        Array.Clear(KeyReleased);
-        Fingers.Clear();
-    }
-}
-
 /// <summary>
 /// Input fed by code at frame granularity: what is pressed, moved or released now shows in the next frame.
 /// A press and a release before the same frame show as both edges in that frame.

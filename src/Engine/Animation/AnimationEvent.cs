@@ -1,0 +1,3 @@
+namespace Engine;
+
+public readonly record struct AnimationEvent(float Time, string Function);

@@ -1,0 +1,29 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Engine;
+
+/// <summary>Calls the methods named by clip events on the components of the animated object.</summary>
+internal static class AnimationEvents
+{
+    static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Methods = new();
+
+    // Frame times add up with rounding error: an event at the clip's end must fire in the frame that reaches it.
+    const float Slack = 1e-5f;
+
+    /// <summary>Fires the events in (before, now]; an event at 0 fires on the first advance.</summary>
+    public static void FireBetween(SceneObject o, AnimationClip clip, float before, float now)
+    {
+        foreach (var e in clip.Events)
+            if (e.Time > before + Slack && e.Time <= now + Slack || before == 0 && e.Time == 0 && now > 0) Fire(o, e.Function);
+    }
+
+    public static void Fire(SceneObject o, string function)
+    {
+        foreach (var c in o.Components.ToArray())
+        {
+            var m = Methods.GetOrAdd((c.GetType(), function), static k => ComponentMethods.FindVoid(k.Item1, k.Item2));
+            if (m != null) Runtime.Guard(c, function, () => m.Invoke(c, null));
+        }
+    }
+}

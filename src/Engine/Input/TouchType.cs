@@ -1,0 +1,8 @@
+namespace Engine;
+
+public enum TouchType
+{
+    Direct,
+    Indirect,
+    Stylus,
+}

@@ -1,0 +1,3 @@
+namespace Engine;
+
+public enum AmbientMode { Skybox, Trilight, Flat, Custom }

@@ -1,0 +1,7 @@
+namespace Engine;
+
+/// <summary>Something a clip can colour (renderers here; interface elements elsewhere).</summary>
+public interface IColorAnimatable
+{
+    Color AnimatedColor { get; set; }
+}

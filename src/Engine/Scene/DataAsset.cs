@@ -1,0 +1,4 @@
+namespace Engine;
+
+/// <summary>A data asset: plain values the scene supplies.</summary>
+public abstract class DataAsset : Asset;

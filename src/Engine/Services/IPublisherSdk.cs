@@ -1,0 +1,7 @@
+namespace Engine;
+
+/// <summary>Advertising, analytics and consent set-up of a publisher.</summary>
+public interface IPublisherSdk
+{
+    void Setup();
+}

@@ -1,0 +1,11 @@
+namespace Engine;
+
+/// <summary>The stored settings of the running engine.</summary>
+public static class Prefs
+{
+    static ISettingsStore Store => Runtime.Current?.Store ?? throw new InvalidOperationException("no engine runtime is running");
+
+    public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
+    public static void SetInt(string key, int value) => Store.SetInt(key, value);
+    public static bool HasKey(string key) => Store.HasKey(key);
+}

@@ -1,0 +1,8 @@
+namespace Engine;
+
+public interface IAudioDevice
+{
+    /// <summary>False for the null device.</summary>
+    bool IsReal { get; }
+    IVoice CreateVoice(AudioClip clip);
+}

@@ -1,0 +1,12 @@
+namespace Engine;
+
+/// <summary>One source's playing voice on a sound device.</summary>
+public interface IVoice : IDisposable
+{
+    /// <summary>Starts from the beginning, cutting a play still running.</summary>
+    void Play(float volume, float pitch);
+    void Stop();
+    bool IsPlaying { get; }
+    void SetVolume(float volume);
+    void SetPitch(float pitch);
+}

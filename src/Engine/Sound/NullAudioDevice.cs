@@ -1,0 +1,29 @@
+namespace Engine;
+
+/// <summary>No sound card (tests, servers, CI): plays nothing, keeps time so sources know when a play ends.</summary>
+public sealed class NullAudioDevice : IAudioDevice
+{
+    public bool IsReal => false;
+
+    public IVoice CreateVoice(AudioClip clip) => new Voice(clip);
+
+    static float Now => Runtime.Current?.Time.UnscaledElapsed ?? 0f;
+
+    sealed class Voice(AudioClip clip) : IVoice
+    {
+        float endsAt = float.NegativeInfinity;
+        float pitch = 1f;
+
+        public void Play(float volume, float p)
+        {
+            pitch = p;
+            endsAt = Now + clip.Length / MathF.Max(0.01f, MathF.Abs(pitch));
+        }
+
+        public void Stop() => endsAt = float.NegativeInfinity;
+        public bool IsPlaying => Now < endsAt;
+        public void SetVolume(float volume) { }
+        public void SetPitch(float p) => pitch = p;
+        public void Dispose() => Stop();
+    }
+}

@@ -1,0 +1,7 @@
+namespace Engine;
+
+/// <summary>Yield from a routine: resume once the frame has been drawn.</summary>
+public sealed class WaitForFrameEnd
+{
+    public static readonly WaitForFrameEnd Instance = new();
+}

@@ -1,0 +1,9 @@
+namespace Engine;
+
+public enum ButtonLook
+{
+    Normal,
+    Highlighted,
+    Pressed,
+    Disabled,
+}

@@ -1,0 +1,7 @@
+namespace Engine;
+
+/// <summary>The pointer moved past the drag threshold after a press on this element.</summary>
+public interface IBeginDragHandler
+{
+    void OnBeginDrag(PointerEventData e);
+}

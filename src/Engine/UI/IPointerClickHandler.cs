@@ -1,0 +1,7 @@
+namespace Engine;
+
+/// <summary>A press and release on the same element.</summary>
+public interface IPointerClickHandler
+{
+    void OnPointerClick(PointerEventData e);
+}

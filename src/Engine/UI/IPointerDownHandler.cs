@@ -1,0 +1,6 @@
+namespace Engine;
+
+public interface IPointerDownHandler
+{
+    void OnPointerDown(PointerEventData e);
+}

@@ -1,0 +1,6 @@
+namespace Engine;
+
+public interface IPointerExitHandler
+{
+    void OnPointerExit(PointerEventData e);
+}

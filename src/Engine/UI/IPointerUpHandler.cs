@@ -1,0 +1,6 @@
+namespace Engine;
+
+public interface IPointerUpHandler
+{
+    void OnPointerUp(PointerEventData e);
+}

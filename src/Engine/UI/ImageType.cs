@@ -1,0 +1,10 @@
+namespace Engine;
+
+public enum ImageType
+{
+    Simple,
+    /// <summary>Nine-slice: the borders keep their size, the middle stretches.</summary>
+    Sliced,
+    /// <summary>Only <see cref="Image.FillAmount"/> of the image shows.</summary>
+    Filled,
+}
