@@ -132,11 +132,21 @@ public class CheckConnectionTests : IDisposable
         Assert.True(check.NoInternetBg.ActiveSelf);
         Assert.False(check.CheckingConnection.ActiveSelf);
 
+        // The connection returns before the random wait ends. Start 2 s into a 5 s retry wait, so the next fetch
+        // comes at most 3 s later, sooner than the 4 s the wait takes at least.
+        var failed = check.calls;
+        Assert.True(Until(s, () => check.calls > failed, 8f));
+        s.Host.StepSeconds(2f);
         check.NoInternetBg.SetActive(false);
         check.CheckingConnection.SetActive(true);
         check.QuitGame();
         server.Up = true;
-        Assert.True(Until(s, () => !check.NoInternetDialog!.ActiveSelf, 6f));
+        var sent = server.Requests;
+        Assert.True(Until(s, () => server.Requests > sent, 3.5f));
+        // The answer comes back in real time: the game clock waits for it, however busy the machine is.
+        s.Host.FrameSeconds = 0f;
+        Assert.True(Until(s, () => !check.NoInternetDialog!.ActiveSelf));
+        s.Host.FrameSeconds = 1f / 60f;
         s.Host.StepSeconds(5.5f);
         Assert.False(check.NoInternetBg.ActiveSelf);
         Assert.True(check.CheckingConnection.ActiveSelf);
