@@ -1,8 +1,6 @@
 using System.Diagnostics;
-using Engine;
-using Engine.Tests.Hosting;
 
-namespace PlatformBenchmarks;
+namespace Engine.Benchmarks;
 
 /// <summary>
 /// Frame times of the lit test room (one character, many small objects) in a real window, vsync off.

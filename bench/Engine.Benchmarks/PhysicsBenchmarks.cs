@@ -4,9 +4,8 @@ using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Engines;
 using BenchmarkDotNet.Jobs;
 using BenchmarkDotNet.Toolchains.InProcess.Emit;
-using Engine;
 
-namespace PlatformBenchmarks;
+namespace Engine.Benchmarks;
 
 /// <summary>Builds physics scenes outside any window: a floor and many small boxes.</summary>
 static class Piles

@@ -1,9 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using Chalkstorm.Game;
-using Chalkstorm.Game.Scene;
-using Engine;
 
 namespace Chalkstorm.App;
 

@@ -1,7 +1,4 @@
 using System.CommandLine;
-using Chalkstorm.Game;
-using Chalkstorm.Game.Scene;
-using Engine;
 
 namespace Chalkstorm.App;
 

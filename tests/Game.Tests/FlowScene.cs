@@ -1,5 +1,3 @@
-using Chalkstorm.Game;
-using Engine;
 
 namespace Chalkstorm.Game.Tests;
 

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Animation;
 
 /// <summary>A clip: a length, keyframed tracks, events by time, and an optional sampler that poses the object in code.</summary>
 public sealed class AnimationClip : Asset

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Animation;
 
 /// <summary>A curve through keys, cubic Hermite between them, held flat before the first and after the last.</summary>
 [Serializable]

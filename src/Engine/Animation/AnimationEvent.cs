@@ -1,3 +1,3 @@
-namespace Engine;
+namespace Engine.Animation;
 
 public readonly record struct AnimationEvent(float Time, string Function);

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 
-namespace Engine;
+namespace Engine.Animation;
 
 /// <summary>Calls the methods named by clip events on the components of the animated object.</summary>
 internal static class AnimationEvents

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Animation;
 
 /// <summary>Advances playing clips and animators after the per-frame work, on scaled time.</summary>
 public sealed class AnimationSystem : EngineSystem

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Animation;
 
 /// <summary>Drives a state table through integer parameters; states switch at once.</summary>
 public class Animator : Component

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Animation;
 
 /// <summary>The state table an animator runs: states with clips and the parameter values that select them.</summary>
 public sealed class AnimatorController : Asset

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Animation;
 
 /// <summary>A named state of an animator and the clip it plays.</summary>
 [Serializable]

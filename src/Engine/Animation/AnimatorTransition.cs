@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Animation;
 
 /// <summary>When <see cref="Parameter"/> takes <see cref="Value"/>, switch to state <see cref="To"/> (from <see cref="From"/>, or from any state when empty).</summary>
 [Serializable]

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Animation;
 
 /// <summary>Plays one clip on its object: play, stop, is playing, clip length.</summary>
 public class ClipAnimation : Component

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Animation;
 
 /// <summary>One animated value: the object at <see cref="Path"/> below the animated one ("" for itself, "a/b" for a grandchild).</summary>
 public sealed class ClipTrack

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Animation;
 
 /// <summary>One live particle of an emitter, in world space.</summary>
 public struct Particle

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Animation;
 
 /// <summary>
 /// A particle emitter: play, stop, is playing. Each play emits a burst and/or a stream of textured, coloured

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Animation;
 
 /// <summary>What a clip track drives on its target object.</summary>
 public enum TrackProperty

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Assets;
 
 /// <summary>Named vertex offsets that a skinned renderer blends in by weight (0 to 100).</summary>
 public sealed class BlendShape

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Assets;
 
 /// <summary>Triangle mesh data on the CPU. Sub-meshes share the vertices; each takes one material slot.</summary>
 public sealed class Mesh : Asset

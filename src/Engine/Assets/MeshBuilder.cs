@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Assets;
 
 /// <summary>Builds meshes vertex by vertex; triangles are turned to face along their vertex normals.</summary>
 public sealed class MeshBuilder

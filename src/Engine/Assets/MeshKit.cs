@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Assets;
 
 /// <summary>Procedural meshes, centred on the origin unless stated.</summary>
 public static class MeshKit

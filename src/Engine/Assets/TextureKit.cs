@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Assets;
 
 /// <summary>Procedural textures: solid, gradient, checker, noise and simple decals.</summary>
 public static class TextureKit

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Hosting;
 
 /// <summary>Runs the engine without a window, GPU or sound card, stepping frames at a chosen duration.</summary>
 public sealed class HeadlessHost : IDisposable

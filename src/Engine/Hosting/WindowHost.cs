@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Raylib_cs;
 
-namespace Engine;
+namespace Engine.Hosting;
 
 /// <summary>How the window host opens and runs its window.</summary>
 public sealed class WindowOptions

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Log;
 
 /// <summary>Diagnostics and errors. They go to stderr, never to the game log.</summary>
 public static class Diag

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Log;
 
 /// <summary>The game's own log: plain lines, nothing else.</summary>
 public static class GameLog

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Network;
 
 /// <summary>
 /// A GET request run in the background. Its result lands on the main thread at the start of a frame,

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Network;
 
 public enum WebResult
 {

@@ -1,3 +1,3 @@
-namespace Engine;
+namespace Engine.Rendering;
 
 public enum AmbientMode { Skybox, Trilight, Flat, Custom }

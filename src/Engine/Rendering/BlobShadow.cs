@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>A soft dark spot on the ground under the object, found by a ray cast down.</summary>
 public sealed class BlobShadow : Component
@@ -8,7 +8,7 @@ public sealed class BlobShadow : Component
     public float Radius = 0.5f;
     public float Opacity = 0.45f;
     public float MaxDistance = 20f;
-    public int LayerMask = Engine.LayerMask.All;
+    public int LayerMask = Engine.Dynamics.LayerMask.All;
 
     protected internal override void OnEnabled() => RenderRegistry.Of(SceneObject.Runtime!).Add(this);
     protected internal override void OnDisabled() => RenderRegistry.Of(SceneObject.Runtime!).Remove(this);

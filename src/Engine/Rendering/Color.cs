@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>A colour as four floats from 0 to 1 (higher for bright light).</summary>
 public readonly record struct Color(float R, float G, float B, float A = 1f)

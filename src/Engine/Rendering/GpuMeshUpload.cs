@@ -2,7 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using RlMesh = Raylib_cs.Mesh;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>Builds a Raylib mesh from positions, normals, UVs and 16-bit indices and sends it to the GPU.</summary>
 internal static class GpuMeshUpload

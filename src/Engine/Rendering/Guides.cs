@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>Editor guides: debug shapes queued during a frame and drawn only while guides are on.</summary>
 public static class Guides

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>Something a clip can colour (renderers here; interface elements elsewhere).</summary>
 public interface IColorAnimatable

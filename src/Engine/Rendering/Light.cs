@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>The sun: a directional light shining along its object's forward axis.</summary>
 public sealed class Light : Component

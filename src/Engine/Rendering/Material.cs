@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>How a surface is drawn: a colour, an optional main texture and simple lighting values.</summary>
 public class Material : Asset

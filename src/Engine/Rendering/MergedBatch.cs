@@ -1,8 +1,11 @@
 using System.Numerics;
 using Raylib_cs;
+using Mesh = Engine.Assets.Mesh;
+using Transform = Engine.Scene.Transform;
+using Material = Engine.Rendering.Material;
 using RlMesh = Raylib_cs.Mesh;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>
 /// Copies of one mesh with one material merged into a single GPU mesh, moved on the CPU.

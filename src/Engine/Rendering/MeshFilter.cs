@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>Holds the mesh that a mesh renderer on the same object draws.</summary>
 public sealed class MeshFilter : Component

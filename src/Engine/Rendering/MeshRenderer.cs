@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>Draws the mesh of the object's mesh filter.</summary>
 public class MeshRenderer : Renderer

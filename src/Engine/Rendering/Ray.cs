@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>A ray: an origin and a unit direction.</summary>
 public readonly record struct Ray(Vector3 Origin, Vector3 Direction)

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>The renderers enabled in one runtime, so drawing does not walk the scene.</summary>
 public sealed class RenderRegistry

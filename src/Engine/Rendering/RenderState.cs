@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>Scene-wide light settings: sky material and ambient light.</summary>
 public sealed class RenderState

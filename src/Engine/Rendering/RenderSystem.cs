@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>
 /// Drawing of the scene. This base form is the headless one: it draws nothing and only keeps per-frame

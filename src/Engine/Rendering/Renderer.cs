@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>Draws a mesh with one material per slot.</summary>
 public abstract class Renderer : Component, IColorAnimatable

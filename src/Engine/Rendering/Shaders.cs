@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>GLSL 330 sources of the lit shading: one directional light, three-colour ambient, a simple highlight.</summary>
 internal static class Shaders

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>A renderer whose mesh morphs by blend-shape weights from 0 to 100, blended on the CPU when a weight changes.</summary>
 public class SkinnedMeshRenderer : Renderer

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>A sky drawn behind everything as a vertical gradient; also the ambient source in sky mode.</summary>
 public class SkyMaterial : Material

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>A texture: RGBA pixels made in code (the asset kit), row 0 at the top.</summary>
 public class Texture : Asset

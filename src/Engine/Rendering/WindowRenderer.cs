@@ -1,10 +1,15 @@
 using System.Numerics;
 using Raylib_cs;
+using Mesh = Engine.Assets.Mesh;
+using Transform = Engine.Scene.Transform;
+using Color = Engine.Rendering.Color;
+using Material = Engine.Rendering.Material;
+using Camera = Engine.Rendering.Camera;
 using RlColor = Raylib_cs.Color;
 using RlMaterial = Raylib_cs.Material;
 using RlMesh = Raylib_cs.Mesh;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>
 /// Draws the scene into the window with raylib: sky, lit meshes (repeated meshes merged into one draw), blob shadows,

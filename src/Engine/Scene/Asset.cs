@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Scene;
 
 /// <summary>Shared content (materials, meshes, clips, data assets). Copies of objects share assets, never copy them.</summary>
 public abstract class Asset

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Scene;
 
 /// <summary>Callbacks wired in the scene and invoked as one, in the order wired.</summary>
 public sealed class CallbackList : ICloneWithScene

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Scene;
 
 /// <summary>Callbacks that take one argument. Named list types of the scene may derive from it.</summary>
 public class CallbackList<T> : ICloneWithScene

@@ -3,7 +3,7 @@ using System.Collections.Concurrent;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
-namespace Engine;
+namespace Engine.Scene;
 
 /// <summary>
 /// Deep copies of object trees. Objects, transforms and components inside the source tree are remapped to

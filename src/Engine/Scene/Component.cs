@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Engine;
+namespace Engine.Scene;
 
 /// <summary>A game class attached to a scene object and driven by the engine's lifecycle calls.</summary>
 public abstract class Component

@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace Engine;
+namespace Engine.Scene;
 
 /// <summary>How the engine finds the methods of a component type that it calls by name or only when written.</summary>
 internal static class ComponentMethods

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Scene;
 
 /// <summary>A service of the engine that takes part in the frame loop (physics, drawing, input, sound...).</summary>
 public abstract class EngineSystem

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Scene;
 
 /// <summary>A value that knows how to copy itself when its owner is copied (callback lists).</summary>
 public interface ICloneWithScene

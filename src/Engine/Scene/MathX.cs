@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Scene;
 
 /// <summary>Small vector and rotation helpers missing from System.Numerics.</summary>
 public static class MathX

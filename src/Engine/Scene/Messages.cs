@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Scene;
 
 /// <summary>Delivers contact and trigger calls to the enabled components of an object, each call guarded.</summary>
 public static class Messages

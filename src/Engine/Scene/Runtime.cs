@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 using System.Numerics;
 using System.Reflection;
 
-namespace Engine;
+namespace Engine.Scene;
 
 /// <summary>One running engine: the live scene, its clock, routines, systems and stored settings.</summary>
 public sealed class Runtime : IDisposable

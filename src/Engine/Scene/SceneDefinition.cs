@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Scene;
 
 /// <summary>A scene as code: building it creates its objects afresh.</summary>
 public sealed class SceneDefinition(string name, Action<Runtime> build)

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Scene;
 
 /// <summary>An object of the running scene, or of a template when it is kept as data.</summary>
 public sealed class SceneObject

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Scene;
 
 /// <summary>
 /// The drawing surface. Screen points are in pixels with the origin at the bottom-left corner and y up.

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Scene;
 
 /// <summary>The class-wide reference rules for components that exist once.</summary>
 public static class Singleton

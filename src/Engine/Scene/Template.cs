@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Scene;
 
 /// <summary>A scene object kept as data, from which copies are spawned.</summary>
 public sealed class Template

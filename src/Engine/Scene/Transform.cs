@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Scene;
 
 /// <summary>Position, rotation and scale of a scene object in its parent's space.</summary>
 public sealed class Transform

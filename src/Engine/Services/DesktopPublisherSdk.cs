@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Services;
 
 /// <summary>The desktop form: nothing visible and nothing stored about the player.</summary>
 public sealed class DesktopPublisherSdk : IPublisherSdk

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Services;
 
 /// <summary>Advertising, analytics and consent set-up of a publisher.</summary>
 public interface IPublisherSdk

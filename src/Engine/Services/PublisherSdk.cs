@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Services;
 
 public static class PublisherSdk
 {

@@ -1,7 +1,7 @@
 using System.Text;
 using System.Text.Json;
 
-namespace Engine;
+namespace Engine.Settings;
 
 /// <summary>
 /// Settings in one JSON file of integers. Reads come from memory; a background writer puts every change on

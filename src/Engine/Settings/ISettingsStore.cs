@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Settings;
 
 /// <summary>Named 32-bit integers kept on the device.</summary>
 public interface ISettingsStore : IDisposable

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Settings;
 
 /// <summary>A store that lives in memory only (tests, tools).</summary>
 public sealed class MemorySettingsStore : ISettingsStore

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Settings;
 
 /// <summary>The stored settings of the running engine.</summary>
 public static class Prefs

@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Engine;
+namespace Engine.Sound;
 
 /// <summary>The sound device of the process and the record of what played.</summary>
 public static class Audio

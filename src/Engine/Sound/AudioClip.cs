@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using Raylib_cs;
 
-namespace Engine;
+namespace Engine.Sound;
 
 /// <summary>Sound samples in memory: 16-bit PCM, interleaved channels.</summary>
 public sealed class AudioClip : Asset

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Sound;
 
 /// <summary>Keeps looping sources going.</summary>
 public sealed class AudioSystem : EngineSystem

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Sound;
 
 public interface IAudioDevice
 {

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Sound;
 
 /// <summary>One source's playing voice on a sound device.</summary>
 public interface IVoice : IDisposable

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Sound;
 
 /// <summary>No sound card (tests, servers, CI): plays nothing, keeps time so sources know when a play ends.</summary>
 public sealed class NullAudioDevice : IAudioDevice

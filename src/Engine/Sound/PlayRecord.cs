@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Sound;
 
 /// <summary>A play that really started, kept for tests and tools whatever the device.</summary>
 public readonly record struct PlayRecord(string Source, string Clip, float Volume, float Pitch, bool Loop, long Frame);

@@ -1,11 +1,11 @@
 using Raylib_cs;
 
-namespace Engine;
+namespace Engine.Sound;
 
 /// <summary>The sound library's device. Each voice is its own alias of the clip's sound, so sources play over each other.</summary>
 public sealed class RaylibAudioDevice : IAudioDevice
 {
-    readonly Dictionary<AudioClip, Sound> sounds = new();
+    readonly Dictionary<AudioClip, Raylib_cs.Sound> sounds = new();
 
     public bool IsReal => true;
 
@@ -38,7 +38,7 @@ public sealed class RaylibAudioDevice : IAudioDevice
         Raylib.CloseAudioDevice();
     }
 
-    sealed class Voice(Sound alias) : IVoice
+    sealed class Voice(Raylib_cs.Sound alias) : IVoice
     {
         bool disposed;
 

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Sound;
 
 /// <summary>Plays one clip. A disabled source (or one on an inactive object) does not play, and stops when disabled.</summary>
 public class SoundSource : Component

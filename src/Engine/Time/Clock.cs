@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Time;
 
 /// <summary>Frame timing of the running engine.</summary>
 public static class Clock

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Time;
 
 /// <summary>Uniform random numbers. Unseeded unless a test asks for a seed.</summary>
 public static class Rng

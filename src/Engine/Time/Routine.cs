@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Engine;
+namespace Engine.Time;
 
 /// <summary>A timed routine running on a component.</summary>
 public sealed class Routine

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Engine;
+namespace Engine.Time;
 
 /// <summary>Runs the routines of one runtime, each phase on its own pass.</summary>
 public sealed class RoutineRunner

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 
-namespace Engine;
+namespace Engine.Time;
 
 /// <summary>Named or plain operations of components, called after a delay of scaled game time.</summary>
 public sealed class Scheduler

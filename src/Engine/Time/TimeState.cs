@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Time;
 
 /// <summary>The time state of one runtime.</summary>
 public sealed class TimeState

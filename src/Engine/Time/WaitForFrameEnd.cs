@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Time;
 
 /// <summary>Yield from a routine: resume once the frame has been drawn.</summary>
 public sealed class WaitForFrameEnd

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Time;
 
 /// <summary>Yield from a routine: resume after the next physics step.</summary>
 public sealed class WaitForPhysicsStep

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Time;
 
 /// <summary>Yield from a routine: resume once this many real seconds have passed, whatever the time scale.</summary>
 public sealed class WaitRealSeconds(float seconds)

@@ -1,3 +1,3 @@
-namespace Engine;
+namespace Engine.Tweening;
 
 public enum Ease { Linear, InQuad, OutQuad, InOutQuad, OutCubic, OutBack, OutElastic }

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Tweening;
 
 /// <summary>A running tween. Setters return the tween so calls can be chained.</summary>
 public sealed class Tween

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Engine;
+namespace Engine.Tweening;
 
 /// <summary>Advances tweens after the per-frame work, on scaled time.</summary>
 public sealed class TweenSystem : EngineSystem

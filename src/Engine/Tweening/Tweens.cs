@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Tweening;
 
 /// <summary>Tweens of the running engine.</summary>
 public static class Tweens

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.UI;
 
 /// <summary>The tints of a button's looks, multiplied onto its graphic's colour.</summary>
 public sealed record ButtonColors(Color Normal, Color Highlighted, Color Pressed, Color Disabled)

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.UI;
 
 /// <summary>The root of a screen interface: lays out its rectangles over the whole window.</summary>
 public sealed class Canvas : Component

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.UI;
 
 /// <summary>Something drawn on a canvas inside its object's screen rectangle.</summary>
 public abstract class Graphic : Component

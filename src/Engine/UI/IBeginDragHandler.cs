@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.UI;
 
 /// <summary>The pointer moved past the drag threshold after a press on this element.</summary>
 public interface IBeginDragHandler

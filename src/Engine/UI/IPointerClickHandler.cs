@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.UI;
 
 /// <summary>A press and release on the same element.</summary>
 public interface IPointerClickHandler

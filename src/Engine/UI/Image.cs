@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.UI;
 
 /// <summary>A picture or a plain (optionally rounded) panel.</summary>
 public class Image : Graphic

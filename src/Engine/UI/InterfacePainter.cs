@@ -2,10 +2,12 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Text;
 using Raylib_cs;
+using Color = Engine.Rendering.Color;
+using Image = Engine.UI.Image;
 using RlColor = Raylib_cs.Color;
 using RlImage = Raylib_cs.Image;
 
-namespace Engine;
+namespace Engine.UI;
 
 /// <summary>
 /// Draws every canvas with the window library's 2D calls over the 3D scene. Only for runs with a window:

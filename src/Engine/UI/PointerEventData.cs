@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.UI;
 
 /// <summary>What the interface knows about one pointer (the mouse or a finger) when it sends an event.</summary>
 public sealed class PointerEventData

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.UI;
 
 /// <summary>A texture drawn as it is, with a chosen part of it (u, v, width, height in 0..1).</summary>
 public class RawImage : Graphic

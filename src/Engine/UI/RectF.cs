@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.UI;
 
 /// <summary>An axis-aligned rectangle in screen pixels (x, y is the bottom-left corner).</summary>
 public readonly record struct RectF(float X, float Y, float Width, float Height)

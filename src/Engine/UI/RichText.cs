@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Engine;
+namespace Engine.UI;
 
 /// <summary>
 /// The small rich-text subset of labels: &lt;b&gt;, &lt;color=#rrggbb[aa]&gt; or a colour name, &lt;size=N&gt;,

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.UI;
 
 /// <summary>Where an object shows on the screen: an interface element at its centre, a 3D object through the main camera.</summary>
 public static class ScreenPoints

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.UI;
 
 /// <summary>
 /// The rectangle of an interface element: anchors in the parent's rectangle, a pivot, an offset and a size.

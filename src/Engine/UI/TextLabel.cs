@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.UI;
 
 /// <summary>A text label of the screen interface, in the bundled font.</summary>
 public class TextLabel : Graphic

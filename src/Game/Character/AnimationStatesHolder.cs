@@ -1,6 +1,5 @@
-using Engine;
 
-namespace Chalkstorm.Game;
+namespace Chalkstorm.Game.Character;
 
 /// <summary>Switches the character's animator through its "State" parameter from a table of named states.</summary>
 public class AnimationStatesHolder : Component

@@ -1,4 +1,4 @@
-namespace Chalkstorm.Game;
+namespace Chalkstorm.Game.Character;
 
 /// <summary>The value of the animator's "State" parameter that selects each state.</summary>
 [Serializable]

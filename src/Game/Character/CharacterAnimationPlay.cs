@@ -1,6 +1,5 @@
-using Engine;
 
-namespace Chalkstorm.Game;
+namespace Chalkstorm.Game.Character;
 
 /// <summary>Starts a random clip each time its object is enabled; the parameter holds 1 … n, 0 meaning off.</summary>
 public class CharacterAnimationPlay : Component

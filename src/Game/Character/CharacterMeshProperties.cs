@@ -1,7 +1,6 @@
 using System.Numerics;
-using Engine;
 
-namespace Chalkstorm.Game;
+namespace Chalkstorm.Game.Character;
 
 /// <summary>The character's look: animator state, skin material, hand particles and bone reset.</summary>
 public class CharacterMeshProperties : Component

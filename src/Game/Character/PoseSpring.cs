@@ -1,8 +1,7 @@
 using System.Collections;
 using System.Numerics;
-using Engine;
 
-namespace Chalkstorm.Game.Scene;
+namespace Chalkstorm.Game.Character;
 
 /// <summary>
 /// Pulls a body part back to its rest pose (relative to the target's root) every physics step, so hits make it

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Engine;
 
-namespace Chalkstorm.Game;
+namespace Chalkstorm.Game.Character;
 
 /// <summary>Switches a body between animated (kinematic, trigger colliders off) and physical (solid, kicked up and back).</summary>
 public class RagdollContainer : Component

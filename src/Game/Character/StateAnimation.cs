@@ -1,4 +1,4 @@
-namespace Chalkstorm.Game;
+namespace Chalkstorm.Game.Character;
 
 /// <summary>State numbers for idle, fly, swim-idle and swim, kept with the scene.</summary>
 [Serializable]

@@ -1,6 +1,5 @@
-using Engine;
 
-namespace Chalkstorm.Game.Scene;
+namespace Chalkstorm.Game.Character;
 
 /// <summary>The target's face reacts to bruising hits and calls out now and then; it dies on a loss.</summary>
 public sealed class TargetReactions : Component

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Engine;
 
-namespace Chalkstorm.Game.Scene;
+namespace Chalkstorm.Game.Classroom;
 
 /// <summary>Builds the classroom: every object, template and scene-set value of the game.</summary>
 public static class ClassroomScene
@@ -51,9 +50,9 @@ public static class ClassroomScene
         loader.AllLevelPrefabs = Enumerable.Range(0, LevelCount).Select(i => Rooms.Build(i, loader.Transform)).ToArray();
 
         // The target.
-        var target = Character.Build();
+        var target = Pupil.Build();
         foreach (var part in target.Ragdoll.parts) part.SceneObject.Layer = TargetLayer;
-        var hitCenter = Character.Stand + new Vector3(0, 1.2f, 1.6f);
+        var hitCenter = Pupil.Stand + new Vector3(0, 1.2f, 1.6f);
 
         // Registry, weapons and slots.
         var gm = new SceneObject("GameManager").AddComponent<GameManager>();
@@ -83,7 +82,7 @@ public static class ClassroomScene
         var follow = camObject.AddComponent<MtCameraSys>();
         follow.willMoveThis = camObject.Transform;
         follow.smoothTime = 0.8f;
-        follow.cameraProperties.Add(new CameraPropertiesStateWise([target.Torso.Transform], CameraPosition - (Character.Stand + new Vector3(0, 1.5f, 0))));
+        follow.cameraProperties.Add(new CameraPropertiesStateWise([target.Torso.Transform], CameraPosition - (Pupil.Stand + new Vector3(0, 1.5f, 0))));
 
         // Emoji burst and outcome poses.
         var emojiMat = Kit.Mat("emoji", Color.White);

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Engine;
 
-namespace Chalkstorm.Game.Scene;
+namespace Chalkstorm.Game.Classroom;
 
 /// <summary>Particle effects: unlock sparkles, hit puffs, win confetti and emoji bursts.</summary>
 internal static class Effects

@@ -1,6 +1,5 @@
-using Engine;
 
-namespace Chalkstorm.Game.Scene;
+namespace Chalkstorm.Game.Classroom;
 
 /// <summary>Emoji faces drawn into textures: happy ones for a win, sad ones for a loss.</summary>
 internal static class EmojiArt

@@ -1,6 +1,5 @@
-using Engine;
 
-namespace Chalkstorm.Game.Scene;
+namespace Chalkstorm.Game.Classroom;
 
 /// <summary>The game's scene list; the app and the tests boot scene 0 from here.</summary>
 public static class GameScenes

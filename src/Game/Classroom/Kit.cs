@@ -1,7 +1,6 @@
 using System.Numerics;
-using Engine;
 
-namespace Chalkstorm.Game.Scene;
+namespace Chalkstorm.Game.Classroom;
 
 /// <summary>Small helpers that turn the asset kit into scene objects.</summary>
 internal static class Kit

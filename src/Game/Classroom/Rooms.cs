@@ -1,7 +1,6 @@
 using System.Numerics;
-using Engine;
 
-namespace Chalkstorm.Game.Scene;
+namespace Chalkstorm.Game.Classroom;
 
 /// <summary>The six classrooms: each level object is one room with its own colours, props and time of day.</summary>
 internal static class Rooms

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Engine;
 
-namespace Chalkstorm.Game.Scene;
+namespace Chalkstorm.Game.Classroom;
 
 /// <summary>Every screen of the game: coin bar, home, play (goal, upgrades, merge), win, lose, settings, no internet.</summary>
 internal static class Screens

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Engine;
 
-namespace Chalkstorm.Game.Scene;
+namespace Chalkstorm.Game.Classroom;
 
 /// <summary>Builders for the interface: canvases, panels, labels and buttons in one consistent look.</summary>
 internal static class Ui

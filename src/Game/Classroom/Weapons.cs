@@ -1,7 +1,6 @@
 using System.Numerics;
-using Engine;
 
-namespace Chalkstorm.Game.Scene;
+namespace Chalkstorm.Game.Classroom;
 
 /// <summary>The eight weapon templates, one per weapon level; a higher level never pays or pushes less.</summary>
 internal static class Weapons

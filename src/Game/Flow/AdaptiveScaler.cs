@@ -1,7 +1,6 @@
 using System.Numerics;
-using Engine;
 
-namespace Chalkstorm.Game.Scene;
+namespace Chalkstorm.Game.Flow;
 
 /// <summary>Follows the width in portrait and the height in landscape, so the interface fits either way.</summary>
 public sealed class AdaptiveScaler : Component

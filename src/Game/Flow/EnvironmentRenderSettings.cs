@@ -1,6 +1,5 @@
-using Engine;
 
-namespace Chalkstorm.Game;
+namespace Chalkstorm.Game.Flow;
 
 /// <summary>A level's sky and ambient light.</summary>
 public class EnvironmentRenderSettings : DataAsset

@@ -1,8 +1,7 @@
 using System.Collections;
 using System.Numerics;
-using Engine;
 
-namespace Chalkstorm.Game;
+namespace Chalkstorm.Game.Flow;
 
 /// <summary>Small shared operations: delayed actions, the random level pick, coin scores, animation picks, lists.</summary>
 public static class Extensions

@@ -1,6 +1,5 @@
-using Engine;
 
-namespace Chalkstorm.Game;
+namespace Chalkstorm.Game.Flow;
 
 /// <summary>
 /// Stands the game still (time scale 0) while any holder asks for it, and gives back the scale it found:

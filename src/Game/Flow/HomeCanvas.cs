@@ -1,7 +1,6 @@
 using System.Globalization;
-using Engine;
 
-namespace Chalkstorm.Game;
+namespace Chalkstorm.Game.Flow;
 
 /// <summary>The home screen: level number, and a cover that lifts shortly after start.</summary>
 public class HomeCanvas : Component

@@ -1,6 +1,5 @@
-using Engine;
 
-namespace Chalkstorm.Game.Scene;
+namespace Chalkstorm.Game.Flow;
 
 /// <summary>On the home screen, hands every touch to the controller's first-touch start.</summary>
 public sealed class HomeTouch : Component

@@ -1,6 +1,5 @@
-using Engine;
 
-namespace Chalkstorm.Game;
+namespace Chalkstorm.Game.Flow;
 
 /// <summary>Activates the stored level at the start of each scene load.</summary>
 public class LevelManager : Component

@@ -1,6 +1,5 @@
-using Engine;
 
-namespace Chalkstorm.Game;
+namespace Chalkstorm.Game.Flow;
 
 public class LevelParameters : DataAsset
 {

@@ -1,6 +1,5 @@
-using Engine;
 
-namespace Chalkstorm.Game;
+namespace Chalkstorm.Game.Flow;
 
 /// <summary>The level's explicit win and fail entry; the scene calls them.</summary>
 public class LevelPassFail : Component

@@ -1,7 +1,6 @@
 using System.Globalization;
-using Engine;
 
-namespace Chalkstorm.Game;
+namespace Chalkstorm.Game.Flow;
 
 /// <summary>The always-on coin bar.</summary>
 public class PersistentCanvas : Component

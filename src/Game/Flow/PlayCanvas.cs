@@ -1,7 +1,6 @@
 using System.Globalization;
-using Engine;
 
-namespace Chalkstorm.Game;
+namespace Chalkstorm.Game.Flow;
 
 /// <summary>The play screen: coin label refresh, score rows, coin bursts and pop-up texts.</summary>
 public class PlayCanvas : Component

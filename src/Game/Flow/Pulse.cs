@@ -1,7 +1,6 @@
 using System.Numerics;
-using Engine;
 
-namespace Chalkstorm.Game.Scene;
+namespace Chalkstorm.Game.Flow;
 
 /// <summary>Gently pulses an element's scale (the "tap to play" hint).</summary>
 public sealed class Pulse : Component

@@ -1,6 +1,5 @@
-using Engine;
 
-namespace Chalkstorm.Game.Scene;
+namespace Chalkstorm.Game.Flow;
 
 /// <summary>After a retry, the home screen starts play at once through the coin bar's button.</summary>
 public sealed class RetryStart : Component

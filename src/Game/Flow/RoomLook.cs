@@ -1,6 +1,5 @@
-using Engine;
 
-namespace Chalkstorm.Game.Scene;
+namespace Chalkstorm.Game.Flow;
 
 /// <summary>When a room is shown it applies its sky, ambient light and sun.</summary>
 public sealed class RoomLook : Component

@@ -1,4 +1,4 @@
-namespace Chalkstorm.Game;
+namespace Chalkstorm.Game.Flow;
 
 /// <summary>
 /// Every key the game keeps in the stored settings. The names the game's classes use (<see cref="UiManager.CoinString"/>,

@@ -1,7 +1,6 @@
 using System.Globalization;
-using Engine;
 
-namespace Chalkstorm.Game;
+namespace Chalkstorm.Game.Flow;
 
 /// <summary>The win screen: being shown advances the stored level; its button reloads into the next level.</summary>
 public class SuccessCanvas : Component

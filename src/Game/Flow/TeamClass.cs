@@ -1,7 +1,6 @@
 using System.Globalization;
-using Engine;
 
-namespace Chalkstorm.Game;
+namespace Chalkstorm.Game.Flow;
 
 /// <summary>One score row of the play screen: icons lit one by one and a two-digit count.</summary>
 [Serializable]

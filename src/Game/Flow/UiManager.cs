@@ -1,8 +1,7 @@
 using System.Collections;
 using System.Globalization;
-using Engine;
 
-namespace Chalkstorm.Game;
+namespace Chalkstorm.Game.Flow;
 
 /// <summary>The one controller of a scene load: game state, outcome routines and the bookkeeping kept in stored settings.</summary>
 public partial class UiManager : Component

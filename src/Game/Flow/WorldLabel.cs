@@ -1,7 +1,6 @@
 using System.Numerics;
-using Engine;
 
-namespace Chalkstorm.Game.Scene;
+namespace Chalkstorm.Game.Flow;
 
 /// <summary>Keeps an interface label over a point of the 3D scene (slot prices, floating coin labels).</summary>
 public sealed class WorldLabel : Component

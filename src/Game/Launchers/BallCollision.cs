@@ -1,7 +1,6 @@
 using System.Numerics;
-using Engine;
 
-namespace Chalkstorm.Game;
+namespace Chalkstorm.Game.Launchers;
 
 /// <summary>Hit resolution of a thrown copy: sounds and pay once, bruise once, push at every contact.</summary>
 public class BallCollision : Component

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Engine;
 
-namespace Chalkstorm.Game;
+namespace Chalkstorm.Game.Launchers;
 
 /// <summary>Throws a copy of its slot's current weapon at the tapped point.</summary>
 public class BallShooter : Component

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Engine;
 
-namespace Chalkstorm.Game;
+namespace Chalkstorm.Game.Launchers;
 
 /// <summary>The glove on the spring arm: follows the arm's stretch and resolves punch hits.</summary>
 public class BlendMover : Component

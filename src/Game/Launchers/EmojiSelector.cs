@@ -1,6 +1,5 @@
-using Engine;
 
-namespace Chalkstorm.Game;
+namespace Chalkstorm.Game.Launchers;
 
 /// <summary>Bursts a random win or lose emoji at the end of a level.</summary>
 public class EmojiSelector : Component

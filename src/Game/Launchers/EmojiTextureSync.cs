@@ -1,6 +1,5 @@
-using Engine;
 
-namespace Chalkstorm.Game.Scene;
+namespace Chalkstorm.Game.Launchers;
 
 /// <summary>The emoji burst draws whatever texture the emoji material holds now.</summary>
 public sealed class EmojiTextureSync : Component

@@ -1,6 +1,5 @@
-using Engine;
 
-namespace Chalkstorm.Game.Scene;
+namespace Chalkstorm.Game.Launchers;
 
 /// <summary>Remembers where a floating label was spawned, so its clip can rise from there.</summary>
 public sealed class FloatingLabel : Component

@@ -1,6 +1,5 @@
-using Engine;
 
-namespace Chalkstorm.Game;
+namespace Chalkstorm.Game.Launchers;
 
 /// <summary>The registry of owned launcher slots: throwing order, weapon tiers and volley pacing.</summary>
 public class GameManager : Component

@@ -1,8 +1,7 @@
 using System.Globalization;
 using System.Numerics;
-using Engine;
 
-namespace Chalkstorm.Game;
+namespace Chalkstorm.Game.Launchers;
 
 /// <summary>The steps that thrown objects and the glove share when they hit the target.</summary>
 public static class HitResolver

@@ -1,6 +1,5 @@
-using Engine;
 
-namespace Chalkstorm.Game;
+namespace Chalkstorm.Game.Launchers;
 
 /// <summary>Bruise state of one body part; hit resolution does the work.</summary>
 public class MaterialChange : Component

@@ -1,6 +1,5 @@
-using Engine;
 
-namespace Chalkstorm.Game;
+namespace Chalkstorm.Game.Launchers;
 
 /// <summary>The target's face (six blend shapes) and voice, driven by animation events and buttons.</summary>
 public class PlayerManager : Component

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Engine;
 
-namespace Chalkstorm.Game;
+namespace Chalkstorm.Game.Launchers;
 
 /// <summary>The primary pointer (mouse button 0 or the first touch): did it go down this frame, and where is it.</summary>
 public static class PointerTap

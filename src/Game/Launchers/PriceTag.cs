@@ -1,6 +1,5 @@
-using Engine;
 
-namespace Chalkstorm.Game.Scene;
+namespace Chalkstorm.Game.Launchers;
 
 /// <summary>Shows a slot's price only while the slot is for sale.</summary>
 public sealed class PriceTag : Component

@@ -1,7 +1,6 @@
 using System.Collections;
-using Engine;
 
-namespace Chalkstorm.Game;
+namespace Chalkstorm.Game.Launchers;
 
 /// <summary>Stretches a spring arm with a glove toward the target on every tap.</summary>
 public class PunchShooter : Component

@@ -1,7 +1,6 @@
 using System.Collections;
-using Engine;
 
-namespace Chalkstorm.Game.Scene;
+namespace Chalkstorm.Game.Launchers;
 
 /// <summary>
 /// A thrown copy that has lain still for a while becomes part of the scenery: its body is removed and its collider

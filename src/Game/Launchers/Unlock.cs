@@ -1,7 +1,6 @@
 using System.Globalization;
-using Engine;
 
-namespace Chalkstorm.Game;
+namespace Chalkstorm.Game.Launchers;
 
 /// <summary>One launcher slot: bought with coins, restored from storage, announcing and throwing its weapon level.</summary>
 public class Unlock : Component

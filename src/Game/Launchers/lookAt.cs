@@ -1,6 +1,5 @@
-using Engine;
 
-namespace Chalkstorm.Game;
+namespace Chalkstorm.Game.Launchers;
 
 /// <summary>Turns the label to face the main camera; its animation's event destroys the whole label.</summary>
 public class lookAt : Component

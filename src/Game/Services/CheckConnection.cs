@@ -1,7 +1,6 @@
 using System.Collections;
-using Engine;
 
-namespace Chalkstorm.Game;
+namespace Chalkstorm.Game.Services;
 
 /// <summary>Checks that the internet is reachable; a no-internet dialog shows until one fetch succeeds.</summary>
 public class CheckConnection : Component

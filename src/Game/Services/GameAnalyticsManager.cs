@@ -1,6 +1,5 @@
-using Engine;
 
-namespace Chalkstorm.Game;
+namespace Chalkstorm.Game.Services;
 
 /// <summary>Sets up the publisher SDK and offers the level-event hooks (empty on this platform).</summary>
 public class GameAnalyticsManager : Component

@@ -1,6 +1,5 @@
-using Engine;
 
-namespace Chalkstorm.Game;
+namespace Chalkstorm.Game.Services;
 
 /// <summary>Counts launches: the first counter of the run stays across loads, later copies remove themselves.</summary>
 public class GameSessionCounter : Component

@@ -1,6 +1,5 @@
-using Engine;
 
-namespace Chalkstorm.Game.Scene;
+namespace Chalkstorm.Game.Services;
 
 /// <summary>
 /// The player's choice to go on without internet. It lives on an object kept across scene loads, so it holds for

@@ -1,6 +1,5 @@
-using Engine;
 
-namespace Chalkstorm.Game;
+namespace Chalkstorm.Game.Sound;
 
 /// <summary>Every sound source, the stored sound and haptics switches, and the cues.</summary>
 public class AudioManager : Component

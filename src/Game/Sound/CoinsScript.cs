@@ -1,6 +1,5 @@
-using Engine;
 
-namespace Chalkstorm.Game;
+namespace Chalkstorm.Game.Sound;
 
 /// <summary>Coin sounds wired in the scene; they sound only outside play, the pulse comes always.</summary>
 public class CoinsScript : Component

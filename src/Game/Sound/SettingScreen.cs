@@ -1,6 +1,5 @@
-using Engine;
 
-namespace Chalkstorm.Game;
+namespace Chalkstorm.Game.Sound;
 
 /// <summary>The sound and haptics toggles; the scene shows each state through the four lists.</summary>
 public class SettingScreen : Component

@@ -1,6 +1,5 @@
-using Engine;
 
-namespace Chalkstorm.Game;
+namespace Chalkstorm.Game.Sound;
 
 /// <summary>Turns the haptic strengths into device pulses.</summary>
 public class VibrationController : Component

@@ -1,6 +1,5 @@
-using Engine;
 
-namespace Chalkstorm.Game.Scene;
+namespace Chalkstorm.Game.Space;
 
 /// <summary>Widens the view in portrait so the whole row of slots stays on screen.</summary>
 public sealed class CameraFit : Component

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Engine;
 
-namespace Chalkstorm.Game;
+namespace Chalkstorm.Game.Space;
 
 /// <summary>The group a camera state frames and the offset added to the group's centre.</summary>
 [Serializable]

@@ -1,4 +1,4 @@
-namespace Chalkstorm.Game;
+namespace Chalkstorm.Game.Space;
 
 /// <summary>Camera states; the number indexes <see cref="MtCameraSys.cameraProperties"/>.</summary>
 public enum CameraState

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Engine;
 
-namespace Chalkstorm.Game;
+namespace Chalkstorm.Game.Space;
 
 /// <summary>Guide box around its own object, drawn only while editor guides are on.</summary>
 public class GizDraw : Component

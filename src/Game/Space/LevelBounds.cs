@@ -1,7 +1,6 @@
 using System.Numerics;
-using Engine;
 
-namespace Chalkstorm.Game;
+namespace Chalkstorm.Game.Space;
 
 /// <summary>The box a level's play space fills, read afresh from its border objects on every call.</summary>
 public class LevelBounds : Component

@@ -1,6 +1,5 @@
-using Engine;
 
-namespace Chalkstorm.Game;
+namespace Chalkstorm.Game.Space;
 
 /// <summary>The six border objects of a level's box; each one gives only its own axis.</summary>
 [Serializable]

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Engine;
 
-namespace Chalkstorm.Game;
+namespace Chalkstorm.Game.Space;
 
 /// <summary>Billboard: turns the object each frame so its forward axis runs from the camera through the object.</summary>
 public class LookToCamera : Component

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Engine;
 
-namespace Chalkstorm.Game;
+namespace Chalkstorm.Game.Space;
 
 /// <summary>Moves the camera, after all per-frame work, smoothly toward the centre of the current state's group plus its offset.</summary>
 public class MtCameraSys : Component

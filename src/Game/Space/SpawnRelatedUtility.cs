@@ -1,8 +1,7 @@
 using System.Globalization;
 using System.Numerics;
-using Engine;
 
-namespace Chalkstorm.Game;
+namespace Chalkstorm.Game.Space;
 
 /// <summary>
 /// Fills point lists with formation shapes (single precision throughout, but for the ring fill's rounding),

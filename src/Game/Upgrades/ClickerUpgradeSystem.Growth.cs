@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Globalization;
 
-namespace Chalkstorm.Game;
+namespace Chalkstorm.Game.Upgrades;
 
 // The growth rules: prices in 32-bit integers (saturating at the ends of the range), values in single precision.
 public partial class ClickerUpgradeSystem

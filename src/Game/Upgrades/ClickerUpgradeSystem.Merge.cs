@@ -1,7 +1,6 @@
 using System.Globalization;
-using Engine;
 
-namespace Chalkstorm.Game;
+namespace Chalkstorm.Game.Upgrades;
 
 // The merge: candidate choice (run by the registry while playing), price, button state and the merge itself.
 public partial class ClickerUpgradeSystem

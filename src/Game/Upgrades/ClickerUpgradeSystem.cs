@@ -1,7 +1,6 @@
 using System.Globalization;
-using Engine;
 
-namespace Chalkstorm.Game;
+namespace Chalkstorm.Game.Upgrades;
 
 /// <summary>The upgrade panel: the upgrade buttons, their two effects and the merge button.</summary>
 public partial class ClickerUpgradeSystem : Component

@@ -1,8 +1,7 @@
 using System.Collections;
 using System.Numerics;
-using Engine;
 
-namespace Chalkstorm.Game;
+namespace Chalkstorm.Game.Upgrades;
 
 /// <summary>The tutorial hand: follows the pointer while it is pressed and hides itself shortly after.</summary>
 public class HandTut : Component

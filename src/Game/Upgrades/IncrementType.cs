@@ -1,4 +1,4 @@
-namespace Chalkstorm.Game;
+namespace Chalkstorm.Game.Upgrades;
 
 public enum IncrementType
 {

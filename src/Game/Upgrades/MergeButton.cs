@@ -1,6 +1,5 @@
-using Engine;
 
-namespace Chalkstorm.Game;
+namespace Chalkstorm.Game.Upgrades;
 
 /// <summary>The merge button: the two candidates, its price rule and the merges done.</summary>
 [Serializable]

@@ -1,4 +1,4 @@
-namespace Chalkstorm.Game;
+namespace Chalkstorm.Game.Upgrades;
 
 [Serializable]
 public sealed class Parameters

@@ -1,6 +1,5 @@
-using Engine;
 
-namespace Chalkstorm.Game;
+namespace Chalkstorm.Game.Upgrades;
 
 /// <summary>The view of one upgrade button: level and coin texts, a state picture and a particle effect.</summary>
 public class UpgradeBtnProperties : Component

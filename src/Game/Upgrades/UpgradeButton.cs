@@ -1,6 +1,5 @@
-using Engine;
 
-namespace Chalkstorm.Game;
+namespace Chalkstorm.Game.Upgrades;
 
 /// <summary>One upgrade button of the panel: its growth rules, labels and current level.</summary>
 [Serializable]

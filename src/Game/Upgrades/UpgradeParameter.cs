@@ -1,6 +1,5 @@
-using Engine;
 
-namespace Chalkstorm.Game;
+namespace Chalkstorm.Game.Upgrades;
 
 /// <summary>A per-level upgrade table kept as data; nothing in the game reads its rows.</summary>
 public class UpgradeParameter : DataAsset

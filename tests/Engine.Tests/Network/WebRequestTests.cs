@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Net;
+using WebRequest = Engine.Network.WebRequest;
 using System.Net.Sockets;
-using Engine;
 
 namespace Engine.Tests.Network;
 

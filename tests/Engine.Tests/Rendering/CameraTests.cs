@@ -1,6 +1,4 @@
 using System.Numerics;
-using Engine;
-using Engine.Tests.Physics;
 
 namespace Engine.Tests.Rendering;
 
@@ -84,7 +82,7 @@ public sealed class CameraTests
         Assert.Equal(1, presses.Count);
 
         var ray = cam.ScreenPointToRay(new Vector2(onSlot.X, onSlot.Y));
-        Assert.True(Engine.Physics.Raycast(ray, out var hit, 100));
+        Assert.True(Engine.Dynamics.Physics.Raycast(ray, out var hit, 100));
         Assert.Equal("Slot", hit.Collider.Name);
     }
 

@@ -1,6 +1,8 @@
 using System.Numerics;
-using Engine;
 using Raylib_cs;
+using Transform = Engine.Scene.Transform;
+using Color = Engine.Rendering.Color;
+using Image = Engine.UI.Image;
 using RlColor = Raylib_cs.Color;
 
 namespace Engine.Tests.UI;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine;
 
 namespace Chalkstorm.Game.Tests.Character;
 
@@ -56,7 +55,7 @@ public class CharacterAnimationPlayTests
 {
     static readonly string[] ClipNames = ["Idle", "Wave", "Jump"];
 
-    static (HeadlessHost Host, CharacterAnimationPlay Play, Animator Anim) Character(int clipCount)
+    static (HeadlessHost Host, CharacterAnimationPlay Play, Animator Anim) Pupil(int clipCount)
     {
         CharacterAnimationPlay play = null!;
         Animator anim = null!;
@@ -76,7 +75,7 @@ public class CharacterAnimationPlayTests
     public void EveryEnableStartsARandomClipAndNumbersItFromOne()
     {
         Rng.Seed(7);
-        var (host, play, anim) = Character(3);
+        var (host, play, anim) = Pupil(3);
         using var _ = host;
         var seen = new HashSet<int>();
         for (var i = 0; i < 60; i++)
@@ -94,7 +93,7 @@ public class CharacterAnimationPlayTests
     [Fact]
     public void TurnOffFromAnAnimationEventSetsTheParameterToZero()
     {
-        var (host, play, anim) = Character(1);
+        var (host, play, anim) = Pupil(1);
         using var _ = host;
         var clip = play.SceneObject.AddComponent<ClipAnimation>();
         clip.Clip = new AnimationClip { Length = 0.5f, Events = { new AnimationEvent(0.1f, "TurnOff") } };
@@ -110,7 +109,7 @@ public class CharacterAnimationPlayTests
     [Fact]
     public void NoClipsIsAnOutOfRangeErrorThatWritesNothing()
     {
-        var (host, play, anim) = Character(0);
+        var (host, play, anim) = Pupil(0);
         using var _ = host;
         anim.SetInteger("State", 9);
         var errors = TestScene.CaptureErrors(() => play.SceneObject.SetActive(true));

@@ -1,16 +1,12 @@
-using Chalkstorm.Game;
-using Chalkstorm.Game.Scene;
-using Chalkstorm.Game.Tests.Scenarios;
-using Engine;
 
-namespace Chalkstorm.Game.Tests.Scene;
+namespace Chalkstorm.Game.Tests.Classroom;
 
 public class ClassroomSceneTests
 {
     [Fact]
     public void APlayerWinsALevelWithSlotsUpgradesAndAMergeAndTheNextLevelStartsInPlay()
     {
-        using var p = new Classroom();
+        using var p = new ClassroomSession();
         p.Host.StepSeconds(1.2f);
         Assert.Equal(GameState.Splash, p.Ui.StateOfGame);
         Assert.Equal("LEVEL_01", LevelManager.Instance!.ThisLevel!.Name);
@@ -66,7 +62,7 @@ public class ClassroomSceneTests
     [Fact]
     public void RunningOutOfTimeLosesAndRetryReplaysTheSameLevelInPlay()
     {
-        using var p = new Classroom();
+        using var p = new ClassroomSession();
         p.Host.StepSeconds(1.2f);
         p.Do("tap 640 360");
         var before = p.Store.Snapshot().Where(kv => kv.Key is "Level" or "LvlDisplay").ToDictionary();
@@ -87,7 +83,7 @@ public class ClassroomSceneTests
     {
         var store = new MemorySettingsStore();
         int coins;
-        using (var p = new Classroom(store))
+        using (var p = new ClassroomSession(store))
         {
             p.Host.StepSeconds(1.2f);
             p.Do("tap 640 360");
@@ -100,7 +96,7 @@ public class ClassroomSceneTests
             p.Host.Step(3);
             coins = UiManager.TotalCoins;
         }
-        using var again = new Classroom(store);
+        using var again = new ClassroomSession(store);
         again.Host.StepSeconds(1.2f);
         again.Do("tap 640 360");
         again.Host.Step(2);

@@ -1,8 +1,7 @@
 using System.Buffers.Binary;
 using System.Text;
-using Chalkstorm.Game.Scene;
 
-namespace Chalkstorm.Game.Tests.Scene;
+namespace Chalkstorm.Game.Tests.Classroom;
 
 public class SoundBankTests
 {

@@ -1,6 +1,5 @@
-using Chalkstorm.Game.Scene;
 
-namespace Chalkstorm.Game.Tests.Scene;
+namespace Chalkstorm.Game.Tests.Classroom;
 
 public class SynthTests
 {

@@ -1,14 +1,10 @@
-using Chalkstorm.Game;
-using Chalkstorm.Game.Tests.Scenarios;
-using Chalkstorm.Game.Tests.upgrades;
-using Engine;
 
-namespace Chalkstorm.Game.Tests.Scene;
+namespace Chalkstorm.Game.Tests.Classroom;
 
 /// <summary>The value texts on the classroom's upgrade buttons after real purchases.</summary>
 public class UpgradeValueTextTests
 {
-    static string LabelOf(Classroom p, string button, string label)
+    static string LabelOf(ClassroomSession p, string button, string label)
         => ScreenPoints.Find(p.Rt, button)!.GetComponentsInChildren<TextLabel>().Single(l => l.SceneObject.Name == label).Text;
 
     // step 0 keeps the classroom's own increment; 0.1 makes the purchases sum tenths in single precision.
@@ -20,7 +16,7 @@ public class UpgradeValueTextTests
     [InlineData("IncomeButton", 1, 0.1f, 3, "5.3", "5.4")]
     public void BoughtUpgradesShowTheirValuesToOneDecimal(string button, int number, float step, int buys, string cur, string next)
     {
-        using var p = new Classroom();
+        using var p = new ClassroomSession();
         p.Host.StepSeconds(1.2f);
         p.Do("tap 640 360");
         Assert.True(UiManager.IsPlaying);

@@ -1,8 +1,5 @@
-using Chalkstorm.Game.Scene;
-using Engine;
-using Engine.Tests;
 
-namespace Chalkstorm.Game.Tests.Scene;
+namespace Chalkstorm.Game.Tests.Classroom;
 
 public class WindowSmokeTests
 {

@@ -1,8 +1,6 @@
 using System.Numerics;
-using Chalkstorm.Game;
-using Engine;
 
-namespace Chalkstorm.Game.Tests.flow;
+namespace Chalkstorm.Game.Tests.Flow;
 
 public class ExtensionsTests
 {

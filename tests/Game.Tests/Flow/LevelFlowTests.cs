@@ -1,7 +1,5 @@
-using Chalkstorm.Game;
-using Engine;
 
-namespace Chalkstorm.Game.Tests.flow;
+namespace Chalkstorm.Game.Tests.Flow;
 
 public class LevelFlowTests
 {

@@ -1,9 +1,6 @@
 using System.Numerics;
-using Chalkstorm.Game;
-using Chalkstorm.Game.Tests.launchers;
-using Engine;
 
-namespace Chalkstorm.Game.Tests.flow;
+namespace Chalkstorm.Game.Tests.Flow;
 
 public class ScreenTests
 {

@@ -1,6 +1,5 @@
-using Chalkstorm.Game.Tests.Scenarios;
 
-namespace Chalkstorm.Game.Tests.flow;
+namespace Chalkstorm.Game.Tests.Flow;
 
 public class StoredKeysTests
 {
@@ -13,7 +12,7 @@ public class StoredKeysTests
     [Fact]
     public void ARealSessionStoresOnlyTheListedKeys()
     {
-        using var s = Classroom.WithCoins(20_000);
+        using var s = ClassroomSession.WithCoins(20_000);
         s.Start().Do("tap Slot1", "tap Slot2", "wait 0.2", "tap MergeButton", "tap Slot2", "tap PowerButton", "tap IncomeButton");
         s.Do("tap SettingsButton", "tap SoundToggle", "tap HapticsToggle", "tap CloseButton");
         s.WinLevel().Do("tap CollectButton", "tap NextButton", "wait 0.5");

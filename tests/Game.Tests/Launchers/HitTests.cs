@@ -1,8 +1,6 @@
 using System.Numerics;
-using Chalkstorm.Game;
-using Engine;
 
-namespace Chalkstorm.Game.Tests.launchers;
+namespace Chalkstorm.Game.Tests.Launchers;
 
 public class HitTests
 {

@@ -1,8 +1,6 @@
 using System.Numerics;
-using Chalkstorm.Game;
-using Engine;
 
-namespace Chalkstorm.Game.Tests.launchers;
+namespace Chalkstorm.Game.Tests.Launchers;
 
 
 /// <summary>The flow spine plus a registry, an audio manager and a row of slots.</summary>

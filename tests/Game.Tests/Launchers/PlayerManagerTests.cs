@@ -1,7 +1,5 @@
-using Chalkstorm.Game;
-using Engine;
 
-namespace Chalkstorm.Game.Tests.launchers;
+namespace Chalkstorm.Game.Tests.Launchers;
 
 public class PlayerManagerTests
 {

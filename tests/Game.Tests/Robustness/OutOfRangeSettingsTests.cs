@@ -1,6 +1,4 @@
 using System.Numerics;
-using Chalkstorm.Game.Scene;
-using Engine;
 
 namespace Chalkstorm.Game.Tests.Robustness;
 

@@ -1,4 +1,3 @@
-using Engine;
 
 namespace Chalkstorm.Game.Tests.Scenarios;
 
@@ -14,7 +13,7 @@ public class OfflineTests
     [Fact]
     public void PlayingOfflineKeepsTheDialogAwayThroughRetryAndNextLevel()
     {
-        using var s = new Classroom(Saved((UiManager.CoinString, 1000), ("gateSlot1", 1), ("gateSlot2", 1)), Unreachable);
+        using var s = new ClassroomSession(Saved((UiManager.CoinString, 1000), ("gateSlot1", 1), ("gateSlot2", 1)), Unreachable);
         Assert.True(s.WaitUntil(() => s.Shows("NoInternetDialog"), 10f), "the dialog did not show without internet");
         s.Do("tap OfflineButton");
         Assert.False(s.Shows("NoInternetDialog"));
@@ -33,7 +32,7 @@ public class OfflineTests
     public void WhileTheDialogShowsTheLevelStandsStillAndTapsOnItNeverReachThePupil()
     {
         // Straight into play, as after Next level, without internet.
-        using var s = new Classroom(Saved((UiManager.CoinString, 1000), ("gateSlot1", 1), ("RestartGame", 1)), Unreachable);
+        using var s = new ClassroomSession(Saved((UiManager.CoinString, 1000), ("gateSlot1", 1), ("RestartGame", 1)), Unreachable);
         Assert.True(s.WaitUntil(() => s.Shows("NoInternetDialog"), 10f), "the dialog did not show without internet");
         Assert.True(UiManager.IsPlaying);
         var banner = s.Goal.label!.Text;

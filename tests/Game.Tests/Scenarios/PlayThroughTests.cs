@@ -1,7 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Chalkstorm.Game.Scene;
-using Engine;
 
 namespace Chalkstorm.Game.Tests.Scenarios;
 
@@ -18,9 +16,9 @@ public class PlayThroughTests
     static (string, int) Owned(int slot) => (Unlock.GateKey + "Slot" + slot, 1);
     static (string, int) WeaponOf(int slot, int level) => (Unlock.WeaponKey + "Slot" + slot, level);
 
-    static int Bruises(Classroom s) => s.FindAll<MaterialChange>().Sum(m => m.hitCount);
+    static int Bruises(ClassroomSession s) => s.FindAll<MaterialChange>().Sum(m => m.hitCount);
 
-    static bool LabelShows(Classroom s, string text) =>
+    static bool LabelShows(ClassroomSession s, string text) =>
         s.FindAll<MoneyCanvas>().Any(m => m.SceneObject.ActiveInHierarchy && m.moneytxt?.Text == text);
 
     [Theory]
@@ -35,7 +33,7 @@ public class PlayThroughTests
     public void AThrowOfEveryWeaponLevelPaysBruisesAndShowsWhatItPaid(int level)
     {
         // Level 0 is bought on the spot; higher levels come back from an earlier session's merges.
-        using var s = new Classroom(level == 0 ? Saved(1000) : Saved(1000, Owned(1), WeaponOf(1, level)));
+        using var s = new ClassroomSession(level == 0 ? Saved(1000) : Saved(1000, Owned(1), WeaponOf(1, level)));
         s.Start();
         if (level == 0) s.Do("tap Slot1");
         Assert.True(s.Slot(1).isUnlock);
@@ -57,7 +55,7 @@ public class PlayThroughTests
     [InlineData(6)]
     public void AGloveSlotAlonePunchesThePupilPaysPushesAndBruises(int slot)
     {
-        using var s = new Classroom(Saved(1000, Owned(slot)));
+        using var s = new ClassroomSession(Saved(1000, Owned(slot)));
         s.Start();
         var torso = s.FindAll<Rigidbody>().Single(b => b.Name == "Torso");
         var rest = torso.Transform.Position;
@@ -99,7 +97,7 @@ public class PlayThroughTests
     [InlineData(MergePath.AfterRetry)]
     public void TwoLevelZeroSlotsAreOfferedForAMerge(MergePath path)
     {
-        using var s = new Classroom(path == MergePath.SameRun ? Saved(5000) : Saved(5000, Owned(1), Owned(2)));
+        using var s = new ClassroomSession(path == MergePath.SameRun ? Saved(5000) : Saved(5000, Owned(1), Owned(2)));
         s.Start();
         switch (path)
         {
@@ -130,7 +128,7 @@ public class PlayThroughTests
     [Fact]
     public void EveryLevelUpToSevenEndsInALossByTheTimerAndInAWinAfterRetry()
     {
-        using var s = Classroom.WithCoins(200_000);
+        using var s = ClassroomSession.WithCoins(200_000);
         s.Start();
         foreach (var slot in new[] { 1, 2, 3, 4 }) s.Do("tap Slot" + slot);
         for (var level = 1; level <= 7; level++)
@@ -159,7 +157,7 @@ public class PlayThroughTests
     [InlineData(false)]
     public void TheRewardIsPaidOnceWhicheverButtonThePlayerPresses(bool collectFirst)
     {
-        using var s = new Classroom(Saved(1000, Owned(1), Owned(2)));
+        using var s = new ClassroomSession(Saved(1000, Owned(1), Owned(2)));
         s.Start().WinLevel();
         var reward = int.Parse(ScreenPoints.Find(s.Rt, "Reward")!.GetComponent<TextLabel>()!.Text, CultureInfo.InvariantCulture);
         Assert.True(reward > 0);
@@ -174,7 +172,7 @@ public class PlayThroughTests
     [Fact]
     public void CollectBurstsCoinsThatThePlayerCanSee()
     {
-        using var s = new Classroom(Saved(1000, Owned(1), Owned(2)));
+        using var s = new ClassroomSession(Saved(1000, Owned(1), Owned(2)));
         s.Start().WinLevel();
         s.Do("tap CollectButton");
         var bursts = s.Ui.allCanvas.playArea!.coinAnims;
@@ -188,13 +186,13 @@ public class PlayThroughTests
         var store = Saved(5000);
         int paidBefore;
         string powerText;
-        using (var s = new Classroom(store))
+        using (var s = new ClassroomSession(store))
         {
             s.Start().Do("tap Slot1", "tap PowerButton", "tap IncomeButton", "wait 1");
             paidBefore = PaidByOneThrow(s);
             powerText = ValueText(s, "PowerButton");
         }
-        using var again = new Classroom(store);
+        using var again = new ClassroomSession(store);
         again.Start();
         Assert.Equal(1, again.Stored("PowerUpLevel"));
         Assert.Equal(1, again.Stored("IncomeUpLevel"));
@@ -204,7 +202,7 @@ public class PlayThroughTests
         again.AssertBarShowsTotal();
     }
 
-    static int PaidByOneThrow(Classroom s)
+    static int PaidByOneThrow(ClassroomSession s)
     {
         var before = s.Coins;
         s.Do("tap Torso");
@@ -212,7 +210,7 @@ public class PlayThroughTests
         return s.Coins - before;
     }
 
-    static string ValueText(Classroom s, string button) =>
+    static string ValueText(ClassroomSession s, string button) =>
         ScreenPoints.Find(s.Rt, button)!.Transform.Children.Select(c => c.SceneObject).Single(o => o.Name == "Current").GetComponent<TextLabel>()!.Text;
 
     [Theory]
@@ -221,7 +219,7 @@ public class PlayThroughTests
     [InlineData("MergeButton")]
     public void AHitWhileTheBarCountsToAPurchaseStillEndsOnTheTrueTotal(string purchase)
     {
-        using var s = new Classroom(Saved(5000, Owned(1), Owned(2)));
+        using var s = new ClassroomSession(Saved(5000, Owned(1), Owned(2)));
         s.Start();
         // The throws are in the air when the purchase starts the bar counting; they land while it counts.
         s.Do("tap Torso", "wait 0.35", "tap " + purchase);
@@ -233,7 +231,7 @@ public class PlayThroughTests
     [Fact]
     public void CollectCountsTheBarUpToTheNewTotalWithoutGoingPastIt()
     {
-        using var s = new Classroom(Saved(1000, Owned(1), Owned(2)));
+        using var s = new ClassroomSession(Saved(1000, Owned(1), Owned(2)));
         s.Start().WinLevel();
         var shown = new List<int>();
         s.Do("press CollectButton");
@@ -252,7 +250,7 @@ public class PlayThroughTests
     [Fact]
     public void TheBigCountdownAndTheBannerAgree()
     {
-        using var s = new Classroom();
+        using var s = new ClassroomSession();
         s.Start();
         var pop = ScreenPoints.Find(s.Rt, "CountdownPop")!;
         var popText = pop.Transform.GetChild(0).SceneObject.GetComponent<TextLabel>()!;
@@ -274,7 +272,7 @@ public class PlayThroughTests
     [Fact]
     public void AReloadDuringSlowMotionStartsAtFullSpeed()
     {
-        using var s = new Classroom();
+        using var s = new ClassroomSession();
         s.Start().LoseLevel();
         // The slow motion is started the way an animation event would start it.
         s.Ui.SlowFastTime(true);

@@ -1,9 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
-using Chalkstorm.Game;
-using Engine;
 
-namespace Chalkstorm.Game.Tests.services;
+namespace Chalkstorm.Game.Tests.Services;
 
 /// <summary>A tiny HTTP server on loopback whose answer the test switches between up and down.</summary>
 public sealed class LoopbackServer : IDisposable

@@ -1,7 +1,5 @@
-using Chalkstorm.Game;
-using Engine;
 
-namespace Chalkstorm.Game.Tests.services;
+namespace Chalkstorm.Game.Tests.Services;
 
 public class SessionServicesTests
 {

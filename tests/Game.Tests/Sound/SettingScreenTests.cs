@@ -1,8 +1,5 @@
-using Chalkstorm.Game;
-using Chalkstorm.Game.Tests.launchers;
-using Engine;
 
-namespace Chalkstorm.Game.Tests.sound;
+namespace Chalkstorm.Game.Tests.Sound;
 
 public class SettingScreenTests
 {

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Engine;
 
-namespace Chalkstorm.Game.Tests;
+namespace Chalkstorm.Game.Tests.Space;
 
 /// <summary>Small headless scenes and comparisons shared by the space and character tests.</summary>
 internal static class TestScene

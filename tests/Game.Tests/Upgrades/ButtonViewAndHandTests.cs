@@ -1,8 +1,6 @@
 using System.Numerics;
-using Chalkstorm.Game;
-using Engine;
 
-namespace Chalkstorm.Game.Tests.upgrades;
+namespace Chalkstorm.Game.Tests.Upgrades;
 
 public class ButtonViewAndHandTests
 {

@@ -1,6 +1,5 @@
-using Chalkstorm.Game;
 
-namespace Chalkstorm.Game.Tests.upgrades;
+namespace Chalkstorm.Game.Tests.Upgrades;
 
 public class GrowthRuleTests
 {

@@ -1,8 +1,5 @@
-using Chalkstorm.Game;
-using Chalkstorm.Game.Tests.launchers;
-using Engine;
 
-namespace Chalkstorm.Game.Tests.upgrades;
+namespace Chalkstorm.Game.Tests.Upgrades;
 
 /// <summary>A launcher scene with the upgrade panel: force (0), coins (1), a spare button (2) and the merge.</summary>
 public sealed class PanelScene : IDisposable

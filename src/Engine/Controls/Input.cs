@@ -1,0 +1,35 @@
+using System.Numerics;
+
+namespace Engine.Controls;
+
+/// <summary>Input of the running engine (mouse, keys, touches, named buttons).</summary>
+public static class Input
+{
+    static InputSystem Sys => InputSystem.Of(Runtime.Current ?? throw new InvalidOperationException("no engine runtime is running"));
+
+    /// <summary>Feeds input by code; the state shows from the next frame on.</summary>
+    public static ScriptedInput Scripted => Sys.Scripted;
+
+    /// <summary>Reads the window's mouse and keyboard from now on (only once a window is open).</summary>
+    public static void UseRaylib(Runtime runtime) => InputSystem.Of(runtime).UseBackend(new RaylibInput());
+
+    public static bool TouchSupported => Sys.TouchSupported;
+    public static int TouchCount => Sys.TouchCount;
+    public static Touch GetTouch(int index) => Sys.GetTouch(index);
+    public static Touch[] Touches => Sys.Touches;
+
+    /// <summary>Screen pixels, bottom-left origin, z = 0.</summary>
+    public static Vector3 MousePosition => Sys.MousePosition;
+    public static bool GetMouseButton(int button) => Sys.GetMouseButton(button);
+    public static bool GetMouseButtonDown(int button) => Sys.GetMouseButtonDown(button);
+    public static bool GetMouseButtonUp(int button) => Sys.GetMouseButtonUp(button);
+
+    public static bool GetKey(Key key) => Sys.GetKey(key);
+    public static bool GetKeyDown(Key key) => Sys.GetKeyDown(key);
+    public static bool GetKeyUp(Key key) => Sys.GetKeyUp(key);
+
+    /// <summary>A named virtual button (see <see cref="InputSystem.Buttons"/>); an unknown name is an argument error.</summary>
+    public static bool GetButton(string buttonName) => Sys.GetButton(buttonName);
+    public static bool GetButtonDown(string buttonName) => Sys.GetButtonDown(buttonName);
+    public static bool GetButtonUp(string buttonName) => Sys.GetButtonUp(buttonName);
+}

@@ -1,0 +1,132 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Engine.Controls;
+
+/// <summary>
+/// Plays a script of timed input: each line is "SECONDS COMMAND [ARGS]", times counted from the start.
+/// Commands: "tap X Y", "tap NAME", "press X Y", "press NAME", "release", "shot PATH", "quit"; "#" starts a comment.
+/// NAME is a scene object: an interface element is pressed at its centre, a 3D object where it shows on screen.
+/// </summary>
+public sealed class ScriptRunner : EngineSystem
+{
+    public sealed record Step(float Time, string Command, string[] Args, int Line);
+
+    readonly List<Step> steps;
+    int next;
+    bool releasePending;
+
+    public ScriptRunner(List<Step> steps) => this.steps = steps;
+
+    public override int Order => -10_000;
+
+    /// <summary>Set by the app: where "shot" writes a PNG (a window is needed).</summary>
+    public Action<string>? Capture { get; set; }
+
+    /// <summary>Called with a warning when a step cannot run (say, its object is not on screen).</summary>
+    public Action<string>? Skipped { get; set; }
+
+    public static List<Step> Parse(IEnumerable<string> lines)
+    {
+        var result = new List<Step>();
+        var n = 0;
+        foreach (var raw in lines)
+        {
+            n++;
+            var line = raw.Split('#')[0].Trim();
+            if (line.Length == 0) continue;
+            var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            if (!float.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var t) || t < 0)
+                throw new FormatException($"line {n}: '{parts[0]}' is not a time in seconds");
+            if (parts.Length < 2) throw new FormatException($"line {n}: a command must follow the time");
+            result.Add(Command(t, parts[1..], line, n));
+        }
+        // Stable: commands at the same time keep their order in the file.
+        return result.OrderBy(s => s.Time).ToList();
+    }
+
+    static Step Command(float time, string[] parts, string line, int n)
+    {
+        var cmd = parts[0].ToLowerInvariant();
+        var args = parts[1..];
+        var ok = cmd switch
+        {
+            "tap" or "press" => args.Length is 1 or 2 && (args.Length == 1 || (IsNumber(args[0]) && IsNumber(args[1]))),
+            "release" or "quit" => args.Length == 0,
+            "shot" => args.Length == 1,
+            _ => false,
+        };
+        if (!ok) throw new FormatException($"line {n}: '{line}' is not a command this script knows (tap, press, release, shot, quit)");
+        return new Step(time, cmd, args, n);
+    }
+
+    /// <summary>Queues one command without its time ("tap Slot1"); it runs at the start of the next frame.</summary>
+    public void Run(string command)
+    {
+        var parts = command.Split('#')[0].Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length == 0) throw new FormatException("an empty command");
+        var now = Runtime?.Time.UnscaledElapsed ?? 0f;
+        // After every step already due, so queued commands keep their order.
+        var at = next;
+        while (at < steps.Count && steps[at].Time <= now) at++;
+        steps.Insert(at, Command(now, parts, command.Trim(), 0));
+    }
+
+    /// <summary>Commands not yet run.</summary>
+    public int Pending => steps.Count - next;
+
+    static bool IsNumber(string s) => float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out _);
+
+    protected internal override void BeforeFrame()
+    {
+        var input = Input.Scripted;
+        if (releasePending)
+        {
+            input.Release();
+            releasePending = false;
+        }
+        var now = Runtime.Time.UnscaledElapsed;
+        while (next < steps.Count && steps[next].Time <= now)
+        {
+            var s = steps[next++];
+            switch (s.Command)
+            {
+                case "tap":
+                case "press":
+                    if (Where(s) is not { } p) break;
+                    input.Press(p);
+                    releasePending = s.Command == "tap";
+                    break;
+                case "release":
+                    input.Release();
+                    break;
+                case "shot":
+                    if (Capture is null) Skip(s, "'shot' needs a window; skipped");
+                    else Capture(s.Args[0]);
+                    break;
+                case "quit":
+                    Runtime.RequestQuit();
+                    break;
+            }
+        }
+    }
+
+    Vector2? Where(Step s)
+    {
+        if (s.Args.Length == 2)
+            return new Vector2(float.Parse(s.Args[0], CultureInfo.InvariantCulture), float.Parse(s.Args[1], CultureInfo.InvariantCulture));
+        var o = ScreenPoints.Find(Runtime, s.Args[0]);
+        // An element shown during the last frame is laid out only in this one: place it first.
+        if (o?.GetComponent<ScreenRect>() is not null) InterfaceSystem.Of(Runtime).LayOut();
+        var p = o is null ? null : ScreenPoints.Of(o);
+        if (p is null) Skip(s, o is null ? $"no active object named '{s.Args[0]}'" : $"'{s.Args[0]}' is not on screen");
+        return p;
+    }
+
+    void Skip(Step s, string why)
+    {
+        var text = s.Line > 0 ? $"script line {s.Line}: {why}" : $"script '{s.Command} {string.Join(' ', s.Args)}': {why}";
+        Diag.Warn(text);
+        Skipped?.Invoke(text);
+    }
+}

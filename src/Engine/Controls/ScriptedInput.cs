@@ -1,0 +1,94 @@
+using System.Numerics;
+
+namespace Engine.Controls;
+
+/// <summary>
+/// Input fed by code at frame granularity: what is pressed, moved or released now shows in the next frame.
+/// A press and a release before the same frame show as both edges in that frame.
+/// </summary>
+public sealed class ScriptedInput : IInputBackend
+{
+    readonly bool[] mouseHeld = new bool[InputFrame.MouseButtons];
+    readonly bool[] mouseDown = new bool[InputFrame.MouseButtons];
+    readonly bool[] mouseUp = new bool[InputFrame.MouseButtons];
+    readonly HashSet<Key> keysHeld = new();
+    readonly HashSet<Key> keysDown = new();
+    readonly HashSet<Key> keysUp = new();
+    readonly SortedDictionary<int, Vector2> fingers = new();
+
+    public bool TouchSupported { get; set; }
+    public Vector2 MousePosition { get; private set; }
+
+    public ScriptedInput Move(Vector2 point)
+    {
+        MousePosition = point;
+        return this;
+    }
+
+    public ScriptedInput Press(Vector2 point, int button = 0)
+    {
+        MousePosition = point;
+        mouseHeld[button] = true;
+        mouseDown[button] = true;
+        return this;
+    }
+
+    public ScriptedInput Release(int button = 0)
+    {
+        mouseHeld[button] = false;
+        mouseUp[button] = true;
+        return this;
+    }
+
+    public ScriptedInput Release(Vector2 point, int button = 0)
+    {
+        MousePosition = point;
+        return Release(button);
+    }
+
+    public ScriptedInput KeyDown(Key key)
+    {
+        keysHeld.Add(key);
+        keysDown.Add(key);
+        return this;
+    }
+
+    public ScriptedInput KeyUp(Key key)
+    {
+        keysHeld.Remove(key);
+        keysUp.Add(key);
+        return this;
+    }
+
+    /// <summary>Puts a finger down, or moves it when it is already down.</summary>
+    public ScriptedInput Finger(int id, Vector2 point)
+    {
+        fingers[id] = point;
+        return this;
+    }
+
+    public ScriptedInput Lift(int id)
+    {
+        fingers.Remove(id);
+        return this;
+    }
+
+    void IInputBackend.Poll(InputFrame frame)
+    {
+        frame.MousePosition = MousePosition;
+        for (var b = 0; b < InputFrame.MouseButtons; b++)
+        {
+            frame.MouseHeld[b] = mouseHeld[b];
+            frame.MousePressed[b] = mouseDown[b];
+            frame.MouseReleased[b] = mouseUp[b];
+            mouseDown[b] = mouseUp[b] = false;
+        }
+        Array.Clear(frame.KeyHeld);
+        foreach (var k in keysHeld) frame.KeyHeld[(int)k] = true;
+        foreach (var k in keysDown) frame.KeyPressed[(int)k] = true;
+        foreach (var k in keysUp) frame.KeyReleased[(int)k] = true;
+        keysDown.Clear();
+        keysUp.Clear();
+        foreach (var (id, p) in fingers) frame.Fingers.Add((id, p));
+    }
+}

@@ -1,0 +1,10 @@
+namespace Engine.Controls;
+
+public enum TouchPhase
+{
+    Began,
+    Moved,
+    Stationary,
+    Ended,
+    Canceled,
+}

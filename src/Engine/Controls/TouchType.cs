@@ -1,0 +1,8 @@
+namespace Engine.Controls;
+
+public enum TouchType
+{
+    Direct,
+    Indirect,
+    Stylus,
+}

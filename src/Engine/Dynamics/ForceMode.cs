@@ -1,0 +1,3 @@
+namespace Engine.Dynamics;
+
+public enum ForceMode { Force, Impulse, VelocityChange, Acceleration }

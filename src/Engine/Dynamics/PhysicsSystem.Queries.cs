@@ -1,0 +1,71 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Engine.Dynamics;
+
+public sealed partial class PhysicsSystem
+{
+    SceneObject? PickAt(Vector2 screen)
+    {
+        var cam = Camera.Main;
+        if (cam == null) return null;
+        return Raycast(cam.ScreenPointToRay(screen), out var hit, cam.FarClipPlane, LayerMask.DefaultRaycastLayers, true, null) ? hit.Collider.SceneObject : null;
+    }
+
+    Collider? Usable(IDynamicTreeProxy proxy, int layerMask, bool hitTriggers, Rigidbody? ignore, Transform? ignoreTree = null)
+    {
+        if (proxy is not RigidBodyShape s || !byShape.TryGetValue(s.ShapeId, out var c)) return null;
+        if (!Alive(c) || (layerMask & (1 << c.SceneObject.Layer)) == 0) return null;
+        if (!hitTriggers && c.IsTrigger) return null;
+        if (ignore != null && ignore.body != null && s.RigidBody == ignore.body) return null;
+        if (ignoreTree != null)
+            for (var t = c.Transform; t != null; t = t.Parent)
+                if (t == ignoreTree) return null;
+        return c;
+    }
+
+    /// <summary>The nearest hit along the ray; <paramref name="ignoreTree"/> leaves out the colliders of an object and its children.</summary>
+    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance, int layerMask, bool hitTriggers, Rigidbody? ignore, Transform? ignoreTree = null)
+    {
+        Flush();
+        hit = default;
+        var dir = ray.Direction.LengthSquared() > 0 ? Vector3.Normalize(ray.Direction) : Vector3.UnitZ;
+        bool Pre(IDynamicTreeProxy p) => Usable(p, layerMask, hitTriggers, ignore, ignoreTree) != null;
+        bool ok;
+        IDynamicTreeProxy? proxy;
+        JVector normal;
+        float lambda;
+        if (float.IsPositiveInfinity(maxDistance) || maxDistance >= float.MaxValue)
+            ok = World.DynamicTree.RayCast(ray.Origin, dir, Pre, null, out proxy, out normal, out lambda);
+        else
+            ok = World.DynamicTree.RayCast(ray.Origin, dir, maxDistance, Pre, null, out proxy, out normal, out lambda);
+        if (!ok || proxy == null || !byShape.TryGetValue(((RigidBodyShape)proxy).ShapeId, out var col)) return false;
+        if (lambda > maxDistance) return false;
+        hit = new RaycastHit(col, ray.Origin + dir * lambda, Vector3.Normalize(normal), lambda);
+        return true;
+    }
+
+    public Collider[] OverlapSphere(Vector3 center, float radius, int layerMask, bool hitTriggers)
+    {
+        Flush();
+        var found = new List<IDynamicTreeProxy>();
+        var box = new JBoundingBox(center - new Vector3(radius), center + new Vector3(radius));
+        World.DynamicTree.Query(found, box);
+        var sphere = new SphereShape(MathF.Max(radius, 1e-4f));
+        var result = new List<Collider>();
+        foreach (var p in found)
+        {
+            var c = Usable(p, layerMask, hitTriggers, null);
+            if (c == null || result.Contains(c)) continue;
+            var s = (RigidBodyShape)p;
+            var body = s.RigidBody;
+            JQuaternion q = body.Orientation;
+            JVector pos = body.Position - (JVector)center;
+            if (NarrowPhase.Overlap(sphere, s, q, pos)) result.Add(c);
+        }
+        return result.ToArray();
+    }
+}

@@ -1,9 +1,0 @@
-namespace Engine;
-
-/// <summary>What a pulse came out as on this machine.</summary>
-public enum HapticOutput
-{
-    Rumble,
-    CameraNudge,
-    None,
-}

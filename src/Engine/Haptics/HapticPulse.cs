@@ -1,3 +1,0 @@
-namespace Engine;
-
-public readonly record struct HapticPulse(HapticKind Kind, long Milliseconds, HapticOutput Output, float Time);

@@ -1,8 +1,0 @@
-namespace Engine;
-
-public enum TouchType
-{
-    Direct,
-    Indirect,
-    Stylus,
-}

@@ -1,3 +1,0 @@
-namespace Engine;
-
-public enum ForceMode { Force, Impulse, VelocityChange, Acceleration }

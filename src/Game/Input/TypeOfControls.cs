@@ -1,8 +1,0 @@
-namespace Chalkstorm.Game;
-
-public enum TypeOfControls
-{
-    OnlyHorizontal = 0,
-    OnlyVertical = 1,
-    UniDirectional = 2,
-}

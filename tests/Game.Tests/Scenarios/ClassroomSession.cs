@@ -1,0 +1,138 @@
+using System.Globalization;
+
+namespace Chalkstorm.Game.Tests.Scenarios;
+
+/// <summary>
+/// The real classroom, headless, played through the same commands as a --script file ("tap Slot1",
+/// "tap 640 360", "press NAME", "release") plus "wait SECONDS". It is judged the way a player sees it:
+/// the screens shown, the coin bar's text and the stored values.
+/// </summary>
+public sealed class ClassroomSession : IDisposable
+{
+    public const float Frame = 1f / 60f;
+
+    public static readonly string[] ScreenNames =
+        ["HomeCanvas", "PlayCanvas", "SuccessCanvas", "GameOverCanvas", "SettingsCanvas", "NoInternetDialog"];
+
+    public readonly MemorySettingsStore Store;
+    public readonly HeadlessHost Host;
+    readonly ScriptRunner script = new([]);
+    readonly List<string> skipped = new();
+    readonly string savedAddress = CheckConnection.Address;
+
+    /// <param name="connectivity">The address the internet check fetches; empty turns it off.</param>
+    public ClassroomSession(MemorySettingsStore? store = null, string connectivity = "", int seed = 5)
+    {
+        CheckConnection.Address = connectivity;
+        Rng.Seed(seed);
+        Store = store ?? new MemorySettingsStore();
+        Host = new HeadlessHost(GameScenes.All(), Store);
+        script.Skipped = skipped.Add;
+        Host.Runtime.AddSystem(script);
+        Host.Boot();
+    }
+
+    /// <summary>A player with savings: the store starts with these coins (and nothing else).</summary>
+    public static ClassroomSession WithCoins(int coins, string connectivity = "") =>
+        new(new MemorySettingsStore(new Dictionary<string, int> { [UiManager.CoinString] = coins }), connectivity);
+
+    public Runtime Rt => Host.Runtime;
+    public UiManager Ui => UiManager.Instance!;
+    public GameManager Registry => GameManager.Instance!;
+    public GameState State => Ui.StateOfGame;
+    public int Level => LevelManager.LevelDisplay;
+    public int Coins => Store.GetInt(UiManager.CoinString, 1000);
+    public int Stored(string key) => Store.GetInt(key);
+
+    /// <summary>The coin bar's text, as the player reads it.</summary>
+    public string Bar => Ui.allCanvas.persistent!.coinTxt!.Text;
+
+    public bool Shows(string name) => ScreenPoints.Find(Rt, name) is not null;
+
+    public IReadOnlyList<string> ScreensShown => ScreenNames.Where(Shows).ToList();
+
+    public Unlock Slot(int n) => FindAll<Unlock>().Single(u => u.Name == "Slot" + n);
+
+    public IEnumerable<T> FindAll<T>() where T : Component => Rt.FindAll<T>();
+
+    /// <summary>Runs commands one after the other; each tap takes a frame down and a frame up.</summary>
+    public ClassroomSession Do(params string[] commands)
+    {
+        foreach (var c in commands)
+        {
+            var parts = c.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            if (parts[0] == "wait")
+            {
+                Wait(float.Parse(parts[1], CultureInfo.InvariantCulture));
+                continue;
+            }
+            script.Run(c);
+            for (var guard = 0; script.Pending > 0 && guard < 10; guard++) Host.Step();
+            if (parts[0] == "tap") Host.Step();
+            if (skipped.Count > 0) throw new InvalidOperationException($"'{c}' could not run: {string.Join("; ", skipped)}");
+        }
+        return this;
+    }
+
+    public ClassroomSession Wait(float seconds)
+    {
+        Host.StepSeconds(seconds);
+        return this;
+    }
+
+    /// <summary>Steps until the condition holds; false if it did not within the time.</summary>
+    public bool WaitUntil(Func<bool> condition, float seconds) => Host.StepUntil(condition, (int)MathF.Ceiling(seconds / Frame));
+
+    /// <summary>From the home screen into play, the way a newcomer starts: wait for the cover, tap anywhere.</summary>
+    public ClassroomSession Start()
+    {
+        Wait(1.2f);
+        Do("tap 640 360");
+        if (!UiManager.IsPlaying) throw new InvalidOperationException($"tapping the home screen did not start play ({State})");
+        return this;
+    }
+
+    /// <summary>Taps the pupil's chest every so often until the condition holds.</summary>
+    public bool TapTorsoUntil(Func<bool> done, float seconds = 60f, float every = 0.5f)
+    {
+        for (var t = 0f; t < seconds && !done(); t += every)
+        {
+            Do("tap Torso");
+            WaitUntil(done, every);
+        }
+        return done();
+    }
+
+    /// <summary>Plays the level until it is won and the win screen shows.</summary>
+    public ClassroomSession WinLevel()
+    {
+        if (!TapTorsoUntil(() => State == GameState.Win, 90f))
+            throw new InvalidOperationException($"level {Level} was not won: {Goal.label?.Text}");
+        if (!WaitUntil(() => Shows("SuccessCanvas"), 5f)) throw new InvalidOperationException("the win screen did not show");
+        // The card pops in; a player reads it before pressing.
+        return Wait(1f);
+    }
+
+    /// <summary>Lets the countdown run out; the lose screen shows.</summary>
+    public ClassroomSession LoseLevel()
+    {
+        if (!WaitUntil(() => Shows("GameOverCanvas"), Goal.Seconds + 5f))
+            throw new InvalidOperationException($"level {Level} did not end by the timer: {Goal.label?.Text}");
+        return Wait(1f);
+    }
+
+    public LevelGoal Goal => FindAll<LevelGoal>().Single();
+
+    /// <summary>Once nothing moves any more the coin bar must show the stored total.</summary>
+    public void AssertBarShowsTotal()
+    {
+        Wait(2.5f);
+        Assert.Equal(Coins.ToString(CultureInfo.InvariantCulture), Bar);
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        CheckConnection.Address = savedAddress;
+    }
+}
