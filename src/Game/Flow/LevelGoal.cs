@@ -23,7 +23,8 @@ public sealed class LevelGoal : Component
     public float Seconds { get; private set; }
     public int Progress => Math.Max(0, Bruises() - baseline);
 
-    public static int TargetFor(int level) => Math.Min(8 + 3 * (Math.Max(level, 1) - 1), 60);
+    // The level is clamped first: a stored level past about 700 million would wrap the sum round to a negative goal.
+    public static int TargetFor(int level) => Math.Min(8 + 3 * (Math.Clamp(level, 1, 100) - 1), 60);
     public static float SecondsFor(int level) => Math.Min(30f + 3f * (Math.Max(level, 1) - 1), 60f);
 
     int Bruises()
