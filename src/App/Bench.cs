@@ -112,7 +112,6 @@ public static class Bench
         host.WindowOpened += rt =>
         {
             driver = rt.AddSystem(new BenchDriver(options, clock));
-            InterfacePainter.Attach(rt);
         };
         host.Run();
         return driver!.Result(host.Runtime);
@@ -195,13 +194,9 @@ public static class Bench
 
         public override int Order => int.MinValue;
 
-        // Systems made on first use would join the list while this hook runs.
         protected override void Attached()
         {
-            if (Environment.GetEnvironmentVariable(ThreadsVariable) == "1" && Runtime.GetSystem<PhysicsSystem>() is { } physics) physics.MultiThreaded = true;
-            InputSystem.Of(Runtime);
-            InterfaceSystem.Of(Runtime);
-            AudioSystem.Of(Runtime);
+            if (Environment.GetEnvironmentVariable(ThreadsVariable) == "1") PhysicsSystem.Of(Runtime).MultiThreaded = true;
         }
 
         protected override void BeforeFrame()

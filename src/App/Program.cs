@@ -102,7 +102,6 @@ public static class Program
             // A script drives the input; otherwise the window's mouse and keyboard do.
             if (steps is null) Input.UseRaylib(rt);
             else rt.AddSystem(new ScriptRunner(steps) { Capture = host.CaptureNextFrame });
-            InterfacePainter.Attach(rt);
             Audio.UseRaylib();
             Haptics.UseRaylib();
         };

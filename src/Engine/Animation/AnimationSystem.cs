@@ -6,7 +6,7 @@ public sealed class AnimationSystem : EngineSystem
     readonly List<ClipAnimation> playing = new();
     readonly List<Animator> animators = new();
 
-    public static AnimationSystem Of(Runtime rt) => rt.GetSystem<AnimationSystem>() ?? rt.AddSystem(new AnimationSystem());
+    public static AnimationSystem Of(Runtime rt) => rt.System<AnimationSystem>();
 
     internal void Track(ClipAnimation a)
     {

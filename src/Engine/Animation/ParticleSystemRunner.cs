@@ -4,7 +4,7 @@ public sealed class ParticleSystemRunner : EngineSystem
 {
     readonly List<ParticleEmitter> playing = new();
 
-    public static ParticleSystemRunner Of(Runtime rt) => rt.GetSystem<ParticleSystemRunner>() ?? rt.AddSystem(new ParticleSystemRunner());
+    public static ParticleSystemRunner Of(Runtime rt) => rt.System<ParticleSystemRunner>();
 
     /// <summary>Emitters with something to simulate or draw.</summary>
     public IReadOnlyList<ParticleEmitter> Active => playing;

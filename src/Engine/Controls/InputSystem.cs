@@ -10,16 +10,15 @@ public sealed class InputSystem : EngineSystem
     readonly Dictionary<int, Vector2> lastFingers = new();
     readonly Dictionary<int, Vector2> nowFingers = new();
 
-    public override int Order => -200;
+    public override int Order => EngineSystems.InputOrder;
 
     public IInputBackend Backend { get; private set; } = new ScriptedInput();
 
     /// <summary>The named virtual buttons and what holds them down.</summary>
     public Dictionary<string, ButtonBinding[]> Buttons { get; } = DefaultButtons();
 
-    public static InputSystem Of(Runtime rt) => rt.GetSystem<InputSystem>() ?? rt.AddSystem(new InputSystem());
+    public static InputSystem Of(Runtime rt) => rt.System<InputSystem>();
 
-    protected internal override void Attached() => InterfaceSystem.Of(Runtime);
 
     public static Dictionary<string, ButtonBinding[]> DefaultButtons() => new(StringComparer.Ordinal)
     {

@@ -18,7 +18,7 @@ public sealed class ScriptRunner : EngineSystem
 
     public ScriptRunner(List<Step> steps) => this.steps = steps;
 
-    public override int Order => -10_000;
+    public override int Order => EngineSystems.ScriptOrder;
 
     /// <summary>Set by the app: where "shot" writes a PNG (a window is needed).</summary>
     public Action<string>? Capture { get; set; }

@@ -8,7 +8,7 @@ namespace Engine.Dynamics;
 
 public sealed partial class PhysicsSystem
 {
-    SceneObject? PickAt(Vector2 screen)
+    internal SceneObject? PickAt(Vector2 screen)
     {
         var cam = Camera.Main;
         if (cam == null) return null;

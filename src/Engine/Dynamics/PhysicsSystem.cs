@@ -42,14 +42,9 @@ public sealed partial class PhysicsSystem : EngineSystem, IBroadPhaseFilter, INa
     public int BodyCount => bodies.Count;
     public int ActiveBodyCount => bodies.Count(b => b.body is { IsActive: true });
 
-    public static PhysicsSystem Of(Runtime rt) => rt.GetSystem<PhysicsSystem>() ?? rt.AddSystem(new PhysicsSystem());
+    public static PhysicsSystem Of(Runtime rt) => rt.System<PhysicsSystem>();
 
     internal static PhysicsSystem? Find() => Runtime.Current?.GetSystem<PhysicsSystem>();
-
-    protected internal override void Attached()
-    {
-        Runtime.ScreenPicker ??= PickAt;
-    }
 
     public Vector3 Gravity
     {

@@ -8,17 +8,7 @@ public sealed class HeadlessHost : IDisposable
         Runtime = new Runtime(store);
         Runtime.Scenes.AddRange(scenes);
         FrameSeconds = frameSeconds;
-        AddCoreSystems(Runtime, deterministicPhysics);
-    }
-
-    /// <summary>The systems every host runs: physics, tweens, animation, particles and the (headless) renderer bookkeeping.</summary>
-    public static void AddCoreSystems(Runtime rt, bool deterministicPhysics = false)
-    {
-        if (rt.GetSystem<PhysicsSystem>() == null) rt.AddSystem(new PhysicsSystem(deterministicPhysics));
-        TweenSystem.Of(rt);
-        AnimationSystem.Of(rt);
-        ParticleSystemRunner.Of(rt);
-        if (rt.GetSystem<RenderSystem>() == null) rt.AddSystem(new RenderSystem());
+        EngineSystems.AddHeadless(Runtime, deterministicPhysics);
     }
 
     public Runtime Runtime { get; }

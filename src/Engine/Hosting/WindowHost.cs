@@ -67,9 +67,8 @@ public sealed class WindowHost : IDisposable
         Screen.Width = Raylib.GetScreenWidth();
         Screen.Height = Raylib.GetScreenHeight();
 
-        Renderer = Runtime.AddSystem(new WindowRenderer());
-        HeadlessHost.AddCoreSystems(Runtime);
-        Runtime.AddSystem(new FramePresenter(this));
+        Renderer = new WindowRenderer();
+        EngineSystems.AddWindow(Runtime, Renderer, new FramePresenter(this));
         WindowOpened?.Invoke(Runtime);
         RenderSettings.Of(Runtime).DrawGuides = options.Guides;
         Runtime.LoadScene(scene);
@@ -121,7 +120,7 @@ public sealed class WindowHost : IDisposable
     /// <summary>Ends the frame's drawing after every other system drew: captures the screen when asked, then shows it.</summary>
     sealed class FramePresenter(WindowHost host) : EngineSystem
     {
-        public override int Order => 10_000;
+        public override int Order => EngineSystems.PresentOrder;
 
         protected internal override void Present()
         {

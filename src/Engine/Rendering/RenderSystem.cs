@@ -6,7 +6,7 @@ namespace Engine.Rendering;
 /// </summary>
 public class RenderSystem : EngineSystem
 {
-    public override int Order => 100;
+    public override int Order => EngineSystems.RenderOrder;
 
     protected internal override void EndFrame() => Guides.EndFrame();
 }

@@ -68,7 +68,7 @@ public sealed unsafe class WindowRenderer : RenderSystem
     public double SceneMilliseconds { get; private set; }
     public int BatchedObjects { get; private set; }
 
-    public override int Order => -1000;
+    public override int Order => EngineSystems.WindowRendererOrder;
 
     void Load()
     {

@@ -6,7 +6,7 @@ public abstract class EngineSystem
     public Runtime Runtime { get; internal set; } = null!;
 
     /// <summary>Lower runs first within each hook.</summary>
-    public virtual int Order => 0;
+    public virtual int Order => Hosting.EngineSystems.DefaultOrder;
 
     protected internal virtual void Attached() { }
     /// <summary>Start of a frame, before physics: input polling, finished background work.</summary>

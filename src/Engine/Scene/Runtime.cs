@@ -65,6 +65,10 @@ public sealed class Runtime : IDisposable
         return system;
     }
 
+    /// <summary>The runtime's system of that kind; its host composes every system, so a missing one is a fault.</summary>
+    public T System<T>() where T : EngineSystem =>
+        GetSystem<T>() ?? throw new InvalidOperationException($"this runtime has no {typeof(T).Name}: hosts compose every system through EngineSystems");
+
     public T? GetSystem<T>() where T : EngineSystem
     {
         foreach (var s in systems)

@@ -5,7 +5,7 @@ public sealed class AudioSystem : EngineSystem
 {
     readonly List<SoundSource> loops = new();
 
-    public static AudioSystem Of(Runtime rt) => rt.GetSystem<AudioSystem>() ?? rt.AddSystem(new AudioSystem());
+    public static AudioSystem Of(Runtime rt) => rt.System<AudioSystem>();
 
     internal void Track(SoundSource s)
     {

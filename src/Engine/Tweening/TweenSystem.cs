@@ -13,7 +13,7 @@ public sealed class TweenSystem : EngineSystem
     public int SequenceCapacity { get; private set; }
     public int ActiveCount => active.Count;
 
-    public static TweenSystem Of(Runtime rt) => rt.GetSystem<TweenSystem>() ?? rt.AddSystem(new TweenSystem());
+    public static TweenSystem Of(Runtime rt) => rt.System<TweenSystem>();
 
     public void SetCapacity(int tweens, int sequences)
     {

@@ -19,12 +19,12 @@ public sealed class InterfacePainter : EngineSystem
     readonly Dictionary<Texture, (Texture2D Tex, int Version)> uploaded = new();
     readonly FontCache fonts = new();
 
-    public override int Order => 100;
+    public override int Order => EngineSystems.RenderOrder;
 
     /// <summary>Finds the window texture of an engine texture that is not built from pixels here (set by the renderer).</summary>
     public static Func<Texture, Texture2D?>? ResolveTexture { get; set; }
 
-    public static InterfacePainter Attach(Runtime rt) => rt.GetSystem<InterfacePainter>() ?? rt.AddSystem(new InterfacePainter());
+    public static InterfacePainter Of(Runtime rt) => rt.System<InterfacePainter>();
 
     protected internal override void DrawOverlay() => DrawNow();
 

@@ -22,17 +22,16 @@ public sealed class InterfaceSystem : EngineSystem
     Vector2? pendingScenePress;
     int nextOrder;
 
-    public override int Order => -100;
+    public override int Order => EngineSystems.InterfaceOrder;
 
     /// <summary>Pixels the pointer must travel from the press before a drag begins.</summary>
     public float DragThreshold { get; set; } = 10f;
 
-    public static InterfaceSystem Of(Runtime rt) => rt.GetSystem<InterfaceSystem>() ?? rt.AddSystem(new InterfaceSystem());
+    public static InterfaceSystem Of(Runtime rt) => rt.System<InterfaceSystem>();
 
     /// <summary>The interface of the running engine, if it has one.</summary>
     public static InterfaceSystem? Current => Runtime.Current?.GetSystem<InterfaceSystem>();
 
-    protected internal override void Attached() => InputSystem.Of(Runtime);
 
     /// <summary>The element last pressed (set to nothing by a press outside every element).</summary>
     public SceneObject? Selected => SceneObject.IsSet(selected) ? selected : null;

@@ -69,7 +69,7 @@ public class ClonerTests
 
         public Pair(bool fromTemplate)
         {
-            HeadlessHost.AddCoreSystems(Rt);
+            EngineSystems.AddHeadless(Rt);
             Rt.MakeCurrent();
             Outsider = new SceneObject("Outsider").AddComponent<Wired>();
 

@@ -38,7 +38,7 @@ public class EasingAndControlTests
     static Runtime Engine()
     {
         var rt = new Runtime();
-        HeadlessHost.AddCoreSystems(rt);
+        EngineSystems.AddHeadless(rt);
         return rt;
     }
 

@@ -27,7 +27,7 @@ public class TweenTests
     public void KillingALabelsTweensLeavesOtherLabelsCounting()
     {
         using var rt = new Runtime();
-        HeadlessHost.AddCoreSystems(rt);
+        EngineSystems.AddHeadless(rt);
         var a = new SceneObject("A").AddComponent<TextLabel>();
         var b = new SceneObject("B").AddComponent<TextLabel>();
         a.Text = "0";

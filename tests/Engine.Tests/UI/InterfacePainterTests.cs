@@ -134,7 +134,8 @@ public class InterfacePainterTests
             using var host = new HeadlessHost(new[] { new SceneDefinition("screen", BuildTestScreen) });
             host.Boot();
             var capture = host.Runtime.AddSystem(new CaptureFrame());
-            InterfacePainter.Attach(host.Runtime);
+            // A headless run drawn into a bare window: the painter is the one system it adds.
+            host.Runtime.AddSystem(new InterfacePainter());
             host.Step();
 
             var ui = InterfaceSystem.Of(host.Runtime);

@@ -36,7 +36,6 @@ public class WindowSmokeTests
             host.WindowOpened += rt =>
             {
                 rt.AddSystem(new ScriptRunner(script) { Capture = host.CaptureNextFrame });
-                InterfacePainter.Attach(rt);
             };
             host.Run();
             foreach (var name in new[] { "home", "settings", "play", "win" })

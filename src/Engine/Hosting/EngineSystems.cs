@@ -1,0 +1,53 @@
+namespace Engine.Hosting;
+
+/// <summary>
+/// The one list of the engine's systems. A host composes its runtime from it; components find their systems and
+/// never create them. Within each frame hook systems run by <see cref="EngineSystem.Order"/>, lowest first, with the
+/// orders given here.
+/// </summary>
+public static class EngineSystems
+{
+    /// <summary>Scripted input presses before the input is read.</summary>
+    public const int ScriptOrder = -10_000;
+    /// <summary>The window renderer clears and sets up the frame before anything else draws.</summary>
+    public const int WindowRendererOrder = -1000;
+    /// <summary>Input is read once at the start of the frame.</summary>
+    public const int InputOrder = -200;
+    /// <summary>Interface events follow the input of the same frame.</summary>
+    public const int InterfaceOrder = -100;
+    /// <summary>Physics, tweens, animation, particles and sound.</summary>
+    public const int DefaultOrder = 0;
+    /// <summary>Render bookkeeping and the interface painter, after the scene's own work.</summary>
+    public const int RenderOrder = 100;
+    /// <summary>The window shows the finished frame last.</summary>
+    public const int PresentOrder = 10_000;
+
+    /// <summary>A run without a window: every system, with the headless render bookkeeping.</summary>
+    public static void AddHeadless(Runtime rt, bool deterministicPhysics = false)
+    {
+        AddCore(rt, deterministicPhysics);
+        rt.AddSystem(new RenderSystem());
+    }
+
+    /// <summary>A run in a window: the window renderer and interface painter instead of the headless bookkeeping, and the presenter.</summary>
+    public static void AddWindow(Runtime rt, WindowRenderer renderer, EngineSystem presenter)
+    {
+        rt.AddSystem(renderer);
+        AddCore(rt, deterministicPhysics: false);
+        rt.AddSystem(new InterfacePainter());
+        rt.AddSystem(presenter);
+    }
+
+    static void AddCore(Runtime rt, bool deterministicPhysics)
+    {
+        rt.AddSystem(new InputSystem());
+        rt.AddSystem(new InterfaceSystem());
+        var physics = rt.AddSystem(new PhysicsSystem(deterministicPhysics));
+        rt.AddSystem(new TweenSystem());
+        rt.AddSystem(new AnimationSystem());
+        rt.AddSystem(new ParticleSystemRunner());
+        rt.AddSystem(new AudioSystem());
+        // A press that no interface element takes goes to what the main camera sees there.
+        rt.ScreenPicker = physics.PickAt;
+    }
+}
