@@ -4,23 +4,6 @@ using System.Numerics;
 
 namespace Chalkstorm.App;
 
-/// <summary>What a bench or soak run does, beyond the frame count.</summary>
-public sealed record BenchOptions
-{
-    public int Frames = 3600;
-    /// <summary>Thrown copies laid on the floor before the first measured frame.</summary>
-    public int Pile;
-    public float VolleySeconds = 0.5f;
-    /// <summary>Frames left out of the figures at the start (first uploads, JIT).</summary>
-    public int Warmup = 60;
-}
-
-/// <summary>The figures of one run. Frame times in milliseconds.</summary>
-public sealed record BenchResult(
-    int Frames, double Median, double P99, double Max,
-    long QuietBytesMedian, long QuietBytesMax, long VolleyBytesMedian, long VolleyBytesMax, int QuietFrames,
-    int Gen0, int Gen1, int Gen2, long PeakWorkingSet, double StartupSeconds, int Bodies, int ActiveBodies, int Volleys, int Copies);
-
 /// <summary>
 /// The fixed benchmark session: eight owned slots with weapon levels, a volley every half second by taps at the
 /// target, an upgrade bought and a merge; prints one table whose layout stays the same between runs.

@@ -3,27 +3,9 @@ using Raylib_cs;
 
 namespace Engine.Hosting;
 
-/// <summary>How the window host opens and runs its window.</summary>
-public sealed class WindowOptions
-{
-    public int Width = 1280;
-    public int Height = 720;
-    public string Title = "Game";
-    public bool Resizable = true;
-    public bool VSync = true;
-    public bool Guides;
-    /// <summary>When set, the frame numbered <see cref="Frames"/> is written here as a PNG and the run ends.</summary>
-    public string? ScreenshotPath;
-    /// <summary>Frames to run before exiting; 0 runs until the window closes.</summary>
-    public int Frames;
-}
-
-/// <summary>There is no display to open a window on.</summary>
-public sealed class NoDisplayException(string message) : Exception(message);
-
 /// <summary>
 /// Runs the engine in a desktop window: the same frame loop as the headless host, drawn with raylib.
-/// Other engine systems that need the window (input, interface painting, audio) attach in <see cref="WindowOpened"/>.
+/// Its systems come from <see cref="EngineSystems.AddWindow"/>; the devices (input, audio, haptics) switch to the window in <see cref="WindowOpened"/>.
 /// </summary>
 public sealed class WindowHost : IDisposable
 {

@@ -311,10 +311,7 @@ public sealed class Runtime : IDisposable
     static readonly ConcurrentDictionary<Type, TypeFlags> TypeCache = new();
 
     static TypeFlags TypeInfoOf(Type t) => TypeCache.GetOrAdd(t, static type => new TypeFlags(
-        Overrides(type, nameof(Component.OnFrame)), Overrides(type, nameof(Component.OnLateFrame))));
-
-    static bool Overrides(Type type, string name)
-        => type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes)!.DeclaringType != typeof(Component);
+        ComponentMethods.Overrides(type, nameof(Component.OnFrame)), ComponentMethods.Overrides(type, nameof(Component.OnLateFrame))));
 
     internal enum LifecycleCall { Create, Enable, Disable, Start, Frame, Late, Destroyed, Pressed }
 

@@ -25,11 +25,3 @@ public static class GamePause
         Clock.Scale = resumeScale;
     }
 }
-
-/// <summary>Pauses the game for as long as its object is shown (dialogs and overlay screens).</summary>
-public sealed class PauseWhileShown : Component
-{
-    protected override void OnEnabled() => GamePause.Hold(this);
-
-    protected override void OnDisabled() => GamePause.Release(this);
-}

@@ -1,0 +1,16 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+
+namespace Chalkstorm.App;
+
+/// <summary>What a bench or soak run does, beyond the frame count.</summary>
+public sealed record BenchOptions
+{
+    public int Frames = 3600;
+    /// <summary>Thrown copies laid on the floor before the first measured frame.</summary>
+    public int Pile;
+    public float VolleySeconds = 0.5f;
+    /// <summary>Frames left out of the figures at the start (first uploads, JIT).</summary>
+    public int Warmup = 60;
+}

@@ -1,0 +1,16 @@
+namespace Engine.Hosting;
+
+/// <summary>How the window host opens and runs its window.</summary>
+public sealed class WindowOptions
+{
+    public int Width = 1280;
+    public int Height = 720;
+    public string Title = "Game";
+    public bool Resizable = true;
+    public bool VSync = true;
+    public bool Guides;
+    /// <summary>When set, the frame numbered <see cref="Frames"/> is written here as a PNG and the run ends.</summary>
+    public string? ScreenshotPath;
+    /// <summary>Frames to run before exiting; 0 runs until the window closes.</summary>
+    public int Frames;
+}

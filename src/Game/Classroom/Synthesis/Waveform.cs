@@ -1,0 +1,5 @@
+using System.Runtime.CompilerServices;
+
+namespace Chalkstorm.Game.Classroom.Synthesis;
+
+public enum Waveform { Sine, Square, Saw, Triangle }
