@@ -1,4 +1,5 @@
 using Chalkstorm.Game;
+using Chalkstorm.Testing;
 using Engine;
 
 namespace Chalkstorm.Game.Tests;
@@ -8,6 +9,7 @@ public sealed class FlowScene : IDisposable
 {
     public readonly List<string> Log = new();
     public readonly MemorySettingsStore Store = new();
+    readonly EngineTestScope scope = new();
     public readonly HeadlessHost Host;
     public int Levels;
     public bool WithAnalytics = true;
@@ -63,7 +65,6 @@ public sealed class FlowScene : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        GameSessionCounter.instance = null;
-        GameAnalyticsManager.Instance = null;
+        scope.Dispose();
     }
 }

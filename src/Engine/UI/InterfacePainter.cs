@@ -20,7 +20,7 @@ public sealed class InterfacePainter : EngineSystem
     public override int Order => 100;
 
     /// <summary>Finds the window texture of an engine texture that is not built from pixels here (set by the renderer).</summary>
-    public static Func<Texture, Texture2D?>? ResolveTexture { get; set; }
+    public Func<Texture, Texture2D?>? ResolveTexture { get; set; }
 
     public static InterfacePainter Attach(Runtime rt) => rt.GetSystem<InterfacePainter>() ?? rt.AddSystem(new InterfacePainter());
 

@@ -5,7 +5,7 @@ namespace Chalkstorm.Game;
 /// <summary>Sets up the publisher SDK and offers the level-event hooks (empty on this platform).</summary>
 public class GameAnalyticsManager : Component
 {
-    public static GameAnalyticsManager? Instance;
+    [ThreadStatic] public static GameAnalyticsManager? Instance;
 
     protected override void OnCreate()
     {

@@ -5,7 +5,7 @@ namespace Chalkstorm.Game;
 /// <summary>Counts launches: the first counter of the run stays across loads, later copies remove themselves.</summary>
 public class GameSessionCounter : Component
 {
-    public static GameSessionCounter? instance;
+    [ThreadStatic] public static GameSessionCounter? instance;
     public const string gameCountString = "gameCounter";
 
     public int gameCounterMain;

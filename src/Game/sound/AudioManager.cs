@@ -5,7 +5,7 @@ namespace Chalkstorm.Game;
 /// <summary>Every sound source, the stored sound and haptics switches, and the cues.</summary>
 public class AudioManager : Component
 {
-    public static AudioManager? Instance;
+    [ThreadStatic] public static AudioManager? Instance;
 
     public const string SoundKey = "IsSoundOn";
     public const string VibrateKey = "IsVibrateOn";

@@ -14,13 +14,7 @@ public class HapticsTests : IDisposable
         Engine.Haptics.CameraNudgeEnabled = true;
     }
 
-    public void Dispose()
-    {
-        Engine.Haptics.Gamepad = static () => -1;
-        Engine.Haptics.Rumble = static (_, _) => { };
-        Engine.Haptics.CameraNudgeEnabled = true;
-        host.Dispose();
-    }
+    public void Dispose() => host.Dispose();
 
     [Fact]
     public void WithoutAGamepadPulsesNudgeTheCameraForTheirLengthAndAreRecorded()

@@ -5,6 +5,7 @@ using Raylib_cs;
 
 namespace Engine.Tests.InputDevices;
 
+[Collection("window")]
 public class RaylibInputTests
 {
     [WindowFact]

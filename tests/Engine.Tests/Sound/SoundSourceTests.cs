@@ -2,6 +2,7 @@ using Engine;
 
 namespace Engine.Tests.Sound;
 
+[Collection("window")]
 public class SoundSourceTests : IDisposable
 {
     readonly HeadlessHost host;

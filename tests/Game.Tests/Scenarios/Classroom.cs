@@ -1,5 +1,6 @@
 using System.Globalization;
 using Chalkstorm.Game.Scene;
+using Chalkstorm.Testing;
 using Engine;
 
 namespace Chalkstorm.Game.Tests.Scenarios;
@@ -20,15 +21,15 @@ public sealed class Classroom : IDisposable
     public readonly HeadlessHost Host;
     readonly ScriptRunner script = new([]);
     readonly List<string> skipped = new();
-    readonly string savedAddress = CheckConnection.Address;
+    readonly EngineTestScope scope = new();
 
     /// <param name="connectivity">The address the internet check fetches; empty turns it off.</param>
     public Classroom(MemorySettingsStore? store = null, string connectivity = "", int seed = 5)
     {
-        CheckConnection.Address = connectivity;
-        Rng.Seed(seed);
         Store = store ?? new MemorySettingsStore();
         Host = new HeadlessHost(GameScenes.All(), Store);
+        CheckConnection.Address = connectivity;
+        Rng.Seed(seed);
         script.Skipped = skipped.Add;
         Host.Runtime.AddSystem(script);
         Host.Boot();
@@ -135,6 +136,6 @@ public sealed class Classroom : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        CheckConnection.Address = savedAddress;
+        scope.Dispose();
     }
 }

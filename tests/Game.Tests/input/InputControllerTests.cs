@@ -1,4 +1,5 @@
 using System.Numerics;
+using Chalkstorm.Testing;
 using Engine;
 using InputWrapper;
 
@@ -6,11 +7,11 @@ namespace Chalkstorm.Game.Tests.input;
 
 public class InputControllerTests : IDisposable
 {
+    readonly EngineTestScope scope = new();
     readonly HeadlessHost host;
 
     public InputControllerTests()
     {
-        TouchSimulator.Reset();
         host = new HeadlessHost(new[] { new SceneDefinition("empty", _ => { }) });
         host.Boot();
     }
@@ -18,7 +19,7 @@ public class InputControllerTests : IDisposable
     public void Dispose()
     {
         host.Dispose();
-        TouchSimulator.Reset();
+        scope.Dispose();
     }
 
     static ScriptedInput In => Input.Scripted;

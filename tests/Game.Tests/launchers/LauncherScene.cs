@@ -63,7 +63,5 @@ public sealed class LauncherScene : IDisposable
     public void Dispose()
     {
         Flow.Dispose();
-        AudioManager.Instance = null;
-        VibrationController.instance = null;
     }
 }

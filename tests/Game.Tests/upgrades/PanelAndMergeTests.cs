@@ -58,7 +58,6 @@ public sealed class PanelScene : IDisposable
     public void Dispose()
     {
         S.Dispose();
-        ClickerUpgradeSystem.Instance = null;
     }
 }
 
