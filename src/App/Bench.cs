@@ -16,7 +16,8 @@ public static class Bench
     /// <summary>Set to 1 to step the physics on all cores (the game steps it on one).</summary>
     public const string ThreadsVariable = "CHALKSTORM_BENCH_THREADS";
 
-    public static int Run(bool headless, int frames, (int W, int H) size, int pile = 0)
+    /// <param name="prepare">Sets up the run once its runtime exists (the command line's address and seed).</param>
+    public static int Run(bool headless, int frames, (int W, int H) size, int pile = 0, Action<Runtime>? prepare = null)
     {
         var options = new BenchOptions { Frames = frames > 0 ? frames : 3600, Pile = pile };
         if (pile == 0 && int.TryParse(Environment.GetEnvironmentVariable(PileVariable), out var fromEnvironment) && fromEnvironment > 0)
@@ -26,12 +27,15 @@ public static class Bench
         var settings = Path.Combine(dir, "settings.json");
         File.Delete(settings);
         // The game's log lines would break up the table; the bench prints the table alone.
-        var log = GameLog.Sink;
-        GameLog.Sink = TextWriter.Null;
+        void Quiet(Runtime rt)
+        {
+            prepare?.Invoke(rt);
+            rt.State.Log = TextWriter.Null;
+        }
         try
         {
             BenchResult result;
-            if (headless) result = RunHeadless(settings, options);
+            if (headless) result = RunHeadless(settings, options, Quiet);
             else
             {
                 if (!WindowHost.DisplayAvailable)
@@ -39,14 +43,13 @@ public static class Bench
                     Console.Error.WriteLine($"chalkstorm: {WindowHost.NoDisplayMessage}.");
                     return 1;
                 }
-                result = RunWindowed(settings, options, size);
+                result = RunWindowed(settings, options, size, Quiet);
             }
             Console.Write(Format(result, headless ? "headless" : $"window {size.W}x{size.H}", options));
             return 0;
         }
         finally
         {
-            GameLog.Sink = log;
             try
             {
                 Directory.Delete(dir, true);
@@ -68,29 +71,28 @@ public static class Bench
         store.SetInt(UiManager.CoinString, 1_000_000);
     }
 
-    public static BenchResult RunHeadless(string settingsPath, BenchOptions options)
+    /// <param name="prepare">Sets up the run once its runtime exists, before the first scene loads.</param>
+    public static BenchResult RunHeadless(string settingsPath, BenchOptions options, Action<Runtime>? prepare = null)
     {
         var clock = Stopwatch.StartNew();
         using var store = new FileSettingsStore(settingsPath);
         Seed(store);
-        // The fixed session never meets the no-internet dialog, which would pause it.
-        CheckConnection.Address = "";
         using var host = new HeadlessHost(GameScenes.All(), store);
+        Offline(host.Runtime, prepare);
         var driver = host.Runtime.AddSystem(new BenchDriver(options, clock));
         host.Boot();
         while (!driver.Finished && !host.Runtime.QuitRequested) host.Step();
         return driver.Result(host.Runtime);
     }
 
-    static BenchResult RunWindowed(string settingsPath, BenchOptions options, (int W, int H) size)
+    static BenchResult RunWindowed(string settingsPath, BenchOptions options, (int W, int H) size, Action<Runtime> prepare)
     {
         var clock = Stopwatch.StartNew();
         using var store = new FileSettingsStore(settingsPath);
         Seed(store);
-        // The fixed session never meets the no-internet dialog, which would pause it.
-        CheckConnection.Address = "";
         var window = new WindowOptions { Width = size.W, Height = size.H, Title = "Chalkstorm bench", VSync = false, Resizable = false };
         using var host = new WindowHost(GameScenes.All(), store, window);
+        Offline(host.Runtime, prepare);
         BenchDriver? driver = null;
         host.WindowOpened += rt =>
         {
@@ -98,6 +100,14 @@ public static class Bench
         };
         host.Run();
         return driver!.Result(host.Runtime);
+    }
+
+    static void Offline(Runtime rt, Action<Runtime>? prepare)
+    {
+        prepare?.Invoke(rt);
+        rt.MakeCurrent();
+        // The fixed session never meets the no-internet dialog, which would pause it.
+        CheckConnection.Address = "";
     }
 
     public static string Format(BenchResult r, string mode, BenchOptions o)

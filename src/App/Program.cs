@@ -51,14 +51,10 @@ public static class Program
         }
 
         var url = parsed.GetValue(connectivity) ?? Environment.GetEnvironmentVariable(ConnectivityEnvironmentVariable);
-        if (url != null)
+        if (url != null && !IsHttpUrl(url))
         {
-            if (!IsHttpUrl(url))
-            {
-                Console.Error.WriteLine($"chalkstorm: the connectivity address must be an http:// or https:// URL (or empty to turn the check off), not '{url}'.");
-                return 2;
-            }
-            CheckConnection.Address = url.Trim();
+            Console.Error.WriteLine($"chalkstorm: the connectivity address must be an http:// or https:// URL (or empty to turn the check off), not '{url}'.");
+            return 2;
         }
 
         List<ScriptRunner.Step>? steps = null;
@@ -74,12 +70,19 @@ public static class Program
                 return 2;
             }
         }
-        if (parsed.GetValue(seed) is { } s) Rng.Seed(s);
+        var seedValue = parsed.GetValue(seed);
+        // The address and the seed belong to the run, so they are set once its runtime exists.
+        void Prepare(Runtime rt)
+        {
+            rt.MakeCurrent();
+            if (url != null) CheckConnection.Address = url.Trim();
+            if (seedValue is { } s) Rng.Seed(s);
+        }
 
         var path = FileSettingsStore.ResolvePath(GameScenes.AppFolder, parsed.GetValue(settings), GameScenes.SettingsEnvironmentVariable);
         var n = parsed.GetValue(frames);
-        if (parsed.GetValue(bench)) return Bench.Run(isHeadless, n, size);
-        if (isHeadless) return RunHeadless(path, n, parsed.GetValue(guides), steps);
+        if (parsed.GetValue(bench)) return Bench.Run(isHeadless, n, size, prepare: Prepare);
+        if (isHeadless) return RunHeadless(path, n, parsed.GetValue(guides), steps, Prepare);
 
         if (!WindowHost.DisplayAvailable)
         {
@@ -97,6 +100,7 @@ public static class Program
             Frames = shot != null ? Math.Max(n, 1) : n,
         };
         using var host = new WindowHost(GameScenes.All(), store, options);
+        Prepare(host.Runtime);
         host.WindowOpened += rt =>
         {
             // A script drives the input; otherwise the window's mouse and keyboard do.
@@ -122,10 +126,11 @@ public static class Program
         return 0;
     }
 
-    static int RunHeadless(string settingsPath, int frames, bool guides, List<ScriptRunner.Step>? steps)
+    static int RunHeadless(string settingsPath, int frames, bool guides, List<ScriptRunner.Step>? steps, Action<Runtime> prepare)
     {
         using var store = new FileSettingsStore(settingsPath);
         using var host = new HeadlessHost(GameScenes.All(), store);
+        prepare(host.Runtime);
         RenderSettings.Of(host.Runtime).DrawGuides = guides;
         if (steps != null) host.Runtime.AddSystem(new ScriptRunner(steps));
         host.Boot();

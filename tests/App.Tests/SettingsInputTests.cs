@@ -57,31 +57,6 @@ public class SettingsInputTests
         Assert.Equal(1, doc.RootElement.GetProperty("gameCounter").GetInt32());
     }
 
-    [Theory]
-    [InlineData("Level", 999)]
-    [InlineData("Level", -4)]
-    [InlineData("WeaponSlot1", 99)]
-    [InlineData("WeaponSlot1", -1)]
-    [InlineData("Coins", -500)]
-    [InlineData("gateSlot1", 7)]
-    [InlineData("ForceUpLevel", int.MaxValue)]
-    public void ValuesOutOfRangeArePlayedThroughWithoutAnError(string key, int value)
-    {
-        using var dir = new TempDir();
-        var path = dir.File("settings.json");
-        File.WriteAllText(path, $"{{\"gateSlot1\": 1, \"gateSlot2\": 1, \"{key}\": {value}}}");
-        var steps = GameProcess.HeavyPlay(6).Prepend((0.2, "tap 640 360"));
-        var script = GameProcess.Script(dir.Path, steps);
-
-        var r = GameProcess.Run("--headless", "--settings", path, "--script", script, "--seed", "2");
-
-        Assert.Equal(0, r.ExitCode);
-        Assert.Empty(r.Failures);
-        Assert.Empty(Directory.GetFiles(dir.Path, "settings.json.corrupt-*"));
-        using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
-        Assert.Equal(JsonValueKind.Object, doc.RootElement.ValueKind);
-    }
-
     [UnreadableFileFact]
     [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public void AnUnreadableSettingsFileIsLeftAloneAndTheGameStillRuns()
@@ -95,6 +70,35 @@ public class SettingsInputTests
         Assert.Equal(0, r.ExitCode);
         Assert.Contains("cannot read settings file", r.Stderr);
         Assert.Equal("{\"Coins\": 4321}", File.ReadAllText(path));
+    }
+
+    /// <summary>Whole files with values no build writes; a class of its own so it runs beside the broken files.</summary>
+    public class OutOfRange
+    {
+        [Theory]
+        [InlineData("Level", 999)]
+        [InlineData("Level", -4)]
+        [InlineData("WeaponSlot1", 99)]
+        [InlineData("WeaponSlot1", -1)]
+        [InlineData("Coins", -500)]
+        [InlineData("gateSlot1", 7)]
+        [InlineData("ForceUpLevel", int.MaxValue)]
+        public void ValuesOutOfRangeArePlayedThroughWithoutAnError(string key, int value)
+        {
+            using var dir = new TempDir();
+            var path = dir.File("settings.json");
+            File.WriteAllText(path, $"{{\"gateSlot1\": 1, \"gateSlot2\": 1, \"{key}\": {value}}}");
+            var steps = GameProcess.HeavyPlay(6).Prepend((0.2, "tap 640 360"));
+            var script = GameProcess.Script(dir.Path, steps);
+
+            var r = GameProcess.Run("--headless", "--settings", path, "--script", script, "--seed", "2");
+
+            Assert.Equal(0, r.ExitCode);
+            Assert.Empty(r.Failures);
+            Assert.Empty(Directory.GetFiles(dir.Path, "settings.json.corrupt-*"));
+            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+            Assert.Equal(JsonValueKind.Object, doc.RootElement.ValueKind);
+        }
     }
 }
 

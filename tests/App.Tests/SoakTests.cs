@@ -1,3 +1,4 @@
+using Chalkstorm.Testing;
 
 namespace Chalkstorm.App.Tests;
 
@@ -10,21 +11,11 @@ public class SoakTests
     public void ABenchSessionWithVolleysThroughoutEndsWithoutAnError()
     {
         using var dir = new TempDir();
-        var errors = new StringWriter();
-        var sink = Diag.Sink;
-        Diag.Sink = errors;
-        BenchResult r;
-        try
-        {
-            r = Bench.RunHeadless(dir.File("settings.json"), new BenchOptions { Frames = Frames });
-        }
-        finally
-        {
-            Diag.Sink = sink;
-        }
+        using var scope = new EngineTestScope();
+        var r = Bench.RunHeadless(dir.File("settings.json"), new BenchOptions { Frames = Frames }, rt => scope.Watch(rt));
         Console.WriteLine(Bench.Format(r, "headless soak", new BenchOptions { Frames = Frames }));
 
-        var unexpected = errors.ToString().Split('\n').Where(l => l.StartsWith("error", StringComparison.Ordinal)).ToList();
+        var unexpected = scope.Errors.ToString().Split('\n').Where(l => l.StartsWith("error", StringComparison.Ordinal)).ToList();
         Assert.True(unexpected.Count == 0, string.Join('\n', unexpected));
         Assert.Equal(Frames, r.Frames);
         // A volley every half second with eight slots: copies keep landing and stay.

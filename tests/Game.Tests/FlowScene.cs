@@ -1,3 +1,4 @@
+using Chalkstorm.Testing;
 
 namespace Chalkstorm.Game.Tests;
 
@@ -6,6 +7,7 @@ public sealed class FlowScene : IDisposable
 {
     public readonly List<string> Log = new();
     public readonly MemorySettingsStore Store = new();
+    readonly EngineTestScope scope = new();
     public readonly HeadlessHost Host;
     public int Levels;
     public bool WithAnalytics = true;
@@ -61,7 +63,6 @@ public sealed class FlowScene : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        GameSessionCounter.instance = null;
-        GameAnalyticsManager.Instance = null;
+        scope.Dispose();
     }
 }

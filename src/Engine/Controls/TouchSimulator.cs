@@ -8,19 +8,17 @@ namespace Engine.Controls;
 /// </summary>
 public sealed class TouchSimulator
 {
-    static TouchSimulator? instance;
-
     float lastUpdate;
     Vector3 previousMouse;
     Touch? current;
 
-    /// <summary>The one simulator of the run, created on first use.</summary>
-    public static TouchSimulator Instance => instance ??= new TouchSimulator();
+    /// <summary>The one simulator of the current run, created on first use.</summary>
+    public static TouchSimulator Instance => Runtime.Running.State.Get<TouchSimulator>();
 
-    public static bool IsCreated => instance != null;
+    public static bool IsCreated => Runtime.Current?.State.Has<TouchSimulator>() ?? false;
 
-    /// <summary>Forgets the simulator, as at the start of a run (tests start many runs in one process).</summary>
-    public static void Reset() => instance = null;
+    /// <summary>Forgets the current run's simulator; a new run starts without one anyway.</summary>
+    public static void Reset() => Runtime.Current?.State.Forget<TouchSimulator>();
 
     public Touch? Current => current;
     public float LastUpdate => lastUpdate;

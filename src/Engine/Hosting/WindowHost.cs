@@ -46,8 +46,8 @@ public sealed class WindowHost : IDisposable
         open = true;
         if (!Raylib.IsWindowReady()) throw new NoDisplayException("the window could not be opened");
         Raylib.SetExitKey(KeyboardKey.Null);
-        Screen.Width = Raylib.GetScreenWidth();
-        Screen.Height = Raylib.GetScreenHeight();
+        Runtime.State.ScreenWidth = Raylib.GetScreenWidth();
+        Runtime.State.ScreenHeight = Raylib.GetScreenHeight();
 
         Renderer = new WindowRenderer();
         EngineSystems.AddWindow(Runtime, Renderer, new FramePresenter(this));
@@ -67,8 +67,8 @@ public sealed class WindowHost : IDisposable
                 fps = target;
                 Raylib.SetTargetFPS(Math.Max(fps, 0));
             }
-            Screen.Width = Raylib.GetScreenWidth();
-            Screen.Height = Raylib.GetScreenHeight();
+            Runtime.State.ScreenWidth = Raylib.GetScreenWidth();
+            Runtime.State.ScreenHeight = Raylib.GetScreenHeight();
             var now = clock.Elapsed.TotalSeconds;
             var dt = (float)(now - last);
             last = now;

@@ -1,10 +1,16 @@
 namespace Engine.Log;
 
-/// <summary>Diagnostics and errors. They go to stderr, never to the game log.</summary>
+/// <summary>Diagnostics and errors. They go to the current run's error sink (stderr), never to the game log.</summary>
 public static class Diag
 {
     static readonly object Gate = new();
-    public static TextWriter Sink { get; set; } = Console.Error;
+
+    /// <summary>The current run's error sink; stderr when no run is current.</summary>
+    public static TextWriter Sink
+    {
+        get => Runtime.Current?.State.Errors ?? Console.Error;
+        set => Runtime.Running.State.Errors = value;
+    }
 
     public static void Warn(string message) => Write("warning: " + message);
 
@@ -15,10 +21,11 @@ public static class Diag
 
     static void Write(string line)
     {
+        var sink = Sink;
         lock (Gate)
         {
-            Sink.WriteLine(line);
-            Sink.Flush();
+            sink.WriteLine(line);
+            sink.Flush();
         }
     }
 }

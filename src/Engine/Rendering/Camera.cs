@@ -16,7 +16,8 @@ public sealed class Camera : Component
     public float FarClipPlane = 1000f;
     public Color BackgroundColor = new(0.19f, 0.3f, 0.47f);
 
-    static Camera? cached;
+    // A cache checked against the current run on every read; per thread, so runs side by side never share it.
+    [ThreadStatic] static Camera? cached;
 
     /// <summary>The enabled camera on the active object tagged "MainCamera".</summary>
     public static Camera? Main

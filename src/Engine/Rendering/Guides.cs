@@ -2,37 +2,45 @@ using System.Numerics;
 
 namespace Engine.Rendering;
 
-/// <summary>Editor guides: debug shapes queued during a frame and drawn only while guides are on.</summary>
+/// <summary>Editor guides: debug shapes queued during a frame of the current run and drawn only while guides are on.</summary>
 public static class Guides
 {
     public readonly record struct WireBox(Vector3 Center, Vector3 Size, Color Color);
 
-    static List<WireBox> boxes = new();
-    static List<WireBox> lastFrame = new();
+    sealed class RunGuides
+    {
+        public List<WireBox> Boxes = new();
+        public List<WireBox> LastFrame = new();
+    }
+
+    // Without a run there is nothing to draw into: each call sees an empty queue.
+    static RunGuides S => Runtime.Current?.State.Get<RunGuides>() ?? new RunGuides();
 
     /// <summary>The boxes queued this frame; the renderer draws them.</summary>
-    public static IReadOnlyList<WireBox> Boxes => boxes;
+    public static IReadOnlyList<WireBox> Boxes => S.Boxes;
 
     /// <summary>The boxes of the last finished frame.</summary>
-    public static IReadOnlyList<WireBox> LastFrame => lastFrame;
+    public static IReadOnlyList<WireBox> LastFrame => S.LastFrame;
 
     public static bool Enabled => RenderSettings.DrawGuides;
 
     public static void DrawWireCube(Vector3 center, Vector3 size, Color color)
     {
-        if (Enabled) boxes.Add(new WireBox(center, size, color));
+        if (Enabled) S.Boxes.Add(new WireBox(center, size, color));
     }
 
     /// <summary>Ends the frame: its boxes become <see cref="LastFrame"/> and the queue starts empty.</summary>
     public static void EndFrame()
     {
-        (boxes, lastFrame) = (lastFrame, boxes);
-        boxes.Clear();
+        var s = S;
+        (s.Boxes, s.LastFrame) = (s.LastFrame, s.Boxes);
+        s.Boxes.Clear();
     }
 
     public static void Clear()
     {
-        boxes.Clear();
-        lastFrame.Clear();
+        var s = S;
+        s.Boxes.Clear();
+        s.LastFrame.Clear();
     }
 }

@@ -7,8 +7,10 @@ namespace Engine.Scene;
 /// <summary>One running engine: the live scene, its clock, routines, systems and stored settings.</summary>
 public sealed class Runtime : IDisposable
 {
+    // Current per thread, and along the async flow that made it current, so work a run hands to the thread
+    // pool or its own threads still finds it; never process-wide, so runs side by side stay apart.
     [ThreadStatic] static Runtime? threadCurrent;
-    static Runtime? globalCurrent;
+    static readonly AsyncLocal<Runtime?> flowCurrent = new();
 
     readonly List<SceneObject> roots = new();
     readonly List<Component> frameList = new();
@@ -23,6 +25,7 @@ public sealed class Runtime : IDisposable
     Random? shuffle;
     int buildDepth;
     int? pendingLoad;
+    bool disposed;
 
     public Runtime(ISettingsStore? store = null)
     {
@@ -33,13 +36,19 @@ public sealed class Runtime : IDisposable
     }
 
     /// <summary>The runtime that static facades (clock, settings, spawning) use.</summary>
-    public static Runtime? Current => threadCurrent ?? globalCurrent;
+    public static Runtime? Current => threadCurrent is { disposed: false } t ? t : flowCurrent.Value is { disposed: false } f ? f : null;
+
+    /// <summary>The current runtime, for facades that change run state and so need one.</summary>
+    public static Runtime Running => Current ?? throw new InvalidOperationException("no engine runtime is running");
 
     public void MakeCurrent()
     {
         threadCurrent = this;
-        globalCurrent = this;
+        if (flowCurrent.Value != this) flowCurrent.Value = this;
     }
+
+    /// <summary>The run's screen size, log sinks, random numbers and run-wide services.</summary>
+    public RunState State { get; } = new();
 
     public TimeState Time { get; } = new();
     public RoutineRunner Routines { get; }
@@ -569,7 +578,8 @@ public sealed class Runtime : IDisposable
         foreach (var root in roots.ToArray()) DestroyNow(root);
         foreach (var s in systems) s.Shutdown();
         Store.Dispose();
+        disposed = true;
         if (threadCurrent == this) threadCurrent = null;
-        if (globalCurrent == this) globalCurrent = null;
+        if (flowCurrent.Value == this) flowCurrent.Value = null;
     }
 }

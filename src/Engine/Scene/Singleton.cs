@@ -1,6 +1,9 @@
 namespace Engine.Scene;
 
-/// <summary>The class-wide reference rules for components that exist once.</summary>
+/// <summary>
+/// The class-wide reference rules for components that exist once. The references are marked [ThreadStatic]:
+/// the game runs on one thread, and runs side by side in one process (tests) each keep their own.
+/// </summary>
 public static class Singleton
 {
     /// <summary>The newest one replaces the reference.</summary>

@@ -2,35 +2,54 @@ using Raylib_cs;
 
 namespace Engine.Sound;
 
-/// <summary>The sound device of the process and the record of what played.</summary>
+/// <summary>The sound device of the current run and the record of what played.</summary>
 public static class Audio
 {
-    static readonly List<PlayRecord> played = new();
-
-    public static IAudioDevice Device { get; private set; } = new NullAudioDevice();
-
-    public static IReadOnlyList<PlayRecord> Played => played;
-
-    /// <summary>Raised for every play that started.</summary>
-    public static event Action<PlayRecord>? PlayStarted;
-
-    public static void ClearPlayed() => played.Clear();
-
-    /// <summary>Opens the sound card; without one the null device stays and nothing fails.</summary>
-    public static IAudioDevice UseRaylib()
+    sealed class RunAudio
     {
-        if (Device.IsReal) return Device;
-        Raylib.InitAudioDevice();
-        if (Raylib.IsAudioDeviceReady()) Device = new RaylibAudioDevice();
-        else Diag.Warn("no sound device: sound is silent");
-        return Device;
+        public readonly List<PlayRecord> Played = new();
+        public IAudioDevice Device = new NullAudioDevice();
+        public Action<PlayRecord>? PlayStarted;
     }
 
-    /// <summary>Back to silence (closes the sound card if it was open).</summary>
+    // Without a run: silence, and nothing recorded.
+    static RunAudio S => Runtime.Current?.State.Get<RunAudio>() ?? new RunAudio();
+
+    static RunAudio Running => Runtime.Running.State.Get<RunAudio>();
+
+    public static IAudioDevice Device => S.Device;
+
+    public static IReadOnlyList<PlayRecord> Played => S.Played;
+
+    /// <summary>Raised for every play of the current run that started.</summary>
+    public static event Action<PlayRecord>? PlayStarted
+    {
+        add => Running.PlayStarted += value;
+        remove
+        {
+            if (Runtime.Current is { } rt) rt.State.Get<RunAudio>().PlayStarted -= value;
+        }
+    }
+
+    public static void ClearPlayed() => S.Played.Clear();
+
+    /// <summary>Opens the sound card for the current run; without one the null device stays and nothing fails.</summary>
+    public static IAudioDevice UseRaylib()
+    {
+        var s = Running;
+        if (s.Device.IsReal) return s.Device;
+        Raylib.InitAudioDevice();
+        if (Raylib.IsAudioDeviceReady()) s.Device = new RaylibAudioDevice();
+        else Diag.Warn("no sound device: sound is silent");
+        return s.Device;
+    }
+
+    /// <summary>Back to silence (closes the sound card if the run had it open).</summary>
     public static void UseNull()
     {
-        if (Device is RaylibAudioDevice r) r.Close();
-        Device = new NullAudioDevice();
+        var s = Running;
+        if (s.Device is RaylibAudioDevice r) r.Close();
+        s.Device = new NullAudioDevice();
     }
 
     /// <summary>How many of the latest plays are kept; a long run would otherwise grow the record without end.</summary>
@@ -38,8 +57,9 @@ public static class Audio
 
     internal static void Record(PlayRecord r)
     {
-        if (played.Count >= KeptRecords) played.RemoveRange(0, KeptRecords / 2);
-        played.Add(r);
-        PlayStarted?.Invoke(r);
+        var s = S;
+        if (s.Played.Count >= KeptRecords) s.Played.RemoveRange(0, KeptRecords / 2);
+        s.Played.Add(r);
+        s.PlayStarted?.Invoke(r);
     }
 }

@@ -1,17 +1,18 @@
 namespace Engine.Time;
 
-/// <summary>Uniform random numbers. Unseeded unless a test asks for a seed.</summary>
+/// <summary>Uniform random numbers of the current run. Unseeded unless a test asks for a seed.</summary>
 public static class Rng
 {
-    static Random random = new();
+    static Random Source => Runtime.Current?.State.Random ?? Random.Shared;
 
-    public static void Seed(int seed) => random = new Random(seed);
+    /// <summary>Seeds the current run's numbers.</summary>
+    public static void Seed(int seed) => Runtime.Running.State.Random = new Random(seed);
 
     /// <summary>An integer from min (inclusive) to max (exclusive); min when the range is empty.</summary>
-    public static int Range(int min, int max) => max <= min ? min : random.Next(min, max);
+    public static int Range(int min, int max) => max <= min ? min : Source.Next(min, max);
 
     /// <summary>A float from min to max, both inclusive.</summary>
-    public static float Range(float min, float max) => min + (float)random.NextDouble() * (max - min);
+    public static float Range(float min, float max) => min + (float)Source.NextDouble() * (max - min);
 
-    public static float Value => (float)random.NextDouble();
+    public static float Value => (float)Source.NextDouble();
 }

@@ -22,7 +22,7 @@ public sealed class InterfacePainter : EngineSystem
     public override int Order => EngineSystems.RenderOrder;
 
     /// <summary>Finds the window texture of an engine texture that is not built from pixels here (set by the renderer).</summary>
-    public static Func<Texture, Texture2D?>? ResolveTexture { get; set; }
+    public Func<Texture, Texture2D?>? ResolveTexture { get; set; }
 
     public static InterfacePainter Of(Runtime rt) => rt.System<InterfacePainter>();
 

@@ -5,8 +5,9 @@ namespace Chalkstorm.Game.Classroom;
 /// <summary>Particle effects: unlock sparkles, hit puffs, win confetti and emoji bursts.</summary>
 internal static class Effects
 {
-    static Texture? soft;
-    static Texture Soft => soft ??= TextureKit.SoftDisc(Color.White, 32, 0.4f);
+    // Made once per process and never changed.
+    static readonly Lazy<Texture> soft = new(() => TextureKit.SoftDisc(Color.White, 32, 0.4f));
+    static Texture Soft => soft.Value;
 
     public sealed record Look(int Burst, float Seconds, float Speed, float Spread, float Size, float EndSize, Color Start, Color End, float Gravity);
 

@@ -5,16 +5,17 @@ namespace Chalkstorm.Game.Classroom;
 /// <summary>Small helpers that turn the asset kit into scene objects.</summary>
 internal static class Kit
 {
-    static readonly Dictionary<(float, float, float, float), Material> Plain = new();
+    sealed class Paints : Dictionary<(float, float, float, float), Material>;
 
     public static Material Mat(string name, Color color, float specular = 0.2f)
         => new(name, color) { Specular = specular };
 
-    /// <summary>One cached material per colour, so repeated props batch together.</summary>
+    /// <summary>One cached material per colour and run, so repeated props batch together.</summary>
     public static Material Paint(Color c)
     {
+        var plain = Runtime.Current?.State.Get<Paints>() ?? new Paints();
         var key = (c.R, c.G, c.B, c.A);
-        if (!Plain.TryGetValue(key, out var m)) Plain[key] = m = Mat($"paint {c}", c);
+        if (!plain.TryGetValue(key, out var m)) plain[key] = m = Mat($"paint {c}", c);
         return m;
     }
 

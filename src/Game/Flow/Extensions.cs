@@ -6,9 +6,12 @@ namespace Chalkstorm.Game.Flow;
 /// <summary>Small shared operations: delayed actions, the random level pick, coin scores, animation picks, lists.</summary>
 public static class Extensions
 {
-    static Vector3 _lastPlacedObjectLocation;
+    sealed class LastPlaced
+    {
+        public Vector3 Location;
+    }
 
-    internal static Vector3 LastPlacedObjectLocation => _lastPlacedObjectLocation;
+    internal static Vector3 LastPlacedObjectLocation => Runtime.Current?.State.Get<LastPlaced>().Location ?? default;
 
     /// <summary>Runs the action one physics step and then <paramref name="delay"/> seconds of game time later.</summary>
     public static void Wait(Component on, float delay, Action action) => on.StartRoutine(ExecuteAction(delay, action));
@@ -126,7 +129,7 @@ public static class Extensions
 
     public static void SpawnAtFixedDistances(Vector3 mousePosition, bool mouseHoldStatus)
     {
-        if (mouseHoldStatus) _lastPlacedObjectLocation = mousePosition;
+        if (mouseHoldStatus) Runtime.Running.State.Get<LastPlaced>().Location = mousePosition;
     }
 
     public static void ListAdds<T>(List<T> list, T element)

@@ -7,21 +7,28 @@ namespace Chalkstorm.Game.Flow;
 /// </summary>
 public static class GamePause
 {
-    static readonly HashSet<Component> holders = new();
-    static float resumeScale = 1f;
+    /// <summary>The holders and the scale to give back, kept by the run.</summary>
+    sealed class Holds
+    {
+        public readonly HashSet<Component> Holders = new();
+        public float ResumeScale = 1f;
+    }
 
-    public static bool IsPaused => holders.Count > 0;
+    static Holds? Current => Runtime.Current?.State.Get<Holds>();
+
+    public static bool IsPaused => Current is { Holders.Count: > 0 };
 
     public static void Hold(Component holder)
     {
-        if (!holders.Add(holder) || holders.Count > 1) return;
-        resumeScale = Clock.Scale;
+        var h = Runtime.Running.State.Get<Holds>();
+        if (!h.Holders.Add(holder) || h.Holders.Count > 1) return;
+        h.ResumeScale = Clock.Scale;
         Clock.Scale = 0f;
     }
 
     public static void Release(Component holder)
     {
-        if (!holders.Remove(holder) || holders.Count > 0) return;
-        Clock.Scale = resumeScale;
+        if (Current is not { } h || !h.Holders.Remove(holder) || h.Holders.Count > 0) return;
+        Clock.Scale = h.ResumeScale;
     }
 }

@@ -4,7 +4,7 @@ namespace Chalkstorm.Game.Flow;
 /// <summary>Activates the stored level at the start of each scene load.</summary>
 public class LevelManager : Component
 {
-    public static LevelManager? Instance;
+    [ThreadStatic] public static LevelManager? Instance;
 
     public SceneObject[] AllLevelPrefabs = [];
     public SceneObject? ThisLevel;

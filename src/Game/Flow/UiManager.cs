@@ -6,7 +6,7 @@ namespace Chalkstorm.Game.Flow;
 /// <summary>The one controller of a scene load: game state, outcome routines and the bookkeeping kept in stored settings.</summary>
 public partial class UiManager : Component
 {
-    public static UiManager? Instance;
+    [ThreadStatic] public static UiManager? Instance;
 
     public CallbackList splash = new();
     public CallbackList play = new();

@@ -4,7 +4,7 @@ namespace Chalkstorm.Game.Launchers;
 /// <summary>The registry of owned launcher slots: throwing order, weapon tiers and volley pacing.</summary>
 public class GameManager : Component
 {
-    public static GameManager? Instance;
+    [ThreadStatic] public static GameManager? Instance;
 
     public List<int> CanonIds = new();
     public int Num;

@@ -4,7 +4,7 @@ namespace Chalkstorm.Game.Services;
 /// <summary>Sets up the publisher SDK and offers the level-event hooks (empty on this platform).</summary>
 public class GameAnalyticsManager : Component
 {
-    public static GameAnalyticsManager? Instance;
+    [ThreadStatic] public static GameAnalyticsManager? Instance;
 
     protected override void OnCreate()
     {

@@ -4,7 +4,7 @@ namespace Chalkstorm.Game.Services;
 /// <summary>Counts launches: the first counter of the run stays across loads, later copies remove themselves.</summary>
 public class GameSessionCounter : Component
 {
-    public static GameSessionCounter? instance;
+    [ThreadStatic] public static GameSessionCounter? instance;
     public const string gameCountString = StoredKeys.GameCounter;
 
     public int gameCounterMain;

@@ -4,7 +4,7 @@ namespace Chalkstorm.Game.Sound;
 /// <summary>Every sound source, the stored sound and haptics switches, and the cues.</summary>
 public class AudioManager : Component
 {
-    public static AudioManager? Instance;
+    [ThreadStatic] public static AudioManager? Instance;
 
     public const string SoundKey = StoredKeys.SoundOff;
     public const string VibrateKey = StoredKeys.VibrateOff;

@@ -4,7 +4,7 @@ namespace Chalkstorm.Game.Sound;
 /// <summary>Turns the haptic strengths into device pulses.</summary>
 public class VibrationController : Component
 {
-    public static VibrationController? instance;
+    [ThreadStatic] public static VibrationController? instance;
 
     protected override void OnCreate() => Singleton.FirstStays(ref instance, this);
 

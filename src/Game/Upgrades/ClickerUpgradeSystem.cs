@@ -5,7 +5,7 @@ namespace Chalkstorm.Game.Upgrades;
 /// <summary>The upgrade panel: the upgrade buttons, their two effects and the merge button.</summary>
 public partial class ClickerUpgradeSystem : Component
 {
-    public static ClickerUpgradeSystem? Instance;
+    [ThreadStatic] public static ClickerUpgradeSystem? Instance;
 
     public const string LevelKeySuffix = StoredKeys.UpgradeLevelSuffix;
     public const int ForceButton = 0;

@@ -13,13 +13,7 @@ public class HapticsTests : IDisposable
         Engine.Controls.Haptics.CameraNudgeEnabled = true;
     }
 
-    public void Dispose()
-    {
-        Engine.Controls.Haptics.Gamepad = static () => -1;
-        Engine.Controls.Haptics.Rumble = static (_, _) => { };
-        Engine.Controls.Haptics.CameraNudgeEnabled = true;
-        host.Dispose();
-    }
+    public void Dispose() => host.Dispose();
 
     [Fact]
     public void WithoutAGamepadPulsesNudgeTheCameraForTheirLengthAndAreRecorded()

@@ -3,6 +3,7 @@ using Raylib_cs;
 
 namespace Engine.Tests.Controls;
 
+[Collection("window")]
 public class RaylibInputTests
 {
     [WindowFact]

@@ -1,7 +1,10 @@
 
 namespace Engine.Tests.Hosting;
 
-/// <summary>Tests that open a real window; they need a display (CI runs them under xvfb-run).</summary>
+/// <summary>
+/// Tests that open a real window or the sound card; they need a display (CI runs them under xvfb-run). The
+/// window library keeps one window and one sound device per process, so these run one at a time, alone.
+/// </summary>
 [CollectionDefinition("window", DisableParallelization = true)]
 public sealed class WindowCollection;
 

@@ -17,34 +17,26 @@ public sealed class CameraTests
     [InlineData(720, 1280)]
     public void ScreenPointsMapToTheWorldAndBack(int width, int height)
     {
+        using var w = new PhysicsWorld();
         Screen.Width = width;
         Screen.Height = height;
-        try
-        {
-            using var w = new PhysicsWorld();
-            var cam = MainCamera(w, new Vector3(1, 4, -9), new Vector3(0, 1, 0), 55);
-            Assert.Same(cam, Camera.Main);
+        var cam = MainCamera(w, new Vector3(1, 4, -9), new Vector3(0, 1, 0), 55);
+        Assert.Same(cam, Camera.Main);
 
-            foreach (var world in new[] { new Vector3(0, 1, 0), new Vector3(2.5f, 0, 3), new Vector3(-4, 3, 8) })
-            {
-                var screen = cam.WorldToScreenPoint(world);
-                var back = cam.ScreenToWorldPoint(screen);
-                Assert.True(Vector3.Distance(world, back) < 1e-3f, $"{world} -> {screen} -> {back}");
-            }
-            var moved = cam.AtDepth(new Vector3(2.5f, 0, 3), 2f);
-            Assert.Equal(2f, Vector3.Dot(moved - cam.Transform.Position, cam.Transform.Forward), 3);
-            Assert.True(Vector2.Distance(Flat(cam.WorldToScreenPoint(moved)), Flat(cam.WorldToScreenPoint(new Vector3(2.5f, 0, 3)))) < 0.01f);
-
-            var centre = cam.WorldToScreenPoint(new Vector3(0, 1, 0));
-            Assert.Equal(width / 2f, centre.X, 1);
-            Assert.Equal(height / 2f, centre.Y, 1);
-            Assert.Equal(Vector3.Distance(new Vector3(1, 4, -9), new Vector3(0, 1, 0)), centre.Z, 3);
-        }
-        finally
+        foreach (var world in new[] { new Vector3(0, 1, 0), new Vector3(2.5f, 0, 3), new Vector3(-4, 3, 8) })
         {
-            Screen.Width = 1280;
-            Screen.Height = 720;
+            var screen = cam.WorldToScreenPoint(world);
+            var back = cam.ScreenToWorldPoint(screen);
+            Assert.True(Vector3.Distance(world, back) < 1e-3f, $"{world} -> {screen} -> {back}");
         }
+        var moved = cam.AtDepth(new Vector3(2.5f, 0, 3), 2f);
+        Assert.Equal(2f, Vector3.Dot(moved - cam.Transform.Position, cam.Transform.Forward), 3);
+        Assert.True(Vector2.Distance(Flat(cam.WorldToScreenPoint(moved)), Flat(cam.WorldToScreenPoint(new Vector3(2.5f, 0, 3)))) < 0.01f);
+
+        var centre = cam.WorldToScreenPoint(new Vector3(0, 1, 0));
+        Assert.Equal(width / 2f, centre.X, 1);
+        Assert.Equal(height / 2f, centre.Y, 1);
+        Assert.Equal(Vector3.Distance(new Vector3(1, 4, -9), new Vector3(0, 1, 0)), centre.Z, 3);
     }
 
     static Vector2 Flat(Vector3 v) => new(v.X, v.Y);

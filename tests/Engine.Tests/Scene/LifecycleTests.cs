@@ -1,4 +1,5 @@
 using System.Collections;
+using Chalkstorm.Testing;
 
 namespace Engine.Tests.Scene;
 
@@ -75,25 +76,16 @@ public class LifecycleTests
     [Fact]
     public void AnErrorEndsOnlyThatCall()
     {
-        var err = new StringWriter();
-        var old = Diag.Sink;
-        Diag.Sink = err;
-        try
+        using var host = Host(_ =>
         {
-            using var host = Host(_ =>
-            {
-                new SceneObject("t").AddComponent<Thrower>();
-                new SceneObject("r").AddComponent<Recorder>().Label = "r";
-            });
-            host.Step(3);
-            Assert.Equal(3, host.Runtime.FindFirst<Thrower>()!.Frames);
-            Assert.Equal(3, Recorder.Calls.Count(c => c == "r:frame"));
-            Assert.Contains("boom", err.ToString());
-        }
-        finally
-        {
-            Diag.Sink = old;
-        }
+            new SceneObject("t").AddComponent<Thrower>();
+            new SceneObject("r").AddComponent<Recorder>().Label = "r";
+        });
+        using var err = CapturedErrors.Of(host.Runtime);
+        host.Step(3);
+        Assert.Equal(3, host.Runtime.FindFirst<Thrower>()!.Frames);
+        Assert.Equal(3, Recorder.Calls.Count(c => c == "r:frame"));
+        Assert.Contains("boom", err.ToString());
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Chalkstorm.Testing;
 
 namespace Engine.Tests.Scene;
 
@@ -184,19 +185,10 @@ public class SchedulerTests
         },
         ["a failing call ends only itself"] = f =>
         {
-            var err = new StringWriter();
-            var old = Diag.Sink;
-            Diag.Sink = err;
-            try
-            {
-                f.Caller.Schedule("Boom", 0.22f);
-                f.Caller.Schedule("Ring", 0.22f);
-                f.Step(4);
-            }
-            finally
-            {
-                Diag.Sink = old;
-            }
+            using var err = CapturedErrors.Of(f.Host.Runtime);
+            f.Caller.Schedule("Boom", 0.22f);
+            f.Caller.Schedule("Ring", 0.22f);
+            f.Step(4);
             Assert.Equal(["ring@3"], f.Log);
             Assert.Contains("boom", err.ToString());
             Assert.False(f.Caller.IsScheduled("Boom"));

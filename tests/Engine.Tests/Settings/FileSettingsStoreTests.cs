@@ -1,4 +1,5 @@
 using System.Text;
+using Chalkstorm.Testing;
 
 namespace Engine.Tests.Settings;
 
@@ -75,23 +76,18 @@ public class FileSettingsStoreTests
     {
         using var tmp = new TempFolder();
         System.IO.File.WriteAllBytes(tmp.File(), content);
-        var log = new StringWriter();
-        var old = Diag.Sink;
-        Diag.Sink = log;
-        try
-        {
-            using var store = new FileSettingsStore(tmp.File());
-            Assert.Equal(1000, store.GetInt("Coins", 1000));
-            Assert.NotNull(store.MovedAsideTo);
-            Assert.Equal(content, System.IO.File.ReadAllBytes(store.MovedAsideTo!));
-            Assert.Contains(".corrupt-", store.MovedAsideTo);
-            Assert.Single(log.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.StartsWith("warning:"));
-            store.SetInt("Coins", 5);
-            store.Flush();
-            using var again = new FileSettingsStore(tmp.File());
-            Assert.Equal(5, again.GetInt("Coins"));
-        }
-        finally { Diag.Sink = old; }
+        using var scope = new EngineTestScope();
+        scope.Run();
+        using var store = new FileSettingsStore(tmp.File());
+        Assert.Equal(1000, store.GetInt("Coins", 1000));
+        Assert.NotNull(store.MovedAsideTo);
+        Assert.Equal(content, System.IO.File.ReadAllBytes(store.MovedAsideTo!));
+        Assert.Contains(".corrupt-", store.MovedAsideTo);
+        Assert.Single(scope.Errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.StartsWith("warning:"));
+        store.SetInt("Coins", 5);
+        store.Flush();
+        using var again = new FileSettingsStore(tmp.File());
+        Assert.Equal(5, again.GetInt("Coins"));
         Assert.False(string.IsNullOrEmpty(kind));
     }
 
@@ -100,15 +96,11 @@ public class FileSettingsStoreTests
     {
         using var tmp = new TempFolder();
         using (var fs = System.IO.File.Create(tmp.File())) fs.SetLength(5 << 20);
-        var old = Diag.Sink;
-        Diag.Sink = TextWriter.Null;
-        try
-        {
-            using var store = new FileSettingsStore(tmp.File());
-            Assert.NotNull(store.MovedAsideTo);
-            Assert.False(store.HasKey("Coins"));
-        }
-        finally { Diag.Sink = old; }
+        using var scope = new EngineTestScope();
+        scope.Run();
+        using var store = new FileSettingsStore(tmp.File());
+        Assert.NotNull(store.MovedAsideTo);
+        Assert.False(store.HasKey("Coins"));
     }
 
     [Theory]

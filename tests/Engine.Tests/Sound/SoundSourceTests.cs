@@ -1,6 +1,7 @@
 
 namespace Engine.Tests.Sound;
 
+[Collection("window")]
 public class SoundSourceTests : IDisposable
 {
     readonly HeadlessHost host;

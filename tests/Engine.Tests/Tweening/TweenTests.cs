@@ -11,6 +11,7 @@ public class TweenTests
     [InlineData("40000", "40009")]
     public void ScrambledNumeralsNeverReadAboveTheNumberCountedTo(string from, string to)
     {
+        using var rt = new Runtime();
         var tweens = new TweenSystem();
         Rng.Seed(3);
         var end = int.Parse(to, CultureInfo.InvariantCulture);

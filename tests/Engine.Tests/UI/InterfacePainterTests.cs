@@ -29,6 +29,7 @@ sealed class CaptureFrame : EngineSystem
     }
 }
 
+[Collection("window")]
 public class InterfacePainterTests
 {
     /// <summary>The interface test screen: a title, a panel with text, two buttons (one not pressable), a fill bar and a drag area.</summary>
@@ -125,13 +126,13 @@ public class InterfacePainterTests
     [InlineData(720, 1280)]
     public void TheTestScreenDrawsWhereItsElementsAreHit(int width, int height)
     {
-        Screen.Width = width;
-        Screen.Height = height;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(width, height, "interface");
         try
         {
             using var host = new HeadlessHost(new[] { new SceneDefinition("screen", BuildTestScreen) });
+            Screen.Width = width;
+            Screen.Height = height;
             host.Boot();
             var capture = host.Runtime.AddSystem(new CaptureFrame());
             // A headless run drawn into a bare window: the painter is the one system it adds.
@@ -167,8 +168,6 @@ public class InterfacePainterTests
         finally
         {
             Raylib.CloseWindow();
-            Screen.Width = 1280;
-            Screen.Height = 720;
         }
     }
 }

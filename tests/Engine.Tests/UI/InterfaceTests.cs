@@ -33,8 +33,6 @@ public class InterfaceTests : IDisposable
     public void Dispose()
     {
         host.Dispose();
-        Screen.Width = 1280;
-        Screen.Height = 720;
     }
 
     static SceneObject MakeCanvas()

@@ -74,9 +74,9 @@ public class CharacterAnimationPlayTests
     [Fact]
     public void EveryEnableStartsARandomClipAndNumbersItFromOne()
     {
-        Rng.Seed(7);
         var (host, play, anim) = Pupil(3);
         using var _ = host;
+        Rng.Seed(7);
         var seen = new HashSet<int>();
         for (var i = 0; i < 60; i++)
         {

@@ -1,15 +1,16 @@
 using System.Numerics;
+using Chalkstorm.Testing;
 using InputWrapper;
 
 namespace Chalkstorm.Game.Tests.Controls;
 
 public class InputControllerTests : IDisposable
 {
+    readonly EngineTestScope scope = new();
     readonly HeadlessHost host;
 
     public InputControllerTests()
     {
-        TouchSimulator.Reset();
         host = new HeadlessHost(new[] { new SceneDefinition("empty", _ => { }) });
         host.Boot();
     }
@@ -17,7 +18,7 @@ public class InputControllerTests : IDisposable
     public void Dispose()
     {
         host.Dispose();
-        TouchSimulator.Reset();
+        scope.Dispose();
     }
 
     static ScriptedInput In => Input.Scripted;

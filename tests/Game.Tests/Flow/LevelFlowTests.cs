@@ -1,3 +1,4 @@
+using Chalkstorm.Testing;
 
 namespace Chalkstorm.Game.Tests.Flow;
 
@@ -125,24 +126,18 @@ public class LevelFlowTests
     public void SetLevelWithBadTextStoresNothingAndKeepsPlaying(string text)
     {
         using var s = new FlowScene(seed: st => st.SetInt("Tries", 2)).Boot();
-        var errors = new StringWriter();
-        var old = Diag.Sink;
-        Diag.Sink = errors;
-        try
-        {
-            s.Ui.Play();
-            var loads = s.Host.Runtime.SceneLoads;
-            var label = new SceneObject("t").AddComponent<TextLabel>();
-            label.Text = text;
-            var before = s.Store.Snapshot().ToDictionary();
-            s.Ui.SetLevel(label);
-            s.Host.Step(2);
-            Assert.Equal(before, s.Store.Snapshot().ToDictionary());
-            Assert.Equal(loads, s.Host.Runtime.SceneLoads);
-            Assert.True(UiManager.IsPlaying);
-            Assert.Contains("not a level number", errors.ToString());
-        }
-        finally { Diag.Sink = old; }
+        using var errors = CapturedErrors.Of(s.Host.Runtime);
+        s.Ui.Play();
+        var loads = s.Host.Runtime.SceneLoads;
+        var label = new SceneObject("t").AddComponent<TextLabel>();
+        label.Text = text;
+        var before = s.Store.Snapshot().ToDictionary();
+        s.Ui.SetLevel(label);
+        s.Host.Step(2);
+        Assert.Equal(before, s.Store.Snapshot().ToDictionary());
+        Assert.Equal(loads, s.Host.Runtime.SceneLoads);
+        Assert.True(UiManager.IsPlaying);
+        Assert.Contains("not a level number", errors.ToString());
     }
 
     [Fact]

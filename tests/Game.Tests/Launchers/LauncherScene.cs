@@ -61,7 +61,5 @@ public sealed class LauncherScene : IDisposable
     public void Dispose()
     {
         Flow.Dispose();
-        AudioManager.Instance = null;
-        VibrationController.instance = null;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Chalkstorm.Testing;
 
 namespace Chalkstorm.Game.Tests.Robustness;
 
@@ -9,31 +10,20 @@ public class OutOfRangeSettingsTests
     {
         var store = new MemorySettingsStore();
         seed(store);
-        var errors = new StringWriter();
-        var sink = Diag.Sink;
-        Diag.Sink = errors;
-        try
+        using var scope = new EngineTestScope();
+        using var host = scope.Watch(new HeadlessHost(GameScenes.All(), store)).Boot();
+        host.Step(3);
+        UiManager.Instance!.Play();
+        // Volleys at the target and presses on every slot for a few seconds.
+        for (var i = 0; i < 12; i++)
         {
-            using var host = new HeadlessHost(GameScenes.All(), store).Boot();
-            host.Step(3);
-            UiManager.Instance!.Play();
-            // Volleys at the target and presses on every slot for a few seconds.
-            for (var i = 0; i < 12; i++)
-            {
-                Input.Scripted.Press(new Vector2(662, 310));
-                host.Step(2);
-                Input.Scripted.Release();
-                if (host.Runtime.Find("Slot" + (i % 8 + 1)) is { } slot) host.Press(slot);
-                host.Step(13);
-            }
-            return (errors.ToString(), read(host));
+            Input.Scripted.Press(new Vector2(662, 310));
+            host.Step(2);
+            Input.Scripted.Release();
+            if (host.Runtime.Find("Slot" + (i % 8 + 1)) is { } slot) host.Press(slot);
+            host.Step(13);
         }
-        finally
-        {
-            Diag.Sink = sink;
-            GameSessionCounter.instance = null;
-            GameAnalyticsManager.Instance = null;
-        }
+        return (scope.Errors.ToString(), read(host));
     }
 
     [Theory]
@@ -76,11 +66,10 @@ public class OutOfRangeSettingsTests
     [Fact]
     public void HeadlessPlayUsesTheSilentDeviceAndStillPlaysItsSounds()
     {
-        Audio.ClearPlayed();
-        var (errors, real) = Play(s => s.SetInt("gateSlot1", 1), _ => Audio.Device.IsReal);
+        var (errors, (real, played)) = Play(s => s.SetInt("gateSlot1", 1), _ => (Audio.Device.IsReal, Audio.Played.ToList()));
         Assert.DoesNotContain("error", errors);
         Assert.False(real);
         // Music at the start of play and the hit sounds are recorded as played, without a sound card.
-        Assert.NotEmpty(Audio.Played);
+        Assert.NotEmpty(played);
     }
 }

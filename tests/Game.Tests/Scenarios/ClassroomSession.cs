@@ -1,4 +1,5 @@
 using System.Globalization;
+using Chalkstorm.Testing;
 
 namespace Chalkstorm.Game.Tests.Scenarios;
 
@@ -18,15 +19,15 @@ public sealed class ClassroomSession : IDisposable
     public readonly HeadlessHost Host;
     readonly ScriptRunner script = new([]);
     readonly List<string> skipped = new();
-    readonly string savedAddress = CheckConnection.Address;
+    readonly EngineTestScope scope = new();
 
     /// <param name="connectivity">The address the internet check fetches; empty turns it off.</param>
     public ClassroomSession(MemorySettingsStore? store = null, string connectivity = "", int seed = 5)
     {
-        CheckConnection.Address = connectivity;
-        Rng.Seed(seed);
         Store = store ?? new MemorySettingsStore();
         Host = new HeadlessHost(GameScenes.All(), Store);
+        CheckConnection.Address = connectivity;
+        Rng.Seed(seed);
         script.Skipped = skipped.Add;
         Host.Runtime.AddSystem(script);
         Host.Boot();
@@ -133,6 +134,6 @@ public sealed class ClassroomSession : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        CheckConnection.Address = savedAddress;
+        scope.Dispose();
     }
 }

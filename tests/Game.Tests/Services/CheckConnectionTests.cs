@@ -39,15 +39,10 @@ public sealed class LoopbackServer : IDisposable
     public void Dispose() => listener.Close();
 }
 
-public class CheckConnectionTests : IDisposable
+public class CheckConnectionTests
 {
-    readonly string savedAddress = CheckConnection.Address;
-
-    public void Dispose() => CheckConnection.Address = savedAddress;
-
     static (FlowScene s, CheckConnection check) Scene(string url)
     {
-        CheckConnection.Address = url;
         CheckConnection check = null!;
         var s = new FlowScene(wire: _ =>
         {
@@ -57,7 +52,9 @@ public class CheckConnectionTests : IDisposable
             check.NoInternetBg = new SceneObject("NoInternet", check.NoInternetDialog.Transform);
             check.NoInternetDialog.SetActive(false);
             check.NoInternetBg.SetActive(false);
-        }).Boot();
+        });
+        CheckConnection.Address = url;
+        s.Boot();
         return (s, check);
     }
 
@@ -69,7 +66,9 @@ public class CheckConnectionTests : IDisposable
         {
             if (condition()) return true;
             s.Host.Step();
-            Thread.Sleep(1);
+            // The fetches answer in real time: a few milliseconds a frame keeps game time from racing past a
+            // loopback answer when the machine is busy with other tests.
+            Thread.Sleep(4);
         }
         return condition();
     }
@@ -137,6 +136,11 @@ public class CheckConnectionTests : IDisposable
         s.Host.StepSeconds(2f);
         check.NoInternetBg.SetActive(false);
         check.CheckingConnection.SetActive(true);
+        // Start just after a failed check: the next one, five seconds on, answers well before the wait (4 s or
+        // more) ends, however slowly the fetches come back on a busy machine.
+        var calls = check.calls;
+        Assert.True(Until(s, () => check.calls > calls));
+        s.Host.StepSeconds(1.9f);
         check.QuitGame();
         server.Up = true;
         var sent = server.Requests;

@@ -25,18 +25,14 @@ public class SessionServicesTests
     public void AnalyticsFirstStaysAndEverySetupRuns()
     {
         var sdk = new DesktopPublisherSdk();
-        var old = PublisherSdk.Current;
+        using var s = new FlowScene();
         PublisherSdk.Current = sdk;
-        try
-        {
-            using var s = new FlowScene().Boot();
-            var first = GameAnalyticsManager.Instance;
-            var second = new SceneObject("second").AddComponent<GameAnalyticsManager>();
-            Assert.Same(first, GameAnalyticsManager.Instance);
-            Assert.False(second.IsDestroyed);
-            Assert.Equal(2, sdk.SetupCalls);
-        }
-        finally { PublisherSdk.Current = old; }
+        s.Boot();
+        var first = GameAnalyticsManager.Instance;
+        var second = new SceneObject("second").AddComponent<GameAnalyticsManager>();
+        Assert.Same(first, GameAnalyticsManager.Instance);
+        Assert.False(second.IsDestroyed);
+        Assert.Equal(2, sdk.SetupCalls);
     }
 
     [Fact]

@@ -1,10 +1,13 @@
 using System.Numerics;
+using Chalkstorm.Testing;
 
 namespace Chalkstorm.Game.Tests.Space;
 
 public sealed class MtCameraSysTests : IDisposable
 {
-    public void Dispose() => UiManager.Instance = null;
+    readonly EngineTestScope scope = new();
+
+    public void Dispose() => scope.Dispose();
 
     static (HeadlessHost Host, MtCameraSys Rig, Transform Camera) Rig(int gameState, Vector3 offset, float smoothTime, params Vector3[] targets)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Chalkstorm.Testing;
 
 namespace Chalkstorm.Game.Tests.Space;
 
@@ -76,17 +77,9 @@ public class SpawnRelatedUtilityTests
     /// </summary>
     static async Task<string> Guarded(Action fill)
     {
-        var err = new StringWriter();
-        var old = Diag.Sink;
-        Diag.Sink = err;
-        try
-        {
-            await Task.Run(fill).WaitAsync(TimeSpan.FromMinutes(1));
-        }
-        finally
-        {
-            Diag.Sink = old;
-        }
+        // The pool thread finds the run through the async flow, so its warnings land here too.
+        using var err = CapturedErrors.Of(Runtime.Running);
+        await Task.Run(fill).WaitAsync(TimeSpan.FromMinutes(1));
         return err.ToString();
     }
 

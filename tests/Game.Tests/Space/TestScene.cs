@@ -1,4 +1,5 @@
 using System.Numerics;
+using Chalkstorm.Testing;
 
 namespace Chalkstorm.Game.Tests.Space;
 
@@ -35,20 +36,11 @@ internal static class TestScene
             Assert.True(Vector3.Distance(expected[i], actual[i]) <= tolerance, $"point {i}: expected {expected[i]}, got {actual[i]}");
     }
 
-    /// <summary>Runs the body with stderr diagnostics captured.</summary>
+    /// <summary>Runs the body with the current run's warnings and errors captured.</summary>
     public static string CaptureErrors(Action body)
     {
-        var err = new StringWriter();
-        var old = Diag.Sink;
-        Diag.Sink = err;
-        try
-        {
-            body();
-        }
-        finally
-        {
-            Diag.Sink = old;
-        }
+        using var err = CapturedErrors.Of(Runtime.Running);
+        body();
         return err.ToString();
     }
 }

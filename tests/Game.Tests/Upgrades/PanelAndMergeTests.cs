@@ -55,7 +55,6 @@ public sealed class PanelScene : IDisposable
     public void Dispose()
     {
         S.Dispose();
-        ClickerUpgradeSystem.Instance = null;
     }
 }
 

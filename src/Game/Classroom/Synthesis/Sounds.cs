@@ -4,11 +4,11 @@ namespace Chalkstorm.Game.Classroom.Synthesis;
 /// <summary>Gives every source of the audio manager its synthesised clip.</summary>
 internal static class Sounds
 {
-    static IReadOnlyDictionary<string, AudioClip>? clips;
+    // Made once per process and never changed: every scene load and every run shares them.
+    static readonly Lazy<IReadOnlyDictionary<string, AudioClip>> clips = new(() => SoundBank.CreateAll()
+        .ToDictionary(kv => kv.Key, kv => AudioClip.FromFloats(kv.Key, kv.Value.Samples, kv.Value.SampleRate)));
 
-    /// <summary>The clips are made once per run: they are shared by every scene load.</summary>
-    public static IReadOnlyDictionary<string, AudioClip> Clips => clips ??= SoundBank.CreateAll()
-        .ToDictionary(kv => kv.Key, kv => AudioClip.FromFloats(kv.Key, kv.Value.Samples, kv.Value.SampleRate));
+    public static IReadOnlyDictionary<string, AudioClip> Clips => clips.Value;
 
     public static AudioManager Build()
     {

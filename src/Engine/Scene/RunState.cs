@@ -1,0 +1,62 @@
+namespace Engine.Scene;
+
+/// <summary>
+/// What one run keeps beside its scene: the screen size, where warnings and the game's log go, its random
+/// numbers, and one instance of every run-wide service the engine or the game asks for. The static facades
+/// (<see cref="Screen"/>, <see cref="Diag"/>, <see cref="GameLog"/>, <see cref="Rng"/>, ...) read the current
+/// runtime's, so runs side by side in one process never see each other's.
+/// </summary>
+public sealed class RunState
+{
+    public const int DefaultScreenWidth = 1280;
+    public const int DefaultScreenHeight = 720;
+
+    readonly Dictionary<Type, object> services = new();
+    TextWriter? errors;
+    TextWriter? log;
+
+    public int ScreenWidth { get; set; } = DefaultScreenWidth;
+    public int ScreenHeight { get; set; } = DefaultScreenHeight;
+
+    /// <summary>Warnings and errors: stderr unless set. Background threads of the run write here too.</summary>
+    public TextWriter Errors
+    {
+        get => errors ?? Console.Error;
+        set => errors = value;
+    }
+
+    /// <summary>The game's own log lines: stdout unless set.</summary>
+    public TextWriter Log
+    {
+        get => log ?? Console.Out;
+        set => log = value;
+    }
+
+    /// <summary>Raised for every game log line, so tests and tools can watch the log.</summary>
+    public Action<string>? LogLineWritten { get; set; }
+
+    public Random Random { get; set; } = new();
+
+    /// <summary>The run's one instance of a service, made on first use.</summary>
+    public T Get<T>() where T : class, new()
+    {
+        lock (services)
+        {
+            if (services.TryGetValue(typeof(T), out var s)) return (T)s;
+            var made = new T();
+            services[typeof(T)] = made;
+            return made;
+        }
+    }
+
+    public bool Has<T>() where T : class
+    {
+        lock (services) return services.ContainsKey(typeof(T));
+    }
+
+    /// <summary>Forgets the service; the next <see cref="Get{T}"/> makes a fresh one.</summary>
+    public void Forget<T>() where T : class
+    {
+        lock (services) services.Remove(typeof(T));
+    }
+}
