@@ -1,10 +1,10 @@
 namespace Chalkstorm.Game.Tests.Classroom;
 
 /// <summary>
-/// The window library keeps one window per process, and this test plays in real time: it runs alone, after the
-/// headless tests, so a busy machine does not slow its frames.
+/// The window library keeps one window per process: window tests never overlap one another. Headless tests
+/// never touch the window library, so they run beside these.
 /// </summary>
-[CollectionDefinition("window", DisableParallelization = true)]
+[CollectionDefinition("window")]
 public sealed class WindowCollection;
 
 [Collection("window")]
