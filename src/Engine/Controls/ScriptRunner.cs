@@ -5,7 +5,7 @@ namespace Engine.Controls;
 
 /// <summary>
 /// Plays a script of timed input: each line is "SECONDS COMMAND [ARGS]", times counted from the start.
-/// Commands: "tap X Y", "tap NAME", "press X Y", "press NAME", "release", "shot PATH", "quit"; "#" starts a comment.
+/// Commands: "tap X Y", "tap NAME", "press X Y", "press NAME", "release", "key KEY", "shot PATH", "quit"; "#" starts a comment.
 /// NAME is a scene object: an interface element is pressed at its centre, a 3D object where it shows on screen.
 /// </summary>
 public sealed class ScriptRunner : EngineSystem
@@ -15,6 +15,7 @@ public sealed class ScriptRunner : EngineSystem
     readonly List<Step> steps;
     int next;
     bool releasePending;
+    Key keyPending;
 
     public ScriptRunner(List<Step> steps) => this.steps = steps;
 
@@ -54,9 +55,10 @@ public sealed class ScriptRunner : EngineSystem
             "tap" or "press" => args.Length is 1 or 2 && (args.Length == 1 || (IsNumber(args[0]) && IsNumber(args[1]))),
             "release" or "quit" => args.Length == 0,
             "shot" => args.Length == 1,
+            "key" => args.Length == 1 && Enum.TryParse<Key>(args[0], ignoreCase: true, out var k) && k != Key.None && !int.TryParse(args[0], out _),
             _ => false,
         };
-        if (!ok) throw new FormatException($"line {n}: '{line}' is not a command this script knows (tap, press, release, shot, quit)");
+        if (!ok) throw new FormatException($"line {n}: '{line}' is not a command this script knows (tap, press, release, key, shot, quit)");
         return new Step(time, cmd, args, n);
     }
 
@@ -85,6 +87,11 @@ public sealed class ScriptRunner : EngineSystem
             input.Release();
             releasePending = false;
         }
+        if (keyPending != Key.None)
+        {
+            input.KeyUp(keyPending);
+            keyPending = Key.None;
+        }
         var now = Runtime.Time.UnscaledElapsed;
         while (next < steps.Count && steps[next].Time <= now)
         {
@@ -99,6 +106,11 @@ public sealed class ScriptRunner : EngineSystem
                     break;
                 case "release":
                     input.Release();
+                    break;
+                case "key":
+                    // Down for one frame, like a tap.
+                    keyPending = Enum.Parse<Key>(s.Args[0], ignoreCase: true);
+                    input.KeyDown(keyPending);
                     break;
                 case "shot":
                     if (Capture is null) Skip(s, "'shot' needs a window; skipped");

@@ -13,6 +13,7 @@ internal static class Screens
         public SuccessCanvas Win = null!;
         public GameOverCanvas Lose = null!;
         public SettingScreen Settings = null!;
+        public SceneObject Pause = null!;
         public CheckConnection Connection = null!;
         public SceneObject Loading = null!;
         public Canvas WorldLabels = null!;
@@ -48,6 +49,7 @@ internal static class Screens
         b.Lose = BuildLose(ui);
         b.Settings = BuildSettings();
         b.Connection = BuildConnection();
+        b.Pause = BuildPause(ui, b);
 
         var loadingCanvas = Ui.Canvas("LoadingCanvas", 100);
         b.Loading = Ui.Cover("Loading", loadingCanvas.Transform, Ui.Ink);
@@ -154,6 +156,7 @@ internal static class Screens
         b.Panel = panel;
 
         SettingsButton(t, b);
+        Ui.Button("PauseButton", t, "II", new Vector2(0, 1), new Vector2(64, 56), Ui.Ink, () => b.Pause.SetActive(true), new Vector2(184, -20), 26f);
         b.Goal = canvas.SceneObject.AddComponent<LevelGoal>();
         b.Goal.meter = fill;
         b.Goal.label = goalText;
@@ -267,6 +270,7 @@ internal static class Screens
         Toggle(settings.soundOn, settings.soundOff, sound, "SOUND");
         Toggle(settings.hapticOn, settings.hapticOff, haptics, "HAPTICS");
         Ui.Button("CloseButton", card.Transform, "CLOSE", new Vector2(0.5f, 0.13f), new Vector2(240, 64), Ui.Ink, () => canvas.SceneObject.SetActive(false));
+        canvas.SceneObject.AddComponent<PauseWhileShown>();
         canvas.SceneObject.SetActive(false);
         return settings;
     }
@@ -277,6 +281,26 @@ internal static class Screens
         var img = (Image)button.TargetGraphic!;
         on.Add(() => { text.Text = what + ": ON"; img.Color = Ui.Good; });
         off.Add(() => { text.Text = what + ": OFF"; img.Color = Kit.Hex(0x9AA0AA); });
+    }
+
+    static SceneObject BuildPause(UiManager ui, Built b)
+    {
+        var canvas = Ui.Canvas("PauseCanvas", 25);
+        var t = canvas.Transform;
+        Ui.Cover("Shade", t, new Color(0.05f, 0.07f, 0.12f, 0.6f));
+        var card = Ui.Panel("Card", t, Center, new Vector2(480, 420), Ui.Paper, radius: 36f);
+        Ui.Label("Title", card.Transform, "PAUSED", 50f, Ui.Ink, new Vector2(0.5f, 0.84f), new Vector2(440, 64), bold: true);
+        Ui.Button("ResumeButton", card.Transform, "RESUME", new Vector2(0.5f, 0.6f), new Vector2(300, 76), Ui.Good, () => canvas.SceneObject.SetActive(false), fontSize: 34f);
+        Ui.Button("PauseSettingsButton", card.Transform, "SETTINGS", new Vector2(0.5f, 0.38f), new Vector2(300, 64), Ui.Cool, () => b.Settings.SceneObject.SetActive(true), fontSize: 28f);
+        // Home leaves the level; it starts again from the home screen.
+        Ui.Button("HomeButton", card.Transform, "HOME", new Vector2(0.5f, 0.16f), new Vector2(300, 64), Ui.Ink, ui.StartNewGame, fontSize: 28f);
+        canvas.SceneObject.AddComponent<PauseWhileShown>();
+        canvas.SceneObject.SetActive(false);
+        var keys = ui.SceneObject.AddComponent<PauseKeys>();
+        keys.pauseScreen = canvas.SceneObject;
+        keys.otherScreens.Add(b.Settings.SceneObject);
+        keys.otherScreens.Add(b.Connection.NoInternetDialog!);
+        return canvas.SceneObject;
     }
 
     static void SettingsButton(Transform parent, Built b)

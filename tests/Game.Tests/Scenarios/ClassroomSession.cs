@@ -13,7 +13,7 @@ public sealed class ClassroomSession : IDisposable
     public const float Frame = 1f / 60f;
 
     public static readonly string[] ScreenNames =
-        ["HomeCanvas", "PlayCanvas", "SuccessCanvas", "GameOverCanvas", "SettingsCanvas", "NoInternetDialog"];
+        ["HomeCanvas", "PlayCanvas", "SuccessCanvas", "GameOverCanvas", "SettingsCanvas", "PauseCanvas", "NoInternetDialog"];
 
     public readonly MemorySettingsStore Store;
     public readonly HeadlessHost Host;
@@ -69,7 +69,7 @@ public sealed class ClassroomSession : IDisposable
             }
             script.Run(c);
             for (var guard = 0; script.Pending > 0 && guard < 10; guard++) Host.Step();
-            if (parts[0] == "tap") Host.Step();
+            if (parts[0] is "tap" or "key") Host.Step();
             if (skipped.Count > 0) throw new InvalidOperationException($"'{c}' could not run: {string.Join("; ", skipped)}");
         }
         return this;
