@@ -16,8 +16,6 @@ public class SuccessCanvas : Component
     // The reward is paid once per win, whether the player collects it or goes straight on.
     [NonSerialized] bool rewardPaid;
 
-    public bool RewardPaid => rewardPaid;
-
     protected override void OnEnabled()
     {
         rewardPaid = false;

@@ -33,9 +33,19 @@ public sealed class ClassroomSession : IDisposable
         Host.Boot();
     }
 
+    /// <summary>A store as an earlier session left it: these coins and the given keys.</summary>
+    public static MemorySettingsStore Saved(int coins, params (string key, int value)[] more)
+    {
+        var values = new Dictionary<string, int> { [StoredKeys.Coins] = coins };
+        foreach (var (k, v) in more) values[k] = v;
+        return new MemorySettingsStore(values);
+    }
+
+    public static (string, int) Owned(int slot) => (StoredKeys.Gate("Slot" + slot), 1);
+    public static (string, int) WeaponOf(int slot, int level) => (StoredKeys.Weapon("Slot" + slot), level);
+
     /// <summary>A player with savings: the store starts with these coins (and nothing else).</summary>
-    public static ClassroomSession WithCoins(int coins, string connectivity = "") =>
-        new(new MemorySettingsStore(new Dictionary<string, int> { [UiManager.CoinString] = coins }), connectivity);
+    public static ClassroomSession WithCoins(int coins, string connectivity = "") => new(Saved(coins), connectivity);
 
     public Runtime Rt => Host.Runtime;
     public UiManager Ui => UiManager.Instance!;

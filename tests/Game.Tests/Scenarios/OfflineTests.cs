@@ -7,13 +7,10 @@ public class OfflineTests
     // Nothing listens on the discard port here, so the check fails at once.
     const string Unreachable = "http://127.0.0.1:9/";
 
-    static MemorySettingsStore Saved(params (string key, int value)[] values) =>
-        new(values.ToDictionary(v => v.key, v => v.value));
-
     [Fact]
     public void PlayingOfflineKeepsTheDialogAwayThroughRetryAndNextLevel()
     {
-        using var s = new ClassroomSession(Saved((UiManager.CoinString, 1000), ("gateSlot1", 1), ("gateSlot2", 1)), Unreachable);
+        using var s = new ClassroomSession(ClassroomSession.Saved(1000, ClassroomSession.Owned(1), ClassroomSession.Owned(2)), Unreachable);
         Assert.True(s.WaitUntil(() => s.Shows("NoInternetDialog"), 10f), "the dialog did not show without internet");
         s.Do("tap OfflineButton");
         Assert.False(s.Shows("NoInternetDialog"));
@@ -32,7 +29,7 @@ public class OfflineTests
     public void WhileTheDialogShowsTheLevelStandsStillAndTapsOnItNeverReachThePupil()
     {
         // Straight into play, as after Next level, without internet.
-        using var s = new ClassroomSession(Saved((UiManager.CoinString, 1000), ("gateSlot1", 1), ("RestartGame", 1)), Unreachable);
+        using var s = new ClassroomSession(ClassroomSession.Saved(1000, ClassroomSession.Owned(1), (StoredKeys.RestartGame, 1)), Unreachable);
         Assert.True(s.WaitUntil(() => s.Shows("NoInternetDialog"), 10f), "the dialog did not show without internet");
         Assert.True(UiManager.IsPlaying);
         var banner = s.Goal.label!.Text;

@@ -5,8 +5,7 @@ namespace Chalkstorm.Game.Tests.Scenarios;
 /// <summary>The pause screen and the settings screen stand the game still, and take every press on them.</summary>
 public class PauseTests
 {
-    static ClassroomSession WithASlot() =>
-        new(new MemorySettingsStore(new Dictionary<string, int> { [StoredKeys.Coins] = 1000, [StoredKeys.Gate("Slot1")] = 1 }));
+    static ClassroomSession WithASlot() => new(ClassroomSession.Saved(1000, ClassroomSession.Owned(1)));
 
     static Vector3[] Copies(ClassroomSession s) => s.FindAll<BallCollision>().Select(c => c.Transform.Position).ToArray();
 

@@ -9,15 +9,9 @@ namespace Chalkstorm.Game.Tests.Scenarios;
 /// </summary>
 public class PlayThroughTests
 {
-    static MemorySettingsStore Saved(int coins, params (string key, int value)[] more)
-    {
-        var values = new Dictionary<string, int> { [UiManager.CoinString] = coins };
-        foreach (var (k, v) in more) values[k] = v;
-        return new MemorySettingsStore(values);
-    }
-
-    static (string, int) Owned(int slot) => (Unlock.GateKey + "Slot" + slot, 1);
-    static (string, int) WeaponOf(int slot, int level) => (Unlock.WeaponKey + "Slot" + slot, level);
+    static MemorySettingsStore Saved(int coins, params (string key, int value)[] more) => ClassroomSession.Saved(coins, more);
+    static (string, int) Owned(int slot) => ClassroomSession.Owned(slot);
+    static (string, int) WeaponOf(int slot, int level) => ClassroomSession.WeaponOf(slot, level);
 
     static int Bruises(ClassroomSession s) => s.FindAll<MaterialChange>().Sum(m => m.hitCount);
 
