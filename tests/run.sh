@@ -1,9 +1,10 @@
 #!/usr/bin/env bash
-# The tests as CI runs them. The engine's window tests open and close many windows in one process, which a loaded
-# machine can crash in the window library: they run first, on their own, then the game and app tests side by side.
+# Runs every test: the README's test command, and what CI runs. The engine's window tests open and close many
+# windows in one process, which a loaded machine can crash in the window library: they run first, on their own,
+# then the game and app tests side by side.
 set -euo pipefail
 cd "$(dirname "$0")/.."
-dotnet build Chalkstorm.sln --no-restore
+dotnet build Chalkstorm.sln
 dotnet test tests/Engine.Tests --no-build
 dotnet test tests/Game.Tests --no-build & game=$!
 dotnet test tests/App.Tests --no-build & app=$!
