@@ -72,6 +72,7 @@ public static class ClassroomScene
         new SceneObject("GameAnalyticsManager").AddComponent<GameAnalyticsManager>();
         new SceneObject("GameSessionCounter").AddComponent<GameSessionCounter>();
         screens.Goal.bruisable = target.Bruisable;
+        screens.Goal.slots.AddRange(slots.Unlocks);
         var reactions = target.Root.AddComponent<TargetReactions>();
         reactions.face = target.Face;
         reactions.bruisable = target.Bruisable;
@@ -105,6 +106,7 @@ public static class ClassroomScene
         ui.fail.Add(reactions.Lost);
         ui.fail.Add(audio.StopMusic);
         screens.Home.SceneObject.AddComponent<RetryStart>();
+        Guide.Build(slots.Unlocks, target.Torso.Transform);
     }
 
     static void StaticBox(Transform parent, string name, Vector3 at, Vector3 size)

@@ -12,16 +12,23 @@ public sealed class LevelGoal : Component
     public TextLabel? label;
     public TextLabel? levelLabel;
     public List<MaterialChange> bruisable = new();
+    /// <summary>On the first level the clock waits until the player owns a slot: before that no tap can pay.</summary>
+    public bool firstLevelWaitsForSlot = true;
+    /// <summary>The slots a player can buy; the first level waits only while one of them is affordable.</summary>
+    public List<Unlock> slots = new();
     /// <summary>Set to pin the goal to one level; otherwise the level active when the goal is decided.</summary>
     public LevelPassFail? passFail;
 
     [NonSerialized] int baseline;
     [NonSerialized] bool running;
     [NonSerialized] float endsAt;
+    [NonSerialized] bool clockRunning;
 
     public int Target { get; private set; }
     public float Seconds { get; private set; }
     public int Progress => Math.Max(0, Bruises() - baseline);
+    /// <summary>True once the countdown runs; on the first level it waits for the first owned slot.</summary>
+    public bool ClockRunning => running && clockRunning;
 
     // The level is clamped first: a stored level past about 700 million would wrap the sum round to a negative goal.
     public static int TargetFor(int level) => Math.Min(8 + 3 * (Math.Clamp(level, 1, 100) - 1), 60);
@@ -44,10 +51,28 @@ public sealed class LevelGoal : Component
         baseline = Bruises();
         shownProgress = -1;
         running = true;
-        endsAt = Clock.Elapsed + Seconds;
+        clockRunning = false;
         if (levelLabel is not null) levelLabel.Text = "Level " + level.ToString("00", CultureInfo.InvariantCulture);
-        UiManager.Instance!.ShowWaitTimerTxt(Seconds, TimeUp);
+        if (!WaitsForASlot()) StartClock();
         Refresh();
+    }
+
+    // With nothing to buy yet (or nothing affordable) there is nothing to wait for.
+    bool WaitsForASlot()
+    {
+        if (!firstLevelWaitsForSlot || LevelManager.LevelDisplay != 1) return false;
+        if (GameManager.Instance is { } gm && gm.unlocks.Count > 0) return false;
+        foreach (var s in slots)
+            if (!s.isUnlock && s.Coins <= UiManager.TotalCoins) return true;
+        return false;
+    }
+
+    void StartClock()
+    {
+        clockRunning = true;
+        endsAt = Clock.Elapsed + Seconds;
+        shownLeft = -1;
+        UiManager.Instance!.ShowWaitTimerTxt(Seconds, TimeUp);
     }
 
     /// <summary>
@@ -76,6 +101,7 @@ public sealed class LevelGoal : Component
     protected override void OnFrame()
     {
         if (!running) return;
+        if (!clockRunning && !WaitsForASlot()) StartClock();
         Refresh();
         if (Progress >= Target)
         {
@@ -90,12 +116,12 @@ public sealed class LevelGoal : Component
     void Refresh()
     {
         var progress = Math.Min(Progress, Target);
-        var left = Math.Max(0, (int)MathF.Ceiling(endsAt - Clock.Elapsed));
+        var left = clockRunning ? Math.Max(0, (int)MathF.Ceiling(endsAt - Clock.Elapsed)) : (int)MathF.Ceiling(Seconds);
         // The text changes a few times a second at most: build it only then.
         if (progress == shownProgress && left == shownLeft) return;
         shownProgress = progress;
         shownLeft = left;
         if (meter is not null) meter.FillAmount = Target > 0 ? Math.Min(1f, progress / (float)Target) : 0f;
-        if (label is not null) label.Text = $"Bruises {progress}/{Target}   {left}s";
+        if (label is not null) label.Text = clockRunning ? $"Bruises {progress}/{Target}   {left}s" : $"Bruises {progress}/{Target}   buy a slot to start";
     }
 }

@@ -62,7 +62,7 @@ public class ClassroomSceneTests
     [Fact]
     public void RunningOutOfTimeLosesAndRetryReplaysTheSameLevelInPlay()
     {
-        using var p = new ClassroomSession();
+        using var p = ClassroomSession.OwningASlot();
         p.Host.StepSeconds(1.2f);
         p.Do("tap 640 360");
         var before = p.Store.Snapshot().Where(kv => kv.Key is "Level" or "LvlDisplay").ToDictionary();

@@ -44,6 +44,9 @@ public sealed class ClassroomSession : IDisposable
     public static (string, int) Owned(int slot) => (StoredKeys.Gate("Slot" + slot), 1);
     public static (string, int) WeaponOf(int slot, int level) => (StoredKeys.Weapon("Slot" + slot), level);
 
+    /// <summary>A player past the first purchase: the first slot is owned, so the first level's clock runs at once.</summary>
+    public static ClassroomSession OwningASlot(int coins = 1000) => new(Saved(coins, Owned(1)));
+
     /// <summary>A player with savings: the store starts with these coins (and nothing else).</summary>
     public static ClassroomSession WithCoins(int coins, string connectivity = "") => new(Saved(coins), connectivity);
 

@@ -5,8 +5,6 @@ namespace Chalkstorm.Game.Tests.Scenarios;
 /// <summary>The pause screen and the settings screen stand the game still, and take every press on them.</summary>
 public class PauseTests
 {
-    static ClassroomSession WithASlot() => new(ClassroomSession.Saved(1000, ClassroomSession.Owned(1)));
-
     static Vector3[] Copies(ClassroomSession s) => s.FindAll<BallCollision>().Select(c => c.Transform.Position).ToArray();
 
     [Theory]
@@ -15,7 +13,7 @@ public class PauseTests
     [InlineData("key P", "tap ResumeButton")]
     public void PausingStopsTheClockAndTheThrowsAndResumesThemExactly(string open, string close)
     {
-        using var s = WithASlot();
+        using var s = ClassroomSession.OwningASlot();
         s.Start().Do("tap Torso", "wait 0.1");
         Assert.NotEmpty(Copies(s));
         var coins = s.Coins;
@@ -45,7 +43,7 @@ public class PauseTests
     [InlineData("tap SettingsButton")]
     public void APressOnAnOpenScreenNeverReachesThePupil(string open)
     {
-        using var s = WithASlot();
+        using var s = ClassroomSession.OwningASlot();
         s.Start().Do(open);
         var coins = s.Coins;
         // On the card, and on the shade at both sides of it, where a press would otherwise throw at the wall.
@@ -59,7 +57,7 @@ public class PauseTests
     [Fact]
     public void HomeFromThePauseScreenLeavesTheLevelAtFullSpeed()
     {
-        using var s = WithASlot();
+        using var s = ClassroomSession.OwningASlot();
         s.Start().Do("key Escape", "tap HomeButton", "wait 0.5");
         Assert.Equal(["HomeCanvas"], s.ScreensShown);
         Assert.Equal(GameState.Splash, s.State);

@@ -196,7 +196,7 @@ public class PlayThroughTests
         [Fact]
         public void TheBigCountdownAndTheBannerAgree()
         {
-            using var s = new ClassroomSession();
+            using var s = ClassroomSession.OwningASlot();
             s.Start();
             var pop = ScreenPoints.Find(s.Rt, "CountdownPop")!;
             var popText = pop.Transform.GetChild(0).SceneObject.GetComponent<TextLabel>()!;
@@ -289,7 +289,7 @@ public class PlayThroughTests
         [Fact]
         public void AReloadDuringSlowMotionStartsAtFullSpeed()
         {
-            using var s = new ClassroomSession();
+            using var s = ClassroomSession.OwningASlot();
             s.Start().LoseLevel();
             // The slow motion is started the way an animation event would start it.
             s.Ui.SlowFastTime(true);

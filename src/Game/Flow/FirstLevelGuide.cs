@@ -1,0 +1,80 @@
+using System.Numerics;
+
+namespace Chalkstorm.Game.Flow;
+
+/// <summary>
+/// Shows a newcomer what to do on the first level, with the tutorial hand: first the cheapest slot they can
+/// afford, then the pupil once a slot is owned. It leaves after the first hit that pays.
+/// </summary>
+public sealed class FirstLevelGuide : Component
+{
+    public HandTut? hand;
+    public Transform? pupil;
+    public List<Unlock> slots = new();
+    /// <summary>The hand's pictures: pointing down at a slot from above, up at the pupil from below.</summary>
+    public Texture? pointDown, pointUp;
+    /// <summary>How far the hand bobs, in screen pixels.</summary>
+    public float bob = 12f;
+
+    [NonSerialized] int coinsWhenOwned = -1;
+    [NonSerialized] bool done;
+
+    /// <summary>What the hand points at now: a slot's name, "Pupil", or null.</summary>
+    public string? Pointing { get; private set; }
+
+    protected override void OnFrame()
+    {
+        if (hand is null) return;
+        var at = Target(out var what);
+        Pointing = at is null ? null : what;
+        var up = Pointing == "Pupil";
+        // The fingertip is on the target and the hand bobs away from it and back.
+        if (at is { } p) p.Y += (up ? -1f : 1f) * bob * (0.5f + 0.5f * MathF.Sin(Clock.UnscaledElapsed * 6f));
+        hand.pointAt = at;
+        if (at is not null) Face(up);
+    }
+
+    void Face(bool up)
+    {
+        if (hand?.hand is not { } o) return;
+        if (o.GetComponent<Image>() is { } image && (up ? pointUp : pointDown) is { } picture) image.Sprite = picture;
+        if (o.GetComponent<ScreenRect>() is { } rect) rect.Pivot = new Vector2(0.5f, up ? 1f : 0f);
+    }
+
+    Vector2? Target(out string? what)
+    {
+        what = null;
+        // Covered by a screen, or between levels: the hand waits.
+        if (done || !UiManager.IsPlaying || Clock.Scale == 0f || LevelManager.LevelDisplay != 1) return null;
+        if (GameManager.Instance is not { } gm) return null;
+        if (gm.unlocks.Count == 0)
+        {
+            coinsWhenOwned = -1;
+            var slot = CheapestAffordable();
+            what = slot?.Name;
+            return slot is null ? null : ScreenPoints.Of(Padlock(slot));
+        }
+        if (coinsWhenOwned < 0) coinsWhenOwned = UiManager.TotalCoins;
+        if (UiManager.TotalCoins > coinsWhenOwned)
+        {
+            done = true;
+            return null;
+        }
+        what = "Pupil";
+        return pupil is null ? null : ScreenPoints.Of(pupil.SceneObject);
+    }
+
+    // The padlock sits above the slot's origin; point at it while it shows.
+    static SceneObject Padlock(Unlock slot)
+        => slot.CloseImg is { ActiveInHierarchy: true } closed && closed.Transform.Children.Count > 0
+            ? closed.Transform.GetChild(0).SceneObject
+            : slot.SceneObject;
+
+    Unlock? CheapestAffordable()
+    {
+        Unlock? best = null;
+        foreach (var u in slots)
+            if (!u.isUnlock && u.Coins <= UiManager.TotalCoins && (best is null || u.Coins < best.Coins)) best = u;
+        return best;
+    }
+}

@@ -1,0 +1,81 @@
+namespace Chalkstorm.Game.Tests.Scenarios;
+
+/// <summary>A newcomer's first level: the clock waits for the first slot and the hand shows the way.</summary>
+public class FirstLevelTests
+{
+    static FirstLevelGuide Guide(ClassroomSession s) => s.FindAll<FirstLevelGuide>().Single();
+
+    static bool HandShows(ClassroomSession s) => Guide(s).hand!.hand!.ActiveInHierarchy;
+
+    [Fact]
+    public void TheClockWaitsForTheFirstSlotWhileTheHandLeadsToItThenToThePupil()
+    {
+        using var s = new ClassroomSession();
+        s.Start();
+        // Far longer than the level's time: a newcomer may take a while to find the slots.
+        s.Wait(LevelGoal.SecondsFor(1) + 10f);
+        Assert.Equal(["PlayCanvas"], s.ScreensShown.Where(n => n != "PersistentCanvas"));
+        Assert.Equal(GameState.Play, s.State);
+        Assert.False(s.Goal.ClockRunning);
+        Assert.Contains("buy a slot", s.Goal.label!.Text);
+        Assert.Equal("Slot1", Guide(s).Pointing);
+        Assert.True(HandShows(s));
+
+        s.Do("tap Slot1", "wait 0.5");
+        Assert.True(s.Goal.ClockRunning);
+        Assert.Equal("Pupil", Guide(s).Pointing);
+        Assert.True(HandShows(s));
+        s.Wait(2f);
+        Assert.EndsWith($"{(int)LevelGoal.SecondsFor(1) - 2}s", s.Goal.label!.Text);
+
+        var coins = s.Coins;
+        Assert.True(s.TapTorsoUntil(() => s.Coins > coins, 5f), "no hit paid");
+        s.Wait(0.5f);
+        Assert.Null(Guide(s).Pointing);
+        Assert.False(HandShows(s));
+        // The clock started with the purchase, so the level now ends by the timer.
+        s.LoseLevel();
+        Assert.Contains("GameOverCanvas", s.ScreensShown);
+        Assert.False(HandShows(s));
+        s.AssertBarShowsTotal();
+    }
+
+    public static TheoryData<string, int, bool, string?> Starts => new()
+    {
+        // A restored slot: the clock runs at once and the hand points at the pupil.
+        { "owns a slot", 1, true, "Pupil" },
+        // Nothing affordable: nothing to wait for.
+        { "too poor for a slot", 1, false, null },
+        // Later levels never wait.
+        { "level 2", 2, false, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Starts))]
+    public void TheClockRunsAtOnceWhenThereIsNothingToWaitFor(string why, int level, bool owned, string? pointing)
+    {
+        var keys = new List<(string, int)> { (StoredKeys.LevelDisplay, level), (StoredKeys.Level, level - 1) };
+        if (owned) keys.Add(ClassroomSession.Owned(1));
+        using var s = new ClassroomSession(ClassroomSession.Saved(why == "too poor for a slot" ? 50 : 1000, keys.ToArray()));
+        s.Start().Do("wait 0.5");
+        Assert.Equal(level, s.Level);
+        Assert.True(s.Goal.ClockRunning, why);
+        Assert.Equal(pointing, Guide(s).Pointing);
+        Assert.Equal(pointing is not null, HandShows(s));
+        s.LoseLevel();
+        s.AssertBarShowsTotal();
+    }
+
+    [Fact]
+    public void TheHandHidesWhileTheGameIsPausedAndTheClockStaysWaiting()
+    {
+        using var s = new ClassroomSession();
+        s.Start().Do("wait 0.5", "key Escape", "wait 0.5");
+        Assert.Contains("PauseCanvas", s.ScreensShown);
+        Assert.False(HandShows(s));
+        s.Do("tap ResumeButton", "wait 0.5");
+        Assert.True(HandShows(s));
+        Assert.False(s.Goal.ClockRunning);
+        s.AssertBarShowsTotal();
+    }
+}
