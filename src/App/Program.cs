@@ -94,7 +94,8 @@ public static class Program
         {
             Width = size.W,
             Height = size.H,
-            Title = "Chalkstorm",
+            Title = GameScenes.Title,
+            Icon = AppIcon.Make(),
             Guides = parsed.GetValue(guides),
             ScreenshotPath = shot,
             Frames = shot != null ? Math.Max(n, 1) : n,

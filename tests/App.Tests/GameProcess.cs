@@ -16,23 +16,33 @@ public static class GameProcess
         public IEnumerable<string> Failures => Stderr.Split('\n').Where(l => l.StartsWith("error", StringComparison.Ordinal) || l.Contains("Unhandled exception", StringComparison.Ordinal));
     }
 
-    public static Process Start(params string[] args)
+    public static Process Start(params string[] args) => Start(false, args);
+
+    /// <param name="window">Keep the display, so the game can open its window.</param>
+    public static Process Start(bool window, params string[] args)
     {
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         info.ArgumentList.Add(Dll);
         foreach (var a in args) info.ArgumentList.Add(a);
-        // No internet here, and no display: the runs stay headless and offline.
+        // No internet here, and no display unless asked: the runs stay headless and offline.
         info.Environment["CHALKSTORM_CONNECTIVITY_URL"] = "";
-        info.Environment.Remove("DISPLAY");
-        info.Environment.Remove("WAYLAND_DISPLAY");
+        if (!window)
+        {
+            info.Environment.Remove("DISPLAY");
+            info.Environment.Remove("WAYLAND_DISPLAY");
+        }
         return Process.Start(info)!;
     }
 
     public static Outcome Run(params string[] args) => Run(TimeSpan.FromSeconds(60), args);
 
-    public static Outcome Run(TimeSpan timeout, params string[] args)
+    public static Outcome Run(TimeSpan timeout, params string[] args) => Run(timeout, false, args);
+
+    public static Outcome RunInWindow(params string[] args) => Run(TimeSpan.FromSeconds(60), true, args);
+
+    static Outcome Run(TimeSpan timeout, bool window, string[] args)
     {
-        using var p = Start(args);
+        using var p = Start(window, args);
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(timeout))

@@ -5,7 +5,8 @@ namespace Engine.Controls;
 
 /// <summary>
 /// Plays a script of timed input: each line is "SECONDS COMMAND [ARGS]", times counted from the start.
-/// Commands: "tap X Y", "tap NAME", "press X Y", "press NAME", "release", "key KEY", "shot PATH", "quit"; "#" starts a comment.
+/// Commands: "tap X Y", "tap NAME", "press X Y", "press NAME", "release", "key KEY" (or keys held together, "key LeftAlt+Enter"),
+/// "shot PATH", "quit"; "#" starts a comment.
 /// NAME is a scene object: an interface element is pressed at its centre, a 3D object where it shows on screen.
 /// </summary>
 public sealed class ScriptRunner : EngineSystem
@@ -15,7 +16,7 @@ public sealed class ScriptRunner : EngineSystem
     readonly List<Step> steps;
     int next;
     bool releasePending;
-    Key keyPending;
+    readonly List<Key> keysPending = new();
 
     public ScriptRunner(List<Step> steps) => this.steps = steps;
 
@@ -55,7 +56,7 @@ public sealed class ScriptRunner : EngineSystem
             "tap" or "press" => args.Length is 1 or 2 && (args.Length == 1 || (IsNumber(args[0]) && IsNumber(args[1]))),
             "release" or "quit" => args.Length == 0,
             "shot" => args.Length == 1,
-            "key" => args.Length == 1 && Enum.TryParse<Key>(args[0], ignoreCase: true, out var k) && k != Key.None && !int.TryParse(args[0], out _),
+            "key" => args.Length == 1 && Keys(args[0]) is not null,
             _ => false,
         };
         if (!ok) throw new FormatException($"line {n}: '{line}' is not a command this script knows (tap, press, release, key, shot, quit)");
@@ -77,6 +78,16 @@ public sealed class ScriptRunner : EngineSystem
     /// <summary>Commands not yet run.</summary>
     public int Pending => steps.Count - next;
 
+    /// <summary>"Enter" or "LeftAlt+Enter"; null if any part is not a key name.</summary>
+    static Key[]? Keys(string text)
+    {
+        var parts = text.Split('+');
+        var keys = new Key[parts.Length];
+        for (var i = 0; i < parts.Length; i++)
+            if (!Enum.TryParse(parts[i], ignoreCase: true, out keys[i]) || keys[i] == Key.None || int.TryParse(parts[i], out _)) return null;
+        return keys;
+    }
+
     static bool IsNumber(string s) => float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out _);
 
     protected internal override void BeforeFrame()
@@ -87,11 +98,8 @@ public sealed class ScriptRunner : EngineSystem
             input.Release();
             releasePending = false;
         }
-        if (keyPending != Key.None)
-        {
-            input.KeyUp(keyPending);
-            keyPending = Key.None;
-        }
+        foreach (var k in keysPending) input.KeyUp(k);
+        keysPending.Clear();
         var now = Runtime.Time.UnscaledElapsed;
         while (next < steps.Count && steps[next].Time <= now)
         {
@@ -108,9 +116,12 @@ public sealed class ScriptRunner : EngineSystem
                     input.Release();
                     break;
                 case "key":
-                    // Down for one frame, like a tap.
-                    keyPending = Enum.Parse<Key>(s.Args[0], ignoreCase: true);
-                    input.KeyDown(keyPending);
+                    // Down for one frame, like a tap; keys joined by '+' go down together.
+                    foreach (var k in Keys(s.Args[0])!)
+                    {
+                        keysPending.Add(k);
+                        input.KeyDown(k);
+                    }
                     break;
                 case "shot":
                     if (Capture is null) Skip(s, "'shot' needs a window; skipped");

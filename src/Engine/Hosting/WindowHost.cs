@@ -46,6 +46,10 @@ public sealed class WindowHost : IDisposable
         open = true;
         if (!Raylib.IsWindowReady()) throw new NoDisplayException("the window could not be opened");
         Raylib.SetExitKey(KeyboardKey.Null);
+        if (options.Icon is { } icon) SetIcon(icon);
+        Runtime.State.ApplyFullscreen = SetFullscreen;
+        // A mode asked for before the window opened (a stored choice) applies now.
+        if (Runtime.State.Fullscreen) SetFullscreen(true);
         Runtime.State.ScreenWidth = Raylib.GetScreenWidth();
         Runtime.State.ScreenHeight = Raylib.GetScreenHeight();
 
@@ -79,6 +83,22 @@ public sealed class WindowHost : IDisposable
         }
     }
 
+    static unsafe void SetIcon(WindowIcon icon)
+    {
+        fixed (byte* pixels = icon.Rgba)
+        {
+            var image = new Raylib_cs.Image { Data = pixels, Width = icon.Width, Height = icon.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Raylib.SetWindowIcon(image);
+        }
+    }
+
+    // Borderless full screen: the desktop's resolution stays, so switching is quick and never changes the monitor's mode.
+    void SetFullscreen(bool on)
+    {
+        if (!open || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) == on) return;
+        Raylib.ToggleBorderlessWindowed();
+    }
+
     string? captureNext;
 
     /// <summary>Writes the next drawn frame to a PNG (scripted runs take several shots this way).</summary>
@@ -94,6 +114,7 @@ public sealed class WindowHost : IDisposable
     /// <summary>Shuts the systems down (stored settings are flushed) and closes the window.</summary>
     public void Dispose()
     {
+        Runtime.State.ApplyFullscreen = null;
         Runtime.Dispose();
         if (open) Raylib.CloseWindow();
         open = false;

@@ -6,6 +6,8 @@ public sealed class WindowOptions
     public int Width = 1280;
     public int Height = 720;
     public string Title = "Game";
+    /// <summary>The window's icon, if any.</summary>
+    public WindowIcon? Icon;
     public bool Resizable = true;
     public bool VSync = true;
     public bool Guides;

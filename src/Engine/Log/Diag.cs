@@ -12,6 +12,9 @@ public static class Diag
         set => Runtime.Running.State.Errors = value;
     }
 
+    /// <summary>A plain line for the player or operator (a state worth knowing, not a fault).</summary>
+    public static void Note(string message) => Write(message);
+
     public static void Warn(string message) => Write("warning: " + message);
 
     public static void Error(string message) => Write("error: " + message);

@@ -18,6 +18,12 @@ public sealed class RunState
     public int ScreenWidth { get; set; } = DefaultScreenWidth;
     public int ScreenHeight { get; set; } = DefaultScreenHeight;
 
+    /// <summary>Whether the run shows full screen. Headless runs only keep the flag; a window host applies it.</summary>
+    public bool Fullscreen { get; set; }
+
+    /// <summary>Set by a window host: switches its window to the given mode.</summary>
+    public Action<bool>? ApplyFullscreen { get; set; }
+
     /// <summary>Warnings and errors: stderr unless set. Background threads of the run write here too.</summary>
     public TextWriter Errors
     {

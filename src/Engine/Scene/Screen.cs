@@ -21,4 +21,17 @@ public static class Screen
     }
 
     public static Vector2 Size => new(Width, Height);
+
+    /// <summary>Full screen or windowed. Headless the flag is only kept; in a window the window switches.</summary>
+    public static bool Fullscreen
+    {
+        get => Runtime.Current?.State.Fullscreen ?? false;
+        set
+        {
+            var s = Runtime.Running.State;
+            if (s.Fullscreen == value) return;
+            s.Fullscreen = value;
+            s.ApplyFullscreen?.Invoke(value);
+        }
+    }
 }

@@ -10,6 +10,9 @@ public static class Audio
         public readonly List<PlayRecord> Played = new();
         public IAudioDevice Device = new NullAudioDevice();
         public Action<PlayRecord>? PlayStarted;
+        public readonly float[] Gains = [1f, 1f];
+        // Sources holding a voice, so a gain change reaches plays already running.
+        public readonly HashSet<SoundSource> Voiced = new();
     }
 
     // Without a run: silence, and nothing recorded.
@@ -33,14 +36,40 @@ public static class Audio
 
     public static void ClearPlayed() => S.Played.Clear();
 
+    /// <summary>The gain every source of the group is scaled by, 0 to 1 (1 unless set).</summary>
+    public static float GroupGain(SoundGroup group) => S.Gains[(int)group];
+
+    /// <summary>Sets a group's gain for the current run; sources already playing follow at once.</summary>
+    public static void SetGroupGain(SoundGroup group, float gain)
+    {
+        var s = Running;
+        s.Gains[(int)group] = MathX.Clamp01(gain);
+        foreach (var source in s.Voiced)
+            if (source.Group == group) source.ApplyVolume();
+    }
+
+    internal static void Voiced(SoundSource source, bool holdsVoice)
+    {
+        if (Runtime.Current is not { } rt) return;
+        var s = rt.State.Get<RunAudio>();
+        if (holdsVoice) s.Voiced.Add(source);
+        else s.Voiced.Remove(source);
+    }
+
+    public const string NoDeviceMessage = "Sound off: no sound device";
+
     /// <summary>Opens the sound card for the current run; without one the null device stays and nothing fails.</summary>
     public static IAudioDevice UseRaylib()
     {
         var s = Running;
         if (s.Device.IsReal) return s.Device;
+        // Without a card the sound library and the system's sound layer report the failure at length; one line says it.
+        AlsaErrors.Silence();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (Raylib.IsAudioDeviceReady()) s.Device = new RaylibAudioDevice();
-        else Diag.Warn("no sound device: sound is silent");
+        else Diag.Note(NoDeviceMessage);
         return s.Device;
     }
 

@@ -8,5 +8,7 @@ public interface IVoice : IDisposable
     void Stop();
     bool IsPlaying { get; }
     void SetVolume(float volume);
+    /// <summary>The volume last given to the device.</summary>
+    float Volume { get; }
     void SetPitch(float pitch);
 }

@@ -14,15 +14,18 @@ public sealed class NullAudioDevice : IAudioDevice
         float endsAt = float.NegativeInfinity;
         float pitch = 1f;
 
+        public float Volume { get; private set; }
+
         public void Play(float volume, float p)
         {
+            Volume = volume;
             pitch = p;
             endsAt = Now + clip.Length / MathF.Max(0.01f, MathF.Abs(pitch));
         }
 
         public void Stop() => endsAt = float.NegativeInfinity;
         public bool IsPlaying => Now < endsAt;
-        public void SetVolume(float volume) { }
+        public void SetVolume(float volume) => Volume = volume;
         public void SetPitch(float p) => pitch = p;
         public void Dispose() => Stop();
     }

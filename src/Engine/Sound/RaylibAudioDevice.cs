@@ -42,8 +42,11 @@ public sealed class RaylibAudioDevice : IAudioDevice
     {
         bool disposed;
 
+        public float Volume { get; private set; }
+
         public void Play(float volume, float pitch)
         {
+            Volume = volume;
             Raylib.SetSoundVolume(alias, volume);
             Raylib.SetSoundPitch(alias, pitch);
             Raylib.StopSound(alias);
@@ -52,7 +55,11 @@ public sealed class RaylibAudioDevice : IAudioDevice
 
         public void Stop() => Raylib.StopSound(alias);
         public bool IsPlaying => !disposed && Raylib.IsSoundPlaying(alias);
-        public void SetVolume(float volume) => Raylib.SetSoundVolume(alias, volume);
+        public void SetVolume(float volume)
+        {
+            Volume = volume;
+            Raylib.SetSoundVolume(alias, volume);
+        }
         public void SetPitch(float pitch) => Raylib.SetSoundPitch(alias, pitch);
 
         public void Dispose()

@@ -9,6 +9,7 @@ public class SoundSource : Component
     public bool Loop;
     /// <summary>Plays each time the source becomes enabled.</summary>
     public bool PlayOnEnable;
+    SoundGroup group;
 
     IVoice? voice;
     AudioClip? voiceClip;
@@ -21,9 +22,28 @@ public class SoundSource : Component
         set
         {
             volume = MathX.Clamp01(value);
-            voice?.SetVolume(volume);
+            ApplyVolume();
         }
     }
+
+    /// <summary>The mix this source plays in: its volume is scaled by the group's gain on the sound service.</summary>
+    public SoundGroup Group
+    {
+        get => group;
+        set
+        {
+            group = value;
+            ApplyVolume();
+        }
+    }
+
+    /// <summary>What the device is told: the source's volume times its group's gain.</summary>
+    public float OutputVolume => volume * Audio.GroupGain(group);
+
+    /// <summary>The volume the device is playing this source's voice at now (0 before its first play).</summary>
+    public float VoiceVolume => voice?.Volume ?? 0f;
+
+    internal void ApplyVolume() => voice?.SetVolume(OutputVolume);
 
     public float Pitch
     {
@@ -51,12 +71,14 @@ public class SoundSource : Component
             voice = device.CreateVoice(Clip);
             voiceClip = Clip;
             voiceDevice = device;
+            Audio.Voiced(this, true);
         }
-        voice.Play(volume, pitch);
+        var output = OutputVolume;
+        voice.Play(output, pitch);
         PlayCount++;
         looping = Loop;
         if (looping) AudioSystem.Of(SceneObject.Runtime!).Track(this);
-        Audio.Record(new PlayRecord(Name, Clip.Name, volume, pitch, Loop, SceneObject.Runtime?.Time.Frame ?? 0));
+        Audio.Record(new PlayRecord(Name, Clip.Name, output, pitch, Loop, SceneObject.Runtime?.Time.Frame ?? 0));
     }
 
     public void Stop()
@@ -68,7 +90,7 @@ public class SoundSource : Component
     /// <summary>Starts a looping play again once its clip has run out.</summary>
     internal void KeepLooping()
     {
-        if (looping && voice is { IsPlaying: false }) voice.Play(volume, pitch);
+        if (looping && voice is { IsPlaying: false }) voice.Play(OutputVolume, pitch);
     }
 
     protected internal override void OnEnabled()
@@ -82,5 +104,6 @@ public class SoundSource : Component
     {
         voice?.Dispose();
         voice = null;
+        Audio.Voiced(this, false);
     }
 }

@@ -5,6 +5,8 @@ namespace Chalkstorm.Game.Classroom;
 public static class GameScenes
 {
     public const string AppFolder = "chalkstorm";
+    /// <summary>The window's title.</summary>
+    public const string Title = "Chalkstorm";
     public const string SettingsEnvironmentVariable = "CHALKSTORM_SETTINGS";
 
     public static IReadOnlyList<SceneDefinition> All() => [new SceneDefinition("Classroom", ClassroomScene.Build)];

@@ -260,19 +260,42 @@ internal static class Screens
         var settings = canvas.SceneObject.AddComponent<SettingScreen>();
         var t = canvas.Transform;
         Ui.Cover("Shade", t, new Color(0.05f, 0.07f, 0.12f, 0.6f));
-        var card = Ui.Panel("Card", t, Center, new Vector2(480, 400), Ui.Paper, radius: 36f);
-        Ui.Label("Title", card.Transform, "SETTINGS", 46f, Ui.Ink, new Vector2(0.5f, 0.85f), new Vector2(440, 60), bold: true);
-        var sound = Ui.Button("SoundToggle", card.Transform, "SOUND: ON", new Vector2(0.5f, 0.64f), new Vector2(340, 76), Ui.Good, settings.OnMusicButtonPressed, click: false);
-        var haptics = Ui.Button("HapticsToggle", card.Transform, "HAPTICS: ON", new Vector2(0.5f, 0.4f), new Vector2(340, 76), Ui.Good, settings.OnVibrateButtonPressed, click: false);
+        var card = Ui.Panel("Card", t, Center, new Vector2(520, 640), Ui.Paper, radius: 36f);
+        Ui.Label("Title", card.Transform, "SETTINGS", 46f, Ui.Ink, new Vector2(0.5f, 0.92f), new Vector2(440, 60), bold: true);
+        var wide = new Vector2(340, 60);
+        var sound = Ui.Button("SoundToggle", card.Transform, "SOUND: ON", new Vector2(0.5f, 0.8f), wide, Ui.Good, settings.OnMusicButtonPressed, click: false);
+        var haptics = Ui.Button("HapticsToggle", card.Transform, "HAPTICS: ON", new Vector2(0.5f, 0.685f), wide, Ui.Good, settings.OnVibrateButtonPressed, click: false);
         // The toggles click through the settings screen, after the switch, so turning sound on is heard.
         sound.OnClick.Add(settings.PlayBtnClick);
         haptics.OnClick.Add(settings.PlayBtnClick);
         Toggle(settings.soundOn, settings.soundOff, sound, "SOUND");
         Toggle(settings.hapticOn, settings.hapticOff, haptics, "HAPTICS");
-        Ui.Button("CloseButton", card.Transform, "CLOSE", new Vector2(0.5f, 0.13f), new Vector2(240, 64), Ui.Ink, () => canvas.SceneObject.SetActive(false));
+
+        var volume = card.SceneObject.AddComponent<VolumeControls>();
+        volume.musicLabel = VolumeRow(card.Transform, "Music", SoundGroup.Music, 0.57f, volume, settings);
+        volume.effectsLabel = VolumeRow(card.Transform, "Effects", SoundGroup.Effects, 0.46f, volume, settings);
+
+        // F11 and Alt+Enter work on every screen, so their switch lives outside this (mostly hidden) canvas.
+        var keys = new SceneObject("DisplayKeys").AddComponent<FullscreenKeys>();
+        var full = Ui.Button("FullscreenToggle", card.Transform, "FULLSCREEN: OFF", new Vector2(0.5f, 0.345f), wide, Ui.Good, keys.Toggle, fontSize: 28f);
+        Toggle(keys.fullscreenOn, keys.fullscreenOff, full, "FULLSCREEN");
+
+        // Quit takes the host's normal way out, so the store is written before the process ends.
+        Ui.Button("QuitButton", card.Transform, "QUIT", new Vector2(0.5f, 0.14f), new Vector2(200, 64), Ui.Accent, () => Runtime.Current?.RequestQuit(), new Vector2(-112, 0));
+        Ui.Button("CloseButton", card.Transform, "CLOSE", new Vector2(0.5f, 0.14f), new Vector2(200, 64), Ui.Ink, () => canvas.SceneObject.SetActive(false), new Vector2(112, 0));
         canvas.SceneObject.AddComponent<PauseWhileShown>();
         canvas.SceneObject.SetActive(false);
         return settings;
+    }
+
+    /// <summary>"-  MUSIC 70%  +": the buttons click after the change, so the effects click is heard at its new volume.</summary>
+    static TextLabel VolumeRow(Transform card, string name, SoundGroup group, float y, VolumeControls volume, SettingScreen settings)
+    {
+        var label = Ui.Label(name + "Volume", card, VolumeSettings.Text(group, 100), 30f, Ui.Ink, new Vector2(0.5f, y), new Vector2(240, 56), bold: true);
+        var small = new Vector2(64, 56);
+        Ui.Button(name + "Down", card, "-", new Vector2(0.5f, y), small, Ui.Cool, () => volume.Down(group), new Vector2(-160, 0), 36f, click: false).OnClick.Add(settings.PlayBtnClick);
+        Ui.Button(name + "Up", card, "+", new Vector2(0.5f, y), small, Ui.Cool, () => volume.Up(group), new Vector2(160, 0), 36f, click: false).OnClick.Add(settings.PlayBtnClick);
+        return label;
     }
 
     static void Toggle(CallbackList on, CallbackList off, Button button, string what)

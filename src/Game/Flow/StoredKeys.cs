@@ -47,11 +47,22 @@ public static class StoredKeys
     /// <summary>0: haptics on, 1: off (inverted like the sound key).</summary>
     public const string VibrateOff = "IsVibrateOn";
 
+    /// <summary>Music volume in percent, 0 to 100.</summary>
+    public const string MusicVolume = "MusicVolume";
+    public const int MusicVolumeDefault = 70;
+
+    /// <summary>Volume of every other sound in percent, 0 to 100.</summary>
+    public const string EffectsVolume = "EffectsVolume";
+    public const int EffectsVolumeDefault = 100;
+
+    /// <summary>1: the desktop window shows full screen.</summary>
+    public const string Fullscreen = "Fullscreen";
+
     public static string Gate(string slotName) => GatePrefix + slotName;
     public static string Weapon(string slotName) => WeaponPrefix + slotName;
     public static string UpgradeLevel(string upgradeName) => upgradeName + UpgradeLevelSuffix;
 
     /// <summary>The keys with fixed names; the per-slot and per-upgrade families are built by the methods above.</summary>
     public static readonly IReadOnlyList<string> Fixed =
-        [Coins, Level, LevelDisplay, Tries, RestartGame, Times, HighCoins, GameCounter, SoundOff, VibrateOff];
+        [Coins, Level, LevelDisplay, Tries, RestartGame, Times, HighCoins, GameCounter, SoundOff, VibrateOff, MusicVolume, EffectsVolume, Fullscreen];
 }

@@ -9,6 +9,7 @@ public class ScriptRunnerTests
     [InlineData("2 release", "release")]
     [InlineData("2 key Escape", "key")]
     [InlineData("2 KEY p", "key")]
+    [InlineData("2 key LeftAlt+Enter", "key")]
     [InlineData("3 shot a.png # comment", "shot")]
     [InlineData("4 quit", "quit")]
     public void KnownCommandsParse(string line, string command) => Assert.Equal(command, Assert.Single(ScriptRunner.Parse([line])).Command);
@@ -22,6 +23,8 @@ public class ScriptRunnerTests
     [InlineData("1 key NotAKey")]
     [InlineData("1 key 256")]
     [InlineData("1 key None")]
+    [InlineData("1 key LeftAlt+")]
+    [InlineData("1 key LeftAlt+Nope")]
     [InlineData("1 release now")]
     public void BadLinesAreRejectedWithTheirLineNumber(string line) =>
         Assert.StartsWith("line 2:", Assert.Throws<FormatException>(() => ScriptRunner.Parse(["# first", line])).Message);
@@ -36,9 +39,8 @@ public class ScriptRunnerTests
     [Fact]
     public void AKeyIsDownForOneFrameAndThenUp()
     {
-        using var host = new HeadlessHost([new SceneDefinition("empty", _ => { })]);
-        var runner = host.Runtime.AddSystem(new ScriptRunner([]));
-        host.Boot();
+        var (host, runner) = Booted();
+        using var _ = host;
         runner.Run("key Escape");
         host.Step();
         Assert.True(Input.GetKeyDown(Key.Escape));
@@ -47,5 +49,27 @@ public class ScriptRunnerTests
         Assert.True(Input.GetKeyUp(Key.Escape));
         host.Step();
         Assert.False(Input.GetKeyUp(Key.Escape));
+    }
+
+    [Fact]
+    public void KeysJoinedByPlusAreDownTogetherForOneFrame()
+    {
+        var (host, runner) = Booted();
+        using var _ = host;
+        runner.Run("key LeftAlt+Enter");
+        host.Step();
+        Assert.True(Input.GetKey(Key.LeftAlt));
+        Assert.True(Input.GetKeyDown(Key.Enter));
+        host.Step();
+        Assert.False(Input.GetKey(Key.LeftAlt));
+        Assert.False(Input.GetKey(Key.Enter));
+    }
+
+    static (HeadlessHost, ScriptRunner) Booted()
+    {
+        var host = new HeadlessHost([new SceneDefinition("empty", _ => { })]);
+        var runner = host.Runtime.AddSystem(new ScriptRunner([]));
+        host.Boot();
+        return (host, runner);
     }
 }

@@ -35,6 +35,34 @@ public sealed class WindowHostTests
         File.Delete(path);
     }
 
+    [WindowFact]
+    public void FullScreenFillsTheDisplayAndWindowedGivesTheSizeBackAndAnIconIsAccepted()
+    {
+        var sizes = new List<(int, int, bool)>();
+        var icon = new WindowIcon(16, 16, Enumerable.Repeat((byte)200, 16 * 16 * 4).ToArray());
+        using var host = new WindowHost([TestRoom.Scene(0)], options: new WindowOptions { Width = 640, Height = 360, Frames = 12, VSync = false, Icon = icon });
+        host.WindowOpened += rt => rt.AddSystem(new FrameProbe(frame =>
+        {
+            if (frame == 3) Screen.Fullscreen = true;
+            if (frame == 8) Screen.Fullscreen = false;
+            sizes.Add((Screen.Width, Screen.Height, Screen.Fullscreen));
+        }));
+        host.Run();
+        Assert.Equal(12, host.FramesRun);
+        Assert.Equal((640, 360, false), sizes[1]);
+        var (w, h, on) = sizes[6];
+        Assert.True(on && w > 640 && h > 360, $"full screen should fill the display, got {w}x{h}");
+        Assert.Equal((640, 360, false), sizes[^1]);
+    }
+
+    /// <summary>Runs a callback with the frame number each frame.</summary>
+    sealed class FrameProbe(Action<int> each) : EngineSystem
+    {
+        int frame;
+
+        protected internal override void BeforeFrame() => each(frame++);
+    }
+
     [Fact]
     public void WithoutADisplayTheHostRefusesClearlyInsteadOfOpeningAWindow()
     {

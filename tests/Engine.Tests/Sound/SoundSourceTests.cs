@@ -89,6 +89,36 @@ public class SoundSourceTests : IDisposable
     }
 
     [Fact]
+    public void AGroupGainScalesOnlyItsGroupAndReachesPlaysAlreadyRunning()
+    {
+        a.Volume = 0.8f;
+        b.Volume = 0.5f;
+        b.Group = SoundGroup.Music;
+        a.Play();
+        b.Play();
+        Assert.Equal([0.8f, 0.5f], Audio.Played.Select(p => p.Volume));
+
+        Audio.SetGroupGain(SoundGroup.Music, 0.4f);
+        Assert.Equal(0.2f, b.VoiceVolume, 4);
+        Assert.Equal(0.8f, a.VoiceVolume, 4);
+        Audio.SetGroupGain(SoundGroup.Effects, 0.5f);
+        Assert.Equal(0.4f, a.VoiceVolume, 4);
+        Assert.Equal(0.2f, b.VoiceVolume, 4);
+
+        // A new play starts at the scaled volume, and the record says what the device was told.
+        a.Play();
+        Assert.Equal(0.4f, Audio.Played[^1].Volume, 4);
+        // A source moved to another group follows that group's gain.
+        a.Group = SoundGroup.Music;
+        Assert.Equal(0.32f, a.VoiceVolume, 4);
+        // Gains clamp to 0..1 and belong to this run only.
+        Audio.SetGroupGain(SoundGroup.Music, 3f);
+        Assert.Equal(1f, Audio.GroupGain(SoundGroup.Music));
+        using var other = new HeadlessHost([]);
+        Assert.Equal(1f, Audio.GroupGain(SoundGroup.Effects));
+    }
+
+    [Fact]
     public void WavFilesRoundTrip()
     {
         var stereo = new AudioClip("st", [1, -2, 300, -32768, 32767, 0], 22050, 2);

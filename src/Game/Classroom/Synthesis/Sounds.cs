@@ -19,6 +19,7 @@ internal static class Sounds
             if (f.FieldType != typeof(SoundSource)) continue;
             f.SetValue(am, Source(o.Transform, f.Name, f.Name == nameof(AudioManager.audioSourceSfx)));
         }
+        o.AddComponent<VolumeSettings>();
         am.coinSource = [Source(o.Transform, "coin0"), Source(o.Transform, "coin1"), Source(o.Transform, "coin2")];
         new SceneObject("VibrationController").AddComponent<VibrationController>();
         return am;
@@ -29,6 +30,7 @@ internal static class Sounds
         var s = new SceneObject(name, parent).AddComponent<SoundSource>();
         if (Clips.TryGetValue(name, out var clip)) s.Clip = clip;
         s.Loop = music;
+        s.Group = music ? SoundGroup.Music : SoundGroup.Effects;
         s.Volume = music ? 0.35f : 0.9f;
         return s;
     }
