@@ -48,7 +48,17 @@ public class CrashSafetyTests
                 };
                 p.BeginOutputReadLine();
                 _ = p.StandardError.ReadToEndAsync();
-                Thread.Sleep(random.Next(400, 2000));
+                // Every other run counts its moment from the first purchase, so a loaded machine that starts the
+                // game slowly still kills runs that bought (once nothing is affordable, after 3 s); the others count from
+                // the start and catch the boot.
+                var afterPurchase = kill % 2 == 1;
+                if (afterPurchase)
+                    for (var waited = 0; waited < 3_000 && !p.HasExited; waited += 20)
+                    {
+                        lock (purchases) if (purchases.Count > 0) break;
+                        Thread.Sleep(20);
+                    }
+                Thread.Sleep(afterPurchase ? random.Next(0, 1200) : random.Next(400, 2000));
                 if (p.HasExited)
                 {
                     lock (problems) problems.Add($"lineage {lineage} run {kill}: the game ended by itself (exit {p.ExitCode})");
