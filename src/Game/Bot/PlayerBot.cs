@@ -15,12 +15,12 @@ public sealed record LevelRun(int Level, bool Won, int Tries, float Seconds, int
 public sealed class PlayerBot
 {
     public const float TapsPerSecond = 3f;
-    public const string SlotPrefix = "Slot";
 
     readonly HeadlessSession s;
 
     public PlayerBot(HeadlessSession session) => s = session;
 
+    /// <summary>Tries a level gets before the bot gives up on it.</summary>
     public int MaxTries { get; init; } = 5;
 
     /// <summary>Stops buying after this many purchases in all (a player who stops spending); null buys on.</summary>
@@ -29,7 +29,7 @@ public sealed class PlayerBot
     /// <summary>Purchases made so far, over all levels.</summary>
     public int Purchases { get; private set; }
 
-    /// <summary>The level to play when a try ends: long enough for any countdown.</summary>
+    /// <summary>A try that neither wins nor loses in this long is given up (a level whose goal never decides).</summary>
     public float TryLimitSeconds { get; init; } = 600f;
 
     /// <summary>From the home screen into play, as a newcomer does: wait for the cover, tap anywhere.</summary>
@@ -107,8 +107,11 @@ public sealed class PlayerBot
         return (won, firstTap < 0 ? 0f : clock.UnscaledElapsed - firstTap, taps);
     }
 
-    /// <summary>One thing the bot could buy: what to tap, what it costs in all, and what to call it in the table.</summary>
-    public sealed record Offer(string Tap, int Cost, string Label);
+    /// <summary>
+    /// One thing the bot could buy: what to tap, what it costs in all, what to call it in the table and, for a merge,
+    /// the slot it empties, which is bought back straight after.
+    /// </summary>
+    public sealed record Offer(string Tap, int Cost, string Label, string? BuyBack = null);
 
     /// <summary>The useful things on offer now, cheapest first.</summary>
     public static List<Offer> Offers()
@@ -124,7 +127,7 @@ public sealed class PlayerBot
         var merge = panel.merge;
         if (merge is not null && panel.isMergeButton && merge.mergeButtonGO is { } mergeObject && mergeObject.ActiveInHierarchy
             && merge.mergingObjects.Length > 1 && merge.mergingObjects[1]?.GetComponent<Unlock>() is { } emptied)
-            offers.Add(new Offer("tap MergeButton", merge.price + emptied.Coins, "Merge"));
+            offers.Add(new Offer("tap MergeButton", merge.price + emptied.Coins, "Merge", emptied.Name));
         return offers.OrderBy(o => o.Cost).ToList();
     }
 
@@ -136,10 +139,18 @@ public sealed class PlayerBot
             var offer = Offers().FirstOrDefault();
             var coins = UiManager.TotalCoins;
             if (offer is null || offer.Cost > coins) return;
-            if (!s.TryDo(offer.Tap) || UiManager.TotalCoins >= coins) return;
-            bought.Add(offer.Label);
-            Purchases++;
+            if (!Buy(offer.Tap, offer.Label, bought)) return;
+            if (offer.BuyBack is { } slot && !Buy("tap " + slot, slot, bought)) return;
         }
+    }
+
+    bool Buy(string tap, string label, List<string> bought)
+    {
+        var coins = UiManager.TotalCoins;
+        if (!s.TryDo(tap) || UiManager.TotalCoins >= coins) return false;
+        bought.Add(label);
+        Purchases++;
+        return true;
     }
 
     static int Owned() => GameManager.Instance?.unlocks.Count ?? 0;

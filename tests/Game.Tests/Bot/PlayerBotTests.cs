@@ -26,4 +26,49 @@ public class PlayerBotTests
         Assert.Equal(run.CoinsAfter, s.Coins);
         Assert.True(run.CoinsAfter > run.CoinsBefore - 100, "the hits and the reward did not pay");
     }
+
+    [Fact]
+    public void TheBotNeverBuysPowerAndCountsAMergeWithTheSlotItBuysBack()
+    {
+        // Two slots of weapon level 0 (a merge is offered) and coins for anything.
+        using var s = new ClassroomSession(ClassroomSession.Saved(100_000, ClassroomSession.Owned(1), ClassroomSession.Owned(2)));
+        s.Start();
+        Assert.True(s.WaitUntil(() => s.Shows("MergeButton"), 1f), "the merge is not offered");
+        var panel = ClickerUpgradeSystem.Instance!;
+
+        var offers = PlayerBot.Offers();
+
+        Assert.DoesNotContain(offers, o => o.Tap.Contains("Power"));
+        Assert.Equal(offers.OrderBy(o => o.Cost).Select(o => o.Label), offers.Select(o => o.Label));
+        Assert.Equal(panel.merge.price + s.Slot(2).Coins, offers.Single(o => o.Label == "Merge").Cost);
+        Assert.Equal(panel.allButton[1].price, offers.Single(o => o.Label == "Income").Cost);
+        // The cheapest closed slot is offered, no other.
+        var cheapest = Enumerable.Range(3, 6).Select(s.Slot).MinBy(u => u.Coins)!;
+        Assert.Equal(cheapest.Coins, offers.Single(o => o.Label.StartsWith("Slot")).Cost);
+
+    }
+
+    [Fact]
+    public void WithSavingsTheBotBuysSlotsIncomeAndMergesButNeverPowerAndBuysEachEmptiedSlotBack()
+    {
+        using var s = new ClassroomSession(ClassroomSession.Saved(100_000));
+        var bot = new PlayerBot(s.Session);
+        bot.Start();
+
+        var run = bot.PlayLevel();
+
+        Assert.True(run.Won);
+        Assert.Equal(0, s.Stored("PowerUpLevel"));
+        Assert.Equal(run.Bought.Count(b => b == "Income"), s.Stored("IncomeUpLevel"));
+        var merges = run.Bought.Count(b => b == "Merge");
+        Assert.True(merges > 0, "no merge was bought: " + string.Join(" ", run.Bought));
+        Assert.Equal(merges, s.Stored("MergeUpLevel"));
+        // Each merge is followed by buying back the slot it emptied, so every slot the bot bought is owned at the end.
+        for (var i = 0; i < run.Bought.Count; i++)
+            if (run.Bought[i] == "Merge")
+                Assert.StartsWith("Slot", run.Bought[i + 1]);
+        var slots = run.Bought.Where(b => b.StartsWith("Slot")).Distinct().ToList();
+        Assert.All(slots, name => Assert.True(s.Slot(int.Parse(name[4..])).isUnlock, $"{name} is closed"));
+        Assert.Equal(slots.Count, run.SlotsOwned);
+    }
 }
