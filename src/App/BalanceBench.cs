@@ -23,6 +23,8 @@ public static class BalanceBench
             Console.WriteLine();
             Console.Write(Format(Play(levels, stop, prepare), $"stops buying after {stop} purchase{(stop == 1 ? "" : "s")}"));
         }
+        Console.WriteLine();
+        Console.Write(FormatRates());
         return buyer.Count == levels && buyer.All(r => r.Won) ? 0 : 1;
     }
 
@@ -39,18 +41,44 @@ public static class BalanceBench
         return bot.Play(levels);
     }
 
+    /// <summary>Slot sets worth comparing: in order of the old prices, in order of the new ones, and all eight.</summary>
+    static readonly int[][] RateSets =
+    [
+        [1], [1, 2], [1, 2, 3], [1, 2, 3, 4], [1, 2, 3, 4, 5], [1, 2, 3, 4, 5, 6], [1, 2, 3, 4, 5, 6, 7],
+        [1, 2, 4], [1, 2, 4, 5], [1, 2, 4, 5, 7], [1, 2, 4, 5, 7, 8], [1, 2, 3, 4, 5, 7, 8], [1, 2, 3, 4, 5, 6, 7, 8],
+    ];
+
+    /// <summary>Bruises a second for each slot set (slots 3 and 6 are gloves), tapping 3 times a second for 20 s.</summary>
+    public static string FormatRates()
+    {
+        var c = CultureInfo.InvariantCulture;
+        return Table($"bruises a second by the slots owned, tapping {PlayerBot.TapsPerSecond.ToString("0", c)} times a second for 20 s (slots 3 and 6 punch)",
+            ["Slots owned", "Bruises a second"],
+            RateSets.Select(set => new[] { string.Join(", ", set), PlayerBot.BruisesPerSecond(set).ToString("0.0", c) }));
+    }
+
     public static string Format(IReadOnlyList<LevelRun> runs, string rule)
     {
         var c = CultureInfo.InvariantCulture;
-        var w = new StringWriter(c);
-        w.WriteLine($"chalkstorm balance: the bot taps {PlayerBot.TapsPerSecond.ToString("0", c)} times a second and {rule}; at most {Tries} tries a level");
-        w.WriteLine("| Level | Goal | Clock s | Won | Tries | Seconds | Taps | Coins before | Coins after | Slots | Bought |");
-        w.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|");
-        foreach (var r in runs)
-        {
-            var bought = r.Bought.Count == 0 ? "-" : string.Join(" ", r.Bought);
-            w.WriteLine($"| {r.Level} | {LevelGoal.TargetFor(r.Level)} | {LevelGoal.SecondsFor(r.Level).ToString("0", c)} | {(r.Won ? "yes" : "no")} | {r.Tries} | {r.Seconds.ToString("0.0", c)} | {r.Taps} | {r.CoinsBefore} | {r.CoinsAfter} | {r.SlotsOwned} | {bought} |");
-        }
+        return Table($"the bot taps {PlayerBot.TapsPerSecond.ToString("0", c)} times a second and {rule}; at most {Tries} tries a level",
+            ["Level", "Goal", "Clock s", "Won", "Tries", "Seconds", "Taps", "Coins before", "Coins after", "Slots", "Bought"],
+            runs.Select(r => new[]
+            {
+                r.Level.ToString(c), LevelGoal.TargetFor(r.Level).ToString(c), LevelGoal.SecondsFor(r.Level).ToString("0", c),
+                r.Won ? "yes" : "no", r.Tries.ToString(c), r.Seconds.ToString("0.0", c), r.Taps.ToString(c),
+                r.CoinsBefore.ToString(c), r.CoinsAfter.ToString(c), r.SlotsOwned.ToString(c),
+                r.Bought.Count == 0 ? "-" : string.Join(" ", r.Bought),
+            }));
+    }
+
+    /// <summary>A titled table in the form docs/balance.md keeps.</summary>
+    static string Table(string title, string[] columns, IEnumerable<string[]> rows)
+    {
+        var w = new StringWriter(CultureInfo.InvariantCulture);
+        w.WriteLine("chalkstorm balance: " + title);
+        w.WriteLine("| " + string.Join(" | ", columns) + " |");
+        w.WriteLine("|" + string.Concat(columns.Select(_ => "---|")));
+        foreach (var row in rows) w.WriteLine("| " + string.Join(" | ", row) + " |");
         return w.ToString();
     }
 }

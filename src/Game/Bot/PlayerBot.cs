@@ -154,4 +154,29 @@ public sealed class PlayerBot
     }
 
     static int Owned() => GameManager.Instance?.unlocks.Count ?? 0;
+
+    /// <summary>
+    /// Bruises a second with these slots owned (numbers 1 to 8), tapping the pupil at the bot's rate for the given
+    /// time, on a level whose goal and clock outlast it.
+    /// </summary>
+    public static float BruisesPerSecond(IReadOnlyCollection<int> slots, float seconds = 20f)
+    {
+        var store = new MemorySettingsStore();
+        foreach (var n in slots) store.SetInt(StoredKeys.Gate("Slot" + n), 1);
+        store.SetInt(StoredKeys.LevelDisplay, 30);
+        using var session = new HeadlessSession(store);
+        session.Rt.State.Log = TextWriter.Null;
+        new PlayerBot(session) { MaxPurchases = 0 }.Start();
+        int Bruises() => session.Rt.FindAll<MaterialChange>().Sum(m => m.hitCount);
+        var before = Bruises();
+        var frames = (int)MathF.Round(1f / TapsPerSecond / HeadlessSession.Frame);
+        var taps = (int)MathF.Round(seconds * TapsPerSecond);
+        // A tap takes two frames; the rest of its third of a second passes before the next.
+        for (var i = 0; i < taps && UiManager.IsPlaying; i++)
+        {
+            session.Do("tap Torso");
+            session.Host.Step(frames - 2);
+        }
+        return (Bruises() - before) / seconds;
+    }
 }

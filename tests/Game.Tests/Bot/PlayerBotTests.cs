@@ -1,3 +1,5 @@
+using Chalkstorm.Testing;
+
 namespace Chalkstorm.Game.Tests.Bot;
 
 /// <summary>The balance bot plays the real classroom from a fresh install, the way a newcomer starts.</summary>
@@ -70,5 +72,23 @@ public class PlayerBotTests
         var slots = run.Bought.Where(b => b.StartsWith("Slot")).Distinct().ToList();
         Assert.All(slots, name => Assert.True(s.Slot(int.Parse(name[4..])).isUnlock, $"{name} is closed"));
         Assert.Equal(slots.Count, run.SlotsOwned);
+    }
+
+    [Fact]
+    public void ASecondSlotDoublesTheBruisesAndAGloveBoughtThirdSwallowsTaps()
+    {
+        // Each measurement boots its own classroom; the scope keeps this thread's class-wide references clean.
+        using var scope = new EngineTestScope();
+        var one = PlayerBot.BruisesPerSecond([1]);
+        var two = PlayerBot.BruisesPerSecond([1, 2]);
+        var withGlove = PlayerBot.BruisesPerSecond([1, 2, 3]);
+        var threeThrowers = PlayerBot.BruisesPerSecond([1, 2, 4]);
+
+        // One slot bruises at most once a tap.
+        Assert.InRange(one, 2.5f, PlayerBot.TapsPerSecond);
+        Assert.True(two > 1.8f * one, $"two slots {two}/s against one {one}/s");
+        // The glove's punch outlasts the next tap, so every other tap is lost.
+        Assert.True(withGlove < 0.7f * two, $"with the glove {withGlove}/s against two slots {two}/s");
+        Assert.True(threeThrowers > two, $"three throwing slots {threeThrowers}/s against two {two}/s");
     }
 }
