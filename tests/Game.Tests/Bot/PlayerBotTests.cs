@@ -30,7 +30,7 @@ public class PlayerBotTests
     }
 
     [Fact]
-    public void TheBotNeverBuysPowerAndCountsAMergeWithTheSlotItBuysBack()
+    public void TheBotsOffersLeaveOutPowerAndCountAMergeWithTheSlotItEmpties()
     {
         // Two slots of weapon level 0 (a merge is offered) and coins for anything.
         using var s = new ClassroomSession(ClassroomSession.Saved(100_000, ClassroomSession.Owned(1), ClassroomSession.Owned(2)));
@@ -42,12 +42,13 @@ public class PlayerBotTests
 
         Assert.DoesNotContain(offers, o => o.Tap.Contains("Power"));
         Assert.Equal(offers.OrderBy(o => o.Cost).Select(o => o.Label), offers.Select(o => o.Label));
-        Assert.Equal(panel.merge.price + s.Slot(2).Coins, offers.Single(o => o.Label == "Merge").Cost);
+        var merge = offers.Single(o => o.Label == "Merge");
+        Assert.Equal(panel.merge.price + s.Slot(2).Coins, merge.Cost);
+        Assert.Equal("Slot2", merge.BuyBack);
         Assert.Equal(panel.allButton[1].price, offers.Single(o => o.Label == "Income").Cost);
         // The cheapest closed slot is offered, no other.
         var cheapest = Enumerable.Range(3, 6).Select(s.Slot).MinBy(u => u.Coins)!;
         Assert.Equal(cheapest.Coins, offers.Single(o => o.Label.StartsWith("Slot")).Cost);
-
     }
 
     [Fact]
