@@ -5,6 +5,7 @@ namespace Chalkstorm.App;
 public static class Program
 {
     public const string ConnectivityEnvironmentVariable = "CHALKSTORM_CONNECTIVITY_URL";
+    public const string BalanceName = "balance";
 
     public static int Main(string[] args)
     {
@@ -17,7 +18,12 @@ public static class Program
         var script = new Option<string?>("--script") { Description = "Play timed presses from this file (see README)." };
         var seed = new Option<int?>("--seed") { Description = "Seed the random numbers (for tests and repeatable runs)." };
         var connectivity = new Option<string?>("--connectivity-url") { Description = "Address the internet check fetches (default http://example.com/; empty turns the check off)." };
-        var bench = new Option<bool>("--bench") { Description = "Run the fixed benchmark session and print its table." };
+        var bench = new Option<string?>("--bench")
+        {
+            Description = "Run the fixed benchmark session and print its table; '--bench balance' lets the player bot play levels 1 to 15 and prints what each took.",
+            Arity = ArgumentArity.ZeroOrOne,
+        };
+        bench.AcceptOnlyFromAmong(BalanceName);
         var root = new RootCommand("Chalkstorm: tap to throw, merge launchers, bruise the target.")
         {
             headless, frames, settings, window, screenshot, guides, script, seed, connectivity, bench,
@@ -81,7 +87,11 @@ public static class Program
 
         var path = FileSettingsStore.ResolvePath(GameScenes.AppFolder, parsed.GetValue(settings), GameScenes.SettingsEnvironmentVariable);
         var n = parsed.GetValue(frames);
-        if (parsed.GetValue(bench)) return Bench.Run(isHeadless, n, size, prepare: Prepare);
+        if (parsed.GetResult(bench) is not null)
+        {
+            if (parsed.GetValue(bench) == BalanceName) return BalanceBench.Run(BalanceBench.DefaultLevels, Prepare);
+            return Bench.Run(isHeadless, n, size, prepare: Prepare);
+        }
         if (isHeadless) return RunHeadless(path, n, parsed.GetValue(guides), steps, Prepare);
 
         if (!WindowHost.DisplayAvailable)

@@ -14,6 +14,7 @@ public class CommandLineTests
     [InlineData("--connectivity-url http//missing-colon", "http:// or https://")]
     [InlineData("--headless --script /no/such/script.txt", "cannot use the script")]
     [InlineData("--seed many", "many")]
+    [InlineData("--bench nonsense", "'balance'")]
     public void BadOptionsExitWithCodeTwoAndSayWhatIsWrong(string args, string expected)
     {
         var r = GameProcess.Run(args.Split(' '));

@@ -6,7 +6,9 @@ namespace Chalkstorm.Game.Classroom;
 internal static class Slots
 {
     public const int Count = 8;
-    public static readonly int[] Prices = [100, 300, 700, 1500, 3000, 6000, 10000, 16000];
+    // Rising from the left, except the two gloves, which come last: a punch waits longer than a throw, so an
+    // early glove stretches every volley and swallows taps (docs/balance.md).
+    public static readonly int[] Prices = [100, 1600, 20000, 3000, 5000, 28000, 8000, 12000];
     // Slots 2 and 5 punch; the others throw.
     public static bool IsPunch(int i) => i is 2 or 5;
     public const int SlotLayer = 8;
@@ -41,7 +43,7 @@ internal static class Slots
             Kit.Box("BenchLeg", bench.Transform, new Vector3(lx, -0.55f, 0), new Vector3(0.12f, 1.0f, 0.9f), Kit.Hex(0x5A4632));
         for (var i = 0; i < Count; i++)
         {
-            // The camera looks down -Z, so +X is the screen's left: the cheapest slot comes first from the left.
+            // The camera looks down -Z, so +X is the screen's left: slot 1 is on the screen's left.
             var x = ((Count - 1) / 2f - i) * 0.95f;
             var slotObject = Kit.Shape($"Slot{i + 1}", row.Transform, podMesh, RowCenter + new Vector3(x, 0, 0), bodyMat, levelMats[0]);
             slotObject.Layer = SlotLayer;

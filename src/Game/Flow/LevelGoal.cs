@@ -30,9 +30,17 @@ public sealed class LevelGoal : Component
     /// <summary>True once the countdown runs; on the first level it waits for the first owned slot.</summary>
     public bool ClockRunning => running && clockRunning;
 
-    // The level is clamped first: a stored level past about 700 million would wrap the sum round to a negative goal.
-    public static int TargetFor(int level) => Math.Min(8 + 3 * (Math.Clamp(level, 1, 100) - 1), 60);
-    public static float SecondsFor(int level) => Math.Min(30f + 3f * (Math.Max(level, 1) - 1), 60f);
+    // Level 1 is played with one slot; from level 2 on a player has bought the second, which doubles the hits per
+    // second, and the goal doubles with it. Past that more slots hardly add hits (taps during a volley are lost),
+    // so the goal grows slowly. The level is clamped first: a stored level past about 700 million would wrap the
+    // sum round to a negative goal.
+    public static int TargetFor(int level)
+    {
+        var l = Math.Clamp(level, 1, 100);
+        return l == 1 ? 75 : Math.Min(140 + 8 * (l - 2), 300);
+    }
+
+    public static float SecondsFor(int level) => Math.Min(40f + 2f * (Math.Clamp(level, 1, 100) - 1), 75f);
 
     int Bruises()
     {

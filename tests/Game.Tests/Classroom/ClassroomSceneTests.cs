@@ -6,7 +6,9 @@ public class ClassroomSceneTests
     [Fact]
     public void APlayerWinsALevelWithSlotsUpgradesAndAMergeAndTheNextLevelStartsInPlay()
     {
-        using var p = new ClassroomSession();
+        // Savings enough for the first two slots.
+        var start = Slots.Prices[0] + Slots.Prices[1] + 50;
+        using var p = new ClassroomSession(ClassroomSession.Saved(start));
         p.Host.StepSeconds(1.2f);
         Assert.Equal(GameState.Splash, p.Ui.StateOfGame);
         Assert.Equal("LEVEL_01", LevelManager.Instance!.ThisLevel!.Name);
@@ -18,14 +20,15 @@ public class ClassroomSceneTests
         p.Do("tap Slot1");
         p.Do("tap Slot2");
         Assert.True(p.Slot(1).isUnlock && p.Slot(2).isUnlock);
-        Assert.Equal(1000 - Slots.Prices[0] - Slots.Prices[1], UiManager.TotalCoins);
+        Assert.Equal(start - Slots.Prices[0] - Slots.Prices[1], UiManager.TotalCoins);
 
         // Hits pay coins; with enough coins both upgrades and the merge are bought through their buttons.
         var before = UiManager.TotalCoins;
         p.Do("tap Torso");
         p.Host.StepSeconds(1.2f);
         Assert.True(UiManager.TotalCoins > before, "a throw that hits pays");
-        UiManager.TotalCoins += 2000;
+        var panel = ClickerUpgradeSystem.Instance!;
+        UiManager.TotalCoins += panel.allButton[0].price + panel.allButton[1].price + panel.merge.price;
         p.Host.Step();
         p.Do("tap PowerButton");
         p.Do("tap IncomeButton");
@@ -40,7 +43,8 @@ public class ClassroomSceneTests
         Assert.False(p.Slot(2).isUnlock);
 
         // Bruise the target until the goal is reached: the win screen shows its reward.
-        Assert.True(p.TapTorsoUntil(() => p.Ui.StateOfGame == GameState.Win, 36f, every: 0.6f));
+        // One slot is left after the merge: three taps a second win level 1 within its time.
+        Assert.True(p.TapTorsoUntil(() => p.Ui.StateOfGame == GameState.Win, LevelGoal.SecondsFor(1), every: 1f / 3f));
         p.Host.StepSeconds(1.5f);
         var win = p.Ui.allCanvas.success!;
         Assert.True(win.SceneObject.ActiveInHierarchy);

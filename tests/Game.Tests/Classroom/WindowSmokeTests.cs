@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Chalkstorm.Game.Tests.Classroom;
 
 /// <summary>
@@ -15,13 +17,22 @@ public class WindowSmokeTests
     {
         var dir = Directory.CreateTempSubdirectory("screens-").FullName;
         var store = new MemorySettingsStore();
-        // Every slot owned at the top weapon level, so the first volley reaches the goal.
-        for (var i = 1; i <= Slots.Count; i++)
+        // Three throwing slots at the top weapon level: every tap is a volley of three hits (a glove would
+        // stretch the volley and swallow taps).
+        int[] owned = [1, 2, 4];
+        foreach (var i in owned)
         {
             store.SetInt(StoredKeys.Gate("Slot" + i), 1);
             store.SetInt(StoredKeys.Weapon("Slot" + i), 7);
         }
-        var script = ScriptRunner.Parse(
+        // Taps at the head twice a second (a real-time window under load can run a volley past a faster tap), half
+        // as many again as the goal needs; once the win card is up they land on the card between its title and
+        // its reward, away from the buttons.
+        const float every = 0.5f;
+        var taps = (int)MathF.Ceiling(LevelGoal.TargetFor(1) / (float)owned.Length * 1.5f);
+        var tapLines = Enumerable.Range(0, taps).Select(n => $"{(3.6f + n * every).ToString("0.00", CultureInfo.InvariantCulture)} tap Head");
+        var end = 3.6f + taps * every + 2.5f;
+        string[] lines =
         [
             $"1.3 shot {dir}/home.png",
             "1.5 tap 640 360",
@@ -30,11 +41,11 @@ public class WindowSmokeTests
             "2.8 tap CloseButton",
             "3.0 tap Torso",
             $"3.3 shot {dir}/play.png",
-            "3.6 tap Torso",
-            "4.2 tap Head",
-            $"7.5 shot {dir}/win.png",
-            "7.8 quit",
-        ]);
+            .. tapLines,
+            $"{end.ToString("0.00", CultureInfo.InvariantCulture)} shot {dir}/win.png",
+            $"{(end + 0.3f).ToString("0.00", CultureInfo.InvariantCulture)} quit",
+        ];
+        var script = ScriptRunner.Parse(lines);
         using var host = new WindowHost(GameScenes.All(), store, new WindowOptions { Width = 1280, Height = 720, Title = "smoke", VSync = false });
         CheckConnection.Address = "";
         host.WindowOpened += rt => rt.AddSystem(new ScriptRunner(script) { Capture = host.CaptureNextFrame });

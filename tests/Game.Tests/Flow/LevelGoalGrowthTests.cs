@@ -4,8 +4,8 @@ namespace Chalkstorm.Game.Tests.Flow;
 /// <summary>The goal gets harder with every displayed level up to its caps, and a stored level below 1 plays as level 1.</summary>
 public class LevelGoalGrowthTests
 {
-    const int TargetCap = 60;
-    const float SecondsCap = 60f;
+    const int TargetCap = 300;
+    const float SecondsCap = 75f;
 
     public static IEnumerable<object[]> Levels() => Enumerable.Range(1, 120).Select(l => new object[] { l });
 

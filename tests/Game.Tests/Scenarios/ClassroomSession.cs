@@ -10,28 +10,23 @@ namespace Chalkstorm.Game.Tests.Scenarios;
 /// </summary>
 public sealed class ClassroomSession : IDisposable
 {
-    public const float Frame = 1f / 60f;
+    public const float Frame = HeadlessSession.Frame;
 
     public static readonly string[] ScreenNames =
         ["HomeCanvas", "PlayCanvas", "SuccessCanvas", "GameOverCanvas", "SettingsCanvas", "PauseCanvas", "NoInternetDialog"];
 
     public readonly MemorySettingsStore Store;
-    public readonly HeadlessHost Host;
-    readonly ScriptRunner script = new([]);
-    readonly List<string> skipped = new();
+    public readonly HeadlessSession Session;
     readonly EngineTestScope scope = new();
 
     /// <param name="connectivity">The address the internet check fetches; empty turns it off.</param>
     public ClassroomSession(MemorySettingsStore? store = null, string connectivity = "", int seed = 5)
     {
         Store = store ?? new MemorySettingsStore();
-        Host = new HeadlessHost(GameScenes.All(), Store);
-        CheckConnection.Address = connectivity;
-        Rng.Seed(seed);
-        script.Skipped = skipped.Add;
-        Host.Runtime.AddSystem(script);
-        Host.Boot();
+        Session = new HeadlessSession(Store, connectivity, seed);
     }
+
+    public HeadlessHost Host => Session.Host;
 
     /// <summary>A store as an earlier session left it: these coins and the given keys.</summary>
     public static MemorySettingsStore Saved(int coins, params (string key, int value)[] more)
@@ -61,7 +56,7 @@ public sealed class ClassroomSession : IDisposable
     /// <summary>The coin bar's text, as the player reads it.</summary>
     public string Bar => Ui.allCanvas.persistent!.coinTxt!.Text;
 
-    public bool Shows(string name) => ScreenPoints.Find(Rt, name) is not null;
+    public bool Shows(string name) => Session.Shows(name);
 
     public IReadOnlyList<string> ScreensShown => ScreenNames.Where(Shows).ToList();
 
@@ -75,27 +70,20 @@ public sealed class ClassroomSession : IDisposable
         foreach (var c in commands)
         {
             var parts = c.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-            if (parts[0] == "wait")
-            {
-                Wait(float.Parse(parts[1], CultureInfo.InvariantCulture));
-                continue;
-            }
-            script.Run(c);
-            for (var guard = 0; script.Pending > 0 && guard < 10; guard++) Host.Step();
-            if (parts[0] is "tap" or "key") Host.Step();
-            if (skipped.Count > 0) throw new InvalidOperationException($"'{c}' could not run: {string.Join("; ", skipped)}");
+            if (parts[0] == "wait") Wait(float.Parse(parts[1], CultureInfo.InvariantCulture));
+            else Session.Do(c);
         }
         return this;
     }
 
     public ClassroomSession Wait(float seconds)
     {
-        Host.StepSeconds(seconds);
+        Session.Wait(seconds);
         return this;
     }
 
     /// <summary>Steps until the condition holds; false if it did not within the time.</summary>
-    public bool WaitUntil(Func<bool> condition, float seconds) => Host.StepUntil(condition, (int)MathF.Ceiling(seconds / Frame));
+    public bool WaitUntil(Func<bool> condition, float seconds) => Session.WaitUntil(condition, seconds);
 
     /// <summary>From the home screen into play, the way a newcomer starts: wait for the cover, tap anywhere.</summary>
     public ClassroomSession Start()
@@ -146,7 +134,7 @@ public sealed class ClassroomSession : IDisposable
 
     public void Dispose()
     {
-        Host.Dispose();
+        Session.Dispose();
         scope.Dispose();
     }
 }

@@ -1,0 +1,53 @@
+namespace Chalkstorm.Game.Bot;
+
+/// <summary>
+/// The real classroom without a window, driven by the commands of a --script file ("tap Slot1", "tap 640 360",
+/// "press NAME", "release", "key KEY"), each run at once and stepped through its frames.
+/// </summary>
+public sealed class HeadlessSession : IDisposable
+{
+    public const float Frame = 1f / 60f;
+
+    public readonly HeadlessHost Host;
+    readonly ScriptRunner script = new([]);
+    readonly List<string> skipped = new();
+
+    /// <param name="connectivity">The address the internet check fetches; empty turns it off.</param>
+    public HeadlessSession(ISettingsStore store, string connectivity = "", int seed = 5)
+    {
+        Host = new HeadlessHost(GameScenes.All(), store);
+        CheckConnection.Address = connectivity;
+        Rng.Seed(seed);
+        script.Skipped = skipped.Add;
+        Host.Runtime.AddSystem(script);
+        Host.Boot();
+    }
+
+    public Runtime Rt => Host.Runtime;
+
+    /// <summary>Runs one command; a tap or key takes a frame down and a frame up. False if it could not run.</summary>
+    public bool TryDo(string command)
+    {
+        skipped.Clear();
+        script.Run(command);
+        for (var guard = 0; script.Pending > 0 && guard < 10; guard++) Host.Step();
+        var verb = command.TrimStart().Split(' ', 2)[0];
+        if (verb is "tap" or "key") Host.Step();
+        return skipped.Count == 0;
+    }
+
+    /// <summary>Runs one command and throws if it could not run (say, its object is not on screen).</summary>
+    public void Do(string command)
+    {
+        if (!TryDo(command)) throw new InvalidOperationException($"'{command}' could not run: {string.Join("; ", skipped)}");
+    }
+
+    public void Wait(float seconds) => Host.StepSeconds(seconds);
+
+    /// <summary>Steps until the condition holds; false if it did not within the time.</summary>
+    public bool WaitUntil(Func<bool> condition, float seconds) => Host.StepUntil(condition, (int)MathF.Ceiling(seconds / Frame));
+
+    public bool Shows(string name) => ScreenPoints.Find(Rt, name) is not null;
+
+    public void Dispose() => Host.Dispose();
+}
