@@ -129,7 +129,8 @@ public static class ClassroomScene
         var money = root.AddComponent<MoneyCanvas>();
         var labelCanvas = new SceneObject("LabelCanvas", root.Transform);
         var c = labelCanvas.AddComponent<Canvas>();
-        c.SortOrder = 5;
+        // Over the play screen and its goal panel, under the outcome cards.
+        c.SortOrder = 12;
         c.ReferenceResolution = new Vector2(1280, 720);
         labelCanvas.AddComponent<AdaptiveScaler>();
         var label = WorldLabel.Create(labelCanvas.Transform, "Amount", root.Transform, Vector3.Zero, 40f);

@@ -208,7 +208,7 @@ internal static class Screens
 
     static SuccessCanvas BuildWin(UiManager ui, Built b, Camera camera)
     {
-        var canvas = Ui.Canvas("SuccessCanvas", 12);
+        var canvas = Ui.Canvas("SuccessCanvas", 13);
         // Laid out over everything; the plane distance and camera place the coin burst in the world.
         canvas.PlaneDistance = 4f;
         canvas.WorldCamera = camera;
@@ -248,7 +248,7 @@ internal static class Screens
 
     static GameOverCanvas BuildLose(UiManager ui)
     {
-        var canvas = Ui.Canvas("GameOverCanvas", 12);
+        var canvas = Ui.Canvas("GameOverCanvas", 13);
         var lose = canvas.SceneObject.AddComponent<GameOverCanvas>();
         var t = canvas.Transform;
         Ui.Cover("Shade", t, new Color(0.05f, 0.07f, 0.12f, 0.55f));

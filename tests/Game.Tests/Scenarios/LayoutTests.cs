@@ -38,6 +38,29 @@ public class LayoutTests
         Assert.True(problems.Count == 0, string.Join(Environment.NewLine, problems));
     }
 
+    [Fact]
+    public void CoinLabelsOfQuickHitsFanOutAndShowOverTheGoalPanel()
+    {
+        // Three throwers: one tap lands three hits on the chest within half a second.
+        using var s = new ClassroomSession(Saved(5000, Owned(1), Owned(3), Owned(4)));
+        s.Start();
+        s.Do("tap Torso");
+        Assert.True(s.WaitUntil(() => s.FindAll<MoneyCanvas>().Count() >= 3, 2f), "three hits did not pay");
+        s.Wait(0.05f);
+
+        var labels = s.FindAll<MoneyCanvas>().Select(m => TextMeasure.ScreenBounds(m.moneytxt!)).ToList();
+        for (var i = 0; i < labels.Count; i++)
+            for (var j = i + 1; j < labels.Count; j++)
+                Assert.False(Overlap(labels[i], labels[j]), $"coin labels {labels[i]} and {labels[j]} sit on one another");
+
+        // Drawn after (over) the play screen that holds the goal panel.
+        var order = InterfaceSystem.Of(s.Rt).Canvases.ToList();
+        var goal = order.FindIndex(c => c.Name == "PlayCanvas");
+        Assert.True(goal >= 0);
+        foreach (var m in s.FindAll<MoneyCanvas>())
+            Assert.True(order.IndexOf(m.GetComponentInChildren<Canvas>()!) > goal, "a coin label draws under the goal panel");
+    }
+
     /// <summary>Prices apart from each other and from the padlocks; the pupil whole, tall enough and above the row.</summary>
     static void CheckRow(ClassroomSession s, string when, List<string> problems)
     {
