@@ -220,19 +220,19 @@ public sealed class InterfacePainter : EngineSystem
 
     readonly ConditionalWeakTable<TextLabel, TextLayout> layouts = new();
 
-    TextLayout LayoutOf(TextLabel label, float s, float width, Color color)
+    TextLayout LayoutOf(TextLabel label, float fontSize, float s, float width, Color color)
     {
-        var key = (label.Text, label.FontSize, s, label.Wrap ? width : float.MaxValue, label.Bold, label.RichText, color);
+        var key = (label.Text, fontSize, s, label.Wrap ? width : float.MaxValue, label.Bold, label.RichText, color);
         var layout = layouts.GetOrCreateValue(label);
         if (layout.Key == key && layout.Lines.Count > 0) return layout;
         layout.Key = key;
-        var runs = RichText.Parse(label.Text, color, label.FontSize, label.Bold, label.RichText);
+        var runs = RichText.Parse(label.Text, color, fontSize, label.Bold, label.RichText);
         BuildLines(layout.Lines, runs, s, key.Item4);
         layout.LineSizes = new float[layout.Lines.Count];
         layout.Total = 0;
         for (var i = 0; i < layout.Lines.Count; i++)
         {
-            var h = MathF.Round(label.FontSize * s);
+            var h = MathF.Round(fontSize * s);
             foreach (var p in layout.Lines[i]) h = MathF.Max(h, p.Size);
             layout.LineSizes[i] = h;
             layout.Total += h;
@@ -245,7 +245,7 @@ public sealed class InterfacePainter : EngineSystem
         if (label.Text.Length == 0) return;
         var s = PixelScale(label);
         var color = label.DrawColor;
-        var layout = LayoutOf(label, s, rect.Width, color);
+        var layout = LayoutOf(label, TextMeasure.DrawnFontSize(label, s, rect.Width), s, rect.Width, color);
         var lines = layout.Lines;
         var spacing = label.LineSpacing;
         var total = layout.Total * spacing;
@@ -343,26 +343,14 @@ public sealed class InterfacePainter : EngineSystem
     /// <summary>The bundled font loaded at each pixel size in use, for sharp text.</summary>
     sealed class FontCache : IDisposable
     {
-        static readonly int[] Codepoints = BuildCodepoints();
         readonly Dictionary<(int, bool), Font> loaded = new();
-
-        static int[] BuildCodepoints()
-        {
-            var list = new List<int>();
-            for (var c = 32; c <= 126; c++) list.Add(c);
-            for (var c = 160; c <= 255; c++) list.Add(c);
-            list.AddRange("–—‘’“”•…€×÷←↑→↓★☆✓✗♪♥".Select(ch => (int)ch));
-            return list.ToArray();
-        }
-
-        public static string PathOf(bool bold) => System.IO.Path.Combine(AppContext.BaseDirectory, "Fonts", bold ? "DejaVuSans-Bold.ttf" : "DejaVuSans.ttf");
 
         public Font Get(float size, bool bold)
         {
             var key = ((int)size, bold);
             if (loaded.TryGetValue(key, out var f)) return f;
-            var path = PathOf(bold);
-            f = File.Exists(path) ? Raylib.LoadFontEx(path, (int)size, Codepoints, Codepoints.Length) : Raylib.GetFontDefault();
+            var path = TextMeasure.FontPath(bold);
+            f = File.Exists(path) ? Raylib.LoadFontEx(path, (int)size, TextMeasure.Codepoints, TextMeasure.Codepoints.Length) : Raylib.GetFontDefault();
             if (File.Exists(path)) Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
             else Diag.Warn($"interface font missing at {path}; using the built-in font");
             loaded[key] = f;

@@ -22,4 +22,6 @@ public class TextLabel : Graphic
     /// <summary>Breaks lines between words to fit the rectangle's width.</summary>
     public bool Wrap = true;
     public float LineSpacing = 1f;
+    /// <summary>Draws smaller when the text is wider than the rectangle, so it never spills out of its box.</summary>
+    public bool ShrinkToFit;
 }

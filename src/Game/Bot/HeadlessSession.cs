@@ -13,9 +13,12 @@ public sealed class HeadlessSession : IDisposable
     readonly List<string> skipped = new();
 
     /// <param name="connectivity">The address the internet check fetches; empty turns it off.</param>
-    public HeadlessSession(ISettingsStore store, string connectivity = "", int seed = 5)
+    /// <param name="width">Screen width in pixels; the classroom is laid out for the size it boots at.</param>
+    public HeadlessSession(ISettingsStore store, string connectivity = "", int seed = 5, int width = 1280, int height = 720)
     {
         Host = new HeadlessHost(GameScenes.All(), store);
+        Host.Runtime.State.ScreenWidth = width;
+        Host.Runtime.State.ScreenHeight = height;
         CheckConnection.Address = connectivity;
         Rng.Seed(seed);
         script.Skipped = skipped.Add;

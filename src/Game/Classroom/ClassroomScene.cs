@@ -7,19 +7,22 @@ public static class ClassroomScene
 {
     public const int LevelCount = 6;
     public const int TargetLayer = 10;
-    public static readonly Vector3 CameraPosition = new(0, 3.4f, 2.6f);
 
     public static void Build(Runtime runtime)
     {
         Physics.IgnoreLayerCollision(TargetLayer, TargetLayer);
+        // The screen's shape at load decides where the slots stand; the camera's view follows the shape every frame.
+        var framing = Framing.Current;
 
         // Camera and sun.
         var camObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        camObject.Transform.Position = CameraPosition;
-        camObject.Transform.LookAt(new Vector3(0, 1.3f, -6.5f));
+        camObject.Transform.Position = framing.Camera;
+        camObject.Transform.LookAt(framing.LookAt);
         var camera = camObject.AddComponent<Camera>();
-        camera.FieldOfView = 42f;
-        camObject.AddComponent<CameraFit>();
+        var fit = camObject.AddComponent<CameraFit>();
+        fit.fieldOfView = framing.FieldOfView;
+        fit.halfWidth = framing.HalfWidth;
+        camera.FieldOfView = fit.FieldOfViewFor(camera.Aspect);
         var sun = new SceneObject("Sun");
         sun.AddComponent<Light>();
         sun.Transform.Rotation = Kit.Euler(50, -30, 0);
@@ -62,7 +65,7 @@ public static class ClassroomScene
         gm.Bandge = [target.HeadBandage, target.BodyBandage];
         gm.MoneyObj = MoneyLabel();
         var weapons = Weapons.Build(upper: 0.6f, center: hitCenter);
-        var slots = Slots.Build(weapons, screens.WorldLabels.Transform, hitCenter, target.Root.Transform, CameraPosition);
+        var slots = Slots.Build(framing, weapons, screens.WorldLabels.Transform, hitCenter, target.Root.Transform);
         foreach (var u in slots.Unlocks)
             if (u.Throwable!.GetComponentInChildren<BallShooter>() is { } shooter) shooter.layer = LayerMask.Of(TargetLayer, Slots.AimLayer);
         foreach (var wall in arena.Transform.Children) wall.SceneObject.Layer = Slots.AimLayer;
@@ -83,7 +86,7 @@ public static class ClassroomScene
         var follow = camObject.AddComponent<MtCameraSys>();
         follow.willMoveThis = camObject.Transform;
         follow.smoothTime = 0.8f;
-        follow.cameraProperties.Add(new CameraPropertiesStateWise([target.Torso.Transform], CameraPosition - (Pupil.Stand + new Vector3(0, 1.5f, 0))));
+        follow.cameraProperties.Add(new CameraPropertiesStateWise([target.Torso.Transform], framing.Camera - (Pupil.Stand + new Vector3(0, 1.5f, 0))));
 
         // Emoji burst and outcome poses.
         var emojiMat = Kit.Mat("emoji", Color.White);
@@ -128,7 +131,8 @@ public static class ClassroomScene
         var money = root.AddComponent<MoneyCanvas>();
         var labelCanvas = new SceneObject("LabelCanvas", root.Transform);
         var c = labelCanvas.AddComponent<Canvas>();
-        c.SortOrder = 5;
+        // Over the play screen and its goal panel, under the outcome cards.
+        c.SortOrder = 12;
         c.ReferenceResolution = new Vector2(1280, 720);
         labelCanvas.AddComponent<AdaptiveScaler>();
         var label = WorldLabel.Create(labelCanvas.Transform, "Amount", root.Transform, Vector3.Zero, 40f);

@@ -34,10 +34,13 @@ internal static class Screens
         // Coin bar, always on top of the play screens.
         var barCanvas = Ui.Canvas("PersistentCanvas", 20);
         b.Bar = barCanvas.SceneObject.AddComponent<PersistentCanvas>();
-        var pill = Ui.Panel("CoinPill", barCanvas.Transform, new Vector2(1, 1), new Vector2(250, 64), Ui.Ink, new Vector2(-20, -20), 32f);
+        var pill = Ui.Panel("CoinPill", barCanvas.Transform, new Vector2(1, 1), new Vector2(290, 64), Ui.Ink, new Vector2(-20, -20), 32f);
         var coin = Ui.Panel("CoinIcon", pill.Transform, new Vector2(0, 0.5f), new Vector2(46, 46), Ui.Gold, new Vector2(10, 0), 23f, new Vector2(0, 0.5f));
         coin.Outline = Kit.Hex(0xC9961A);
-        b.Bar.coinTxt = Ui.Label("CoinText", pill.Transform, "1000", 34f, Color.White, new Vector2(0.6f, 0.5f), new Vector2(170, 56), bold: true);
+        // Right of the coin; the largest totals draw smaller rather than spill out of the pill.
+        b.Bar.coinTxt = Ui.Label("CoinText", pill.Transform, "1000", 34f, Color.White, new Vector2(0, 0.5f), new Vector2(212, 56), new Vector2(62, 0), bold: true);
+        Ui.Rect(b.Bar.coinTxt.SceneObject).Pivot = new Vector2(0, 0.5f);
+        b.Bar.coinTxt.ShrinkToFit = true;
         // The bar's button is fired by code (first touch, retries); players never press it.
         var start = new SceneObject("StartButton", barCanvas.Transform);
         b.Bar.btn = start.AddComponent<Button>();
@@ -65,15 +68,21 @@ internal static class Screens
         drag.Tag = "UiDrag";
         drag.AddComponent<Image>().Color = new Color(0, 0, 0, 0.0f);
         drag.AddComponent<HomeTouch>();
-        var title = Ui.Label("Title", t, "CHALKSTORM", 96f, Color.White, new Vector2(0.5f, 0.78f), new Vector2(900, 130), bold: true);
+        // Wide screens keep the words above the pupil and the level under the slots; tall ones have room above the pupil
+        // for the words and put the level low, near the thumb.
+        var title = Ui.Label("Title", t, "CHALKSTORM", 80f, Color.White, Top, new Vector2(900, 100), bold: true);
+        Orient(title.SceneObject, new(Top, new(900, 100), new(0, -14)), new(Top, new(700, 130), new(0, -90)));
         title.Outline = Ui.Ink;
         title.OutlineWidth = 4f;
         title.Shadow = new Color(0, 0, 0, 0.4f);
-        var tag = Ui.Label("Tagline", t, "Tap to throw. Merge to win.", 34f, Ui.Paper, new Vector2(0.5f, 0.68f), new Vector2(900, 50));
+        var tag = Ui.Label("Tagline", t, "Tap to throw. Merge to win.", 34f, Ui.Paper, Top, new Vector2(900, 40));
+        Orient(tag.SceneObject, new(Top, new(900, 40), new(0, -108)), new(Top, new(700, 44), new(0, -226)));
         tag.Shadow = new Color(0, 0, 0, 0.5f);
-        var level = Ui.Panel("LevelBadge", t, new Vector2(0.5f, 0.3f), new Vector2(280, 76), Ui.Accent, radius: 38f);
+        var level = Ui.Panel("LevelBadge", t, Bottom, new Vector2(280, 76), Ui.Accent, radius: 38f);
+        Orient(level.SceneObject, new(Bottom, new(280, 76), new(0, 82)), new(Bottom, new(280, 76), new(0, 112)));
         home.levelTxt = Ui.Label("LevelText", level.Transform, "Level 01", 40f, Color.White, Center, new Vector2(280, 76), bold: true);
-        var hint = Ui.Label("TapHint", t, "Tap anywhere to play", 30f, Color.White, new Vector2(0.5f, 0.18f), new Vector2(700, 50), bold: true);
+        var hint = Ui.Label("TapHint", t, "Tap anywhere to play", 30f, Color.White, Bottom, new Vector2(700, 50), bold: true);
+        Orient(hint.SceneObject, new(Bottom, new(700, 50), new(0, 22)), new(Bottom, new(700, 50), new(0, 40)));
         hint.Shadow = new Color(0, 0, 0, 0.5f);
         hint.SceneObject.AddComponent<Pulse>();
         home.blockingImg = Ui.Cover("Cover", t, new Color(0.1f, 0.12f, 0.18f, 0.85f));
@@ -92,7 +101,9 @@ internal static class Screens
         var t = canvas.Transform;
 
         // Level goal: a bruise meter and the countdown pop-up.
+        // Between the top buttons and the coins on wide screens; under them on tall ones.
         var goalPanel = Ui.Panel("Goal", t, Top, new Vector2(380, 90), Ui.Shade, new Vector2(0, -96), 24f);
+        Orient(goalPanel.SceneObject, new(Top, new(380, 90), new(0, -16)), new(Top, new(380, 90), new(0, -96)));
         var goalText = Ui.Label("GoalText", goalPanel.Transform, "Bruise the target!", 24f, Color.White, new Vector2(0.5f, 0.72f), new Vector2(370, 34), bold: true);
         var barBack = Ui.Panel("MeterBack", goalPanel.Transform, new Vector2(0.5f, 0.28f), new Vector2(330, 22), new Color(1, 1, 1, 0.18f), radius: 11f);
         var fill = Ui.Panel("MeterFill", barBack.Transform, new Vector2(0, 0.5f), new Vector2(330, 22), Ui.Accent, pivot: new Vector2(0, 0.5f), radius: 11f);
@@ -197,7 +208,7 @@ internal static class Screens
 
     static SuccessCanvas BuildWin(UiManager ui, Built b, Camera camera)
     {
-        var canvas = Ui.Canvas("SuccessCanvas", 12);
+        var canvas = Ui.Canvas("SuccessCanvas", 13);
         // Laid out over everything; the plane distance and camera place the coin burst in the world.
         canvas.PlaneDistance = 4f;
         canvas.WorldCamera = camera;
@@ -237,7 +248,7 @@ internal static class Screens
 
     static GameOverCanvas BuildLose(UiManager ui)
     {
-        var canvas = Ui.Canvas("GameOverCanvas", 12);
+        var canvas = Ui.Canvas("GameOverCanvas", 13);
         var lose = canvas.SceneObject.AddComponent<GameOverCanvas>();
         var t = canvas.Transform;
         Ui.Cover("Shade", t, new Color(0.05f, 0.07f, 0.12f, 0.55f));
@@ -325,6 +336,8 @@ internal static class Screens
         keys.otherScreens.Add(b.Connection.NoInternetDialog!);
         return canvas.SceneObject;
     }
+
+    static void Orient(SceneObject o, Placement wide, Placement tall) => OrientedPlacement.On(o, wide, tall);
 
     static void SettingsButton(Transform parent, Built b)
     {

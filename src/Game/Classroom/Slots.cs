@@ -26,10 +26,9 @@ internal static class Slots
         public readonly List<TextLabel> PriceLabels = new();
     }
 
-    public static readonly Vector3 RowCenter = new(0, 1.25f, -2.8f);
-
-    public static Built Build(Template[] weapons, Transform labelsCanvas, Vector3 punchCenter, Transform target, Vector3 camera)
+    public static Built Build(Framing framing, Template[] weapons, Transform labelsCanvas, Vector3 punchCenter, Transform target)
     {
+        var camera = framing.Camera;
         var built = new Built();
         var levelMats = LevelColors.Select((c, i) => Kit.Mat("slot level " + i, c, 0.5f)).ToArray();
         var bodyMat = Kit.Mat("slot body", Kit.Hex(0x3B4252), 0.3f);
@@ -38,14 +37,9 @@ internal static class Slots
             [(MeshKit.RoundedBox(new Vector3(0.7f, 0.5f, 0.7f), 0.08f), MeshKit.Place(Vector3.Zero))],
             [(MeshKit.RoundedBox(new Vector3(0.74f, 0.1f, 0.74f), 0.04f), MeshKit.Place(new Vector3(0, 0.27f, 0)))]);
         var row = new SceneObject("Slots");
-        var bench = Kit.Box("Bench", row.Transform, RowCenter - new Vector3(0, 0.7f, 0), new Vector3(8.2f, 0.12f, 1.1f), Kit.Hex(0x8A6A4A), 0.03f);
-        foreach (var lx in new[] { -3.9f, 3.9f })
-            Kit.Box("BenchLeg", bench.Transform, new Vector3(lx, -0.55f, 0), new Vector3(0.12f, 1.0f, 0.9f), Kit.Hex(0x5A4632));
         for (var i = 0; i < Count; i++)
         {
-            // The camera looks down -Z, so +X is the screen's left: slot 1 is on the screen's left.
-            var x = ((Count - 1) / 2f - i) * 0.95f;
-            var slotObject = Kit.Shape($"Slot{i + 1}", row.Transform, podMesh, RowCenter + new Vector3(x, 0, 0), bodyMat, levelMats[0]);
+            var slotObject = Kit.Shape($"Slot{i + 1}", row.Transform, podMesh, framing.SlotPosition(i), bodyMat, levelMats[0]);
             slotObject.Layer = SlotLayer;
             slotObject.AddComponent<BoxCollider>().Size = new Vector3(0.75f, 1.1f, 0.75f);
             var legs = Kit.Box("Stand", slotObject.Transform, new Vector3(0, -0.4f, 0), new Vector3(0.2f, 0.35f, 0.2f), Kit.Hex(0x2B2F3A));
@@ -65,7 +59,8 @@ internal static class Slots
             Kit.Shape("Glow", u.OpenImg.Transform, MeshKit.Torus(0.36f, 0.03f, 24, 6), new Vector3(0, 0.27f, 0), levelMats[7]);
             u.OpenImg.SetActive(false);
 
-            var price = WorldLabel.Create(labelsCanvas, $"Price{i + 1}", slotObject.Transform, new Vector3(0, -0.1f, -0.4f), 25f);
+            // On the front of the lid, under the padlock, where a row behind still shows it.
+            var price = WorldLabel.Create(labelsCanvas, $"Price{i + 1}", slotObject.Transform, new Vector3(0, 0.3f, 0.22f), 25f);
             price.Color = Kit.Hex(0xFFE27A);
             u.MoneyText = price;
             price.SceneObject.AddComponent<PriceTag>().slot = u;

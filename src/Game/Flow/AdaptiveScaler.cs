@@ -2,9 +2,15 @@ using System.Numerics;
 
 namespace Chalkstorm.Game.Flow;
 
-/// <summary>Follows the width in portrait and the height in landscape, so the interface fits either way.</summary>
+/// <summary>
+/// Scales the interface to its tall or wide design size so that the whole design fits on the screen:
+/// it follows whichever of width and height leaves the smaller scale.
+/// </summary>
 public sealed class AdaptiveScaler : Component
 {
+    public static readonly Vector2 WideSize = new(1280, 720);
+    public static readonly Vector2 TallSize = new(720, 1280);
+
     [NonSerialized] Canvas? canvas;
 
     protected override void OnEnabled() => Apply();
@@ -15,8 +21,8 @@ public sealed class AdaptiveScaler : Component
     {
         canvas ??= GetComponent<Canvas>();
         if (canvas is null) return;
-        var portrait = Screen.Height > Screen.Width;
-        canvas.ReferenceResolution = portrait ? new Vector2(720, 1280) : new Vector2(1280, 720);
-        canvas.MatchWidthOrHeight = portrait ? 0f : 1f;
+        var size = ScreenShape.IsTall ? TallSize : WideSize;
+        canvas.ReferenceResolution = size;
+        canvas.MatchWidthOrHeight = Screen.Width / size.X <= Screen.Height / size.Y ? 0f : 1f;
     }
 }

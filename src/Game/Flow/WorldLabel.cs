@@ -7,6 +7,8 @@ public sealed class WorldLabel : Component
 {
     public Transform? anchor;
     public Vector3 offset;
+    /// <summary>Shifts the label on the screen, in interface units, from where the point shows.</summary>
+    public Vector2 screenOffset;
 
     public static TextLabel Create(Transform canvas, string name, Transform anchor, Vector3 offset, float size)
     {
@@ -34,6 +36,6 @@ public sealed class WorldLabel : Component
         var scale = canvas?.ScaleFactor ?? 1f;
         rect.AnchorMin = rect.AnchorMax = Vector2.Zero;
         // Behind the camera: park it off screen.
-        rect.AnchoredPosition = p.Z > 0 ? new Vector2(p.X, p.Y) / scale : new Vector2(-1000, -1000);
+        rect.AnchoredPosition = p.Z > 0 ? new Vector2(p.X, p.Y) / scale + screenOffset : new Vector2(-1000, -1000);
     }
 }

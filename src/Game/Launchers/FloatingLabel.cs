@@ -1,10 +1,36 @@
+using System.Numerics;
 
 namespace Chalkstorm.Game.Launchers;
 
-/// <summary>Remembers where a floating label was spawned, so its clip can rise from there.</summary>
+/// <summary>
+/// Remembers where a floating label was spawned, so its clip can rise from there, and gives it a place of its own
+/// in a fan beside the other labels still in the air, so quick hits on one spot read as separate numbers.
+/// </summary>
 public sealed class FloatingLabel : Component
 {
-    public System.Numerics.Vector3 start;
+    /// <summary>Screen offsets (interface units) of the fan's places: a row across first, then rows above it.</summary>
+    public static readonly Vector2[] Fan =
+    [
+        new(0, 0), new(-80, 0), new(80, 0),
+        new(-40, 46), new(40, 46), new(-120, 46), new(120, 46),
+        new(0, 92), new(-80, 92), new(80, 92),
+    ];
 
-    protected override void OnEnabled() => start = Transform.Position;
+    public Vector3 start;
+    /// <summary>The fan place taken, or -1 before the label shows.</summary>
+    public int place = -1;
+
+    protected override void OnEnabled()
+    {
+        start = Transform.Position;
+        var taken = Runtime.Current?.FindAll<FloatingLabel>().Where(l => l != this).Select(l => l.place).ToHashSet() ?? [];
+        place = 0;
+        while (taken.Contains(place)) place++;
+        // Past the fan, further rows stack above it; a little jitter keeps repeated places from lining up exactly.
+        var offset = Fan[place % Fan.Length] + new Vector2(0, 138 * (place / Fan.Length));
+        offset += new Vector2(Rng.Range(-4f, 4f), Rng.Range(-4f, 4f));
+        if (SceneObject.GetComponentInChildren<WorldLabel>() is { } follow) follow.screenOffset = offset;
+    }
+
+    protected override void OnDisabled() => place = -1;
 }

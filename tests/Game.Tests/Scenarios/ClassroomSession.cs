@@ -20,10 +20,11 @@ public sealed class ClassroomSession : IDisposable
     readonly EngineTestScope scope = new();
 
     /// <param name="connectivity">The address the internet check fetches; empty turns it off.</param>
-    public ClassroomSession(MemorySettingsStore? store = null, string connectivity = "", int seed = 5)
+    /// <param name="width">Screen width in pixels; the classroom is laid out for the size it boots at.</param>
+    public ClassroomSession(MemorySettingsStore? store = null, string connectivity = "", int seed = 5, int width = 1280, int height = 720)
     {
         Store = store ?? new MemorySettingsStore();
-        Session = new HeadlessSession(Store, connectivity, seed);
+        Session = new HeadlessSession(Store, connectivity, seed, width, height);
     }
 
     public HeadlessHost Host => Session.Host;
@@ -89,7 +90,7 @@ public sealed class ClassroomSession : IDisposable
     public ClassroomSession Start()
     {
         Wait(1.2f);
-        Do("tap 640 360");
+        Do($"tap {Rt.State.ScreenWidth / 2} {Rt.State.ScreenHeight / 2}");
         if (!UiManager.IsPlaying) throw new InvalidOperationException($"tapping the home screen did not start play ({State})");
         return this;
     }

@@ -1,0 +1,32 @@
+using System.Numerics;
+
+namespace Chalkstorm.Game.Classroom;
+
+/// <summary>
+/// Where the slots sit and the camera stands for the screen's shape. Wide screens get one row of eight under the
+/// pupil; tall ones two rows of four, nearer the bottom for the thumb, with the camera higher so the pupil shows
+/// whole above them and fills more of the screen.
+/// </summary>
+internal sealed record Framing(bool Tall, Vector3 Camera, Vector3 LookAt, float FieldOfView, float HalfWidth, float Spacing, Vector3 FrontRow, Vector3 BackRow)
+{
+    public static readonly Framing Wide = new(false, new(0, 4.8f, 3.2f), new(0, 0.2f, -6.5f), 54f, 31f, 0.95f, new(0, 0.55f, -2.8f), new(0, 0.55f, -2.8f));
+
+    public static readonly Framing Narrow = new(true, new(0, 5.4f, 2.5f), new(0, 0.2f, -6.5f), 56f, 16.2f, 0.95f, new(0, 0.4f, -2.6f), new(0, 0.5f, -3.6f));
+
+    public static Framing Current => ScreenShape.IsTall ? Narrow : Wide;
+
+    public int PerRow => Tall ? Slots.Count / 2 : Slots.Count;
+
+    /// <summary>Slot i (0 is the cheapest): left to right, the front row first. The camera looks down -Z, so +X is the screen's left.</summary>
+    public Vector3 SlotPosition(int i)
+    {
+        var row = i / PerRow;
+        var column = i % PerRow;
+        var x = ((PerRow - 1) / 2f - column) * Spacing;
+        return (row == 0 ? FrontRow : BackRow) + new Vector3(x, 0, 0);
+    }
+
+    public IEnumerable<Vector3> RowCenters => Tall ? [FrontRow, BackRow] : [FrontRow];
+
+    public float RowWidth => (PerRow - 1) * Spacing + 0.9f;
+}

@@ -1,0 +1,33 @@
+using System.Numerics;
+
+namespace Chalkstorm.Game.Flow;
+
+/// <summary>Places an interface element one way on wide screens and another on tall ones.</summary>
+public sealed class OrientedPlacement : Component
+{
+    public Placement wide;
+    public Placement tall;
+    [NonSerialized] bool? placedTall;
+
+    public static OrientedPlacement On(SceneObject o, Placement wide, Placement tall)
+    {
+        var p = o.AddComponent<OrientedPlacement>();
+        p.wide = wide;
+        p.tall = tall;
+        p.Apply();
+        return p;
+    }
+
+    protected override void OnEnabled() => Apply();
+
+    protected override void OnFrame() => Apply();
+
+    void Apply()
+    {
+        var isTall = ScreenShape.IsTall;
+        if (placedTall == isTall || GetComponent<ScreenRect>() is not { } rect) return;
+        var p = isTall ? tall : wide;
+        rect.Place(p.Anchor, p.Size, p.Offset, p.Pivot);
+        placedTall = isTall;
+    }
+}
