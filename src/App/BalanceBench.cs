@@ -18,7 +18,7 @@ public static class BalanceBench
     {
         var buyer = Play(levels, null, prepare);
         Console.Write(Format(buyer, "buys the cheapest useful thing"));
-        foreach (var stop in new[] { 1, 2 })
+        foreach (var stop in new[] { 1, 2, 4, 8 })
         {
             Console.WriteLine();
             Console.Write(Format(Play(levels, stop, prepare), $"stops buying after {stop} purchase{(stop == 1 ? "" : "s")}"));
@@ -45,14 +45,14 @@ public static class BalanceBench
     static readonly int[][] RateSets =
     [
         [1], [1, 2], [1, 2, 3], [1, 2, 3, 4], [1, 2, 3, 4, 5], [1, 2, 3, 4, 5, 6], [1, 2, 3, 4, 5, 6, 7],
-        [1, 2, 4], [1, 2, 4, 5], [1, 2, 4, 5, 7], [1, 2, 4, 5, 7, 8], [1, 2, 3, 4, 5, 7, 8], [1, 2, 3, 4, 5, 6, 7, 8],
+        [1, 2, 3, 4, 5, 6, 7, 8], [1, 2, 7], [1, 2, 3, 7], [1, 2, 3, 4, 5, 7],
     ];
 
-    /// <summary>Bruises a second for each slot set (slots 3 and 6 are gloves), tapping 3 times a second for 20 s.</summary>
+    /// <summary>Bruises a second for each slot set (slots 7 and 8 are gloves), tapping 3 times a second for 20 s.</summary>
     public static string FormatRates()
     {
         var c = CultureInfo.InvariantCulture;
-        return Table($"bruises a second by the slots owned, tapping {PlayerBot.TapsPerSecond.ToString("0", c)} times a second for 20 s (slots 3 and 6 punch)",
+        return Table($"bruises a second by the slots owned, tapping {PlayerBot.TapsPerSecond.ToString("0", c)} times a second for 20 s (slots 7 and 8 punch)",
             ["Slots owned", "Bruises a second"],
             RateSets.Select(set => new[] { string.Join(", ", set), PlayerBot.BruisesPerSecond(set).ToString("0.0", c) }));
     }

@@ -7,9 +7,9 @@ public sealed record LevelRun(int Level, bool Won, int Tries, float Seconds, int
 
 /// <summary>
 /// A steady player: taps the pupil three times a second and, before each tap, buys the cheapest useful thing it
-/// can afford. Useful are a closed slot (one more hit per volley), Income (more coins per hit) and a merge whose
-/// emptied slot it can buy back at once (a higher weapon without losing a hit). Power only pushes harder, which
-/// wins no level, so the bot leaves it. A win is collected and followed by Next level; a loss by Retry.
+/// can afford. Useful are a closed throwing slot while the volley still ends before the next tap (one more hit per
+/// volley), Income (more coins per hit) and a merge whose emptied slot it can buy back at once (a weapon that
+/// bruises twice as hard, and the hit back). Power only pushes harder, which wins no level, so the bot leaves it. A win is collected and followed by Next level; a loss by Retry.
 /// Everything goes through the commands a --script file has; the game's state is only read.
 /// </summary>
 public sealed class PlayerBot
@@ -121,15 +121,32 @@ public sealed class PlayerBot
         var panel = ClickerUpgradeSystem.Instance;
         if (gm is null || panel is null) return offers;
         var slots = Runtime.Running.FindAll<Unlock>().Where(u => !u.SceneObject.IsData).ToList();
-        var closed = slots.Where(u => !u.isUnlock).OrderBy(u => u.Coins).FirstOrDefault();
-        if (closed is not null) offers.Add(new Offer("tap " + closed.Name, closed.Coins, closed.Name));
+        var owned = slots.Count(u => u.isUnlock);
+        var closed = slots.Where(u => !u.isUnlock && Throws(u)).OrderBy(u => u.Coins).FirstOrDefault();
+        // One more slot helps while the volley still fits between taps, or when it makes a pair for a merge.
+        var pairs = slots.Count(u => u.isUnlock && u.WeaponLevel == 0 && Throws(u)) == 1;
+        if (closed is not null && (VolleyFitsBetweenTaps(owned + 1) || pairs))
+            offers.Add(new Offer("tap " + closed.Name, closed.Coins, closed.Name));
         if (panel.allButton.Length > 1) offers.Add(new Offer("tap IncomeButton", panel.allButton[1].price, "Income"));
         var merge = panel.merge;
         if (merge is not null && panel.isMergeButton && merge.mergeButtonGO is { } mergeObject && mergeObject.ActiveInHierarchy
             && merge.mergingObjects.Length > 1 && merge.mergingObjects[1]?.GetComponent<Unlock>() is { } emptied)
-            offers.Add(new Offer("tap MergeButton", merge.price + emptied.Coins, "Merge", emptied.Name));
+        {
+            // The emptied slot is bought back only where the shorter volley leaves room for it.
+            var buyBack = VolleyFitsBetweenTaps(owned);
+            offers.Add(new Offer("tap MergeButton", merge.price + (buyBack ? emptied.Coins : 0), "Merge", buyBack ? emptied.Name : null));
+        }
         return offers.OrderBy(o => o.Cost).ToList();
     }
+
+    // A glove bruises once in all and its punch waits longest, so it never helps a level's goal.
+    static bool Throws(Unlock u) => u.Throwable?.GetComponentInChildren<PunchShooter>() is null;
+
+    /// <summary>
+    /// True while a volley of this many throws ends before the next tap: a longer one swallows every other tap, so
+    /// one more slot would bruise less a second, not more (a merge and its buy-back keep the count instead).
+    /// </summary>
+    public static bool VolleyFitsBetweenTaps(int slots) => (slots - 1) * BallShooter.DelayPerSlot < 1f / TapsPerSecond;
 
     void BuyWhatHelps(List<string> bought)
     {

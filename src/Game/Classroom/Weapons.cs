@@ -38,6 +38,9 @@ internal static class Weapons
             var hit = root.AddComponent<BallCollision>();
             k.Flags(hit);
             hit.Coins = k.Coins;
+            // Each level bruises twice as hard as the one below: a merge keeps what its two weapons did in one throw,
+            // and the slot it empties can be bought again, so every purchase adds a bruise a tap.
+            hit.bruiseWeight = 1 << level;
             hit.Force = k.Force;
             hit.ForceDirection = center;
             hit.Upper = upper;

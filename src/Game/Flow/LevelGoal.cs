@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Chalkstorm.Game.Flow;
 
 /// <summary>
-/// The level's goal: bruise the target a number of times before the time runs out. Both grow with the
+/// The level's goal: bruise the target enough before the time runs out; heavier weapons bruise harder. Both grow with the
 /// displayed level. Reaching the goal wins the level, running out of time loses it.
 /// </summary>
 public sealed class LevelGoal : Component
@@ -30,14 +30,16 @@ public sealed class LevelGoal : Component
     /// <summary>True once the countdown runs; on the first level it waits for the first owned slot.</summary>
     public bool ClockRunning => running && clockRunning;
 
-    // Level 1 is played with one slot; from level 2 on a player has bought the second, which doubles the hits per
-    // second, and the goal doubles with it. Past that more slots hardly add hits (taps during a volley are lost),
-    // so the goal grows slowly. The level is clamped first: a stored level past about 700 million would wrap the
-    // sum round to a negative goal.
+    // Goals count weighted bruises (a weapon of level k counts 2^k), so every slot bought, merged or bought back
+    // adds a bruise a tap. Level 1 is played with one slot; each level to 8 asks for about one purchase more, and
+    // later ones grow slower because coins for the next merge take longer to earn (docs/balance.md). The level is
+    // clamped first: a stored level past about 700 million would wrap the sum round to a negative goal.
+    public const int TargetCap = 2000;
+
     public static int TargetFor(int level)
     {
         var l = Math.Clamp(level, 1, 100);
-        return l == 1 ? 75 : Math.Min(140 + 8 * (l - 2), 300);
+        return Math.Min(l <= 8 ? 75 * l : 600 + 40 * (l - 8), TargetCap);
     }
 
     public static float SecondsFor(int level) => Math.Min(40f + 2f * (Math.Clamp(level, 1, 100) - 1), 75f);
@@ -46,7 +48,7 @@ public sealed class LevelGoal : Component
     {
         var n = 0;
         foreach (var b in bruisable)
-            if (IsSet(b)) n += b.hitCount;
+            if (IsSet(b)) n += b.bruisePoints;
         return n;
     }
 

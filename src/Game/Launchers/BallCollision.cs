@@ -21,6 +21,8 @@ public class BallCollision : Component
     public bool isDown;
     public int Force;
     public int Coins;
+    /// <summary>How much one bruise by this copy counts toward the level's goal: heavier weapons bruise harder.</summary>
+    public int bruiseWeight = 1;
 
     bool PaysAndBruises => isBall || isChowk || isMarker || isDuster || isStepler || isBook || isBottle;
 
@@ -37,7 +39,7 @@ public class BallCollision : Component
             PlaySounds();
             if (PaysAndBruises) HitResolver.Pay(contact, Coins, Coins);
         }
-        HitResolver.PushAndBruise(contact, Force, ForceDirection, Upper, MayBruise, byGlove: false);
+        HitResolver.PushAndBruise(contact, Force, ForceDirection, Upper, MayBruise, byGlove: false, bruiseWeight);
     }
 
     bool MayBruise()

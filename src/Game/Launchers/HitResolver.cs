@@ -28,14 +28,14 @@ public static class HitResolver
     }
 
     /// <summary>Pushes the body part once per contact point; the callback may bruise it after each push.</summary>
-    public static void PushAndBruise(Contact contact, float force, Vector3 center, float upper, Func<bool> mayBruise, bool byGlove)
+    public static void PushAndBruise(Contact contact, float force, Vector3 center, float upper, Func<bool> mayBruise, bool byGlove, int weight = 1)
     {
         var body = contact.Collider.AttachedRigidbody;
         for (var i = 0; i < contact.Points.Count; i++)
         {
             body?.AddExplosionForce(force, center, ExplosionRadius, upper, ForceMode.Force);
             var bruise = body?.SceneObject.GetComponent<MaterialChange>();
-            if (bruise is not null && mayBruise()) bruise.Bruise(byGlove);
+            if (bruise is not null && mayBruise()) bruise.Bruise(byGlove, weight);
         }
     }
 

@@ -5,6 +5,8 @@ namespace Chalkstorm.Game.Launchers;
 public class MaterialChange : Component
 {
     public int hitCount;
+    /// <summary>The bruises weighted by the weapon that made them; the level's goal counts these.</summary>
+    public int bruisePoints;
     public Material?[] materials = [];
     public SkinnedMeshRenderer? meshRenderer;
     public int Index;
@@ -14,9 +16,10 @@ public class MaterialChange : Component
         [(1, 0, -1), (3, 1, -1), (5, 2, -1), (7, 3, -1), (9, 4, -1), (11, 5, -1), (13, 6, -1), (15, 7, -1), (17, 8, -1), (19, 9, -1)];
 
     /// <summary>One bruising hit: the count rises and, at a stage count, the stage material (and bandage) shows.</summary>
-    public void Bruise(bool byGlove)
+    public void Bruise(bool byGlove, int weight = 1)
     {
         hitCount++;
+        bruisePoints += Math.Max(1, weight);
         foreach (var (count, stage, bandage) in byGlove ? GloveStages : ThrownStages)
         {
             if (count != hitCount) continue;

@@ -52,7 +52,7 @@ public class PlayerBotTests
     }
 
     [Fact]
-    public void WithSavingsTheBotBuysSlotsIncomeAndMergesButNeverPowerAndBuysEachEmptiedSlotBack()
+    public void WithSavingsTheBotBuysSlotsIncomeAndMergesButNeverPowerOrAGloveAndKeepsItsVolleysShort()
     {
         using var s = new ClassroomSession(ClassroomSession.Saved(100_000));
         var bot = new PlayerBot(s.Session);
@@ -66,13 +66,15 @@ public class PlayerBotTests
         var merges = run.Bought.Count(b => b == "Merge");
         Assert.True(merges > 0, "no merge was bought: " + string.Join(" ", run.Bought));
         Assert.Equal(merges, s.Stored("MergeUpLevel"));
-        // Each merge is followed by buying back the slot it emptied, so every slot the bot bought is owned at the end.
-        for (var i = 0; i < run.Bought.Count; i++)
-            if (run.Bought[i] == "Merge")
-                Assert.StartsWith("Slot", run.Bought[i + 1]);
-        var slots = run.Bought.Where(b => b.StartsWith("Slot")).Distinct().ToList();
-        Assert.All(slots, name => Assert.True(s.Slot(int.Parse(name[4..])).isUnlock, $"{name} is closed"));
-        Assert.Equal(slots.Count, run.SlotsOwned);
+        var bought = string.Join(" ", run.Bought);
+        Assert.DoesNotContain("Slot7", bought);
+        Assert.DoesNotContain("Slot8", bought);
+        // A slot more than the volley fits is bought only to pair up for a merge, so at most one over.
+        Assert.InRange(run.SlotsOwned, 1, 4);
+        Assert.Equal(run.SlotsOwned, s.Registry.unlocks.Count);
+        // The bruises a tap are what it bought: merges keep them, so the weighted total is one per slot bought.
+        var perTap = s.Registry.unlocks.Sum(u => 1 << u.WeaponLevel);
+        Assert.Equal(run.Bought.Count(b => b.StartsWith("Slot", StringComparison.Ordinal)), perTap);
     }
 
     [Fact]
@@ -82,8 +84,8 @@ public class PlayerBotTests
         using var scope = new EngineTestScope();
         var one = PlayerBot.BruisesPerSecond([1]);
         var two = PlayerBot.BruisesPerSecond([1, 2]);
-        var withGlove = PlayerBot.BruisesPerSecond([1, 2, 3]);
-        var threeThrowers = PlayerBot.BruisesPerSecond([1, 2, 4]);
+        var withGlove = PlayerBot.BruisesPerSecond([1, 2, 7]);
+        var threeThrowers = PlayerBot.BruisesPerSecond([1, 2, 3]);
 
         // One slot bruises at most once a tap.
         Assert.InRange(one, 2.5f, PlayerBot.TapsPerSecond);

@@ -19,7 +19,7 @@ public class WindowSmokeTests
         var store = new MemorySettingsStore();
         // Three throwing slots at the top weapon level: every tap is a volley of three hits (a glove would
         // stretch the volley and swallow taps).
-        int[] owned = [1, 2, 4];
+        int[] owned = [1, 2, 3];
         foreach (var i in owned)
         {
             store.SetInt(StoredKeys.Gate("Slot" + i), 1);

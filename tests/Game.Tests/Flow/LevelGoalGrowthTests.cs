@@ -4,7 +4,7 @@ namespace Chalkstorm.Game.Tests.Flow;
 /// <summary>The goal gets harder with every displayed level up to its caps, and a stored level below 1 plays as level 1.</summary>
 public class LevelGoalGrowthTests
 {
-    const int TargetCap = 300;
+    const int TargetCap = LevelGoal.TargetCap;
     const float SecondsCap = 75f;
 
     public static IEnumerable<object[]> Levels() => Enumerable.Range(1, 120).Select(l => new object[] { l });

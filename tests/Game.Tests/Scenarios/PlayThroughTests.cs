@@ -64,11 +64,13 @@ public class PlayThroughTests
         }
 
         [Theory]
-        [InlineData(3)]
-        [InlineData(6)]
-        public void AGloveSlotAlonePunchesThePupilPaysPushesAndBruises(int slot)
+        [InlineData(7, 1280, 720)]
+        [InlineData(8, 1280, 720)]
+        [InlineData(7, 720, 1280)]
+        [InlineData(8, 720, 1280)]
+        public void AGloveSlotAlonePunchesThePupilPaysPushesAndBruises(int slot, int width, int height)
         {
-            using var s = new ClassroomSession(Saved(1000, Owned(slot)));
+            using var s = new ClassroomSession(Saved(1000, Owned(slot)), width: width, height: height);
             s.Start();
             var torso = s.FindAll<Rigidbody>().Single(b => b.Name == "Torso");
             var rest = torso.Transform.Position;
@@ -169,9 +171,9 @@ public class PlayThroughTests
         [Fact]
         public void EveryLevelUpToSevenEndsInALossByTheTimerAndInAWinAfterRetry()
         {
-            using var s = ClassroomSession.WithCoins(200_000);
+            // Three merged-up slots from an earlier session: strong enough for every goal up to level 7.
+            using var s = new ClassroomSession(Saved(200_000, Owned(1), WeaponOf(1, 5), Owned(2), WeaponOf(2, 5), Owned(3), WeaponOf(3, 5)));
             s.Start();
-            foreach (var slot in new[] { 1, 2, 3, 4 }) s.Do("tap Slot" + slot);
             for (var level = 1; level <= 7; level++)
             {
                 Assert.Equal(level, s.Level);
