@@ -22,15 +22,19 @@ public sealed class FirstLevelGuide : Component
     /// <summary>What the hand points at now: a slot's name, "Pupil", or null.</summary>
     public string? Pointing { get; private set; }
 
+    /// <summary>The screen point the fingertip rests on (without the bob), or null.</summary>
+    public Vector2? PointedAt { get; private set; }
+
     protected override void OnFrame()
     {
         if (hand is null) return;
         var at = Target(out var what);
         Pointing = at is null ? null : what;
+        PointedAt = at;
         var up = Pointing == "Pupil";
         // The fingertip is on the target and the hand bobs away from it and back.
-        if (at is { } p) p.Y += (up ? -1f : 1f) * bob * (0.5f + 0.5f * MathF.Sin(Clock.UnscaledElapsed * 6f));
-        hand.pointAt = at;
+        var bobbing = (up ? -1f : 1f) * bob * (0.5f + 0.5f * MathF.Sin(Clock.UnscaledElapsed * 6f));
+        hand.pointAt = at is { } p ? p with { Y = p.Y + bobbing } : null;
         if (at is not null) Face(up);
     }
 

@@ -1,3 +1,6 @@
+using System.Globalization;
+using System.Numerics;
+
 namespace Chalkstorm.Game.Tests.Scenarios;
 
 /// <summary>A newcomer's first level: the clock waits for the first slot and the hand shows the way.</summary>
@@ -76,6 +79,53 @@ public class FirstLevelTests
         s.Do("tap ResumeButton", "wait 0.5");
         Assert.True(HandShows(s));
         Assert.False(s.Goal.ClockRunning);
+        s.AssertBarShowsTotal();
+    }
+
+    static string Tap(Vector2 at) => string.Create(CultureInfo.InvariantCulture, $"tap {at.X:0} {at.Y:0}");
+
+    /// <summary>Taps one point three times a second until the level is won; the seconds it took, or null.</summary>
+    static float? TapUntilWon(ClassroomSession s, Vector2 at, float seconds)
+    {
+        for (var t = 0f; t < seconds; t += 1f / 3f)
+        {
+            if (s.State == GameState.Win) return t;
+            s.Do(Tap(at));
+            s.Wait(1f / 3f - 2 * ClassroomSession.Frame);
+        }
+        return null;
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    public void ANewcomerWhoTapsWhereTheHandPointsWinsLevelOneInTwentyToFortySecondsAndGoesOnToLevelThree(int width, int height)
+    {
+        using var s = new ClassroomSession(width: width, height: height);
+        s.Start().Do("wait 0.5");
+        // No reading: the player taps where the hand's fingertip is, first the slot, then the pupil.
+        s.Do(Tap(Guide(s).PointedAt!.Value), "wait 0.5");
+        Assert.True(s.Slot(1).isUnlock, "the hand did not lead to a slot that could be bought");
+        Assert.Equal("Pupil", Guide(s).Pointing);
+        var pupil = Guide(s).PointedAt!.Value;
+
+        var took = TapUntilWon(s, pupil, LevelGoal.SecondsFor(1));
+        Assert.NotNull(took);
+        Assert.InRange(took!.Value, 20f, 40f);
+        Assert.True(s.WaitUntil(() => s.Shows("SuccessCanvas"), 5f));
+        s.Do("wait 1", "tap CollectButton", "tap NextButton");
+        Assert.True(s.WaitUntil(() => UiManager.IsPlaying, 2f));
+        Assert.Equal(2, s.Level);
+
+        // Level 2 asks for the next slot, which the reward pays for.
+        Assert.True(UiManager.TotalCoins >= s.Slot(2).Coins, $"{UiManager.TotalCoins} coins do not buy the second slot");
+        s.Do("tap Slot2", "wait 0.3");
+        Assert.True(s.Slot(2).isUnlock);
+        Assert.NotNull(TapUntilWon(s, pupil, LevelGoal.SecondsFor(2)));
+        Assert.True(s.WaitUntil(() => s.Shows("SuccessCanvas"), 5f));
+        s.Do("wait 1", "tap CollectButton", "tap NextButton");
+        Assert.True(s.WaitUntil(() => UiManager.IsPlaying, 2f));
+        Assert.Equal(3, s.Level);
         s.AssertBarShowsTotal();
     }
 }
