@@ -4,7 +4,7 @@ namespace Chalkstorm.Game.Flow;
 
 /// <summary>
 /// Shows a newcomer what to do on the first level, with the tutorial hand: first the cheapest slot they can
-/// afford, then the pupil once a slot is owned. It leaves after the first hit that pays.
+/// afford, then the pupil once a slot is owned. It leaves after the first hit that pays, and with it the hand.
 /// </summary>
 public sealed class FirstLevelGuide : Component
 {
@@ -27,7 +27,16 @@ public sealed class FirstLevelGuide : Component
 
     protected override void OnFrame()
     {
-        if (hand is null) return;
+        if (hand is null || !hand.Enabled) return;
+        // Past the first level, or once the first hit has paid, the hand would only hide the pupil under every tap.
+        if (done || LevelManager.LevelDisplay != 1)
+        {
+            hand.Enabled = false;
+            hand.hand?.SetActive(false);
+            Pointing = null;
+            PointedAt = null;
+            return;
+        }
         var at = Target(out var what);
         Pointing = at is null ? null : what;
         PointedAt = at;

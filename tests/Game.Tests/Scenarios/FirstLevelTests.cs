@@ -36,6 +36,9 @@ public class FirstLevelTests
         s.Wait(0.5f);
         Assert.Null(Guide(s).Pointing);
         Assert.False(HandShows(s));
+        // Gone for good: it no longer follows the taps either, where it would cover the pupil.
+        s.Do("tap Torso");
+        Assert.False(HandShows(s));
         // The clock started with the purchase, so the level now ends by the timer.
         s.LoseLevel();
         Assert.Contains("GameOverCanvas", s.ScreensShown);
@@ -65,6 +68,11 @@ public class FirstLevelTests
         Assert.True(s.Goal.ClockRunning, why);
         Assert.Equal(pointing, Guide(s).Pointing);
         Assert.Equal(pointing is not null, HandShows(s));
+        if (level > 1)
+        {
+            s.Do("tap Torso");
+            Assert.False(HandShows(s), "the hand followed a tap on a later level");
+        }
         s.LoseLevel();
         s.AssertBarShowsTotal();
     }
