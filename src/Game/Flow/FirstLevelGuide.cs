@@ -37,6 +37,8 @@ public sealed class FirstLevelGuide : Component
             PointedAt = null;
             return;
         }
+        // Under a screen that stands the game still the hand shows nothing, though it may follow a press there.
+        if (hand.hand?.GetComponent<Image>() is { } picture) picture.Enabled = UiManager.IsPlaying && Clock.Scale > 0f;
         var at = Target(out var what);
         Pointing = at is null ? null : what;
         PointedAt = at;

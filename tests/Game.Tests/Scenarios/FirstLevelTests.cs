@@ -8,7 +8,8 @@ public class FirstLevelTests
 {
     static FirstLevelGuide Guide(ClassroomSession s) => s.FindAll<FirstLevelGuide>().Single();
 
-    static bool HandShows(ClassroomSession s) => Guide(s).hand!.hand!.ActiveInHierarchy;
+    static bool HandShows(ClassroomSession s)
+        => Guide(s).hand!.hand is { ActiveInHierarchy: true } hand && hand.GetComponent<Image>()!.Enabled;
 
     [Fact]
     public void TheClockWaitsForTheFirstSlotWhileTheHandLeadsToItThenToThePupil()
@@ -82,6 +83,10 @@ public class FirstLevelTests
     {
         using var s = new ClassroomSession();
         s.Start().Do("wait 0.5", "key Escape", "wait 0.5");
+        Assert.Contains("PauseCanvas", s.ScreensShown);
+        Assert.False(HandShows(s));
+        // A press on the pause screen, then on Settings over it: the hand stays out of sight.
+        s.Do("tap Title", "wait 0.5", "tap PauseSettingsButton", "wait 0.5", "tap CloseButton", "wait 0.5");
         Assert.Contains("PauseCanvas", s.ScreensShown);
         Assert.False(HandShows(s));
         s.Do("tap ResumeButton", "wait 0.5");
