@@ -51,6 +51,7 @@ internal static class Pupil
             var o = new SceneObject(name, root) { Tag = HitResolver.TargetTag };
             o.Transform.LocalPosition = at;
             o.Transform.LocalRotation = turn;
+            if (bruise) WrapUVs(mesh);
             o.AddComponent<MeshFilter>().Mesh = mesh;
             var r = o.AddComponent<SkinnedMeshRenderer>();
             r.SharedMesh = mesh;
@@ -198,6 +199,21 @@ internal static class Pupil
         return m;
     }
 
+    /// <summary>Wraps the texture round the part from its middle, the front at u 0.5 and the top at v 0, so bruise
+    /// blotches land where the player sees them whatever the part's shape.</summary>
+    static void WrapUVs(Mesh mesh)
+    {
+        var (min, max) = mesh.Bounds;
+        var height = MathF.Max(max.Y - min.Y, 1e-3f);
+        var middle = (min + max) / 2;
+        for (var i = 0; i < mesh.Vertices.Length; i++)
+        {
+            var q = mesh.Vertices[i] - middle;
+            mesh.UVs[i] = new Vector2(0.5f + MathF.Atan2(q.X, q.Z) / MathF.Tau, 0.5f - q.Y / height);
+        }
+        mesh.MarkChanged();
+    }
+
     /// <summary>A point on the head's surface seen from the front, pushed out (or in) by <paramref name="lift"/>.</summary>
     static Vector3 OnHead(float x, float y, float lift)
     {
@@ -230,29 +246,30 @@ internal static class Pupil
 
     // Bruise stage looks: how far the part darkens and how much of it the blotches cover. The thrown-object
     // stages use the first four, so those steps are the biggest.
-    static readonly float[] StageDarkness = [0.22f, 0.4f, 0.58f, 0.74f, 0.82f, 0.9f, 0.98f, 1.06f, 1.14f, 1.22f];
+    static readonly float[] StageDarkness = [0.22f, 0.4f, 0.58f, 0.74f, 0.86f, 0.98f, 1.1f, 1.22f, 1.34f, 1.46f];
 
     /// <summary>The bruise stage material: the part's own colour, darker and more purple with each stage, with blotches.</summary>
     public static Material BruiseMaterial(string part, Color color, int stage)
     {
         var k = StageDarkness[Math.Clamp(stage, 0, BruiseStages - 1)];
-        var m = Kit.Mat($"{part} bruise {stage + 1}", Kit.Shade(Color.Lerp(color, Kit.Hex(0x8A4C7C), 0.12f + k * 0.5f), 1f - 0.35f * k), 0.15f);
+        var m = Kit.Mat($"{part} bruise {stage + 1}", Kit.Shade(Color.Lerp(color, Kit.Hex(0xC0708A), 0.05f + k * 0.2f), 1f - 0.12f * k), 0.15f);
         m.MainTexture = BruiseTexture(k, 3 + stage);
         return m;
     }
 
-    // Blotch centres in texture space: the front of spheres and capsules (u 0.25), the face of boxes (centre), the back.
-    static readonly Vector2[] Blotches = [new(0.25f, 0.62f), new(0.5f, 0.5f), new(0.3f, 0.38f), new(0.75f, 0.55f), new(0.18f, 0.5f), new(0.35f, 0.7f)];
+    // Blotch centres on the wrapped texture (front u 0.5, top v 0): a cheek, round an eye, the brow, the chin, the sides.
+    static readonly Vector2[] Blotches = [new(0.57f, 0.62f), new(0.43f, 0.44f), new(0.52f, 0.26f), new(0.38f, 0.68f), new(0.66f, 0.42f), new(0.5f, 0.8f), new(0.28f, 0.5f), new(0.74f, 0.66f)];
 
     /// <summary>Blotches of purple with a red-yellow rim on white (the material tints it); more and deeper per stage.</summary>
     static Texture BruiseTexture(float k, int seed)
     {
         const int size = 128;
         var noise = TextureKit.Noise(Color.Black, Color.White, 32, 5, seed);
-        var core = new Color(0.42f, 0.18f, 0.5f);
-        var rim = new Color(0.85f, 0.45f, 0.4f);
-        var count = 2 + (int)MathF.Round(k * 5);
-        var radius = 0.07f + 0.09f * k;
+        var core = new Color(0.36f, 0.16f, 0.52f);
+        var rim = new Color(0.9f, 0.35f, 0.35f);
+        var count = 1 + (int)MathF.Round(k * 6);
+        var radius = 0.05f + 0.07f * k;
+        // Past the eighth blotch the patches only spread.
         return TextureKit.Fill("Bruise", size, size, (u, v) =>
         {
             var n = noise.GetPixel((int)(u * 31), (int)(v * 31)).R;
@@ -326,7 +343,7 @@ internal static class Pupil
         static float Inner(FacePiece f, Vector3 q) => Math.Clamp(-f.Side * q.X / BrowHalf, -1f, 1f);
         static float Bend(Vector3 q) => q.X * q.X * SmileBend;
         // Eyes shut to a lid line that curves down at the ends.
-        static Vector3 Shut(Vector3 q, float curve) => new(0, -q.Y - 0.02f - q.X * q.X * curve, -MathF.Max(0, q.Z - 0.03f) * 0.6f);
+        static Vector3 Shut(Vector3 q, float curve) => new(0, -q.Y * 0.82f - 0.02f - q.X * q.X * curve, -MathF.Max(0, q.Z - 0.03f) * 0.6f);
 
         // 0 Die: eyes shut flat, brows up, mouth hangs open.
         Shape("Die", (f, q) => IsEye(f) ? Shut(q, 0) : f.Kind == Feature.Brow ? new Vector3(0, 0.035f + 0.02f * Inner(f, q), 0)

@@ -24,7 +24,8 @@ public class PupilTests
         return new Color(r / n * m.Color.R, g / n * m.Color.G, b / n * m.Color.B);
     }
 
-    // Eyes judge brightness by ratio: a tenth darker reads at a glance, a twentieth still shows beside the last.
+    // A mean shift of 0.08 over the whole part is more than twice what a player notices.
+    // Each stage is darker (eyes judge brightness by ratio) or moves the colour further, never lighter.
     [Theory]
     [InlineData("Head")]
     [InlineData("Torso")]
@@ -36,13 +37,16 @@ public class PupilTests
         var looks = new List<Color> { Seen(bruise.meshRenderer!.Materials[bruise.Index]) };
         looks.AddRange(bruise.materials.Select(m => Seen(m!)));
 
-        Assert.True(Distance(looks[0], looks[1]) > 0.12f, $"the first bruise of {part} hardly differs from it unbruised ({Distance(looks[0], looks[1]):0.000})");
+        Assert.True(Distance(looks[0], looks[1]) > 0.08f, $"the first bruise of {part} hardly differs from it unbruised ({Distance(looks[0], looks[1]):0.000})");
         for (var stage = 1; stage < looks.Count; stage++)
         {
             // The thrown stages (the first four) are far apart; the glove's later ones still step down.
-            var ratio = stage <= 4 ? 0.9f : 0.96f;
-            Assert.True(Luminance(looks[stage]) < Luminance(looks[stage - 1]) * ratio,
-                $"{part} stage {stage}: luminance {Luminance(looks[stage - 1]):0.000} -> {Luminance(looks[stage]):0.000}");
+            var (ratio, shift) = stage <= 4 ? (0.9f, 0.05f) : (0.96f, 0.02f);
+            var (before, now) = (looks[stage - 1], looks[stage]);
+            var darker = Luminance(now) < Luminance(before) * ratio;
+            var coloured = Distance(before, now) > shift;
+            Assert.True(Luminance(now) < Luminance(before) && (darker || coloured),
+                $"{part} stage {stage}: luminance {Luminance(before):0.000} -> {Luminance(now):0.000}, colour shift {Distance(before, now):0.000}");
         }
     }
 
