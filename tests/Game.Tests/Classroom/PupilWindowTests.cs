@@ -30,11 +30,11 @@ public class PupilWindowTests
         }
     }
 
-    static void Look(Runtime rt, Vector3 at, float distance)
+    static void Look(Runtime rt, Vector3 at, float distance, float rise = 0.15f)
     {
         var cam = rt.FindAll<Camera>().Single();
         foreach (var f in rt.FindAll<MtCameraSys>()) f.Enabled = false;
-        cam.Transform.Position = at + new Vector3(0, 0.15f, distance);
+        cam.Transform.Position = at + new Vector3(0, rise, distance);
         cam.Transform.LookAt(at);
     }
 
@@ -86,7 +86,8 @@ public class PupilWindowTests
         {
             rt.FindAll<TargetReactions>().Single().Lost();
             rt.FindAll<AnimationStatesHolder>().Single().SetLoseAnimation();
-            Look(rt, Pupil.Stand + new Vector3(0, 1.2f, 0), 5f);
+            // Seen from above the slots: the pupil lies on the floor.
+            Look(rt, Pupil.Stand + new Vector3(0, 0.5f, 0.6f), 3.6f, 2.6f);
         }, 90));
         steps.Add(("pose-lose2", _ => { }, 2));
 
