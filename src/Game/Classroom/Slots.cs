@@ -68,6 +68,8 @@ internal static class Slots
 
             u.UnlockParticle = Effects.Sparkle(slotObject.Transform, new Vector3(0, 0.5f, 0), LevelColors[7]);
 
+            Showcase(u, labelsCanvas, i);
+
             u.Throwable = new SceneObject("Throwable", slotObject.Transform);
             u.Throwable.Transform.LocalPosition = new Vector3(0, 0.3f, 0);
             if (IsPunch(i)) BuildPuncher(u, punchCenter, target);
@@ -78,11 +80,36 @@ internal static class Slots
         return built;
     }
 
+    /// <summary>The weapon standing on the slot, its level on the lid's front, and the bursts of a merge.</summary>
+    static void Showcase(Unlock u, Transform labelsCanvas, int index)
+    {
+        var slotObject = u.SceneObject;
+        var show = slotObject.AddComponent<SlotShowcase>();
+        show.slot = u;
+        // A glove slot shows its glove; a thrower shows what it throws, on the lid while it is owned.
+        if (!IsPunch(index))
+        {
+            var model = Kit.Shape("Showcase", u.OpenImg!.Transform, MeshKit.Box(Vector3.One * 0.1f), Vector3.Zero, Kit.Paint(Color.White));
+            show.model = model.GetComponent<MeshFilter>();
+        }
+        // Where the price shows while the slot is for sale: the two never show together.
+        var level = WorldLabel.Create(labelsCanvas, $"SlotLevel{index + 1}", slotObject.Transform, new Vector3(0, 0.3f, 0.22f), 24f);
+        level.Color = Kit.Hex(0xFFFFFF);
+        level.Enabled = false;
+        show.levelLabel = level;
+        var up = Effects.Sparkle(slotObject.Transform, new Vector3(0, 0.6f, 0), LevelColors[6]);
+        up.SceneObject.Name = "MergeRaised";
+        up.Burst = 40;
+        up.Speed = 3.4f;
+        show.raised = up;
+        var dust = Kit.Hex(0xD9D4C7);
+        show.emptied = Effects.Emitter("MergeEmptied", slotObject.Transform, new Vector3(0, 0.45f, 0),
+            new Effects.Look(24, 0.6f, 1.8f, 85f, 0.16f, 0.04f, dust, dust with { A = 0 }, 0.2f), null);
+    }
+
     static void BuildThrower(Unlock u, int index, Vector3 camera)
     {
         var t = u.Throwable!.Transform;
-        var barrel = Kit.Shape("Launcher", t, MeshKit.Cylinder(0.14f, 0.4f, 16), new Vector3(0, 0.15f, 0), Kit.Paint(Kit.Hex(0x5E6AD2)));
-        barrel.Transform.LocalRotation = Kit.Euler(-60, 0, 0);
         // Throws fly along the ray through the tap, so they leave from just under the camera, a little apart per
         // slot, and reach the tapped point; the lift in the launch velocity cancels the drop on the way.
         var muzzle = new SceneObject("Muzzle", t);
