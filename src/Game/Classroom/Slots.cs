@@ -97,14 +97,19 @@ internal static class Slots
         level.Color = Kit.Hex(0xFFFFFF);
         level.Enabled = false;
         show.levelLabel = level;
-        var up = Effects.Sparkle(slotObject.Transform, new Vector3(0, 0.6f, 0), LevelColors[6]);
-        up.SceneObject.Name = "MergeRaised";
-        up.Burst = 40;
-        up.Speed = 3.4f;
-        show.raised = up;
-        var dust = Kit.Hex(0xD9D4C7);
-        show.emptied = Effects.Emitter("MergeEmptied", slotObject.Transform, new Vector3(0, 0.45f, 0),
-            new Effects.Look(24, 0.6f, 1.8f, 85f, 0.16f, 0.04f, dust, dust with { A = 0 }, 0.2f), null);
+        show.raised = Burst("MergeRaised", slotObject.Transform, 0.6f, LevelColors[6], burst: 40, speed: 3.4f, size: 0.14f);
+        // The emptied slot gives off a slower, wider puff of grey dust.
+        show.emptied = Burst("MergeEmptied", slotObject.Transform, 0.45f, Kit.Hex(0xCFCAC0), burst: 30, speed: 1.6f, size: 0.24f);
+    }
+
+    static ParticleEmitter Burst(string name, Transform slot, float height, Color color, int burst, float speed, float size)
+    {
+        var p = Effects.Sparkle(slot, new Vector3(0, height, 0), color);
+        p.SceneObject.Name = name;
+        p.Burst = burst;
+        p.Speed = speed;
+        p.Size = size;
+        return p;
     }
 
     static void BuildThrower(Unlock u, int index, Vector3 camera)

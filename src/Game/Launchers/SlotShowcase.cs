@@ -30,9 +30,6 @@ public sealed class SlotShowcase : Component
 
     public static string LevelText(int weaponLevel) => LevelTexts[Math.Clamp(weaponLevel, 0, Unlock.MaxWeaponLevel)];
 
-    /// <summary>The level whose weapon the slot shows now.</summary>
-    public int ShownLevel => shownLevel;
-
     public Vector3 LaunchPoint => model is not null ? model.Transform.Position : Transform.Position + Vector3.UnitY * (standHeight + 0.2f);
 
     public Quaternion LaunchRotation => model is not null ? model.Transform.Rotation : Transform.Rotation;

@@ -24,9 +24,6 @@ public sealed class ThrowArc : Component
     [NonSerialized] long startFrame;
     [NonSerialized] Renderer? drawn;
 
-    /// <summary>True once the drawn mesh sits on the body again.</summary>
-    public bool Joined => age >= seconds;
-
     /// <summary>Starts the glide of a freshly spawned copy from its slot's display point; copies without one are left alone.</summary>
     public static void Launch(SceneObject copy, Unlock slot)
     {

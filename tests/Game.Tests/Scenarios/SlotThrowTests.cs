@@ -59,6 +59,8 @@ public class SlotThrowTests
                 var drawn = Drawn(c.Arc);
                 if (drawn.IsActiveAndEnabled)
                 {
+                    var near = Vector3.Distance(Camera.Main!.Transform.Position, c.Arc.look!.Position);
+                    if (near < 2.5f) problems.Add($"a copy is drawn {near:0.00} from the camera");
                     var box = LayoutTests.Projected([drawn]);
                     largest = MathF.Max(largest, box.Width * box.Height / screenArea);
                     if (!c.Shown && c.From is { } slot)
@@ -93,6 +95,24 @@ public class SlotThrowTests
             Assert.True(Vector3.Distance(expectedSpawn, c.Spawn) < 1e-3f, $"{c.From.Name}: spawned at {c.Spawn}, expected {expectedSpawn}");
             Assert.True(Vector3.Distance(expectedVelocity, c.Velocity) < 0.05f, $"{c.From.Name}: launched at {c.Velocity}, expected {expectedVelocity}");
         }
+    }
+
+    [Fact]
+    public void ACopyNearTheCameraIsNotDrawnAndShowsAgainOnceAway()
+    {
+        using var s = MixedRow();
+        s.Start();
+        var cam = Camera.Main!.Transform;
+        // A copy of the slot's own weapon, right in front of the lens, as a bounce back could bring it.
+        var copy = s.Slot(1).CurrentWeapon!.Spawn(cam.Position + cam.Forward * 1.2f, Quaternion.Identity);
+        copy.GetComponent<Rigidbody>()!.IsKinematic = true;
+        var arc = copy.GetComponent<ThrowArc>()!;
+        arc.Begin(copy.Transform.Position, Quaternion.Identity);
+        s.Host.Step();
+        Assert.False(Drawn(arc).IsActiveAndEnabled, "a copy 1.2 from the camera is drawn");
+        copy.Transform.Position = cam.Position + cam.Forward * 4f;
+        s.Host.Step();
+        Assert.True(Drawn(arc).IsActiveAndEnabled, "a copy 4 from the camera stays hidden");
     }
 
     static Renderer Drawn(ThrowArc arc) => arc.look!.SceneObject.GetComponent<Renderer>()!;
