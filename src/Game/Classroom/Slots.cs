@@ -94,7 +94,7 @@ internal static class Slots
         }
         // Where the price shows while the slot is for sale: the two never show together.
         var level = WorldLabel.Create(labelsCanvas, $"SlotLevel{index + 1}", slotObject.Transform, new Vector3(0, 0.3f, 0.22f), 24f);
-        level.Color = Kit.Hex(0xFFFFFF);
+        level.Color = Color.White;
         level.Enabled = false;
         show.levelLabel = level;
         show.raised = Burst("MergeRaised", slotObject.Transform, 0.6f, LevelColors[6], burst: 40, speed: 3.4f, size: 0.14f);
