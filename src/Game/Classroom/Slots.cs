@@ -68,6 +68,8 @@ internal static class Slots
 
             u.UnlockParticle = Effects.Sparkle(slotObject.Transform, new Vector3(0, 0.5f, 0), LevelColors[7]);
 
+            Showcase(u, labelsCanvas, i);
+
             u.Throwable = new SceneObject("Throwable", slotObject.Transform);
             u.Throwable.Transform.LocalPosition = new Vector3(0, 0.3f, 0);
             if (IsPunch(i)) BuildPuncher(u, punchCenter, target);
@@ -78,11 +80,41 @@ internal static class Slots
         return built;
     }
 
+    /// <summary>The weapon standing on the slot, its level on the lid's front, and the bursts of a merge.</summary>
+    static void Showcase(Unlock u, Transform labelsCanvas, int index)
+    {
+        var slotObject = u.SceneObject;
+        var show = slotObject.AddComponent<SlotShowcase>();
+        show.slot = u;
+        // A glove slot shows its glove; a thrower shows what it throws, on the lid while it is owned.
+        if (!IsPunch(index))
+        {
+            var model = Kit.Shape("Showcase", u.OpenImg!.Transform, MeshKit.Box(Vector3.One * 0.1f), Vector3.Zero, Kit.Paint(Color.White));
+            show.model = model.GetComponent<MeshFilter>();
+        }
+        // Where the price shows while the slot is for sale: the two never show together.
+        var level = WorldLabel.Create(labelsCanvas, $"SlotLevel{index + 1}", slotObject.Transform, new Vector3(0, 0.3f, 0.22f), 24f);
+        level.Color = Color.White;
+        level.Enabled = false;
+        show.levelLabel = level;
+        show.raised = Burst("MergeRaised", slotObject.Transform, 0.6f, LevelColors[6], burst: 40, speed: 3.4f, size: 0.14f);
+        // The emptied slot gives off a slower, wider puff of grey dust.
+        show.emptied = Burst("MergeEmptied", slotObject.Transform, 0.45f, Kit.Hex(0xCFCAC0), burst: 30, speed: 1.6f, size: 0.24f);
+    }
+
+    static ParticleEmitter Burst(string name, Transform slot, float height, Color color, int burst, float speed, float size)
+    {
+        var p = Effects.Sparkle(slot, new Vector3(0, height, 0), color);
+        p.SceneObject.Name = name;
+        p.Burst = burst;
+        p.Speed = speed;
+        p.Size = size;
+        return p;
+    }
+
     static void BuildThrower(Unlock u, int index, Vector3 camera)
     {
         var t = u.Throwable!.Transform;
-        var barrel = Kit.Shape("Launcher", t, MeshKit.Cylinder(0.14f, 0.4f, 16), new Vector3(0, 0.15f, 0), Kit.Paint(Kit.Hex(0x5E6AD2)));
-        barrel.Transform.LocalRotation = Kit.Euler(-60, 0, 0);
         // Throws fly along the ray through the tap, so they leave from just under the camera, a little apart per
         // slot, and reach the tapped point; the lift in the launch velocity cancels the drop on the way.
         var muzzle = new SceneObject("Muzzle", t);

@@ -99,9 +99,11 @@ public class LayoutTests
         if (!Inside(text, label.Rect.ScreenBounds)) problems.Add($"the coin text {text} is wider than its label {label.Rect.ScreenBounds}");
     }
 
+    /// <summary>What the row gives to read: the prices of closed slots and the levels of owned ones.</summary>
     static List<(string Name, RectF Rect)> Prices(ClassroomSession s)
-        => s.FindAll<Unlock>().Where(u => u.MoneyText is { } t && t.IsActiveAndEnabled && t.Text.Length > 0)
-            .Select(u => (u.Name, TextMeasure.ScreenBounds(u.MoneyText!))).ToList();
+        => s.FindAll<Unlock>().SelectMany(u => new[] { u.MoneyText, u.GetComponent<SlotShowcase>()?.levelLabel }.Select(t => (u, t)))
+            .Where(p => p.t is { } t && t.IsActiveAndEnabled && t.Text.Length > 0)
+            .Select(p => (p.u.Name, TextMeasure.ScreenBounds(p.t!))).ToList();
 
     static RectF PupilRect(ClassroomSession s) => Projected(s.FindAll<RagdollContainer>().Single().SceneObject.GetComponentsInChildren<Renderer>());
 
