@@ -1,0 +1,168 @@
+using System.Numerics;
+
+namespace Chalkstorm.Game.Tests.Scenarios;
+
+/// <summary>Every hit is answered in the frame it lands: flash, squash, dust, shake, hit-stop and coins to the bar.</summary>
+public class HitFeedbackTests
+{
+    static int CoinCues(ClassroomSession s) => AudioManager.Instance!.coinSource.Sum(c => c!.PlayCount);
+
+    static Transform CameraOf(ClassroomSession s) => s.FindAll<MtCameraSys>().Single().willMoveThis;
+
+    /// <summary>Taps the pupil's chest and steps frame by frame until the throw pays; false if it never did.</summary>
+    static bool TapAndStepToTheHit(ClassroomSession s, Action<int>? eachFrame = null)
+    {
+        var coins = s.Coins;
+        s.Do("tap Torso");
+        for (var frame = 0; frame < 120; frame++)
+        {
+            if (s.Coins > coins) return true;
+            eachFrame?.Invoke(frame);
+            s.Host.Step();
+        }
+        return s.Coins > coins;
+    }
+
+    [Fact]
+    public void OneHitFlashesSquashesDustsShakesAndSendsCoinsThatRingOnlyOnLanding()
+    {
+        using var s = ClassroomSession.OwningASlot();
+        s.Start();
+        var parts = s.FindAll<Rigidbody>().Where(b => b.SceneObject.Tag == HitResolver.TargetTag)
+            .ToDictionary(b => b.SceneObject, b => b.GetComponent<Renderer>()!.Materials[0]);
+        var colors = parts.ToDictionary(p => p.Key, p => p.Value.Color);
+        var firstBruise = s.FindAll<MaterialChange>().ToDictionary(m => m.SceneObject, m => m.materials[0]!.Color);
+        var cues = CoinCues(s);
+        Assert.True(TapAndStepToTheHit(s, _ => Assert.Equal(cues, CoinCues(s))), "the throw did not land");
+
+        // The frame of the hit: the one part struck flashes brighter and squashes.
+        var struck = Assert.Single(parts.Keys, p => p.GetComponent<HitFlash>() is { IsOn: true });
+        var flash = struck.GetComponent<HitFlash>()!;
+        var skin = parts[struck];
+        var skinColor = colors[struck];
+        var shown = struck.GetComponent<Renderer>()!.Materials[0];
+        Assert.NotEqual(skinColor, shown.Color);
+        Assert.True(shown.Color.R + shown.Color.G + shown.Color.B > skinColor.R + skinColor.G + skinColor.B, "the flash does not brighten");
+        Assert.NotEqual(Vector3.One, struck.Transform.LocalScale);
+        foreach (var other in parts.Keys.Where(p => p != struck))
+        {
+            Assert.Equal(colors[other], other.GetComponent<Renderer>()!.Materials[0].Color);
+            Assert.Equal(Vector3.One, other.Transform.LocalScale);
+        }
+        var puff = s.FindAll<ParticleEmitter>().Single(p => p.Name == "Puff");
+        Assert.True(puff.IsPlaying && puff.ParticleCount > 0, "no dust at the hit");
+        // On the part's surface, not at its middle where the label stands.
+        var fromMiddle = puff.Transform.Position - struck.Transform.Position;
+        Assert.InRange(fromMiddle.Length(), 0.1f, 0.8f);
+        var shake = s.FindAll<CameraShake>().Single();
+        Assert.NotEqual(Vector3.Zero, shake.Offset);
+        var flight = s.FindAll<CoinFlight>().Single();
+        Assert.InRange(flight.InFlight, 3, 6);
+        Assert.Equal(cues, CoinCues(s));
+
+        // Nothing rings until the first coin reaches the bar, about half a second on.
+        var frames = 0;
+        while (flight.landed == 0 && frames < 60)
+        {
+            Assert.Equal(cues, CoinCues(s));
+            s.Host.Step();
+            frames++;
+        }
+        Assert.InRange(frames * ClassroomSession.Frame, 0.4f, 0.6f);
+        Assert.Equal(cues + flight.landed, CoinCues(s));
+        Assert.True(AudioManager.Instance!.coinSource.Where(c => c!.PlayCount > 0).All(c => c!.Volume < 0.5f), "the landing tick is not soft");
+
+        // All of it settles back exactly.
+        s.Wait(0.5f);
+        Assert.False(flash.IsOn);
+        // The first hit swaps in the first bruise; the flash gave every material its own colour back.
+        var bruise = struck.GetComponent<MaterialChange>()!;
+        Assert.Same(bruise.materials[0], struck.GetComponent<Renderer>()!.Materials[0]);
+        Assert.Equal(firstBruise[struck], bruise.materials[0]!.Color);
+        Assert.Equal(skinColor, skin.Color);
+        Assert.Equal(Vector3.One, struck.Transform.LocalScale);
+        Assert.Equal(Vector3.Zero, shake.Offset);
+        Assert.Equal(0, flight.InFlight);
+        Assert.Equal(cues + flight.landed, CoinCues(s));
+        s.AssertBarShowsTotal();
+    }
+
+    /// <summary>The camera's path through one hit, frame by frame, with the shake or without it.</summary>
+    static List<Vector3> CameraPath(bool shaking)
+    {
+        using var s = ClassroomSession.OwningASlot();
+        s.Start();
+        if (!shaking) s.FindAll<MtCameraSys>().Single().shake = null;
+        var path = new List<Vector3>();
+        Assert.True(TapAndStepToTheHit(s));
+        for (var i = 0; i < 60; i++)
+        {
+            path.Add(CameraOf(s).Position);
+            s.Host.Step();
+        }
+        return path;
+    }
+
+    [Fact]
+    public void TheShakeLeavesTheCameraExactlyOnItsFollowPath()
+    {
+        var shaken = CameraPath(shaking: true);
+        var plain = CameraPath(shaking: false);
+        // Shaken in the hit frame, back on the follow's own path once it dies away, with nothing left over.
+        Assert.NotEqual(plain[0], shaken[0]);
+        Assert.Equal(plain[^1], shaken[^1]);
+        Assert.Equal(plain[^20..], shaken[^20..]);
+    }
+
+    [Theory]
+    [InlineData(4, 0)]
+    [InlineData(5, 2)]
+    [InlineData(6, 3)]
+    [InlineData(7, 4)]
+    public void TheHeaviestWeaponsHoldTheGameStillForAFewFrames(int level, int stillFrames)
+    {
+        using var s = new ClassroomSession(ClassroomSession.Saved(1000, ClassroomSession.Owned(1), ClassroomSession.WeaponOf(1, level)));
+        s.Start();
+        Assert.Equal(1f, Clock.Scale);
+        Assert.True(TapAndStepToTheHit(s));
+        var still = 0;
+        while (Clock.Scale == 0f && still < 30)
+        {
+            still++;
+            s.Host.Step();
+        }
+        Assert.Equal(stillFrames, still);
+        Assert.Equal(1f, Clock.Scale);
+        s.Wait(0.5f);
+        Assert.Equal(1f, Clock.Scale);
+        s.AssertBarShowsTotal();
+    }
+
+    [Theory]
+    [InlineData("key Escape", "key Escape")]
+    [InlineData("tap PauseButton", "tap ResumeButton")]
+    public void APauseOpenedDuringTheHitStopKeepsTheGameStillAndGivesBackFullSpeed(string open, string close)
+    {
+        using var s = new ClassroomSession(ClassroomSession.Saved(1000, ClassroomSession.Owned(1), ClassroomSession.WeaponOf(1, 6)));
+        s.Start();
+        Assert.True(TapAndStepToTheHit(s));
+        Assert.Equal(0f, Clock.Scale);
+        // Opening takes two frames, so the hit-stop ends while the pause screen is up.
+        s.Do(open);
+        Assert.Contains("PauseCanvas", s.ScreensShown);
+        var camera = CameraOf(s).Position;
+        var clock = Clock.Elapsed;
+        s.Wait(2f);
+        Assert.Equal(0f, Clock.Scale);
+        Assert.Equal(clock, Clock.Elapsed);
+        Assert.Equal(camera, CameraOf(s).Position);
+
+        s.Do(close);
+        Assert.DoesNotContain("PauseCanvas", s.ScreensShown);
+        Assert.Equal(1f, Clock.Scale);
+        s.Wait(1f);
+        Assert.Equal(1f, Clock.Scale);
+        Assert.Equal(Vector3.Zero, s.FindAll<CameraShake>().Single().Offset);
+        s.AssertBarShowsTotal();
+    }
+}
