@@ -51,7 +51,7 @@ public sealed class CoinFlight : Component
             var c = Take();
             c.From = from + new Vector2(Rng.Range(-18f, 18f), Rng.Range(-12f, 12f));
             // Each coin bows out a little differently on its way up.
-            c.Bend = new Vector2(Rng.Range(-160f, 60f), Rng.Range(90f, 200f));
+            c.Bend = new Vector2(Rng.Range(-120f, 40f), Rng.Range(40f, 120f));
             c.Age = -i * Stagger;
             c.Flying = true;
             c.Object.SetActive(true);

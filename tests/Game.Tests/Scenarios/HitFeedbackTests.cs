@@ -32,6 +32,10 @@ public class HitFeedbackTests
             .ToDictionary(b => b.SceneObject, b => b.GetComponent<Renderer>()!.Materials[0]);
         var colors = parts.ToDictionary(p => p.Key, p => p.Value.Color);
         var firstBruise = s.FindAll<MaterialChange>().ToDictionary(m => m.SceneObject, m => m.materials[0]!.Color);
+        // What hangs on each part (hair, hands, face): their materials, often shared paint, and its colours.
+        var hung = parts.Keys.ToDictionary(p => p, p => p.GetComponentsInChildren<Renderer>()
+            .Where(r => r.SceneObject != p && r.SceneObject.GetComponentInParent<Rigidbody>()!.SceneObject == p)
+            .Select(r => (r, own: r.Materials[0], color: r.Materials[0].Color)).ToList());
         var cues = CoinCues(s);
         Assert.True(TapAndStepToTheHit(s, _ => Assert.Equal(cues, CoinCues(s))), "the throw did not land");
 
@@ -44,6 +48,15 @@ public class HitFeedbackTests
         Assert.NotEqual(skinColor, shown.Color);
         Assert.True(shown.Color.R + shown.Color.G + shown.Color.B > skinColor.R + skinColor.G + skinColor.B, "the flash does not brighten");
         Assert.NotEqual(Vector3.One, struck.Transform.LocalScale);
+        Assert.NotEmpty(hung[struck]);
+        foreach (var (r, own, color) in hung[struck])
+        {
+            // A private flash copy shows; the shared paint itself is left alone.
+            Assert.NotSame(own, r.Materials[0]);
+            var was = color.R + color.G + color.B;
+            Assert.True(r.Materials[0].Color.R + r.Materials[0].Color.G + r.Materials[0].Color.B > was || was >= 2.999f, $"{r.Name} does not flash");
+            Assert.Equal(color, own.Color);
+        }
         foreach (var other in parts.Keys.Where(p => p != struck))
         {
             Assert.Equal(colors[other], other.GetComponent<Renderer>()!.Materials[0].Color);
@@ -80,6 +93,11 @@ public class HitFeedbackTests
         Assert.Same(bruise.materials[0], struck.GetComponent<Renderer>()!.Materials[0]);
         Assert.Equal(firstBruise[struck], bruise.materials[0]!.Color);
         Assert.Equal(skinColor, skin.Color);
+        foreach (var (r, own, color) in hung[struck])
+        {
+            Assert.Same(own, r.Materials[0]);
+            Assert.Equal(color, own.Color);
+        }
         Assert.Equal(Vector3.One, struck.Transform.LocalScale);
         Assert.Equal(Vector3.Zero, shake.Offset);
         Assert.Equal(0, flight.InFlight);
@@ -138,6 +156,27 @@ public class HitFeedbackTests
         s.AssertBarShowsTotal();
     }
 
+    [Fact]
+    public void AVolleyOfHeavyWeaponsStopsOnItsFirstBlowNotOnEach()
+    {
+        using var s = new ClassroomSession(ClassroomSession.Saved(1000,
+            ClassroomSession.Owned(1), ClassroomSession.WeaponOf(1, 7), ClassroomSession.Owned(2), ClassroomSession.WeaponOf(2, 7)));
+        s.Start();
+        s.Do("tap Torso");
+        var still = 0;
+        int Landed() => s.FindAll<BallCollision>().Count(b => b.Count > 0);
+        for (var frame = 0; frame < 180 && (Landed() < 2 || frame < 90); frame++)
+        {
+            s.Host.Step();
+            if (Clock.Scale == 0f) still++;
+        }
+        // Both slots hit, their throws a few frames apart; only the first blow held the game.
+        Assert.Equal(2, s.FindAll<BallCollision>().Count(b => b.Count > 0));
+        Assert.Equal(4, still);
+        Assert.Equal(1f, Clock.Scale);
+        s.AssertBarShowsTotal();
+    }
+
     [Theory]
     [InlineData("key Escape", "key Escape")]
     [InlineData("tap PauseButton", "tap ResumeButton")]
@@ -163,6 +202,28 @@ public class HitFeedbackTests
         s.Wait(1f);
         Assert.Equal(1f, Clock.Scale);
         Assert.Equal(Vector3.Zero, s.FindAll<CameraShake>().Single().Offset);
+        s.AssertBarShowsTotal();
+    }
+
+    [Fact]
+    public void AReloadDuringTheHitStopStartsTheNextSceneAtFullSpeed()
+    {
+        using var s = new ClassroomSession(ClassroomSession.Saved(1000, ClassroomSession.Owned(1), ClassroomSession.WeaponOf(1, 7)));
+        s.Start();
+        Assert.True(TapAndStepToTheHit(s));
+        Assert.Equal(0f, Clock.Scale);
+        // The scene goes away mid-hold (as the next-level button reloads it).
+        s.Rt.LoadScene(0);
+        s.Wait(0.5f);
+        Assert.Equal(1f, Clock.Scale);
+        s.Start().Do("wait 1");
+        Assert.True(s.Goal.ClockRunning);
+        // No hold is left over from the old scene: the pause screen still stands the game still, and lets it go.
+        s.Do("key Escape");
+        Assert.Contains("PauseCanvas", s.ScreensShown);
+        Assert.Equal(0f, Clock.Scale);
+        s.Do("key Escape");
+        Assert.Equal(1f, Clock.Scale);
         s.AssertBarShowsTotal();
     }
 }
