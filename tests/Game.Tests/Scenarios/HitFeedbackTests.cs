@@ -105,6 +105,26 @@ public class HitFeedbackTests
         s.AssertBarShowsTotal();
     }
 
+    [Fact]
+    public void APunchIsAnsweredLikeAThrow()
+    {
+        // The seventh slot is a glove on a spring arm.
+        using var s = new ClassroomSession(ClassroomSession.Saved(1000, ClassroomSession.Owned(7)));
+        s.Start();
+        var cues = CoinCues(s);
+        Assert.True(TapAndStepToTheHit(s), "the punch did not land");
+        var struck = Assert.Single(s.FindAll<HitFlash>(), f => f.IsOn).SceneObject;
+        Assert.Equal(HitResolver.TargetTag, struck.Tag);
+        Assert.NotEqual(Vector3.One, struck.Transform.LocalScale);
+        Assert.NotEqual(Vector3.Zero, s.FindAll<CameraShake>().Single().Offset);
+        Assert.True(s.FindAll<CoinFlight>().Single().InFlight > 0, "no coins fly from the punch");
+        Assert.Equal(cues, CoinCues(s));
+        Assert.True(s.WaitUntil(() => CoinCues(s) > cues, 1f), "the punch's coins never rang");
+        s.Wait(0.5f);
+        Assert.Equal(Vector3.One, struck.Transform.LocalScale);
+        s.AssertBarShowsTotal();
+    }
+
     /// <summary>The camera's path through one hit, frame by frame, with the shake or without it.</summary>
     static List<Vector3> CameraPath(bool shaking)
     {
@@ -133,13 +153,15 @@ public class HitFeedbackTests
     }
 
     [Theory]
-    [InlineData(4, 0)]
-    [InlineData(5, 2)]
-    [InlineData(6, 3)]
-    [InlineData(7, 4)]
-    public void TheHeaviestWeaponsHoldTheGameStillForAFewFrames(int level, int stillFrames)
+    [InlineData(1, 4, 0)]
+    [InlineData(1, 5, 2)]
+    [InlineData(1, 6, 3)]
+    [InlineData(1, 7, 4)]
+    // A glove at a heavy level stops the game like a thrown weapon of that level.
+    [InlineData(7, 6, 3)]
+    public void TheHeaviestWeaponsHoldTheGameStillForAFewFrames(int slot, int level, int stillFrames)
     {
-        using var s = new ClassroomSession(ClassroomSession.Saved(1000, ClassroomSession.Owned(1), ClassroomSession.WeaponOf(1, level)));
+        using var s = new ClassroomSession(ClassroomSession.Saved(1000, ClassroomSession.Owned(slot), ClassroomSession.WeaponOf(slot, level)));
         s.Start();
         Assert.Equal(1f, Clock.Scale);
         Assert.True(TapAndStepToTheHit(s));
