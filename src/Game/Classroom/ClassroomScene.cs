@@ -87,6 +87,7 @@ public static class ClassroomScene
         follow.willMoveThis = camObject.Transform;
         follow.smoothTime = 0.8f;
         follow.cameraProperties.Add(new CameraPropertiesStateWise([target.Torso.Transform], framing.Camera - (Pupil.Stand + new Vector3(0, 1.5f, 0))));
+        Effects.HitAnswers(follow, screens.Bar);
 
         // Emoji burst and outcome poses.
         var emojiMat = Kit.Mat("emoji", Color.White);

@@ -42,6 +42,23 @@ internal static class Effects
         return p;
     }
 
+    /// <summary>What answers every hit: the camera's shake, the hit-stop, and the coins flying to the bar's coin icon.</summary>
+    public static HitFeedback HitAnswers(MtCameraSys follow, PersistentCanvas bar)
+    {
+        var shake = follow.SceneObject.AddComponent<CameraShake>();
+        follow.shake = shake;
+        var o = new SceneObject("HitFeedback");
+        var answers = o.AddComponent<HitFeedback>();
+        answers.shake = shake;
+        answers.stop = o.AddComponent<HitStop>();
+        var flight = bar.SceneObject.AddComponent<CoinFlight>();
+        flight.icon = bar.Transform.Find("CoinPill")?.Find("CoinIcon")?.SceneObject.GetComponent<ScreenRect>();
+        flight.coin = Ui.Gold;
+        flight.rim = Kit.Hex(0xC9961A);
+        answers.flight = flight;
+        return answers;
+    }
+
     public static ParticleEmitter Emoji(Transform parent, Vector3 at, Material material)
         => Emitter("EmojiBurst", parent, at,
             new Look(14, 1.5f, 3.2f, 55f, 0.45f, 0.3f, Color.White, new Color(1, 1, 1, 0), 0.35f), material.MainTexture);

@@ -45,6 +45,7 @@ internal static class Weapons
             // Each level bruises twice as hard as the one below: a merge keeps what its two weapons did in one throw,
             // and the slot it empties can be bought again, so every purchase adds a bruise a tap.
             hit.bruiseWeight = 1 << level;
+            hit.weaponLevel = level;
             hit.Force = k.Force;
             hit.ForceDirection = center;
             hit.Upper = upper;

@@ -23,6 +23,8 @@ public class BallCollision : Component
     public int Coins;
     /// <summary>How much one bruise by this copy counts toward the level's goal: heavier weapons bruise harder.</summary>
     public int bruiseWeight = 1;
+    /// <summary>The weapon level this copy was thrown at; heavier weapons answer a hit more strongly.</summary>
+    public int weaponLevel;
 
     bool PaysAndBruises => isBall || isChowk || isMarker || isDuster || isStepler || isBook || isBottle;
 
@@ -33,13 +35,16 @@ public class BallCollision : Component
         if (!HitResolver.TouchesTarget(contact)) return;
         var animator = SceneObject.GetComponent<Animator>();
         if (animator is not null) animator.Enabled = false;
-        if (Count <= 0)
+        var first = Count <= 0;
+        MoneyCanvas? label = null;
+        if (first)
         {
             Count++;
             PlaySounds();
-            if (PaysAndBruises) HitResolver.Pay(contact, Coins, Coins);
+            if (PaysAndBruises) label = HitResolver.Pay(contact, Coins, Coins);
         }
         HitResolver.PushAndBruise(contact, Force, ForceDirection, Upper, MayBruise, byGlove: false, bruiseWeight);
+        if (first) HitFeedback.Answer(contact, weaponLevel, label?.SceneObject);
     }
 
     bool MayBruise()

@@ -25,7 +25,9 @@ public class BlendMover : Component
     {
         if (!HitResolver.TouchesTarget(contact)) return;
         isStop = true;
-        if (Count <= 0)
+        var first = Count <= 0;
+        MoneyCanvas? label = null;
+        if (first)
         {
             Count++;
             var am = AudioManager.Instance;
@@ -35,9 +37,10 @@ public class BlendMover : Component
                 HitResolver.Play(am.Ball_Hit);
             }
             var coins = GameManager.Instance!.Coins;
-            HitResolver.Pay(contact, coins, labelAmount: coins);
+            label = HitResolver.Pay(contact, coins, labelAmount: coins);
         }
         HitResolver.PushAndBruise(contact, force, ForceDirection, Upper, MayBruise, byGlove: true);
+        if (first) HitFeedback.Answer(contact, SceneObject.GetComponentInParent<Unlock>()?.WeaponLevel ?? 0, label?.SceneObject);
     }
 
     bool MayBruise()

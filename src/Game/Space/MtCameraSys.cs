@@ -16,10 +16,35 @@ public class MtCameraSys : Component
     public float smoothTime = 0.5f;
     /// <summary>Running velocity of the smoothing; kept while following is paused and across state changes.</summary>
     public Vector3 velocity;
+    /// <summary>A shake laid over the followed position; absent, the camera only follows.</summary>
+    public CameraShake? shake;
+    // The shake offset the camera carries now, taken off before the next follow step, and where it stood without it.
+    Vector3 shaken, unshaken, carried;
 
     static bool CanFollow => UiManager.Instance!.StateOfGame is GameState.Play or GameState.Closed or GameState.Splash;
 
     protected override void OnLateFrame()
+    {
+        Unshake();
+        Follow();
+        if (shake is not null && willMoveThis is not null && shake.Offset != Vector3.Zero)
+        {
+            shaken = shake.Offset;
+            unshaken = willMoveThis.Position;
+            willMoveThis.Position = carried = unshaken + shaken;
+        }
+    }
+
+    void Unshake()
+    {
+        if (shaken == Vector3.Zero) return;
+        // Back to exactly where the follow left it, unless something else has moved the camera since.
+        var p = willMoveThis.Position;
+        willMoveThis.Position = p == carried ? unshaken : p - shaken;
+        shaken = Vector3.Zero;
+    }
+
+    void Follow()
     {
         if (cameraProperties.Count == 0) return;
         if (!CanFollow) return;
