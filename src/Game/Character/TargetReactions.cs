@@ -39,6 +39,10 @@ public sealed class TargetReactions : Component
         face?.Die();
         face?.FallSound();
         foreach (var s in springs) s.active = false;
-        foreach (var body in parts) body.UseGravity = true;
+        foreach (var body in parts)
+        {
+            body.GetComponent<HitSquash>()?.Stop();
+            body.UseGravity = true;
+        }
     }
 }

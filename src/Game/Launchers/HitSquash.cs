@@ -37,7 +37,10 @@ public sealed class HitSquash : Component
         else Settle();
     }
 
-    protected override void OnDisabled()
+    protected override void OnDisabled() => Stop();
+
+    /// <summary>Ends a wobble at once on the rest scale (before the body goes limp: its shapes take the scale then).</summary>
+    public void Stop()
     {
         if (active) Settle();
     }

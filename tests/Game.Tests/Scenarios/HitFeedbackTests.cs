@@ -106,6 +106,21 @@ public class HitFeedbackTests
     }
 
     [Fact]
+    public void ALossMidSquashLeavesThePartAtItsRestScaleBeforeItGoesLimp()
+    {
+        using var s = ClassroomSession.OwningASlot();
+        s.Start();
+        Assert.True(TapAndStepToTheHit(s), "the throw did not land");
+        var struck = s.FindAll<HitSquash>().Single(q => q.active);
+        var rest = struck.rest;
+        Assert.NotEqual(rest, struck.Transform.LocalScale);
+        // The loss comes while the part still wobbles: the body takes its shapes from the scale it has then.
+        s.FindAll<TargetReactions>().Single().Lost();
+        Assert.Equal(rest, struck.Transform.LocalScale);
+        Assert.False(struck.active);
+    }
+
+    [Fact]
     public void APunchIsAnsweredLikeAThrow()
     {
         // The seventh slot is a glove on a spring arm.
