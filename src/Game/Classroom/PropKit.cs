@@ -12,7 +12,8 @@ internal sealed class PropKit
     readonly List<(Material Material, List<(Mesh, Matrix4x4)> Parts)> parts = new();
     readonly Dictionary<Color, Material> glows = new();
 
-    public PropKit(Transform room) => group = new SceneObject("Props", room).Transform;
+    /// <param name="parent">The room; props go under a "Props" object there, or straight under it with <paramref name="grouped"/> off.</param>
+    public PropKit(Transform parent, bool grouped = true) => group = grouped ? new SceneObject("Props", parent).Transform : parent;
 
     public SceneObject Prop(string name, Vector3 at, float yaw, Action<PropKit> build)
     {

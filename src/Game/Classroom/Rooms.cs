@@ -42,31 +42,44 @@ internal static class Rooms
         Kit.Shape("Ceiling", t, MeshKit.Box(new Vector3(16, 0.2f, 20)), new Vector3(0, 6.1f, 3), Kit.Mat("ceiling " + look.Name, Kit.Shade(C(look.Wall), 1.05f), 0.02f));
         // The ceiling panels glow only while the day is bright; at night the desk lamps light the room.
         var lampColor = look.Weather == RoomArt.Weather.Night ? Kit.Shade(C(look.Wall), 1.3f) : new Color(1f, 0.98f, 0.9f);
-        for (var i = 0; i < 3; i++)
-            Kit.Shape("CeilingLight", t, MeshKit.Box(new Vector3(2.4f, 0.06f, 0.5f)), new Vector3(0, 5.98f, -1f + i * 4.5f), Kit.Mat("lamp", lampColor, 0.9f));
-        Kit.Box("Skirting", t, new Vector3(0, 0.15f, 10.8f), new Vector3(16, 0.3f, 0.1f), C(look.Trim));
+        var shell = new PropKit(t, grouped: false);
+        shell.Prop("CeilingLights", Vector3.Zero, 0, k =>
+        {
+            var lamp = Kit.Mat("lamp", lampColor, 0.9f);
+            for (var i = 0; i < 3; i++) k.Add(MeshKit.Box(new Vector3(2.4f, 0.06f, 0.5f)), new Vector3(0, 5.98f, -1f + i * 4.5f), lamp);
+        });
 
         // The board: chalk on a dark board, marker on a white one.
-        var board = Kit.Box("Blackboard", t, new Vector3(0, 2.9f, 10.8f), new Vector3(6, 2.2f, 0.08f), C(look.Board), 0.02f);
-        Kit.Box("BoardFrame", board.Transform, new Vector3(0, -1.15f, -0.06f), new Vector3(6.2f, 0.12f, 0.2f), C(look.Trim));
+        Kit.Box("Blackboard", t, new Vector3(0, 2.9f, 10.8f), new Vector3(6, 2.2f, 0.08f), C(look.Board), 0.02f);
         var bright = C(look.Board) is var b && b.R * 0.3f + b.G * 0.59f + b.B * 0.11f > 0.6f;
         var ink = bright ? Kit.Hex(0x2E4FA8) : new Color(0.95f, 0.95f, 0.9f);
-        for (var i = 0; i < 4; i++)
-            Kit.Box("Chalkline", board.Transform, new Vector3(-2f + i * 0.9f, 0.5f - i * 0.25f, -0.05f), new Vector3(1.1f - i * 0.15f, 0.05f, 0.01f), ink);
-
-        // Windows on the left wall show the time of day; a door on the right.
-        var glass = Kit.Mat("window " + look.Name, Color.White, 0.6f);
-        glass.MainTexture = RoomArt.Window(look.Weather, C(look.SkyTop), C(look.SkyHorizon));
-        glass.Unlit = true;
-        for (var i = 0; i < 3; i++)
+        shell.Prop("Chalklines", new Vector3(0, 2.9f, 10.75f), 0, k =>
         {
-            var z = -1f + i * 4.5f;
-            Kit.Shape("Window", t, MeshKit.Box(new Vector3(0.05f, 2f, 2.6f)), new Vector3(-7.84f, 3.1f, z), glass);
-            Kit.Box("WindowFrame", t, new Vector3(-7.8f, 3.1f, z), new Vector3(0.08f, 2.1f, 0.1f), C(look.Trim));
-            Kit.Box("WindowSill", t, new Vector3(-7.75f, 2.02f, z), new Vector3(0.25f, 0.08f, 2.8f), C(look.Trim));
-        }
-        Kit.Box("Door", t, new Vector3(7.84f, 1.6f, 7.5f), new Vector3(0.06f, 3.2f, 1.5f), C(look.Trim), 0.02f);
-        Kit.Shape("DoorKnob", t, MeshKit.Sphere(0.07f), new Vector3(7.78f, 1.5f, 7f), Kit.Paint(new Color(0.9f, 0.75f, 0.3f)));
+            for (var i = 0; i < 4; i++) k.Box(new Vector3(-2f + i * 0.9f, 0.5f - i * 0.25f, 0), new Vector3(1.1f - i * 0.15f, 0.05f, 0.01f), ink);
+        });
+
+        // Windows on the left wall show the time of day; a door on the right. Frames, sills, skirting and door are one trim.
+        shell.Prop("Windows", Vector3.Zero, 0, k =>
+        {
+            var glass = Kit.Mat("window " + look.Name, Color.White, 0.6f);
+            glass.MainTexture = RoomArt.Window(look.Weather, C(look.SkyTop), C(look.SkyHorizon));
+            glass.Unlit = true;
+            for (var i = 0; i < 3; i++) k.Add(MeshKit.Box(new Vector3(0.05f, 2f, 2.6f)), new Vector3(-7.84f, 3.1f, -1f + i * 4.5f), glass);
+        });
+        shell.Prop("Trim", Vector3.Zero, 0, k =>
+        {
+            var trim = C(look.Trim);
+            k.Box(new Vector3(0, 0.15f, 10.8f), new Vector3(16, 0.3f, 0.1f), trim);
+            k.Box(new Vector3(0, 1.75f, 10.74f), new Vector3(6.2f, 0.12f, 0.2f), trim);
+            for (var i = 0; i < 3; i++)
+            {
+                var z = -1f + i * 4.5f;
+                k.Box(new Vector3(-7.8f, 3.1f, z), new Vector3(0.08f, 2.1f, 0.1f), trim);
+                k.Box(new Vector3(-7.75f, 2.02f, z), new Vector3(0.25f, 0.08f, 2.8f), trim);
+            }
+            k.Box(new Vector3(7.84f, 1.6f, 7.5f), new Vector3(0.06f, 3.2f, 1.5f), trim, 0.02f);
+            k.Ball(new Vector3(7.78f, 1.5f, 7f), 0.07f, Kit.Hex(0xE6BF4D));
+        });
 
         look.Furnish(new PropKit(t), look);
 
@@ -195,20 +208,23 @@ internal static class Rooms
     static void ScienceLab(PropKit p, Look look)
     {
         uint[] liquids = [0x4CD964, 0xFF3B6E, 0x33B5FF, 0xFFCC00];
+        var glass = Kit.Hex(0xF4F6F8);
+        var steel = Kit.Hex(0x4F7A96);
         var n = 0;
-        void Flask(PropKit k, Vector3 at)
+        // One liquid per bench keeps a bench to three materials.
+        void Flask(PropKit k, Vector3 at, Color liquid)
         {
-            var c = Kit.Hex(liquids[n++ % liquids.Length]);
-            k.Tube(at + new Vector3(0, 0.12f, 0), 0.11f, 0.24f, c);
-            k.Cone(at + new Vector3(0, 0.3f, 0), 0.11f, 0.14f, Kit.Hex(0xDDEEF5));
+            k.Tube(at + new Vector3(0, 0.12f, 0), 0.11f, 0.24f, liquid);
+            k.Cone(at + new Vector3(0, 0.3f, 0), 0.11f, 0.14f, glass);
         }
         // Benches with a dark cabinet front and a white worktop instead of desks.
         EachSpot(p, "LabBench", k =>
         {
-            k.Box(new Vector3(0, 0.42f, 0), new Vector3(1.3f, 0.84f, 0.8f), Kit.Hex(0x4F7A96), 0.02f);
-            k.Box(new Vector3(0, 0.88f, 0), new Vector3(1.4f, 0.08f, 0.9f), Kit.Hex(0xF4F6F8), 0.02f);
-            k.Tube(new Vector3(0.45f, 1.15f, 0.28f), 0.03f, 0.5f, Kit.Hex(0xB0BEC5));
-            foreach (var dx in new[] { -0.5f, -0.15f, 0.2f }) Flask(k, new Vector3(dx, 0.92f, 0));
+            var liquid = Kit.Hex(liquids[n++ % liquids.Length]);
+            k.Box(new Vector3(0, 0.42f, 0), new Vector3(1.3f, 0.84f, 0.8f), steel, 0.02f);
+            k.Box(new Vector3(0, 0.88f, 0), new Vector3(1.4f, 0.08f, 0.9f), glass, 0.02f);
+            k.Tube(new Vector3(0.45f, 1.15f, 0.28f), 0.03f, 0.5f, steel);
+            foreach (var dx in new[] { -0.5f, -0.15f, 0.2f }) Flask(k, new Vector3(dx, 0.92f, 0), liquid);
         });
         TeacherDesk(p, look);
         p.Prop("Microscope", new Vector3(-2.8f, 1f, 8.6f), 0, k =>
@@ -234,10 +250,10 @@ internal static class Rooms
         });
         p.Prop("FumeCupboard", new Vector3(5.8f, 0, WallZ - 0.45f), 0, k =>
         {
-            k.Box(new Vector3(0, 0.45f, 0), new Vector3(2f, 0.9f, 0.8f), Kit.Hex(0x4F7A96));
+            k.Box(new Vector3(0, 0.45f, 0), new Vector3(2f, 0.9f, 0.8f), steel);
             k.Box(new Vector3(0, 1.6f, 0.05f), new Vector3(2f, 1.4f, 0.7f), Kit.Hex(0xBFE6F5));
-            k.Box(new Vector3(0, 2.4f, 0), new Vector3(2.1f, 0.25f, 0.85f), Kit.Hex(0x4F7A96));
-            for (var i = 0; i < 4; i++) Flask(k, new Vector3(-0.7f + i * 0.45f, 0.92f, -0.1f));
+            k.Box(new Vector3(0, 2.4f, 0), new Vector3(2.1f, 0.25f, 0.85f), steel);
+            for (var i = 0; i < 4; i++) Flask(k, new Vector3(-0.7f + i * 0.45f, 0.92f, -0.1f), Kit.Hex(liquids[i]));
         });
         p.Poster("ElementTable", new Vector3(RightWallX - 0.05f, 3.2f, 9.5f), 90, new Vector2(2.2f, 1.3f), RoomArt.ElementTable(), Kit.Hex(0x4F7A96));
         p.Poster("AtomPoster", new Vector3(-5.2f, 3.4f, WallZ), 0, new Vector2(1.3f, 1.3f), RoomArt.Atom(), Kit.Hex(0x4F7A96));
@@ -261,7 +277,9 @@ internal static class Rooms
         var n = 0;
         Desks(p, look, "ArtTable", (k, top) =>
         {
-            for (var i = 0; i < 3; i++) k.Tube(top + new Vector3(-0.4f + i * 0.3f, 0.08f, 0.1f), 0.08f, 0.16f, Kit.Hex(paints[n++ % paints.Length]));
+            var (first, second) = (Kit.Hex(paints[n % paints.Length]), Kit.Hex(paints[(n + 2) % paints.Length]));
+            n++;
+            for (var i = 0; i < 3; i++) k.Tube(top + new Vector3(-0.4f + i * 0.3f, 0.08f, 0.1f), 0.08f, 0.16f, i == 1 ? second : first);
         });
         TeacherDesk(p, look, k => k.Tube(new Vector3(0.6f, 1.2f, 0), 0.14f, 0.4f, Kit.Hex(0x26A69A)));
         p.Prop("Easel", new Vector3(ByBoard, 0, 9.9f), -10, k => Easel(k, Vector3.Zero, RoomArt.Splatter(4)));
@@ -371,14 +389,15 @@ internal static class Rooms
 
     static void NightRoom(PropKit p, Look look)
     {
-        var warm = Kit.Hex(0xFFD27A);
+        var warm = Kit.Hex(0xFFE2A8);
+        var shade = Kit.Hex(0x2E7D32);
+        // Lamp and its pool of light: one painted part and one glowing part.
         void Lamp(PropKit k, Vector3 at)
         {
-            // A pool of lamplight on the desk, then the lamp itself.
-            k.Glow(MeshKit.Cylinder(0.3f, 0.005f, 16), at + new Vector3(0.15f, 0.01f, 0.05f), Kit.Hex(0xF6D9A0));
-            k.Tube(at + new Vector3(-0.45f, 0.02f, 0.2f), 0.1f, 0.04f, Kit.Hex(0x263238));
-            k.Tube(at + new Vector3(-0.45f, 0.22f, 0.2f), 0.02f, 0.4f, Kit.Hex(0x263238));
-            k.Cone(at + new Vector3(-0.35f, 0.42f, 0.15f), 0.12f, 0.18f, Kit.Hex(0x2E7D32), Kit.Euler(0, 0, 180 - 30));
+            k.Glow(MeshKit.Cylinder(0.3f, 0.005f, 16), at + new Vector3(0.15f, 0.01f, 0.05f), warm);
+            k.Tube(at + new Vector3(-0.45f, 0.02f, 0.2f), 0.1f, 0.04f, shade);
+            k.Tube(at + new Vector3(-0.45f, 0.22f, 0.2f), 0.02f, 0.4f, shade);
+            k.Cone(at + new Vector3(-0.35f, 0.42f, 0.15f), 0.12f, 0.18f, shade, Kit.Euler(0, 0, 180 - 30));
             k.Glow(MeshKit.Sphere(0.06f, 8, 6), at + new Vector3(-0.3f, 0.36f, 0.15f), warm);
         }
         Desks(p, look, "LampDesk", Lamp);
@@ -392,12 +411,12 @@ internal static class Rooms
         p.Prop("PlanetMobile", new Vector3(-4.8f, 5.9f, 9.2f), 0, k =>
         {
             k.Box(new Vector3(0, 0, 0), new Vector3(1.8f, 0.04f, 0.04f), Kit.Hex(0xB0BEC5));
-            foreach (var (dx, drop, r, c) in new[] { (-0.8f, 1.1f, 0.18f, 0xFF8A65u), (-0.25f, 1.4f, 0.24f, 0x4FC3F7u), (0.35f, 1.2f, 0.3f, 0xFFD54Fu), (0.85f, 1.5f, 0.14f, 0xBA68C8u) })
+            foreach (var (dx, drop, r, c) in new[] { (-0.8f, 1.6f, 0.18f, 0xFF8A65u), (-0.25f, 1.9f, 0.24f, 0x4FC3F7u), (0.35f, 1.7f, 0.3f, 0xFFD54Fu), (0.85f, 2f, 0.14f, 0xBA68C8u) })
             {
                 k.Box(new Vector3(dx, -drop / 2, 0), new Vector3(0.01f, drop, 0.01f), Kit.Hex(0xB0BEC5));
                 k.Ball(new Vector3(dx, -drop - r, 0), r, Kit.Hex(c));
             }
-            k.Add(MeshKit.Torus(0.42f, 0.03f, 20, 4), new Vector3(0.35f, -1.5f, 0), Kit.Paint(Kit.Hex(0xFFF3C4)), Kit.Euler(20, 0, 15));
+            k.Add(MeshKit.Torus(0.42f, 0.03f, 20, 4), new Vector3(0.35f, -2f, 0), Kit.Paint(Kit.Hex(0xFFF3C4)), Kit.Euler(20, 0, 15));
         });
         p.Prop("FishTank", new Vector3(ByBoard, 0, 10.2f), 0, k =>
         {
