@@ -28,11 +28,15 @@ public class RoomTests
         return Rgb(r.Materials[0].MainTexture is { } t ? t.GetPixel(0, 0) : r.Materials[0].Color);
     }
 
+    /// <summary>Plays into the room and throws once: the throw must reach the pupil past the furniture and pay.</summary>
     static Seen Visit(int level)
     {
         using var s = new ClassroomSession(Saved(1000, Owned(1), (StoredKeys.Level, level), (StoredKeys.LevelDisplay, level + 1)));
-        s.Start().Wait(0.5f);
+        s.Start();
         Assert.Equal($"LEVEL_{level + 1:00}", Room().Name);
+        Assert.Empty(Props().SceneObject.GetComponentsInChildren<Collider>());
+        var before = s.Coins;
+        Assert.True(s.TapTorsoUntil(() => s.Coins > before, 6f), $"room {level + 1}: no throw paid");
         var sun = Light.Main!;
         return new Seen(level, Rgb(sun.Color) * sun.Intensity, Rgb(RenderSettings.AmbientLight), SurfaceColor("BackWall"), SurfaceColor("Floor"),
             Props().Children.Select(c => c.SceneObject.Name).ToHashSet());
@@ -45,7 +49,7 @@ public class RoomTests
     }
 
     [Fact]
-    public void EveryRoomHasItsOwnLightColoursAndFurniture()
+    public void EveryRoomHasItsOwnLightColoursAndFurnitureAndThrowsGetThrough()
     {
         var rooms = Enumerable.Range(0, ClassroomScene.LevelCount).Select(Visit).ToList();
         var problems = new List<string>();
@@ -96,22 +100,8 @@ public class RoomTests
         }
         s.Wait(1.2f);
         Check("home");
-        s.Start().Wait(2f);
+        s.Start().Wait(1f);
         Check("play");
         Assert.True(problems.Count == 0, string.Join(Environment.NewLine, problems));
-    }
-
-    [Fact]
-    public void PropsDoNotStopAThrow()
-    {
-        // Every room, one volley: the throw reaches the pupil in each and pays.
-        for (var level = 0; level < ClassroomScene.LevelCount; level++)
-        {
-            using var s = new ClassroomSession(Saved(1000, Owned(1), (StoredKeys.Level, level), (StoredKeys.LevelDisplay, level + 1)));
-            s.Start();
-            var before = s.Coins;
-            Assert.True(s.TapTorsoUntil(() => s.Coins > before, 6f), $"room {level + 1}: no throw paid");
-            Assert.Empty(Props().SceneObject.GetComponentsInChildren<Collider>());
-        }
     }
 }
