@@ -105,10 +105,10 @@ public class LayoutTests
             .Where(p => p.t is { } t && t.IsActiveAndEnabled && t.Text.Length > 0)
             .Select(p => (p.u.Name, TextMeasure.ScreenBounds(p.t!))).ToList();
 
-    static RectF PupilRect(ClassroomSession s) => Projected(s.FindAll<RagdollContainer>().Single().SceneObject.GetComponentsInChildren<Renderer>());
+    public static RectF PupilRect(ClassroomSession s) => Projected(s.FindAll<RagdollContainer>().Single().SceneObject.GetComponentsInChildren<Renderer>());
 
     /// <summary>Every pod, padlock and launcher of the row; the punch arms reach out to the pupil and are left out.</summary>
-    static RectF RowRect(ClassroomSession s)
+    public static RectF RowRect(ClassroomSession s)
         => Projected(s.FindAll<Unlock>().SelectMany(u => u.SceneObject.GetComponentsInChildren<Renderer>())
             .Where(r => !Under(r.Transform, "SpringArm")));
 
