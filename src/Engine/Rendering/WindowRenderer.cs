@@ -12,8 +12,8 @@ using RlMesh = Raylib_cs.Mesh;
 namespace Engine.Rendering;
 
 /// <summary>
-/// Draws the scene into the window with raylib: sky, lit meshes (repeated meshes merged into one draw), blob shadows,
-/// particles and guides. Only the window host adds it, after the window is open.
+/// Draws the scene into the window with raylib: sky, lit meshes (repeated meshes merged into one draw), their
+/// outlines, blob shadows, particles and guides. Only the window host adds it, after the window is open.
 /// </summary>
 public sealed unsafe class WindowRenderer : RenderSystem
 {
@@ -51,7 +51,10 @@ public sealed unsafe class WindowRenderer : RenderSystem
     readonly Dictionary<(GpuMesh, int, Material), Batch> batches = new();
     readonly List<Batch> batchList = new();
     readonly List<(float Depth, RlMesh Mesh, Material Material, Matrix4x4 World)> transparent = new();
+    readonly List<(RlMesh Mesh, Material Material, Matrix4x4 World)> outlined = new();
     Shader lit;
+    Shader hull;
+    int locHullViewProj, locHullView, locHullWidth;
     RlMaterial rlMaterial;
     Texture2D white;
     bool loaded;
@@ -59,7 +62,7 @@ public sealed unsafe class WindowRenderer : RenderSystem
     Texture? shadowTexture;
     Texture? particleTexture;
     readonly Material shadowMaterial = new("BlobShadow", new Color(0, 0, 0, 1)) { Unlit = true, Transparent = true };
-    int locLightDir, locLightColor, locSky, locEquator, locGround, locView, locSpecular, locShininess, locUnlit;
+    int locLightDir, locLightColor, locSky, locEquator, locGround, locView, locSpecular, locShininess, locUnlit, locToon, locRim;
 
     /// <summary>Repeated meshes with at least this many copies in a frame are merged into one draw.</summary>
     public int BatchThreshold { get; set; } = 8;
@@ -67,6 +70,10 @@ public sealed unsafe class WindowRenderer : RenderSystem
     /// <summary>Time spent on the CPU collecting and issuing this frame's 3D drawing.</summary>
     public double SceneMilliseconds { get; private set; }
     public int BatchedObjects { get; private set; }
+    /// <summary>This frame's draws shaded in toon bands (lit materials with <see cref="Material.Toon"/>).</summary>
+    public int ToonDraws { get; private set; }
+    /// <summary>This frame's outline hull draws (solid materials with an <see cref="Material.Outline"/> width).</summary>
+    public int OutlineDraws { get; private set; }
 
     public override int Order => EngineSystems.WindowRendererOrder;
 
@@ -76,6 +83,12 @@ public sealed unsafe class WindowRenderer : RenderSystem
         loaded = true;
         lit = Raylib.LoadShaderFromMemory(Shaders.Vertex, Shaders.Fragment);
         (locLightDir, locLightColor, locSky, locEquator, locGround, locView, locSpecular, locShininess, locUnlit) = Locations(lit);
+        locToon = Raylib.GetShaderLocation(lit, "toon");
+        locRim = Raylib.GetShaderLocation(lit, "rim");
+        hull = Raylib.LoadShaderFromMemory(Shaders.OutlineVertex, Shaders.OutlineFragment);
+        locHullViewProj = Raylib.GetShaderLocation(hull, "viewProj");
+        locHullView = Raylib.GetShaderLocation(hull, "viewPos");
+        locHullWidth = Raylib.GetShaderLocation(hull, "width");
         rlMaterial = Raylib.LoadMaterialDefault();
         white = rlMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture;
         shadowQuad = MeshKit.Plane(1, 1);
@@ -102,6 +115,8 @@ public sealed unsafe class WindowRenderer : RenderSystem
         Raylib.BeginDrawing();
         DrawCalls = 0;
         BatchedObjects = 0;
+        ToonDraws = 0;
+        OutlineDraws = 0;
         var state = RenderSettings.Of(Runtime);
         var cam = Camera.Main;
         Raylib.ClearBackground(ToRl(cam?.BackgroundColor ?? Color.Black));
@@ -170,6 +185,8 @@ public sealed unsafe class WindowRenderer : RenderSystem
         Raylib.SetShaderValue(s, locSpecular, m.Specular, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(s, locShininess, MathF.Max(m.Shininess, 1f), ShaderUniformDataType.Float);
         Raylib.SetShaderValue(s, locUnlit, m.Unlit ? 1f : 0f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(s, locToon, m.Toon ? 1f : 0f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(s, locRim, m.Rim, ShaderUniformDataType.Float);
     }
 
     RlMaterial Prepare(Material m, Shader shader)
@@ -194,6 +211,7 @@ public sealed unsafe class WindowRenderer : RenderSystem
         SetFrameUniforms(lit, locLightDir, locLightColor, locSky, locEquator, locGround, locView, cam, state);
 
         CollectAndDrawOpaque(cam);
+        DrawOutlines(cam);
         DrawShadows();
         DrawTransparent();
         Rlgl.SetCullFace(1);
@@ -206,6 +224,7 @@ public sealed unsafe class WindowRenderer : RenderSystem
     {
         foreach (var b in batchList) b.Count = 0;
         transparent.Clear();
+        outlined.Clear();
         var camPos = cam.Transform.Position;
         var fwd = cam.Transform.Forward;
         foreach (var r in RenderRegistry.Of(Runtime).Renderers)
@@ -225,7 +244,7 @@ public sealed unsafe class WindowRenderer : RenderSystem
             if (b.Count == 0) continue;
             if (b.Count < BatchThreshold)
             {
-                for (var i = 0; i < b.Count; i++) DrawOne(b.Part, b.Material, b.Transforms[i]);
+                for (var i = 0; i < b.Count; i++) DrawSolid(b.Part, b.Material, b.Transforms[i]);
                 continue;
             }
             var per = MergedBatch.CapacityFor(b.Source);
@@ -233,7 +252,7 @@ public sealed unsafe class WindowRenderer : RenderSystem
             while (b.Merged.Count < chunks) b.Merged.Add(new MergedBatch(b.Source, b.Triangles, b.Material));
             foreach (var m in b.Merged) m.Begin();
             for (var i = 0; i < b.Count; i++) b.Merged[i / per].Add(b.Objects[i]);
-            for (var c = 0; c < chunks; c++) DrawOne(b.Merged[c].Prepare(), b.Material, Matrix4x4.Identity);
+            for (var c = 0; c < chunks; c++) DrawSolid(b.Merged[c].Prepare(), b.Material, Matrix4x4.Identity);
             BatchedObjects += b.Count;
         }
     }
@@ -262,7 +281,7 @@ public sealed unsafe class WindowRenderer : RenderSystem
                 continue;
             }
             if (gpu.Parts.Length == 1 && r is not SkinnedMeshRenderer) Queue(mesh, gpu, i, mat, world, r.Transform);
-            else DrawOne(gpu.Parts[i], mat, world);
+            else DrawSolid(gpu.Parts[i], mat, world);
         }
     }
 
@@ -289,6 +308,39 @@ public sealed unsafe class WindowRenderer : RenderSystem
     {
         Raylib.DrawMesh(mesh, Prepare(mat, lit), world);
         DrawCalls++;
+        if (mat.Toon && !mat.Unlit) ToonDraws++;
+    }
+
+    void DrawSolid(RlMesh mesh, Material mat, Matrix4x4 world)
+    {
+        DrawOne(mesh, mat, world);
+        if (mat.Outline > 0) outlined.Add((mesh, mat, world));
+    }
+
+    /// <summary>
+    /// Back faces pushed out along their normals in the outline colour, drawn after the solids so the depth test
+    /// throws away all but the rim that sticks out past the silhouette.
+    /// </summary>
+    void DrawOutlines(Camera cam)
+    {
+        if (outlined.Count == 0) return;
+        var viewProj = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        Raylib.SetShaderValueMatrix(hull, locHullViewProj, viewProj);
+        Raylib.SetShaderValue(hull, locHullView, cam.Transform.Position, ShaderUniformDataType.Vec3);
+        // The inverse of the solid pass: keep the faces turned away from the camera.
+        Rlgl.SetCullFace(1);
+        var r = rlMaterial;
+        r.Shader = hull;
+        r.Maps[(int)MaterialMapIndex.Albedo].Texture = white;
+        foreach (var (mesh, mat, world) in outlined)
+        {
+            r.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(mat.OutlineColor);
+            Raylib.SetShaderValue(hull, locHullWidth, mat.Outline, ShaderUniformDataType.Float);
+            Raylib.DrawMesh(mesh, r, world);
+            DrawCalls++;
+            OutlineDraws++;
+        }
+        Rlgl.SetCullFace(0);
     }
 
     void DrawShadows()
@@ -429,5 +481,6 @@ public sealed unsafe class WindowRenderer : RenderSystem
         if (!loaded) return;
         SceneUnloading();
         Raylib.UnloadShader(lit);
+        Raylib.UnloadShader(hull);
     }
 }

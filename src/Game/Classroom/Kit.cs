@@ -7,8 +7,11 @@ internal static class Kit
 {
     sealed class Paints : Dictionary<(float, float, float, float), Material>;
 
+    /// <summary>Width of the dark outline the classroom's materials carry.</summary>
+    public const float OutlineWidth = 0.035f;
+
     public static Material Mat(string name, Color color, float specular = 0.2f)
-        => new(name, color) { Specular = specular };
+        => new(name, color) { Specular = specular, Toon = true, Outline = OutlineWidth };
 
     /// <summary>One cached material per colour and run, so repeated props batch together.</summary>
     public static Material Paint(Color c)
