@@ -44,11 +44,14 @@ internal static class Shaders
         uniform float unlit;
         uniform float toon;
         uniform float rim;
+        uniform float mask;
         out vec4 finalColor;
         void main()
         {
             vec4 base = texture(texture0, fragUV) * colDiffuse;
-            if (unlit > 0.5) { finalColor = base; return; }
+            // Solids carry their outline flag in alpha for the edge pass; see-through surfaces keep their alpha.
+            float alpha = mask >= 0.0 ? mask : base.a;
+            if (unlit > 0.5) { finalColor = vec4(base.rgb, alpha); return; }
             vec3 n = normalize(fragNormal);
             vec3 l = normalize(-lightDir);
             float ndl = max(dot(n, l), 0.0);
@@ -68,7 +71,7 @@ internal static class Shaders
             }
             vec3 lit = base.rgb * (ambient + lightColor * ndl) + lightColor * spec;
             if (rim > 0.0) lit += (lightColor * 0.5 + ambient) * rim * smoothstep(0.55, 0.75, edge) * (0.35 + 0.65 * ndl);
-            finalColor = vec4(lit, base.a);
+            finalColor = vec4(lit, alpha);
         }
         """;
 
@@ -98,6 +101,35 @@ internal static class Shaders
         void main()
         {
             finalColor = vec4(colDiffuse.rgb, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// The screen-space outline: a pixel turns dark where a neighbour a few pixels away is clearly nearer and belongs
+    /// to an outlined surface (flag in the colour's alpha), so the line lies just outside that silhouette.
+    /// </summary>
+    public const string EdgeFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform sampler2D depthTex;
+        uniform vec2 texel;
+        uniform vec2 clip;
+        uniform vec3 lineColor;
+        out vec4 finalColor;
+        float linear(vec2 uv) { float d = texture(depthTex, uv).r * 2.0 - 1.0; return 2.0 * clip.x * clip.y / (clip.y + clip.x - d * (clip.y - clip.x)); }
+        float nearer(vec2 uv, float z)
+        {
+            float n = linear(uv);
+            return (z - n > 0.06 * n + 0.05 && texture(texture0, uv).a > 0.5) ? 1.0 : 0.0;
+        }
+        void main()
+        {
+            vec3 c = texture(texture0, fragTexCoord).rgb;
+            float z = linear(fragTexCoord);
+            float e = max(max(nearer(fragTexCoord + vec2(texel.x, 0.0), z), nearer(fragTexCoord - vec2(texel.x, 0.0), z)),
+                          max(nearer(fragTexCoord + vec2(0.0, texel.y), z), nearer(fragTexCoord - vec2(0.0, texel.y), z)));
+            finalColor = vec4(mix(c, lineColor, e), 1.0);
         }
         """;
 }

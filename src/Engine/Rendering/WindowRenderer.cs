@@ -55,6 +55,10 @@ public sealed unsafe class WindowRenderer : RenderSystem
     Shader lit;
     Shader hull;
     int locHullViewProj, locHullView, locHullWidth;
+    Shader edges;
+    int locEdgeDepth, locEdgeTexel, locEdgeClip, locEdgeColor;
+    RenderTexture2D target;
+    bool hasTarget;
     RlMaterial rlMaterial;
     Texture2D white;
     bool loaded;
@@ -62,7 +66,7 @@ public sealed unsafe class WindowRenderer : RenderSystem
     Texture? shadowTexture;
     Texture? particleTexture;
     readonly Material shadowMaterial = new("BlobShadow", new Color(0, 0, 0, 1)) { Unlit = true, Transparent = true };
-    int locLightDir, locLightColor, locSky, locEquator, locGround, locView, locSpecular, locShininess, locUnlit, locToon, locRim;
+    int locLightDir, locLightColor, locSky, locEquator, locGround, locView, locSpecular, locShininess, locUnlit, locToon, locRim, locMask;
 
     /// <summary>Repeated meshes with at least this many copies in a frame are merged into one draw.</summary>
     public int BatchThreshold { get; set; } = 8;
@@ -72,8 +76,14 @@ public sealed unsafe class WindowRenderer : RenderSystem
     public int BatchedObjects { get; private set; }
     /// <summary>This frame's draws shaded in toon bands (lit materials with <see cref="Material.Toon"/>).</summary>
     public int ToonDraws { get; private set; }
-    /// <summary>This frame's outline hull draws (solid materials with an <see cref="Material.Outline"/> width).</summary>
+    /// <summary>This frame's outlined solid draws (materials with an <see cref="Material.Outline"/> width).</summary>
     public int OutlineDraws { get; private set; }
+    // The hull measured cheaper on software GL than a full-screen pass over a depth texture.
+    public OutlineStyle Outlines { get; set; } = OutlineStyle.Hull;
+    /// <summary>Line width of the screen-space outline, in pixels.</summary>
+    public float EdgePixels { get; set; } = 2f;
+    /// <summary>Colour of the screen-space outline (the hull takes each material's own).</summary>
+    public Color EdgeColor { get; set; } = new(0.08f, 0.06f, 0.1f);
 
     public override int Order => EngineSystems.WindowRendererOrder;
 
@@ -85,6 +95,12 @@ public sealed unsafe class WindowRenderer : RenderSystem
         (locLightDir, locLightColor, locSky, locEquator, locGround, locView, locSpecular, locShininess, locUnlit) = Locations(lit);
         locToon = Raylib.GetShaderLocation(lit, "toon");
         locRim = Raylib.GetShaderLocation(lit, "rim");
+        locMask = Raylib.GetShaderLocation(lit, "mask");
+        edges = Raylib.LoadShaderFromMemory(null, Shaders.EdgeFragment);
+        locEdgeDepth = Raylib.GetShaderLocation(edges, "depthTex");
+        locEdgeTexel = Raylib.GetShaderLocation(edges, "texel");
+        locEdgeClip = Raylib.GetShaderLocation(edges, "clip");
+        locEdgeColor = Raylib.GetShaderLocation(edges, "lineColor");
         hull = Raylib.LoadShaderFromMemory(Shaders.OutlineVertex, Shaders.OutlineFragment);
         locHullViewProj = Raylib.GetShaderLocation(hull, "viewProj");
         locHullView = Raylib.GetShaderLocation(hull, "viewPos");
@@ -119,6 +135,8 @@ public sealed unsafe class WindowRenderer : RenderSystem
         OutlineDraws = 0;
         var state = RenderSettings.Of(Runtime);
         var cam = Camera.Main;
+        var edgePass = Outlines == OutlineStyle.ScreenEdges && cam != null;
+        if (edgePass) Raylib.BeginTextureMode(Target(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
         Raylib.ClearBackground(ToRl(cam?.BackgroundColor ?? Color.Black));
         DrawSky(state);
         var start = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -137,6 +155,7 @@ public sealed unsafe class WindowRenderer : RenderSystem
                 if (nudge != System.Numerics.Vector3.Zero) cam.Transform.Position = at;
             }
         }
+        if (edgePass) DrawEdges(cam!);
         SceneMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 
@@ -180,8 +199,9 @@ public sealed unsafe class WindowRenderer : RenderSystem
         Raylib.SetShaderValue(s, view, cam.Transform.Position, ShaderUniformDataType.Vec3);
     }
 
-    void SetMaterialUniforms(Shader s, Material m)
+    void SetMaterialUniforms(Shader s, Material m, float mask)
     {
+        Raylib.SetShaderValue(s, locMask, mask, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(s, locSpecular, m.Specular, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(s, locShininess, MathF.Max(m.Shininess, 1f), ShaderUniformDataType.Float);
         Raylib.SetShaderValue(s, locUnlit, m.Unlit ? 1f : 0f, ShaderUniformDataType.Float);
@@ -189,13 +209,13 @@ public sealed unsafe class WindowRenderer : RenderSystem
         Raylib.SetShaderValue(s, locRim, m.Rim, ShaderUniformDataType.Float);
     }
 
-    RlMaterial Prepare(Material m, Shader shader)
+    RlMaterial Prepare(Material m, Shader shader, float mask)
     {
         var r = rlMaterial;
         r.Shader = shader;
         r.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(m.Color);
         r.Maps[(int)MaterialMapIndex.Albedo].Texture = m.MainTexture != null ? Gpu(m.MainTexture) : white;
-        SetMaterialUniforms(shader, m);
+        SetMaterialUniforms(shader, m, mask);
         return r;
     }
 
@@ -210,8 +230,12 @@ public sealed unsafe class WindowRenderer : RenderSystem
         Rlgl.SetCullFace(0);
         SetFrameUniforms(lit, locLightDir, locLightColor, locSky, locEquator, locGround, locView, cam, state);
 
+        // The edge pass reads the outline flag from alpha, so solids write it unblended.
+        var flagged = Outlines == OutlineStyle.ScreenEdges;
+        if (flagged) Rlgl.DisableColorBlend();
         CollectAndDrawOpaque(cam);
-        DrawOutlines(cam);
+        if (flagged) Rlgl.EnableColorBlend();
+        else DrawOutlines(cam);
         DrawShadows();
         DrawTransparent();
         Rlgl.SetCullFace(1);
@@ -304,17 +328,69 @@ public sealed unsafe class WindowRenderer : RenderSystem
         b.Transforms[b.Count++] = world;
     }
 
-    void DrawOne(RlMesh mesh, Material mat, Matrix4x4 world)
+    void DrawOne(RlMesh mesh, Material mat, Matrix4x4 world, float mask = -1f)
     {
-        Raylib.DrawMesh(mesh, Prepare(mat, lit), world);
+        Raylib.DrawMesh(mesh, Prepare(mat, lit, mask), world);
         DrawCalls++;
         if (mat.Toon && !mat.Unlit) ToonDraws++;
     }
 
     void DrawSolid(RlMesh mesh, Material mat, Matrix4x4 world)
     {
+        if (Outlines == OutlineStyle.ScreenEdges)
+        {
+            DrawOne(mesh, mat, world, mat.Outline > 0 ? 1f : 0f);
+            if (mat.Outline > 0) OutlineDraws++;
+            return;
+        }
         DrawOne(mesh, mat, world);
         if (mat.Outline > 0) outlined.Add((mesh, mat, world));
+    }
+
+    RenderTexture2D Target(int w, int h)
+    {
+        if (hasTarget && target.Texture.Width == w && target.Texture.Height == h) return target;
+        UnloadTarget();
+        var fbo = Rlgl.LoadFramebuffer();
+        Rlgl.EnableFramebuffer(fbo);
+        var color = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
+        // A depth texture (not a render buffer): the edge pass reads it.
+        var depth = Rlgl.LoadTextureDepth(w, h, false);
+        Rlgl.FramebufferAttach(fbo, color, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.DisableFramebuffer();
+        target = new RenderTexture2D
+        {
+            Id = fbo,
+            Texture = new Texture2D { Id = color, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+            Depth = new Texture2D { Id = depth, Width = w, Height = h, Mipmaps = 1, Format = (PixelFormat)19 },
+        };
+        hasTarget = true;
+        return target;
+    }
+
+    void UnloadTarget()
+    {
+        if (!hasTarget) return;
+        Raylib.UnloadRenderTexture(target);
+        hasTarget = false;
+    }
+
+    /// <summary>Copies the picture to the window, darkening the pixels just outside outlined silhouettes.</summary>
+    void DrawEdges(Camera cam)
+    {
+        Raylib.EndTextureMode();
+        int w = target.Texture.Width, h = target.Texture.Height;
+        Raylib.BeginShaderMode(edges);
+        Raylib.SetShaderValueTexture(edges, locEdgeDepth, target.Depth);
+        Raylib.SetShaderValue(edges, locEdgeTexel, new Vector2(EdgePixels / w, EdgePixels / h), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(edges, locEdgeClip, new Vector2(cam.NearClipPlane, cam.FarClipPlane), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(edges, locEdgeColor, Rgb(EdgeColor), ShaderUniformDataType.Vec3);
+        Rlgl.DisableColorBlend();
+        Raylib.DrawTextureRec(target.Texture, new Rectangle(0, 0, w, -h), Vector2.Zero, RlColor.White);
+        Raylib.EndShaderMode();
+        Rlgl.EnableColorBlend();
+        DrawCalls++;
     }
 
     /// <summary>
@@ -482,5 +558,7 @@ public sealed unsafe class WindowRenderer : RenderSystem
         SceneUnloading();
         Raylib.UnloadShader(lit);
         Raylib.UnloadShader(hull);
+        Raylib.UnloadShader(edges);
+        UnloadTarget();
     }
 }
