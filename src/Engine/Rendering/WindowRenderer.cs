@@ -133,6 +133,7 @@ public sealed unsafe class WindowRenderer : RenderSystem
         BatchedObjects = 0;
         ToonDraws = 0;
         OutlineDraws = 0;
+        uniformsKnown = false;
         var state = RenderSettings.Of(Runtime);
         var cam = Camera.Main;
         var edgePass = Outlines == OutlineStyle.ScreenEdges && cam != null;
@@ -199,14 +200,27 @@ public sealed unsafe class WindowRenderer : RenderSystem
         Raylib.SetShaderValue(s, view, cam.Transform.Position, ShaderUniformDataType.Vec3);
     }
 
+    // What the lit shader's material uniforms hold now: software GL pays for every upload, and neighbouring draws
+    // mostly share their values. Forgotten at the start of each frame.
+    readonly float[] uniformValues = new float[6];
+    bool uniformsKnown;
+
     void SetMaterialUniforms(Shader s, Material m, float mask)
     {
-        Raylib.SetShaderValue(s, locMask, mask, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(s, locSpecular, m.Specular, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(s, locShininess, MathF.Max(m.Shininess, 1f), ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(s, locUnlit, m.Unlit ? 1f : 0f, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(s, locToon, m.Toon ? 1f : 0f, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(s, locRim, m.Rim, ShaderUniformDataType.Float);
+        Uniform(s, 0, locMask, mask);
+        Uniform(s, 1, locSpecular, m.Specular);
+        Uniform(s, 2, locShininess, MathF.Max(m.Shininess, 1f));
+        Uniform(s, 3, locUnlit, m.Unlit ? 1f : 0f);
+        Uniform(s, 4, locToon, m.Toon ? 1f : 0f);
+        Uniform(s, 5, locRim, m.Rim);
+        uniformsKnown = true;
+    }
+
+    void Uniform(Shader s, int slot, int location, float value)
+    {
+        if (uniformsKnown && uniformValues[slot] == value) return;
+        uniformValues[slot] = value;
+        Raylib.SetShaderValue(s, location, value, ShaderUniformDataType.Float);
     }
 
     RlMaterial Prepare(Material m, Shader shader, float mask)
@@ -408,10 +422,11 @@ public sealed unsafe class WindowRenderer : RenderSystem
         var r = rlMaterial;
         r.Shader = hull;
         r.Maps[(int)MaterialMapIndex.Albedo].Texture = white;
+        var width = -1f;
         foreach (var (mesh, mat, world) in outlined)
         {
             r.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(mat.OutlineColor);
-            Raylib.SetShaderValue(hull, locHullWidth, mat.Outline, ShaderUniformDataType.Float);
+            if (mat.Outline != width) Raylib.SetShaderValue(hull, locHullWidth, width = mat.Outline, ShaderUniformDataType.Float);
             Raylib.DrawMesh(mesh, r, world);
             DrawCalls++;
             OutlineDraws++;
