@@ -14,6 +14,13 @@ public class Material : Asset
     public bool Unlit;
     /// <summary>Drawn after the solid objects with alpha blending.</summary>
     public bool Transparent;
+    /// <summary>Light falls in hard bands (lit, half, shade) instead of a smooth gradient.</summary>
+    public bool Toon;
+    /// <summary>Strength of the bright edge where the surface turns away from the viewer, 0 for none.</summary>
+    public float Rim;
+    /// <summary>Width of the dark outline, in units as seen from 10 units away (so it stays as thick on screen at any distance); 0 for none.</summary>
+    public float Outline;
+    public Color OutlineColor = new(0.08f, 0.06f, 0.1f);
 
     public Material() { }
 
@@ -32,6 +39,10 @@ public class Material : Asset
         Shininess = source.Shininess;
         Unlit = source.Unlit;
         Transparent = source.Transparent;
+        Toon = source.Toon;
+        Rim = source.Rim;
+        Outline = source.Outline;
+        OutlineColor = source.OutlineColor;
     }
 
     /// <summary>Texture properties by name; "_MainTex" is the main texture.</summary>

@@ -1,6 +1,9 @@
 namespace Engine.Rendering;
 
-/// <summary>GLSL 330 sources of the lit shading: one directional light, three-colour ambient, a simple highlight.</summary>
+/// <summary>
+/// GLSL 330 sources of the lit shading (one directional light, three-colour ambient, a simple highlight, optional toon
+/// bands and rim) and of the outline hull.
+/// </summary>
 internal static class Shaders
 {
     public const string Vertex = """
@@ -39,11 +42,16 @@ internal static class Shaders
         uniform float specular;
         uniform float shininess;
         uniform float unlit;
+        uniform float toon;
+        uniform float rim;
+        uniform float mask;
         out vec4 finalColor;
         void main()
         {
             vec4 base = texture(texture0, fragUV) * colDiffuse;
-            if (unlit > 0.5) { finalColor = base; return; }
+            // Solids carry their outline flag in alpha for the edge pass; see-through surfaces keep their alpha.
+            float alpha = mask >= 0.0 ? mask : base.a;
+            if (unlit > 0.5) { finalColor = vec4(base.rgb, alpha); return; }
             vec3 n = normalize(fragNormal);
             vec3 l = normalize(-lightDir);
             float ndl = max(dot(n, l), 0.0);
@@ -51,8 +59,77 @@ internal static class Shaders
             vec3 v = normalize(viewPos - fragPos);
             vec3 h = normalize(l + v);
             float spec = ndl > 0.0 ? pow(max(dot(n, h), 0.0), shininess) * specular : 0.0;
+            float edge = 1.0 - max(dot(n, v), 0.0);
+            if (toon > 0.5)
+            {
+                // Three bands with narrow soft steps, so the edges do not crawl as things move.
+                float d = dot(n, l);
+                ndl = mix(0.2, 0.6, smoothstep(0.0, 0.04, d));
+                ndl = mix(ndl, 1.0, smoothstep(0.45, 0.49, d));
+                spec = smoothstep(0.45, 0.5, spec) * specular;
+                ambient *= 0.85;
+            }
             vec3 lit = base.rgb * (ambient + lightColor * ndl) + lightColor * spec;
-            finalColor = vec4(lit, base.a);
+            if (rim > 0.0) lit += (lightColor * 0.5 + ambient) * rim * smoothstep(0.55, 0.75, edge) * (0.35 + 0.65 * ndl);
+            finalColor = vec4(lit, alpha);
+        }
+        """;
+
+    /// <summary>The hull: each vertex pushed out along its normal, more with distance so the line keeps its width on screen.</summary>
+    public const string OutlineVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform mat4 viewProj;
+        uniform vec3 viewPos;
+        uniform float width;
+        void main()
+        {
+            vec3 world = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            world += n * width * distance(viewPos, world) * 0.1;
+            gl_Position = viewProj * vec4(world, 1.0);
+        }
+        """;
+
+    public const string OutlineFragment = """
+        #version 330
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(colDiffuse.rgb, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// The screen-space outline: a pixel turns dark where a neighbour a few pixels away is clearly nearer and belongs
+    /// to an outlined surface (flag in the colour's alpha), so the line lies just outside that silhouette.
+    /// </summary>
+    public const string EdgeFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform sampler2D depthTex;
+        uniform vec2 texel;
+        uniform vec2 clip;
+        uniform vec3 lineColor;
+        out vec4 finalColor;
+        float linear(vec2 uv) { float d = texture(depthTex, uv).r * 2.0 - 1.0; return 2.0 * clip.x * clip.y / (clip.y + clip.x - d * (clip.y - clip.x)); }
+        float nearer(vec2 uv, float z)
+        {
+            float n = linear(uv);
+            return (z - n > 0.06 * n + 0.05 && texture(texture0, uv).a > 0.5) ? 1.0 : 0.0;
+        }
+        void main()
+        {
+            vec3 c = texture(texture0, fragTexCoord).rgb;
+            float z = linear(fragTexCoord);
+            float e = max(max(nearer(fragTexCoord + vec2(texel.x, 0.0), z), nearer(fragTexCoord - vec2(texel.x, 0.0), z)),
+                          max(nearer(fragTexCoord + vec2(0.0, texel.y), z), nearer(fragTexCoord - vec2(0.0, texel.y), z)));
+            finalColor = vec4(mix(c, lineColor, e), 1.0);
         }
         """;
 }

@@ -12,8 +12,8 @@ using RlMesh = Raylib_cs.Mesh;
 namespace Engine.Rendering;
 
 /// <summary>
-/// Draws the scene into the window with raylib: sky, lit meshes (repeated meshes merged into one draw), blob shadows,
-/// particles and guides. Only the window host adds it, after the window is open.
+/// Draws the scene into the window with raylib: sky, lit meshes (repeated meshes merged into one draw), their
+/// outlines, blob shadows, particles and guides. Only the window host adds it, after the window is open.
 /// </summary>
 public sealed unsafe class WindowRenderer : RenderSystem
 {
@@ -51,7 +51,14 @@ public sealed unsafe class WindowRenderer : RenderSystem
     readonly Dictionary<(GpuMesh, int, Material), Batch> batches = new();
     readonly List<Batch> batchList = new();
     readonly List<(float Depth, RlMesh Mesh, Material Material, Matrix4x4 World)> transparent = new();
+    readonly List<(RlMesh Mesh, Material Material, Matrix4x4 World)> outlined = new();
     Shader lit;
+    Shader hull;
+    int locHullViewProj, locHullView, locHullWidth;
+    Shader edges;
+    int locEdgeDepth, locEdgeTexel, locEdgeClip, locEdgeColor;
+    RenderTexture2D target;
+    bool hasTarget;
     RlMaterial rlMaterial;
     Texture2D white;
     bool loaded;
@@ -59,7 +66,7 @@ public sealed unsafe class WindowRenderer : RenderSystem
     Texture? shadowTexture;
     Texture? particleTexture;
     readonly Material shadowMaterial = new("BlobShadow", new Color(0, 0, 0, 1)) { Unlit = true, Transparent = true };
-    int locLightDir, locLightColor, locSky, locEquator, locGround, locView, locSpecular, locShininess, locUnlit;
+    int locLightDir, locLightColor, locSky, locEquator, locGround, locView, locSpecular, locShininess, locUnlit, locToon, locRim, locMask;
 
     /// <summary>Repeated meshes with at least this many copies in a frame are merged into one draw.</summary>
     public int BatchThreshold { get; set; } = 8;
@@ -67,6 +74,16 @@ public sealed unsafe class WindowRenderer : RenderSystem
     /// <summary>Time spent on the CPU collecting and issuing this frame's 3D drawing.</summary>
     public double SceneMilliseconds { get; private set; }
     public int BatchedObjects { get; private set; }
+    /// <summary>This frame's draws shaded in toon bands (lit materials with <see cref="Material.Toon"/>).</summary>
+    public int ToonDraws { get; private set; }
+    /// <summary>This frame's outlined solid draws (materials with an <see cref="Material.Outline"/> width).</summary>
+    public int OutlineDraws { get; private set; }
+    // The hull measured cheaper on software GL than a full-screen pass over a depth texture.
+    public OutlineStyle Outlines { get; set; } = OutlineStyle.Hull;
+    /// <summary>Line width of the screen-space outline, in pixels.</summary>
+    public float EdgePixels { get; set; } = 2f;
+    /// <summary>Colour of the screen-space outline (the hull takes each material's own).</summary>
+    public Color EdgeColor { get; set; } = new(0.08f, 0.06f, 0.1f);
 
     public override int Order => EngineSystems.WindowRendererOrder;
 
@@ -76,6 +93,18 @@ public sealed unsafe class WindowRenderer : RenderSystem
         loaded = true;
         lit = Raylib.LoadShaderFromMemory(Shaders.Vertex, Shaders.Fragment);
         (locLightDir, locLightColor, locSky, locEquator, locGround, locView, locSpecular, locShininess, locUnlit) = Locations(lit);
+        locToon = Raylib.GetShaderLocation(lit, "toon");
+        locRim = Raylib.GetShaderLocation(lit, "rim");
+        locMask = Raylib.GetShaderLocation(lit, "mask");
+        edges = Raylib.LoadShaderFromMemory(null, Shaders.EdgeFragment);
+        locEdgeDepth = Raylib.GetShaderLocation(edges, "depthTex");
+        locEdgeTexel = Raylib.GetShaderLocation(edges, "texel");
+        locEdgeClip = Raylib.GetShaderLocation(edges, "clip");
+        locEdgeColor = Raylib.GetShaderLocation(edges, "lineColor");
+        hull = Raylib.LoadShaderFromMemory(Shaders.OutlineVertex, Shaders.OutlineFragment);
+        locHullViewProj = Raylib.GetShaderLocation(hull, "viewProj");
+        locHullView = Raylib.GetShaderLocation(hull, "viewPos");
+        locHullWidth = Raylib.GetShaderLocation(hull, "width");
         rlMaterial = Raylib.LoadMaterialDefault();
         white = rlMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture;
         shadowQuad = MeshKit.Plane(1, 1);
@@ -102,8 +131,13 @@ public sealed unsafe class WindowRenderer : RenderSystem
         Raylib.BeginDrawing();
         DrawCalls = 0;
         BatchedObjects = 0;
+        ToonDraws = 0;
+        OutlineDraws = 0;
+        uniformsKnown = false;
         var state = RenderSettings.Of(Runtime);
         var cam = Camera.Main;
+        var edgePass = Outlines == OutlineStyle.ScreenEdges && cam != null;
+        if (edgePass) Raylib.BeginTextureMode(Target(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
         Raylib.ClearBackground(ToRl(cam?.BackgroundColor ?? Color.Black));
         DrawSky(state);
         var start = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -122,6 +156,7 @@ public sealed unsafe class WindowRenderer : RenderSystem
                 if (nudge != System.Numerics.Vector3.Zero) cam.Transform.Position = at;
             }
         }
+        if (edgePass) DrawEdges(cam!);
         SceneMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 
@@ -165,20 +200,36 @@ public sealed unsafe class WindowRenderer : RenderSystem
         Raylib.SetShaderValue(s, view, cam.Transform.Position, ShaderUniformDataType.Vec3);
     }
 
-    void SetMaterialUniforms(Shader s, Material m)
+    // What the lit shader's material uniforms hold now: software GL pays for every upload, and neighbouring draws
+    // mostly share their values. Forgotten at the start of each frame.
+    readonly float[] uniformValues = new float[6];
+    bool uniformsKnown;
+
+    void SetMaterialUniforms(Shader s, Material m, float mask)
     {
-        Raylib.SetShaderValue(s, locSpecular, m.Specular, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(s, locShininess, MathF.Max(m.Shininess, 1f), ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(s, locUnlit, m.Unlit ? 1f : 0f, ShaderUniformDataType.Float);
+        Uniform(s, 0, locMask, mask);
+        Uniform(s, 1, locSpecular, m.Specular);
+        Uniform(s, 2, locShininess, MathF.Max(m.Shininess, 1f));
+        Uniform(s, 3, locUnlit, m.Unlit ? 1f : 0f);
+        Uniform(s, 4, locToon, m.Toon ? 1f : 0f);
+        Uniform(s, 5, locRim, m.Rim);
+        uniformsKnown = true;
     }
 
-    RlMaterial Prepare(Material m, Shader shader)
+    void Uniform(Shader s, int slot, int location, float value)
+    {
+        if (uniformsKnown && uniformValues[slot] == value) return;
+        uniformValues[slot] = value;
+        Raylib.SetShaderValue(s, location, value, ShaderUniformDataType.Float);
+    }
+
+    RlMaterial Prepare(Material m, Shader shader, float mask)
     {
         var r = rlMaterial;
         r.Shader = shader;
         r.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(m.Color);
         r.Maps[(int)MaterialMapIndex.Albedo].Texture = m.MainTexture != null ? Gpu(m.MainTexture) : white;
-        SetMaterialUniforms(shader, m);
+        SetMaterialUniforms(shader, m, mask);
         return r;
     }
 
@@ -193,7 +244,12 @@ public sealed unsafe class WindowRenderer : RenderSystem
         Rlgl.SetCullFace(0);
         SetFrameUniforms(lit, locLightDir, locLightColor, locSky, locEquator, locGround, locView, cam, state);
 
+        // The edge pass reads the outline flag from alpha, so solids write it unblended.
+        var flagged = Outlines == OutlineStyle.ScreenEdges;
+        if (flagged) Rlgl.DisableColorBlend();
         CollectAndDrawOpaque(cam);
+        if (flagged) Rlgl.EnableColorBlend();
+        else DrawOutlines(cam);
         DrawShadows();
         DrawTransparent();
         Rlgl.SetCullFace(1);
@@ -206,6 +262,7 @@ public sealed unsafe class WindowRenderer : RenderSystem
     {
         foreach (var b in batchList) b.Count = 0;
         transparent.Clear();
+        outlined.Clear();
         var camPos = cam.Transform.Position;
         var fwd = cam.Transform.Forward;
         foreach (var r in RenderRegistry.Of(Runtime).Renderers)
@@ -225,7 +282,7 @@ public sealed unsafe class WindowRenderer : RenderSystem
             if (b.Count == 0) continue;
             if (b.Count < BatchThreshold)
             {
-                for (var i = 0; i < b.Count; i++) DrawOne(b.Part, b.Material, b.Transforms[i]);
+                for (var i = 0; i < b.Count; i++) DrawSolid(b.Part, b.Material, b.Transforms[i]);
                 continue;
             }
             var per = MergedBatch.CapacityFor(b.Source);
@@ -233,7 +290,7 @@ public sealed unsafe class WindowRenderer : RenderSystem
             while (b.Merged.Count < chunks) b.Merged.Add(new MergedBatch(b.Source, b.Triangles, b.Material));
             foreach (var m in b.Merged) m.Begin();
             for (var i = 0; i < b.Count; i++) b.Merged[i / per].Add(b.Objects[i]);
-            for (var c = 0; c < chunks; c++) DrawOne(b.Merged[c].Prepare(), b.Material, Matrix4x4.Identity);
+            for (var c = 0; c < chunks; c++) DrawSolid(b.Merged[c].Prepare(), b.Material, Matrix4x4.Identity);
             BatchedObjects += b.Count;
         }
     }
@@ -262,7 +319,7 @@ public sealed unsafe class WindowRenderer : RenderSystem
                 continue;
             }
             if (gpu.Parts.Length == 1 && r is not SkinnedMeshRenderer) Queue(mesh, gpu, i, mat, world, r.Transform);
-            else DrawOne(gpu.Parts[i], mat, world);
+            else DrawSolid(gpu.Parts[i], mat, world);
         }
     }
 
@@ -285,10 +342,96 @@ public sealed unsafe class WindowRenderer : RenderSystem
         b.Transforms[b.Count++] = world;
     }
 
-    void DrawOne(RlMesh mesh, Material mat, Matrix4x4 world)
+    void DrawOne(RlMesh mesh, Material mat, Matrix4x4 world, float mask = -1f)
     {
-        Raylib.DrawMesh(mesh, Prepare(mat, lit), world);
+        Raylib.DrawMesh(mesh, Prepare(mat, lit, mask), world);
         DrawCalls++;
+        if (mat.Toon && !mat.Unlit) ToonDraws++;
+    }
+
+    void DrawSolid(RlMesh mesh, Material mat, Matrix4x4 world)
+    {
+        if (Outlines == OutlineStyle.ScreenEdges)
+        {
+            DrawOne(mesh, mat, world, mat.Outline > 0 ? 1f : 0f);
+            if (mat.Outline > 0) OutlineDraws++;
+            return;
+        }
+        DrawOne(mesh, mat, world);
+        if (mat.Outline > 0) outlined.Add((mesh, mat, world));
+    }
+
+    RenderTexture2D Target(int w, int h)
+    {
+        if (hasTarget && target.Texture.Width == w && target.Texture.Height == h) return target;
+        UnloadTarget();
+        var fbo = Rlgl.LoadFramebuffer();
+        Rlgl.EnableFramebuffer(fbo);
+        var color = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
+        // A depth texture (not a render buffer): the edge pass reads it.
+        var depth = Rlgl.LoadTextureDepth(w, h, false);
+        Rlgl.FramebufferAttach(fbo, color, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.DisableFramebuffer();
+        target = new RenderTexture2D
+        {
+            Id = fbo,
+            Texture = new Texture2D { Id = color, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+            Depth = new Texture2D { Id = depth, Width = w, Height = h, Mipmaps = 1, Format = (PixelFormat)19 },
+        };
+        hasTarget = true;
+        return target;
+    }
+
+    void UnloadTarget()
+    {
+        if (!hasTarget) return;
+        Raylib.UnloadRenderTexture(target);
+        hasTarget = false;
+    }
+
+    /// <summary>Copies the picture to the window, darkening the pixels just outside outlined silhouettes.</summary>
+    void DrawEdges(Camera cam)
+    {
+        Raylib.EndTextureMode();
+        int w = target.Texture.Width, h = target.Texture.Height;
+        Raylib.BeginShaderMode(edges);
+        Raylib.SetShaderValueTexture(edges, locEdgeDepth, target.Depth);
+        Raylib.SetShaderValue(edges, locEdgeTexel, new Vector2(EdgePixels / w, EdgePixels / h), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(edges, locEdgeClip, new Vector2(cam.NearClipPlane, cam.FarClipPlane), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(edges, locEdgeColor, Rgb(EdgeColor), ShaderUniformDataType.Vec3);
+        Rlgl.DisableColorBlend();
+        Raylib.DrawTextureRec(target.Texture, new Rectangle(0, 0, w, -h), Vector2.Zero, RlColor.White);
+        Raylib.EndShaderMode();
+        Rlgl.EnableColorBlend();
+        DrawCalls++;
+    }
+
+    /// <summary>
+    /// Back faces pushed out along their normals in the outline colour, drawn after the solids so the depth test
+    /// throws away all but the rim that sticks out past the silhouette.
+    /// </summary>
+    void DrawOutlines(Camera cam)
+    {
+        if (outlined.Count == 0) return;
+        var viewProj = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        Raylib.SetShaderValueMatrix(hull, locHullViewProj, viewProj);
+        Raylib.SetShaderValue(hull, locHullView, cam.Transform.Position, ShaderUniformDataType.Vec3);
+        // The inverse of the solid pass: keep the faces turned away from the camera.
+        Rlgl.SetCullFace(1);
+        var r = rlMaterial;
+        r.Shader = hull;
+        r.Maps[(int)MaterialMapIndex.Albedo].Texture = white;
+        var width = -1f;
+        foreach (var (mesh, mat, world) in outlined)
+        {
+            r.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(mat.OutlineColor);
+            if (mat.Outline != width) Raylib.SetShaderValue(hull, locHullWidth, width = mat.Outline, ShaderUniformDataType.Float);
+            Raylib.DrawMesh(mesh, r, world);
+            DrawCalls++;
+            OutlineDraws++;
+        }
+        Rlgl.SetCullFace(0);
     }
 
     void DrawShadows()
@@ -429,5 +572,8 @@ public sealed unsafe class WindowRenderer : RenderSystem
         if (!loaded) return;
         SceneUnloading();
         Raylib.UnloadShader(lit);
+        Raylib.UnloadShader(hull);
+        Raylib.UnloadShader(edges);
+        UnloadTarget();
     }
 }

@@ -55,6 +55,8 @@ public static class ClassroomScene
         // The target.
         var target = Pupil.Build();
         foreach (var part in target.Ragdoll.parts) part.SceneObject.Layer = TargetLayer;
+        Shading.Rim(target.Root, Shading.PupilRim);
+        Shading.Ground(target.Root, 0.75f, 0.55f);
         var hitCenter = Pupil.Stand + new Vector3(0, 1.2f, 1.6f);
 
         // Registry, weapons and slots.
@@ -66,6 +68,7 @@ public static class ClassroomScene
         gm.MoneyObj = MoneyLabel();
         var weapons = Weapons.Build(upper: 0.6f, center: hitCenter);
         var slots = Slots.Build(framing, weapons, screens.WorldLabels.Transform, hitCenter, target.Root.Transform);
+        foreach (var u in slots.Unlocks) Shading.Ground(u.SceneObject, 0.55f);
         foreach (var u in slots.Unlocks)
             if (u.Throwable!.GetComponentInChildren<BallShooter>() is { } shooter) shooter.layer = LayerMask.Of(TargetLayer, Slots.AimLayer);
         foreach (var wall in arena.Transform.Children) wall.SceneObject.Layer = Slots.AimLayer;

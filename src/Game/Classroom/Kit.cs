@@ -7,8 +7,11 @@ internal static class Kit
 {
     sealed class Paints : Dictionary<(float, float, float, float), Material>;
 
+    /// <summary>Width of the dark outline the classroom's materials carry.</summary>
+    public const float OutlineWidth = 0.035f;
+
     public static Material Mat(string name, Color color, float specular = 0.2f)
-        => new(name, color) { Specular = specular };
+        => new(name, color) { Specular = specular, Toon = true, Outline = OutlineWidth };
 
     /// <summary>One cached material per colour and run, so repeated props batch together.</summary>
     public static Material Paint(Color c)
@@ -28,8 +31,15 @@ internal static class Kit
         return o;
     }
 
+    sealed class Boxes : Dictionary<(Vector3, float), Mesh>;
+
+    /// <summary>Boxes of one size and paint share a mesh, so the renderer merges the classroom's desks and legs into a few draws.</summary>
     public static SceneObject Box(string name, Transform? parent, Vector3 position, Vector3 size, Color color, float round = 0f)
-        => Shape(name, parent, round > 0 ? MeshKit.RoundedBox(size, round) : MeshKit.Box(size), position, Paint(color));
+    {
+        var cache = Runtime.Current?.State.Get<Boxes>() ?? new Boxes();
+        if (!cache.TryGetValue((size, round), out var mesh)) cache[(size, round)] = mesh = round > 0 ? MeshKit.RoundedBox(size, round) : MeshKit.Box(size);
+        return Shape(name, parent, mesh, position, Paint(color));
+    }
 
     public static SceneObject Solid(SceneObject o, Vector3 size)
     {
