@@ -105,7 +105,7 @@ internal static class Rooms
     // Room coordinates: +Z runs from the camera to the back wall (inner face at 10.7), +X is the screen's right.
     // The pupil stands at Z 6.5, the slots at Z 2.8; the lane |X| < 2.4 stays empty between them.
     // The inner desks stand back at the second row only: nearer, they would sit beside the slots and crowd them.
-    static readonly Vector3[] DeskSpots = [new(-5.5f, 0, 3.6f), new(5.5f, 0, 3.6f), new(-5.5f, 0, 6.4f), new(5.5f, 0, 6.4f), new(-3.2f, 0, 6.4f), new(3.2f, 0, 6.4f)];
+    static readonly Vector3[] DeskSpots = [new(-5.5f, 0, 3.6f), new(5.5f, 0, 3.6f), new(-5.5f, 0, 6.4f), new(5.5f, 0, 6.4f), new(-3.2f, 0, 6.7f), new(3.2f, 0, 6.7f)];
     const float WallZ = 10.7f;
     // Beside the board's right end: the one spot that shows on tall screens as well as wide ones.
     const float ByBoard = 3.2f;

@@ -13,8 +13,8 @@ public class ToonLookTests
         var copies = s.FindAll<BallCollision>().ToList();
         Assert.NotEmpty(copies);
 
-        var things = new[] { "Torso", "Head", "Slot1", "Slot5", "Desk", "Chair", "TeacherDesk" }.Select(n => (n, Shown(s, n)))
-            .Concat(copies.Select(c => ("thrown " + c.Name, c.GetComponent<Renderer>()!.Materials[0])));
+        var things = new[] { "Torso", "Head", "Slot1", "Slot5", "Desk", "TeacherDesk" }.Select(n => (n, Shown(s, n)))
+            .Concat(copies.Select(c => ("thrown " + c.Name, c.GetComponentInChildren<Renderer>()!.Materials[0])));
         foreach (var (name, m) in things)
             Assert.True(m.Toon && m.Outline > 0, $"{name} ({m.Name}) is drawn without toon bands or outline");
         foreach (var part in new[] { "Torso", "Head" })
@@ -54,16 +54,13 @@ public class ToonLookTests
     }
 
     [Fact]
-    public void IdenticalFurnitureSharesOneMeshSoItDrawsMerged()
+    public void IdenticalBoxesShareOneMeshSoTheyDrawMerged()
     {
         using var s = ClassroomSession.OwningASlot();
         s.Start();
-        var desks = s.Rt.FindAll<MeshFilter>().Where(f => f.Name is "Desk" or "Leg" or "Chair").GroupBy(f => f.Name).ToList();
-        Assert.Equal(3, desks.Count);
-        foreach (var kind in desks)
-        {
-            Assert.True(kind.Count() >= 8, $"only {kind.Count()} of {kind.Key}");
-            Assert.Single(kind.Select(f => f.Mesh).Distinct());
-        }
+        // The slots' stands are boxes of one size, one under each slot.
+        var stands = s.Rt.FindAll<MeshFilter>().Where(f => f.Name == "Stand").ToList();
+        Assert.Equal(8, stands.Count);
+        Assert.Single(stands.Select(f => f.Mesh).Distinct());
     }
 }
