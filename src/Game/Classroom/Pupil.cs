@@ -370,6 +370,8 @@ internal static class Pupil
         var r = face.AddComponent<SkinnedMeshRenderer>();
         r.SharedMesh = mesh;
         r.Materials = [Kit.Mat("eye white", Color.White, 0.5f), Kit.Mat("eye dark", Kit.Hex(0x1E1A2E), 0.6f), Kit.Mat("mouth", Kit.Hex(0x8E2035), 0.3f), Kit.Mat("blush", Kit.Hex(0xFF8F8F), 0.1f)];
+        // The features lie on the head: an outline round each would ring the eyes and mouth in grey.
+        foreach (var m in r.Materials) m.Outline = 0f;
         var pm = face.AddComponent<PlayerManager>();
         pm.meshRenderer = r;
         // Blinks come from the face clip's events.

@@ -20,6 +20,8 @@ public class ToonLookTests
         foreach (var part in new[] { "Torso", "Head" })
             Assert.True(Shown(s, part).Rim > 0, $"the pupil's {part} has no rim light");
         Assert.Equal(0f, Shown(s, "Desk").Rim);
+        // The face's features are drawn on the head, without outlines of their own.
+        Assert.All(s.Rt.Find("Face")!.GetComponent<Renderer>()!.Materials, m => Assert.Equal(0f, m.Outline));
     }
 
     [Fact]
