@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
-# Runs every test: the README's test command, and what CI runs. The engine's window tests open and close many
-# windows in one process, which a loaded machine can crash in the window library: they run first, on their own,
+# Runs every test like `dotnet test`, in an order for a loaded machine: the engine's window tests open and close
+# many windows in one process, which can crash in the window library under load, so they run first, on their own,
 # then the game and app tests side by side.
 set -euo pipefail
 cd "$(dirname "$0")/.."
