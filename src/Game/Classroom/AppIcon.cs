@@ -51,12 +51,5 @@ public static class AppIcon
     }
 
     // A short, thick diagonal in the lower right corner.
-    static bool OnStick(Vector2 p)
-    {
-        var a = new Vector2(40, 54);
-        var b = new Vector2(56, 42);
-        var ab = b - a;
-        var t = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
-        return Vector2.Distance(p, a + ab * t) < 3.2f;
-    }
+    static bool OnStick(Vector2 p) => MathX.SegmentDistance(p, new Vector2(40, 54), new Vector2(56, 42)) < 3.2f;
 }

@@ -48,12 +48,7 @@ internal static class Guide
         });
     }
 
-    static float Capsule(Vector2 p, Vector2 a, Vector2 b, float r)
-    {
-        var ab = b - a;
-        var t = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
-        return Vector2.Distance(p, a + ab * t) - r;
-    }
+    static float Capsule(Vector2 p, Vector2 a, Vector2 b, float r) => MathX.SegmentDistance(p, a, b) - r;
 
     static float RoundBox(Vector2 p, Vector2 c, Vector2 half, float r)
     {

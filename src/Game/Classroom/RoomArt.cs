@@ -130,9 +130,7 @@ internal static class RoomArt
                 if (Vector2.Distance(p, s) < 0.028f) return gold;
             for (var i = 0; i + 1 < stars.Length; i += 2)
             {
-                var (a, b) = (stars[i], stars[i + 1]);
-                var t = Math.Clamp(Vector2.Dot(p - a, b - a) / (b - a).LengthSquared(), 0, 1);
-                if (Vector2.Distance(p, a + (b - a) * t) < 0.006f) return Kit.Hex(0x7986CB);
+                if (MathX.SegmentDistance(p, stars[i], stars[i + 1]) < 0.006f) return Kit.Hex(0x7986CB);
             }
             return navy;
         });

@@ -38,8 +38,10 @@ public sealed class FirstLevelGuide : Component
             return;
         }
         // Under a screen that stands the game still the hand shows nothing, though it may follow a press there.
-        if (hand.hand?.GetComponent<Image>() is { } picture) picture.Enabled = UiManager.IsPlaying && Clock.Scale > 0f;
-        var at = Target(out var what);
+        var inPlay = UiManager.IsPlaying && Clock.Scale > 0f;
+        if (hand.handImage is { } picture) picture.Enabled = inPlay;
+        string? what = null;
+        var at = inPlay ? Target(out what) : null;
         Pointing = at is null ? null : what;
         PointedAt = at;
         var up = Pointing == "Pupil";
@@ -49,18 +51,18 @@ public sealed class FirstLevelGuide : Component
         if (at is not null) Face(up);
     }
 
+    [NonSerialized] ScreenRect? handRect;
+
     void Face(bool up)
     {
-        if (hand?.hand is not { } o) return;
-        if (o.GetComponent<Image>() is { } image && (up ? pointUp : pointDown) is { } picture) image.Sprite = picture;
-        if (o.GetComponent<ScreenRect>() is { } rect) rect.Pivot = new Vector2(0.5f, up ? 1f : 0f);
+        if (hand?.handImage is { } image && (up ? pointUp : pointDown) is { } picture) image.Sprite = picture;
+        handRect ??= hand?.hand?.GetComponent<ScreenRect>();
+        if (handRect is not null) handRect.Pivot = new Vector2(0.5f, up ? 1f : 0f);
     }
 
     Vector2? Target(out string? what)
     {
         what = null;
-        // Covered by a screen, or between levels: the hand waits.
-        if (done || !UiManager.IsPlaying || Clock.Scale == 0f || LevelManager.LevelDisplay != 1) return null;
         if (GameManager.Instance is not { } gm) return null;
         if (gm.unlocks.Count == 0)
         {
