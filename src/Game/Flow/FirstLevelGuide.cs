@@ -16,7 +16,8 @@ public sealed class FirstLevelGuide : Component
     /// <summary>How far the hand bobs, in screen pixels.</summary>
     public float bob = 12f;
 
-    [NonSerialized] int coinsWhenOwned = -1;
+    // The total when last looked at while pointing at the pupil: purchases lower it, only a paying hit raises it.
+    [NonSerialized] int lastCoins = -1;
     [NonSerialized] bool done;
 
     /// <summary>What the hand points at now: a slot's name, "Pupil", or null.</summary>
@@ -66,17 +67,18 @@ public sealed class FirstLevelGuide : Component
         if (GameManager.Instance is not { } gm) return null;
         if (gm.unlocks.Count == 0)
         {
-            coinsWhenOwned = -1;
+            lastCoins = -1;
             var slot = CheapestAffordable();
             what = slot?.Name;
             return slot is null ? null : ScreenPoints.Of(Padlock(slot));
         }
-        if (coinsWhenOwned < 0) coinsWhenOwned = UiManager.TotalCoins;
-        if (UiManager.TotalCoins > coinsWhenOwned)
+        var coins = UiManager.TotalCoins;
+        if (lastCoins >= 0 && coins > lastCoins)
         {
             done = true;
             return null;
         }
+        lastCoins = coins;
         what = "Pupil";
         return pupil is null ? null : ScreenPoints.Of(pupil.SceneObject);
     }

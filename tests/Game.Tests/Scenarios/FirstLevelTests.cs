@@ -79,6 +79,22 @@ public class FirstLevelTests
     }
 
     [Fact]
+    public void TheHandLeavesAtTheFirstPayingHitAlsoAfterASecondPurchase()
+    {
+        // A player with savings buys two slots before the first throw: the coins then stand below where they were
+        // when the first slot was bought, and the hit still counts.
+        using var s = ClassroomSession.WithCoins(3000);
+        s.Start().Do("tap Slot1", "tap Slot2", "wait 0.3");
+        Assert.Equal("Pupil", Guide(s).Pointing);
+        var coins = s.Coins;
+        Assert.True(s.TapTorsoUntil(() => s.Coins > coins, 5f), "no hit paid");
+        s.Wait(0.5f);
+        Assert.Null(Guide(s).Pointing);
+        Assert.False(HandShows(s));
+        s.AssertBarShowsTotal();
+    }
+
+    [Fact]
     public void TheHandHidesWhileTheGameIsPausedAndTheClockStaysWaiting()
     {
         using var s = new ClassroomSession();
