@@ -9,6 +9,8 @@ internal static class GpuMeshUpload
 {
     public delegate void Fill(Span<Vector3> positions, Span<Vector3> normals, Span<Vector2> uvs, Span<ushort> indices);
 
+    public delegate void FillColored(Span<Vector3> positions, Span<Vector3> normals, Span<Vector2> uvs, Span<byte> colors, Span<ushort> indices);
+
     /// <summary>The buffers stay dynamic: positions and normals are rewritten in place when the mesh moves or blends.</summary>
     public static RlMesh Upload(int vertexCount, int triangleCount, Fill fill)
     {
@@ -19,6 +21,31 @@ internal static class GpuMeshUpload
         m.AllocIndices();
         fill(m.VerticesAs<Vector3>(), m.NormalsAs<Vector3>(), m.TexCoordsAs<Vector2>(), m.IndicesAs<ushort>());
         Raylib.UploadMesh(ref m, true);
+        return m;
+    }
+
+    /// <summary>
+    /// A mesh that never changes, with a colour per vertex. Only the GPU keeps its vertices: the CPU copies are freed at
+    /// once. The indices stay, as the library draws a mesh without them as a plain triangle list.
+    /// </summary>
+    public static unsafe RlMesh UploadFixed(int vertexCount, int triangleCount, FillColored fill)
+    {
+        var m = new RlMesh(vertexCount, triangleCount);
+        m.AllocVertices();
+        m.AllocNormals();
+        m.AllocTexCoords();
+        m.AllocColors();
+        m.AllocIndices();
+        fill(m.VerticesAs<Vector3>(), m.NormalsAs<Vector3>(), m.TexCoordsAs<Vector2>(), m.ColorsAs<byte>(), m.IndicesAs<ushort>());
+        Raylib.UploadMesh(ref m, false);
+        Raylib.MemFree(m.Vertices);
+        Raylib.MemFree(m.Normals);
+        Raylib.MemFree(m.TexCoords);
+        Raylib.MemFree(m.Colors);
+        m.Vertices = null;
+        m.Normals = null;
+        m.TexCoords = null;
+        m.Colors = null;
         return m;
     }
 }

@@ -5,6 +5,11 @@ public abstract class Renderer : Component, IColorAnimatable
 {
     public List<Material> Materials = new();
     public bool CastShadows = true;
+    /// <summary>
+    /// Promises that this object does not move and its materials do not change once drawn. The window merges such
+    /// objects into a few draws (a change is still picked up, at the cost of rebuilding the merge).
+    /// </summary>
+    public bool Static;
     [NonSerialized] bool ownsFirst;
 
     /// <summary>The first slot's material. Reading gives this renderer its own copy, as writes through it should not reach other objects.</summary>

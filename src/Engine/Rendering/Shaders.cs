@@ -11,16 +11,20 @@ internal static class Shaders
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
+        // Merged static scenery carries each surface's colour per vertex; other meshes get white from the library.
+        in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
         out vec3 fragPos;
         out vec2 fragUV;
         out vec3 fragNormal;
+        out vec4 fragColor;
         void main()
         {
             fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
             fragUV = vertexTexCoord;
+            fragColor = vertexColor;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -31,6 +35,7 @@ internal static class Shaders
         in vec3 fragPos;
         in vec2 fragUV;
         in vec3 fragNormal;
+        in vec4 fragColor;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
@@ -48,7 +53,7 @@ internal static class Shaders
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, fragUV) * colDiffuse;
+            vec4 base = texture(texture0, fragUV) * colDiffuse * fragColor;
             // Solids carry their outline flag in alpha for the edge pass; see-through surfaces keep their alpha.
             float alpha = mask >= 0.0 ? mask : base.a;
             if (unlit > 0.5) { finalColor = vec4(base.rgb, alpha); return; }

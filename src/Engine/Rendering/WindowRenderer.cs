@@ -22,6 +22,8 @@ public sealed unsafe class WindowRenderer : RenderSystem
         public RlMesh[] Parts = [];
         /// <summary>The material slot of each part (empty sub-meshes have no part).</summary>
         public int[] Slots = [];
+        /// <summary>Per part, the source vertex of each of its vertices; null where the part holds the whole mesh.</summary>
+        public int[]?[] Maps = [];
         public int Version;
         public int VertexCount;
     }
@@ -69,8 +71,11 @@ public sealed unsafe class WindowRenderer : RenderSystem
     int locLightDir, locLightColor, locSky, locEquator, locGround, locView, locSpecular, locShininess, locUnlit, locToon, locRim, locMask;
 
     /// <summary>Repeated meshes with at least this many copies in a frame are merged into one draw.</summary>
-    public int BatchThreshold { get; set; } = 8;
+    // Low: on software GL a draw costs as much as moving a few thousand vertices on the CPU.
+    public int BatchThreshold { get; set; } = 3;
     public int DrawCalls { get; private set; }
+    /// <summary>Vertices sent this frame, outline hulls included (software GL pays for each on the calling thread).</summary>
+    public int Vertices { get; private set; }
     /// <summary>Time spent on the CPU collecting and issuing this frame's 3D drawing.</summary>
     public double SceneMilliseconds { get; private set; }
     public int BatchedObjects { get; private set; }
@@ -130,6 +135,7 @@ public sealed unsafe class WindowRenderer : RenderSystem
         Load();
         Raylib.BeginDrawing();
         DrawCalls = 0;
+        Vertices = 0;
         BatchedObjects = 0;
         ToonDraws = 0;
         OutlineDraws = 0;
@@ -265,17 +271,34 @@ public sealed unsafe class WindowRenderer : RenderSystem
         outlined.Clear();
         var camPos = cam.Transform.Position;
         var fwd = cam.Transform.Forward;
+        statics.Clear();
+        var staticHash = 0;
         foreach (var r in RenderRegistry.Of(Runtime).Renderers)
         {
             if (!r.IsActiveAndEnabled) continue;
             try
             {
+                if (r.Static && r.DrawMesh is { VertexCount: > 0 } still && StaticBake.Accepts(r, still))
+                {
+                    statics.Add(r);
+                    staticHash = StaticBake.Hash(staticHash, r, still);
+                    continue;
+                }
                 Collect(r, camPos, fwd);
             }
             catch (Exception e)
             {
                 Diag.Exception(e, $"drawing '{r.Name}'");
             }
+        }
+        try
+        {
+            staticBake.Update(statics, staticHash);
+            foreach (var (mesh, mat) in staticBake.Draws) DrawSolid(mesh, mat, Matrix4x4.Identity);
+        }
+        catch (Exception e)
+        {
+            Diag.Exception(e, "drawing the static scenery");
         }
         foreach (var b in batchList)
         {
@@ -295,6 +318,8 @@ public sealed unsafe class WindowRenderer : RenderSystem
         }
     }
 
+    readonly List<Renderer> statics = new();
+    readonly StaticBake staticBake = new();
     readonly HashSet<Mesh> tooLarge = new(ReferenceEqualityComparer.Instance);
 
     void Collect(Renderer r, Vector3 camPos, Vector3 fwd)
@@ -318,7 +343,7 @@ public sealed unsafe class WindowRenderer : RenderSystem
                 transparent.Add((Vector3.Dot(r.Transform.Position - camPos, fwd), gpu.Parts[i], mat, world));
                 continue;
             }
-            if (gpu.Parts.Length == 1 && r is not SkinnedMeshRenderer) Queue(mesh, gpu, i, mat, world, r.Transform);
+            if (r is not SkinnedMeshRenderer) Queue(mesh, gpu, i, mat, world, r.Transform);
             else DrawSolid(gpu.Parts[i], mat, world);
         }
     }
@@ -329,7 +354,7 @@ public sealed unsafe class WindowRenderer : RenderSystem
     {
         if (!batches.TryGetValue((gpu, part, mat), out var b))
         {
-            b = new Batch { Source = mesh, Part = gpu.Parts[part], Triangles = mesh.SubMeshes.First(s => s.Length > 0), Material = mat };
+            b = new Batch { Source = mesh, Part = gpu.Parts[part], Triangles = mesh.SubMeshes[gpu.Slots[part]], Material = mat };
             batches[(gpu, part, mat)] = b;
             batchList.Add(b);
         }
@@ -346,6 +371,7 @@ public sealed unsafe class WindowRenderer : RenderSystem
     {
         Raylib.DrawMesh(mesh, Prepare(mat, lit, mask), world);
         DrawCalls++;
+        Vertices += mesh.VertexCount;
         if (mat.Toon && !mat.Unlit) ToonDraws++;
     }
 
@@ -429,6 +455,7 @@ public sealed unsafe class WindowRenderer : RenderSystem
             if (mat.Outline != width) Raylib.SetShaderValue(hull, locHullWidth, width = mat.Outline, ShaderUniformDataType.Float);
             Raylib.DrawMesh(mesh, r, world);
             DrawCalls++;
+            Vertices += mesh.VertexCount;
             OutlineDraws++;
         }
         Rlgl.SetCullFace(0);
@@ -503,10 +530,20 @@ public sealed unsafe class WindowRenderer : RenderSystem
             if (g.Version == mesh.Version) return g;
             if (g.VertexCount == mesh.VertexCount)
             {
-                foreach (var part in g.Parts)
+                for (var p = 0; p < g.Parts.Length; p++)
                 {
-                    Raylib.UpdateMeshBuffer(part, 0, mesh.Vertices.AsSpan(), 0);
-                    Raylib.UpdateMeshBuffer(part, 2, mesh.Normals.AsSpan(), 0);
+                    var map = g.Maps[p];
+                    if (map == null)
+                    {
+                        Raylib.UpdateMeshBuffer(g.Parts[p], 0, mesh.Vertices.AsSpan(), 0);
+                        Raylib.UpdateMeshBuffer(g.Parts[p], 2, mesh.Normals.AsSpan(), 0);
+                        continue;
+                    }
+                    if (gather.Length < map.Length) gather = new Vector3[mesh.VertexCount];
+                    for (var i = 0; i < map.Length; i++) gather[i] = mesh.Vertices[map[i]];
+                    Raylib.UpdateMeshBuffer(g.Parts[p], 0, new ReadOnlySpan<Vector3>(gather, 0, map.Length), 0);
+                    for (var i = 0; i < map.Length; i++) gather[i] = map[i] < mesh.Normals.Length ? mesh.Normals[map[i]] : Vector3.UnitY;
+                    Raylib.UpdateMeshBuffer(g.Parts[p], 2, new ReadOnlySpan<Vector3>(gather, 0, map.Length), 0);
                 }
                 g.Version = mesh.Version;
                 return g;
@@ -516,24 +553,36 @@ public sealed unsafe class WindowRenderer : RenderSystem
         g = new GpuMesh { Version = mesh.Version, VertexCount = mesh.VertexCount };
         var parts = new List<RlMesh>();
         var slots = new List<int>();
+        var maps = new List<int[]?>();
         for (var s = 0; s < mesh.SubMeshes.Count; s++)
         {
             var tris = mesh.SubMeshes[s];
             if (tris.Length == 0) continue;
             slots.Add(s);
-            parts.Add(GpuMeshUpload.Upload(mesh.VertexCount, tris.Length / 3, (positions, normals, uvs, idx) =>
+            // Software GL shades every vertex of the buffer a draw can reach, so each part gets only its own.
+            var map = StaticBake.PartVertices(tris, mesh.VertexCount, out var local);
+            maps.Add(map);
+            var count = map?.Length ?? mesh.VertexCount;
+            parts.Add(GpuMeshUpload.Upload(count, tris.Length / 3, (positions, normals, uvs, idx) =>
             {
-                mesh.Vertices.AsSpan().CopyTo(positions);
-                for (var i = 0; i < mesh.VertexCount; i++) normals[i] = i < mesh.Normals.Length ? mesh.Normals[i] : Vector3.UnitY;
-                for (var i = 0; i < mesh.VertexCount; i++) uvs[i] = i < mesh.UVs.Length ? mesh.UVs[i] : Vector2.Zero;
-                for (var i = 0; i < tris.Length; i++) idx[i] = (ushort)tris[i];
+                for (var i = 0; i < count; i++)
+                {
+                    var v = map?[i] ?? i;
+                    positions[i] = mesh.Vertices[v];
+                    normals[i] = v < mesh.Normals.Length ? mesh.Normals[v] : Vector3.UnitY;
+                    uvs[i] = v < mesh.UVs.Length ? mesh.UVs[v] : Vector2.Zero;
+                }
+                for (var i = 0; i < tris.Length; i++) idx[i] = (ushort)(local?[tris[i]] ?? tris[i]);
             }));
         }
         g.Parts = parts.ToArray();
         g.Slots = slots.ToArray();
+        g.Maps = maps.ToArray();
         meshes[mesh] = g;
         return g;
     }
+
+    Vector3[] gather = [];
 
     Texture2D Gpu(Texture t)
     {
@@ -563,6 +612,7 @@ public sealed unsafe class WindowRenderer : RenderSystem
             foreach (var m in b.Merged) m.Unload();
         batches.Clear();
         batchList.Clear();
+        staticBake.Unload();
         foreach (var t in textures.Values) Raylib.UnloadTexture(t.Texture);
         textures.Clear();
     }

@@ -82,6 +82,8 @@ internal static class Rooms
         });
 
         look.Furnish(new PropKit(t), look);
+        // Nothing in a room moves, so the window draws each room as a few merged meshes.
+        foreach (var r in room.GetComponentsInChildren<Renderer>(true)) r.Static = true;
 
         var light = new SceneObject("RoomLight", t).AddComponent<RoomLook>();
         light.look = look;

@@ -1,0 +1,166 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Mesh = Engine.Assets.Mesh;
+using Material = Engine.Rendering.Material;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// Static objects merged into world-space meshes, one per look (texture, shading values, outline) with each surface's
+/// colour per vertex, so a furnished room costs a handful of draws instead of one per part.
+/// (Software OpenGL pays tens of microseconds per draw, far more than for the vertices themselves.)
+/// </summary>
+internal sealed class StaticBake
+{
+    /// <summary>What must match for two surfaces to share a draw; the colour goes into the vertices.</summary>
+    readonly record struct Look(Texture? Texture, bool Toon, bool Unlit, float Rim, float Specular, float Shininess, float Outline, Color OutlineColor)
+    {
+        public static Look Of(Material m) => new(m.MainTexture, m.Toon, m.Unlit, m.Rim, m.Specular, m.Shininess, m.Outline, m.OutlineColor);
+
+        public Material ToMaterial() => new("Static", Color.White)
+        {
+            MainTexture = Texture, Toon = Toon, Unlit = Unlit, Rim = Rim, Specular = Specular, Shininess = Shininess,
+            Outline = Outline, OutlineColor = OutlineColor,
+        };
+    }
+
+    sealed class Chunk
+    {
+        public readonly List<Vector3> Positions = new();
+        public readonly List<Vector3> Normals = new();
+        public readonly List<Vector2> UVs = new();
+        public readonly List<uint> Colors = new();
+        public readonly List<ushort> Indices = new();
+    }
+
+    readonly List<(RlMesh Mesh, Material Material)> draws = new();
+    readonly List<Renderer> members = new();
+    int signature;
+    bool built;
+
+    public IReadOnlyList<(RlMesh Mesh, Material Material)> Draws => draws;
+
+    /// <summary>How many objects the merge holds.</summary>
+    public int Objects => members.Count;
+
+    /// <summary>Whether every surface of this object can go into the merge (see-through ones are sorted and drawn apart).</summary>
+    public static bool Accepts(Renderer r, Mesh mesh)
+    {
+        if (r is SkinnedMeshRenderer || mesh.VertexCount > ushort.MaxValue) return false;
+        for (var s = 0; s < mesh.SubMeshes.Count; s++)
+        {
+            if (mesh.SubMeshes[s].Length == 0) continue;
+            var m = MaterialFor(r, s);
+            if (m.Transparent || m.Color.A < 0.999f) return false;
+        }
+        return true;
+    }
+
+    static Material MaterialFor(Renderer r, int slot)
+        => (r.Materials.Count == 0 ? null : r.Materials[Math.Min(slot, r.Materials.Count - 1)]) ?? Fallback;
+
+    static readonly Material Fallback = new("Default", Color.White);
+
+    /// <summary>A fingerprint of this frame's static objects: which ones, where, with which mesh and colours.</summary>
+    public static int Hash(int hash, Renderer r, Mesh mesh)
+    {
+        var h = HashCode.Combine(hash, RuntimeHelpers.GetHashCode(r), r.Transform.Version, RuntimeHelpers.GetHashCode(mesh), mesh.Version);
+        foreach (var m in r.Materials) h = HashCode.Combine(h, m?.Color);
+        return h;
+    }
+
+    /// <summary>Rebuilds the merge when this frame's static objects differ from the merged ones.</summary>
+    public void Update(List<Renderer> statics, int hash)
+    {
+        if (built && hash == signature && statics.Count == members.Count) return;
+        Unload();
+        built = true;
+        signature = hash;
+        members.AddRange(statics);
+        var chunks = new Dictionary<Look, List<Chunk>>();
+        foreach (var r in statics) Add(r, chunks);
+        foreach (var (look, list) in chunks)
+        {
+            var material = look.ToMaterial();
+            foreach (var c in list) draws.Add((Upload(c), material));
+        }
+    }
+
+    static void Add(Renderer r, Dictionary<Look, List<Chunk>> chunks)
+    {
+        var mesh = r.DrawMesh!;
+        var world = r.Transform.LocalToWorld;
+        var normalMatrix = Matrix4x4.Invert(world, out var inverse) ? Matrix4x4.Transpose(inverse) : world;
+        for (var s = 0; s < mesh.SubMeshes.Count; s++)
+        {
+            var tris = mesh.SubMeshes[s];
+            if (tris.Length == 0) continue;
+            var mat = MaterialFor(r, s);
+            var look = Look.Of(mat);
+            if (!chunks.TryGetValue(look, out var list)) chunks[look] = list = new List<Chunk> { new() };
+            var map = PartVertices(tris, mesh.VertexCount, out var local);
+            var count = map?.Length ?? mesh.VertexCount;
+            var chunk = list[^1];
+            if (chunk.Positions.Count + count > ushort.MaxValue)
+            {
+                chunk = new Chunk();
+                list.Add(chunk);
+            }
+            var first = chunk.Positions.Count;
+            var color = Pack(mat.Color);
+            for (var i = 0; i < count; i++)
+            {
+                var v = map?[i] ?? i;
+                chunk.Positions.Add(Vector3.Transform(mesh.Vertices[v], world));
+                var n = Vector3.TransformNormal(v < mesh.Normals.Length ? mesh.Normals[v] : Vector3.UnitY, normalMatrix);
+                chunk.Normals.Add(n.LengthSquared() > 0 ? Vector3.Normalize(n) : Vector3.UnitY);
+                chunk.UVs.Add(v < mesh.UVs.Length ? mesh.UVs[v] : Vector2.Zero);
+                chunk.Colors.Add(color);
+            }
+            foreach (var t in tris) chunk.Indices.Add((ushort)(first + (local?[t] ?? t)));
+        }
+    }
+
+    static uint Pack(Color c)
+        => Texture.ToByte(c.R) | (uint)Texture.ToByte(c.G) << 8 | (uint)Texture.ToByte(c.B) << 16 | (uint)Texture.ToByte(c.A) << 24;
+
+    static RlMesh Upload(Chunk c) => GpuMeshUpload.UploadFixed(c.Positions.Count, c.Indices.Count / 3, (pos, nor, uv, col, idx) =>
+    {
+        CollectionsMarshal.AsSpan(c.Positions).CopyTo(pos);
+        CollectionsMarshal.AsSpan(c.Normals).CopyTo(nor);
+        CollectionsMarshal.AsSpan(c.UVs).CopyTo(uv);
+        MemoryMarshal.AsBytes(CollectionsMarshal.AsSpan(c.Colors)).CopyTo(col);
+        CollectionsMarshal.AsSpan(c.Indices).CopyTo(idx);
+    });
+
+    /// <summary>The vertices one part uses, in first-use order, and each source vertex's place among them; null when it uses them all.</summary>
+    public static int[]? PartVertices(int[] tris, int vertexCount, out int[]? local)
+    {
+        local = new int[vertexCount];
+        Array.Fill(local, -1);
+        var used = new List<int>();
+        foreach (var v in tris)
+        {
+            if (local[v] >= 0) continue;
+            local[v] = used.Count;
+            used.Add(v);
+        }
+        if (used.Count == vertexCount)
+        {
+            local = null;
+            return null;
+        }
+        return used.ToArray();
+    }
+
+    public void Unload()
+    {
+        foreach (var (mesh, _) in draws) Raylib.UnloadMesh(mesh);
+        draws.Clear();
+        members.Clear();
+        built = false;
+    }
+}

@@ -1,0 +1,152 @@
+using System.Numerics;
+using Engine.Tests.Hosting;
+
+namespace Engine.Tests.Rendering;
+
+/// <summary>Static scenery and repeated meshes are merged into few draws, and the picture stays the same.</summary>
+[Collection("window")]
+public sealed class MergedDrawingTests
+{
+    /// <summary>Moves one box once, after the first frame has been drawn.</summary>
+    sealed class MoveOnce : Component
+    {
+        int frames;
+
+        protected internal override void OnFrame()
+        {
+            if (++frames == 2) Transform.Position += new Vector3(0.8f, 0.5f, 0);
+        }
+    }
+
+    /// <summary>A box whose top half and bottom half are two parts with two materials.</summary>
+    static Mesh TwoPartBox()
+    {
+        var box = MeshKit.Box(Vector3.One);
+        var top = new List<int>();
+        var bottom = new List<int>();
+        var tris = box.Triangles;
+        for (var i = 0; i < tris.Length; i += 3)
+        {
+            var y = box.Vertices[tris[i]].Y + box.Vertices[tris[i + 1]].Y + box.Vertices[tris[i + 2]].Y;
+            (y > 0 ? top : bottom).AddRange([tris[i], tris[i + 1], tris[i + 2]]);
+        }
+        box.SubMeshes = [top.ToArray(), bottom.ToArray()];
+        return box;
+    }
+
+    /// <summary>A grid of outlined two-colour boxes in three colours, one textured floor, one see-through pane.</summary>
+    static SceneDefinition Scenery(bool still) => new("scenery", rt =>
+    {
+        RenderSettings.Of(rt).Skybox = new Material("Backdrop", new Color(0.85f, 0.85f, 0.85f));
+        var cam = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        cam.AddComponent<Camera>().FieldOfView = 50;
+        cam.Transform.Position = new Vector3(0, 4, -9);
+        cam.Transform.LookAt(new Vector3(0, 0.5f, 0));
+        var sun = new SceneObject("Sun");
+        sun.AddComponent<Light>().Intensity = 1f;
+        sun.Transform.Rotation = MathX.LookRotation(Vector3.Normalize(new Vector3(0.6f, -1f, 0.4f)), Vector3.UnitY);
+        var mesh = TwoPartBox();
+        var body = new Material("Body", new Color(0.3f, 0.3f, 0.35f)) { Toon = true, Outline = 0.03f };
+        var tops = Enumerable.Range(0, 3).Select(k => new Material($"Top{k}", new Color(k / 2f, 1f - k / 2f, 0.5f)) { Toon = true, Outline = 0.03f }).ToArray();
+        for (var i = 0; i < 12; i++)
+        {
+            var o = new SceneObject($"Box{i}");
+            o.Transform.Position = new Vector3(-3.3f + (i % 4) * 2.2f, 0.5f, -1.5f + (i / 4) * 2f);
+            o.Transform.Rotation = MathX.FromEulerDegrees(new Vector3(0, i * 17, 0));
+            o.Transform.LocalScale = new Vector3(1f, 0.6f + i * 0.05f, 0.8f);
+            o.AddComponent<MeshFilter>().Mesh = mesh;
+            var r = o.AddComponent<MeshRenderer>();
+            r.Materials.Add(tops[i % 3]);
+            r.Materials.Add(body);
+            r.Static = still;
+            if (i == 5) o.AddComponent<MoveOnce>();
+        }
+        var floor = new SceneObject("Floor");
+        floor.AddComponent<MeshFilter>().Mesh = MeshKit.Box(new Vector3(10, 0.1f, 8));
+        var floorRenderer = floor.AddComponent<MeshRenderer>();
+        floorRenderer.Materials.Add(new Material("Floor", Color.White) { MainTexture = TextureKit.Checker(new Color(0.9f, 0.7f, 0.4f), new Color(0.7f, 0.5f, 0.3f), 64, 8) });
+        floorRenderer.Static = still;
+        var pane = new SceneObject("Pane");
+        pane.Transform.Position = new Vector3(0, 1f, -2.8f);
+        pane.AddComponent<MeshFilter>().Mesh = MeshKit.Box(new Vector3(3, 1.5f, 0.05f));
+        var paneRenderer = pane.AddComponent<MeshRenderer>();
+        paneRenderer.Materials.Add(new Material("Glass", new Color(0.5f, 0.8f, 1f, 0.4f)) { Transparent = true });
+        paneRenderer.Static = still;
+    });
+
+    /// <summary>Runs a callback with the frame number before each frame is drawn.</summary>
+    sealed class EachFrame : Component
+    {
+        public Action<int> Call = _ => { };
+        int frame;
+
+        protected internal override void OnFrame() => Call(frame++);
+    }
+
+    /// <summary>
+    /// One window draws the scenery three ways, a few frames each (one window, as quickly opened and closed windows
+    /// upset the software driver): static merge first, so it must follow the box that moves after it was built.
+    /// </summary>
+    static (Png Picture, int Draws)[] DrawThreeWays()
+    {
+        var modes = new (bool Still, int Threshold)[] { (true, int.MaxValue), (false, int.MaxValue), (false, 3) };
+        var paths = modes.Select(_ => Path.Combine(Path.GetTempPath(), $"merged-{Guid.NewGuid():N}.png")).ToArray();
+        var draws = new int[modes.Length];
+        var scene = Scenery(still: true);
+        WindowHost? host = null;
+        var withDriver = new SceneDefinition(scene.Name, rt =>
+        {
+            scene.Build(rt);
+            new SceneObject("Driver").AddComponent<EachFrame>().Call = frame =>
+            {
+                // Frames 0-3 in the first way, 4-7 in the second, 8-11 in the third; a shot on the last of each.
+                var (way, step) = (frame / 4, frame % 4);
+                if (way >= modes.Length) return;
+                if (step == 0)
+                {
+                    if (way > 0) draws[way - 1] = host!.Renderer!.DrawCalls;
+                    foreach (var r in RenderRegistry.Of(rt).Renderers) r.Static = modes[way].Still;
+                    host!.Renderer!.BatchThreshold = modes[way].Threshold;
+                }
+                if (step == 3) host!.CaptureNextFrame(paths[way]);
+            };
+        });
+        using (host = new WindowHost([withDriver], options: new WindowOptions { Width = 480, Height = 320, Frames = 13, VSync = false }))
+        {
+            host.Run();
+            draws[^1] = host.Renderer!.DrawCalls;
+        }
+        var result = paths.Select((p, i) => (Png.Read(p), draws[i])).ToArray();
+        foreach (var p in paths) File.Delete(p);
+        return result;
+    }
+
+    static double Differing(Png a, Png b)
+    {
+        var n = 0;
+        for (var y = 0; y < a.Height; y++)
+            for (var x = 0; x < a.Width; x++)
+            {
+                var (p, q) = (a.At(x, y), b.At(x, y));
+                if (Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > 24) n++;
+            }
+        return n / (double)(a.Width * a.Height);
+    }
+
+    [WindowFact]
+    public void MergingStaticSceneryAndRepeatedPartsKeepsThePictureInAFractionOfTheDraws()
+    {
+        var ways = DrawThreeWays();
+        var ((baked, bakedDraws), (single, singleDraws), (batched, batchedDraws)) = (ways[0], ways[1], ways[2]);
+        // Each box drawn on its own: 12 boxes × 2 parts, their outlines, the floor and the pane.
+
+        Assert.True(singleDraws >= 49, $"the unmerged scene took only {singleDraws} draws");
+        // The box moved after the static merge was built: the merge must have been rebuilt.
+        Assert.True(Differing(single, batched) < 0.002, $"merged repeated parts change {Differing(single, batched):P2} of the picture");
+        Assert.True(Differing(single, baked) < 0.002, $"merged static scenery changes {Differing(single, baked):P2} of the picture");
+        // Four materials and their outlines, the floor and the pane.
+        Assert.True(batchedDraws <= 10, $"repeated parts took {batchedDraws} draws");
+        // Two looks (outlined toon, textured floor), an outline for the toon one, and the pane on its own.
+        Assert.True(bakedDraws <= 4, $"static scenery took {bakedDraws} draws");
+    }
+}
