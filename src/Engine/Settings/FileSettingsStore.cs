@@ -54,6 +54,8 @@ public sealed class FileSettingsStore : ISettingsStore
         if (mode != Saving.Saved) return;
         writer = new Thread(WriterLoop) { IsBackground = true, Name = "settings writer" };
         writer.Start();
+        // Values kept from a file with bad ones go back on disk now, not at the game's next change.
+        if (version != writtenVersion) wake.Set();
     }
 
     public string Path { get; }
@@ -197,7 +199,6 @@ public sealed class FileSettingsStore : ISettingsStore
         // Another copy owns the file and deals with it; this one only reads what it can.
         if (!owner) return true;
         MoveAside(problem, values.Count);
-        // The good values go back on disk at once, not only at the game's next change.
         if (values.Count > 0) version++;
         return true;
     }

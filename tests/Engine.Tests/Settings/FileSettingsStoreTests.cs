@@ -122,8 +122,9 @@ public class FileSettingsStoreTests
             Assert.Equal(content, System.IO.File.ReadAllBytes(store.MovedAsideTo!));
             var warning = Assert.Single(scope.Errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.StartsWith("warning:"));
             Assert.Contains("\"Level\"", warning);
+            // The good values are back on disk without any change from the game.
+            Assert.True(WaitFor(() => System.IO.File.Exists(tmp.File())), "the kept values were not written back");
         }
-        // The good values are back on disk without any change from the game.
         using var again = new FileSettingsStore(tmp.File());
         Assert.Null(again.MovedAsideTo);
         Assert.Equal(5000, again.GetInt("Coins"));
