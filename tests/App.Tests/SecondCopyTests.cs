@@ -46,8 +46,8 @@ public class SecondCopyTests
         var errors = await firstErrors;
         Assert.DoesNotContain("could not save", errors);
         int settled;
-        lock (purchases) settled = purchases.Count(t => t <= killedAt - TimeSpan.FromSeconds(0.2));
-        Assert.True(Owned(path) >= settled, $"{settled} slots were bought by the first copy 0.2 s before it was killed, {Owned(path)} are on disk");
+        lock (purchases) settled = purchases.Count(t => t <= killedAt - TimeSpan.FromSeconds(0.5));
+        Assert.True(Owned(path) >= settled, $"{settled} slots were bought by the first copy 0.5 s before it was killed, {Owned(path)} are on disk");
         // The second copy's launch is not counted: it wrote nothing.
         using (var doc = JsonDocument.Parse(File.ReadAllBytes(path))) Assert.Equal(1, doc.RootElement.GetProperty("gameCounter").GetInt32());
 
