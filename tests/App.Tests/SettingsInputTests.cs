@@ -57,6 +57,23 @@ public class SettingsInputTests
         Assert.Equal(1, doc.RootElement.GetProperty("gameCounter").GetInt32());
     }
 
+    [Fact]
+    public void AnUncreatableSettingsFolderPlaysFromMemoryWithOneWarning()
+    {
+        using var dir = new TempDir();
+        // A file stands where the folder would go, so it cannot be made (even as root).
+        File.WriteAllText(dir.File("blocker"), "");
+        var path = Path.Combine(dir.File("blocker"), "chalkstorm", "settings.json");
+        var script = GameProcess.Script(dir.Path, GameProcess.HeavyPlay(3));
+
+        var r = GameProcess.Run("--headless", "--settings", path, "--script", script, "--seed", "1");
+
+        Assert.Equal(0, r.ExitCode);
+        Assert.Empty(r.Failures);
+        Assert.Single(r.Stderr.Split('\n'), l => l.StartsWith("warning:", StringComparison.Ordinal));
+        Assert.Contains("will not be saved", r.Stderr);
+    }
+
     [UnreadableFileFact]
     [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public void AnUnreadableSettingsFileIsLeftAloneAndTheGameStillRuns()

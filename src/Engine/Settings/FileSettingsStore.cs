@@ -7,38 +7,66 @@ namespace Engine.Settings;
 /// Settings in one JSON file of integers. Reads come from memory; a background writer puts every change on
 /// disk within a fraction of a second by writing a temporary file in the same folder, flushing it to the
 /// disk and renaming it over the old one, so the file on disk is always whole.
+/// One copy of the game owns the file at a time: it holds a lock file beside it for as long as it runs (the
+/// system drops the lock when the process ends, however it ends). A copy that finds the lock taken, or a folder
+/// it cannot write, plays from memory and writes nothing.
 /// </summary>
 public sealed class FileSettingsStore : ISettingsStore
 {
     /// <summary>How long the writer waits after a change so that a burst of changes costs one write.</summary>
     public static readonly TimeSpan Coalesce = TimeSpan.FromMilliseconds(40);
 
+    /// <summary>How long the writer waits before it tries a failed write again.</summary>
+    public static readonly TimeSpan RetryAfter = TimeSpan.FromSeconds(1);
+
     const long MaxFileBytes = 4 << 20;
+    const string TempSuffix = ".tmp";
 
     readonly Dictionary<string, int> values = new(StringComparer.Ordinal);
     readonly object dataGate = new();
     readonly object fileGate = new();
     readonly AutoResetEvent wake = new(false);
-    readonly Thread writer;
+    readonly Thread? writer;
+    readonly FileStream? ownership;
+    readonly Saving mode;
     volatile bool stopping;
+    volatile bool writeFailing;
     long version;
     long writtenVersion;
-    bool writeFailedReported;
-    readonly bool readOnly;
 
     public FileSettingsStore(string path)
     {
         Path = System.IO.Path.GetFullPath(path);
         var dir = System.IO.Path.GetDirectoryName(Path)!;
-        Directory.CreateDirectory(dir);
-        TryDelete(TempPath);
-        readOnly = !Load();
+        try
+        {
+            Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Diag.Warn($"cannot create the settings folder {dir} for {Path} ({e.Message}); progress is kept in memory only and will not be saved");
+            mode = Saving.CannotSave;
+            return;
+        }
+        ownership = TakeOwnership(out mode);
+        if (mode == Saving.Saved) RemoveStaleTemporaryFiles();
+        if (!Load()) mode = Saving.CannotSave;
+        if (mode != Saving.Saved) return;
         writer = new Thread(WriterLoop) { IsBackground = true, Name = "settings writer" };
         writer.Start();
+        // Values kept from a file with bad ones go back on disk now, not at the game's next change.
+        if (version != writtenVersion) wake.Set();
     }
 
     public string Path { get; }
-    string TempPath => Path + ".tmp";
+
+    /// <summary>This process's own temporary file: two copies never share one.</summary>
+    string TempPath => $"{Path}.{Environment.ProcessId}{TempSuffix}";
+
+    string LockPath => Path + ".lock";
+
+    /// <summary>Saved while changes reach the disk; otherwise why they do not (a failing write counts until it succeeds).</summary>
+    public Saving Saving => mode != Saving.Saved ? mode : writeFailing ? Saving.CannotSave : Saving.Saved;
 
     /// <summary>Set when the file could not be read and was moved aside: where it went.</summary>
     public string? MovedAsideTo { get; private set; }
@@ -82,16 +110,19 @@ public sealed class FileSettingsStore : ISettingsStore
         if (stopping) return;
         stopping = true;
         wake.Set();
-        writer.Join(TimeSpan.FromSeconds(5));
+        writer?.Join(TimeSpan.FromSeconds(5));
         WriteIfChanged();
         wake.Dispose();
+        // The lock file stays: deleting it could let two later copies lock two different files.
+        ownership?.Dispose();
     }
 
     void WriterLoop()
     {
         while (!stopping)
         {
-            wake.WaitOne();
+            // A failed write is tried again on its own; the game may not change anything for a long while.
+            wake.WaitOne(writeFailing ? RetryAfter : Timeout.InfiniteTimeSpan);
             if (stopping) break;
             Thread.Sleep(Coalesce);
             WriteIfChanged();
@@ -100,7 +131,7 @@ public sealed class FileSettingsStore : ISettingsStore
 
     void WriteIfChanged()
     {
-        if (readOnly) return;
+        if (mode != Saving.Saved) return;
         lock (fileGate)
         {
             Dictionary<string, int> copy;
@@ -116,12 +147,12 @@ public sealed class FileSettingsStore : ISettingsStore
                 WriteAtomically(copy);
                 writtenVersion = v;
                 WriteCount++;
-                writeFailedReported = false;
+                writeFailing = false;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                if (!writeFailedReported) Diag.Warn($"could not save settings to {Path}: {e.Message}");
-                writeFailedReported = true;
+                if (!writeFailing) Diag.Warn($"could not save settings to {Path} ({e.Message}); trying again every {RetryAfter.TotalSeconds:0} s");
+                writeFailing = true;
             }
         }
     }
@@ -146,13 +177,14 @@ public sealed class FileSettingsStore : ISettingsStore
     /// <summary>Reads the file; false when it exists but cannot be read at all (then nothing is written over it).</summary>
     bool Load()
     {
+        var owner = mode == Saving.Saved;
         byte[] bytes;
         try
         {
             if (!File.Exists(Path)) return true;
             if (new FileInfo(Path).Length > MaxFileBytes)
             {
-                MoveAside("the file is far larger than any settings file");
+                if (owner) MoveAside("the file is far larger than any settings file", 0);
                 return true;
             }
             bytes = File.ReadAllBytes(Path);
@@ -163,15 +195,15 @@ public sealed class FileSettingsStore : ISettingsStore
             return false;
         }
         var problem = Parse(bytes, values);
-        if (problem != null)
-        {
-            values.Clear();
-            MoveAside(problem);
-        }
+        if (problem == null) return true;
+        // Another copy owns the file and deals with it; this one only reads what it can.
+        if (!owner) return true;
+        MoveAside(problem, values.Count);
+        if (values.Count > 0) version++;
         return true;
     }
 
-    /// <summary>Null when the whole file is good; otherwise what is wrong with it.</summary>
+    /// <summary>Null when the whole file is good; otherwise what is wrong with it. Every good value is read into the dictionary.</summary>
     static string? Parse(byte[] bytes, Dictionary<string, int> into)
     {
         if (bytes.Length == 0) return "the file is empty";
@@ -179,21 +211,24 @@ public sealed class FileSettingsStore : ISettingsStore
         {
             using var doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { MaxDepth = 4 });
             if (doc.RootElement.ValueKind != JsonValueKind.Object) return "the file does not hold a settings object";
+            List<string>? bad = null;
             foreach (var p in doc.RootElement.EnumerateObject())
             {
-                if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out var v))
-                    return $"the value of \"{p.Name}\" is not a 32-bit integer";
-                into[p.Name] = v;
+                if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out var v)) into[p.Name] = v;
+                else (bad ??= []).Add($"\"{p.Name}\"");
             }
-            return null;
+            if (bad == null) return null;
+            return bad.Count == 1 ? $"the value of {bad[0]} is not a 32-bit integer" : $"the values of {string.Join(", ", bad)} are not 32-bit integers";
         }
         catch (Exception e) when (e is JsonException or DecoderFallbackException or ArgumentException)
         {
+            into.Clear();
             return "the file is not valid settings JSON";
         }
     }
 
-    void MoveAside(string problem)
+    /// <param name="kept">How many good values were read from it all the same.</param>
+    void MoveAside(string problem, int kept)
     {
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
         var target = $"{Path}.corrupt-{stamp}";
@@ -202,11 +237,74 @@ public sealed class FileSettingsStore : ISettingsStore
         {
             File.Move(Path, target);
             MovedAsideTo = target;
-            Diag.Warn($"settings file {Path} could not be used ({problem}); it was moved to {target} and the game starts from defaults");
+            var rest = kept == 0 ? "the game starts from defaults" : $"its {kept} good values are kept and the others start from their defaults";
+            Diag.Warn($"settings file {Path} could not be used ({problem}); it was moved to {target} and {rest}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Diag.Warn($"settings file {Path} could not be used ({problem}) nor moved aside ({e.Message}); the game starts from defaults");
+        }
+    }
+
+    /// <summary>The lock file opened for this process alone, or null when another copy holds it or it cannot be made.</summary>
+    FileStream? TakeOwnership(out Saving result)
+    {
+        try
+        {
+            var lockFile = new FileStream(LockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            result = Saving.Saved;
+            return lockFile;
+        }
+        catch (IOException e) when (HeldElsewhere(e))
+        {
+            Diag.Warn($"the game is already running on {Path}; this copy plays without saving, so nothing it does is kept");
+            result = Saving.OtherCopyRunning;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Diag.Warn($"cannot write in the settings folder of {Path} ({e.Message}); progress is kept in memory only and will not be saved");
+            result = Saving.CannotSave;
+        }
+        return null;
+    }
+
+    // Windows reports a sharing violation; elsewhere the lock's EWOULDBLOCK comes through as the error number.
+    static bool HeldElsewhere(IOException e) => OperatingSystem.IsWindows()
+        ? (e.HResult & 0xFFFF) is 32 or 33
+        : e.HResult is 11 or 35;
+
+    /// <summary>Removes this process's temporary file and those of copies that are no longer running.</summary>
+    void RemoveStaleTemporaryFiles()
+    {
+        var name = System.IO.Path.GetFileName(Path);
+        string[] found;
+        try
+        {
+            found = Directory.GetFiles(System.IO.Path.GetDirectoryName(Path)!, name + ".*" + TempSuffix);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return;
+        }
+        foreach (var f in found)
+        {
+            var middle = System.IO.Path.GetFileName(f)[(name.Length + 1)..^TempSuffix.Length];
+            if (int.TryParse(middle, out var pid) && (pid == Environment.ProcessId || !IsRunning(pid))) TryDelete(f);
+        }
+        // Builds before temporary files were per process used one shared name.
+        TryDelete(Path + TempSuffix);
+    }
+
+    static bool IsRunning(int pid)
+    {
+        try
+        {
+            using var p = System.Diagnostics.Process.GetProcessById(pid);
+            return !p.HasExited;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or System.ComponentModel.Win32Exception)
+        {
+            return false;
         }
     }
 

@@ -9,4 +9,16 @@ public interface ISettingsStore : IDisposable
     IReadOnlyDictionary<string, int> Snapshot();
     /// <summary>Writes pending changes now (scene reloads and orderly quits).</summary>
     void Flush();
+    /// <summary>Whether changes outlast this run, and if not, why.</summary>
+    Saving Saving => Saving.Saved;
+}
+
+public enum Saving
+{
+    /// <summary>Changes are kept (or, for a store in memory, meant to be).</summary>
+    Saved,
+    /// <summary>The settings folder or file cannot be written: the run plays from memory.</summary>
+    CannotSave,
+    /// <summary>Another copy of the game holds the file; this one reads it but writes nothing.</summary>
+    OtherCopyRunning,
 }

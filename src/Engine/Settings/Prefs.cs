@@ -8,4 +8,5 @@ public static class Prefs
     public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
     public static void SetInt(string key, int value) => Store.SetInt(key, value);
     public static bool HasKey(string key) => Store.HasKey(key);
+    public static Saving Saving => Store.Saving;
 }

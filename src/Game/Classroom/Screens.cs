@@ -41,6 +41,14 @@ internal static class Screens
         b.Bar.coinTxt = Ui.Label("CoinText", pill.Transform, "1000", 34f, Color.White, new Vector2(0, 0.5f), new Vector2(212, 56), new Vector2(62, 0), bold: true);
         Ui.Rect(b.Bar.coinTxt.SceneObject).Pivot = new Vector2(0, 0.5f);
         b.Bar.coinTxt.ShrinkToFit = true;
+        // Small, only while progress is not being kept: under the coins on wide screens; on tall ones the goal and
+        // the title fill the top, so it sits above the slots.
+        var saveNotice = barCanvas.SceneObject.AddComponent<SaveNotice>();
+        var noticeBack = Ui.Panel("SaveNotice", barCanvas.Transform, new Vector2(1, 1), new Vector2(330, 34), Ui.Shade, new Vector2(-20, -92), 17f);
+        Orient(noticeBack.SceneObject, new(new Vector2(1, 1), new(330, 34), new(-20, -92)), new(Bottom, new(330, 34), new(0, 196)));
+        saveNotice.notice = noticeBack.SceneObject;
+        saveNotice.text = Ui.Label("SaveNoticeText", noticeBack.Transform, "", 20f, Ui.Paper, Center, new Vector2(320, 34));
+        noticeBack.SceneObject.SetActive(false);
         // The bar's button is fired by code (first touch, retries); players never press it.
         var start = new SceneObject("StartButton", barCanvas.Transform);
         b.Bar.btn = start.AddComponent<Button>();

@@ -91,6 +91,117 @@ public class FileSettingsStoreTests
         Assert.False(string.IsNullOrEmpty(kind));
     }
 
+    public static TheoryData<string, string> OneBadValue() => new()
+    {
+        { "text", "\"three\"" },
+        { "fraction", "2.5" },
+        { "too big for 32 bits", "99999999999" },
+        { "true", "true" },
+        { "null", "null" },
+        { "object", "{\"a\": 1}" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OneBadValue))]
+    public void OneBadValueFallsBackAloneAndTheGoodOnesStay(string kind, string bad)
+    {
+        using var tmp = new TempFolder();
+        var content = Encoding.UTF8.GetBytes($"{{\"Coins\": 5000, \"Level\": {bad}, \"gateSlot1\": 1, \"Tries\": -2}}");
+        System.IO.File.WriteAllBytes(tmp.File(), content);
+        using var scope = new EngineTestScope();
+        scope.Run();
+        using (var store = new FileSettingsStore(tmp.File()))
+        {
+            Assert.Equal(5000, store.GetInt("Coins", 1000));
+            Assert.Equal(1, store.GetInt("gateSlot1"));
+            Assert.Equal(-2, store.GetInt("Tries"));
+            Assert.False(store.HasKey("Level"), kind);
+            Assert.Equal(7, store.GetInt("Level", 7));
+            // The file as it was is kept aside, and one line says which value was dropped.
+            Assert.NotNull(store.MovedAsideTo);
+            Assert.Equal(content, System.IO.File.ReadAllBytes(store.MovedAsideTo!));
+            var warning = Assert.Single(scope.Errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.StartsWith("warning:"));
+            Assert.Contains("\"Level\"", warning);
+            // The good values are back on disk without any change from the game.
+            Assert.True(WaitFor(() => System.IO.File.Exists(tmp.File())), "the kept values were not written back");
+        }
+        using var again = new FileSettingsStore(tmp.File());
+        Assert.Null(again.MovedAsideTo);
+        Assert.Equal(5000, again.GetInt("Coins"));
+        Assert.Equal(1, again.GetInt("gateSlot1"));
+    }
+
+    [Fact]
+    public void ASecondStoreOnTheSameFileNeverWritesItNorDisturbsTheFirst()
+    {
+        using var tmp = new TempFolder();
+        using var scope = new EngineTestScope();
+        scope.Run();
+        using var first = new FileSettingsStore(tmp.File());
+        first.SetInt("Coins", 1);
+        first.Flush();
+        // The first copy is half-way through a write when the second starts.
+        var secondWarnings = "";
+        var secondCoins = 0;
+        var secondSaving = Saving.Saved;
+        first.FaultInjection = at =>
+        {
+            if (at != "half") return;
+            first.FaultInjection = null;
+            using var second = new FileSettingsStore(tmp.File());
+            secondCoins = second.GetInt("Coins");
+            secondSaving = second.Saving;
+            second.SetInt("Coins", 99);
+            second.Flush();
+            secondWarnings = scope.Errors.ToString();
+        };
+        first.SetInt("Level", 3);
+        first.Flush();
+        Assert.Equal(1, secondCoins);
+        Assert.Contains("already running", secondWarnings);
+        Assert.Equal(Saving.OtherCopyRunning, secondSaving);
+        Assert.Equal(Saving.Saved, first.Saving);
+        using (var doc = System.Text.Json.JsonDocument.Parse(System.IO.File.ReadAllBytes(tmp.File())))
+        {
+            Assert.Equal(1, doc.RootElement.GetProperty("Coins").GetInt32());
+            Assert.Equal(3, doc.RootElement.GetProperty("Level").GetInt32());
+        }
+        Assert.DoesNotContain("could not save", scope.Errors.ToString());
+    }
+
+    [Fact]
+    public void StartingRemovesOnlyTheTemporaryFilesOfCopiesThatAreGone()
+    {
+        using var tmp = new TempFolder();
+        // No process has a number this high; the first process of the system is always there.
+        var gone = tmp.File("settings.json.999999999.tmp");
+        var running = tmp.File($"settings.json.{Environment.ProcessId}.tmp");
+        var other = tmp.File("settings.json.1.tmp");
+        foreach (var f in new[] { gone, running, other }) System.IO.File.WriteAllText(f, "{}");
+        using var store = new FileSettingsStore(tmp.File());
+        Assert.False(System.IO.File.Exists(gone));
+        Assert.False(System.IO.File.Exists(running));
+        if (OperatingSystem.IsLinux()) Assert.True(System.IO.File.Exists(other), "a running process's temporary file was removed");
+    }
+
+    [Fact]
+    public void AFailedWriteIsRetriedWithoutAnotherChange()
+    {
+        using var tmp = new TempFolder();
+        using var scope = new EngineTestScope();
+        scope.Run();
+        using var store = new FileSettingsStore(tmp.File());
+        var failures = 0;
+        store.FaultInjection = at =>
+        {
+            if (at == "created" && failures++ == 0) throw new IOException("disk full");
+        };
+        store.SetInt("Coins", 42);
+        Assert.True(WaitFor(() => System.IO.File.Exists(tmp.File()), 10_000), "the write was never tried again");
+        Assert.Contains("42", System.IO.File.ReadAllText(tmp.File()));
+        Assert.Single(scope.Errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.StartsWith("warning:"));
+    }
+
     [Fact]
     public void AHugeFileIsMovedAside()
     {
@@ -135,7 +246,8 @@ public class FileSettingsStoreTests
         Assert.Equal(2, survivor.GetInt("Level"));
         // Before the rename the old value stands; after it the new one: never a mix or a loss.
         Assert.Equal(step == "renamed" ? 250 : 100, survivor.GetInt("Coins"));
-        Assert.False(System.IO.File.Exists(Path.Combine(crashCopy, "settings.json.tmp")));
+        // The crashed write's temporary file is this process's own, so the reopening store clears it.
+        Assert.Empty(Directory.GetFiles(crashCopy, "settings.json*.tmp"));
     }
 
     [Fact]

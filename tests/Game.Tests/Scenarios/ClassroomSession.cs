@@ -15,13 +15,13 @@ public sealed class ClassroomSession : IDisposable
     public static readonly string[] ScreenNames =
         ["HomeCanvas", "PlayCanvas", "SuccessCanvas", "GameOverCanvas", "SettingsCanvas", "PauseCanvas", "NoInternetDialog"];
 
-    public readonly MemorySettingsStore Store;
+    public readonly ISettingsStore Store;
     public readonly HeadlessSession Session;
     readonly EngineTestScope scope = new();
 
     /// <param name="connectivity">The address the internet check fetches; empty turns it off.</param>
     /// <param name="width">Screen width in pixels; the classroom is laid out for the size it boots at.</param>
-    public ClassroomSession(MemorySettingsStore? store = null, string connectivity = "", int seed = 5, int width = 1280, int height = 720)
+    public ClassroomSession(ISettingsStore? store = null, string connectivity = "", int seed = 5, int width = 1280, int height = 720)
     {
         Store = store ?? new MemorySettingsStore();
         Session = new HeadlessSession(Store, connectivity, seed, width, height);
