@@ -76,12 +76,16 @@ public static class SoundReport
         w.WriteLine();
         var bank = SoundBank.CreateAll();
         var hits = ObjectHits.Select(n => Meter.MomentaryLufs(bank[n].Samples, SoundBank.SampleRate)).ToArray();
-        var music = bank[SoundBank.Music].Samples;
-        var musicInGame = Meter.IntegratedLufs(music, SoundBank.SampleRate) + Meter.Db(StoredKeys.MusicVolumeDefault / 100f);
+        // In the game: each clip's loudness at the volume the device was told for it (source volume and group gain).
+        var hitsInGame = plays.Where(p => ObjectHits.Contains(p.Play.Source))
+            .Select(p => Meter.MomentaryLufs(bank[p.Play.Clip].Samples, SoundBank.SampleRate) + Meter.Db(p.Play.Volume)).DefaultIfEmpty(float.NaN).Average();
+        var musicPlay = plays.LastOrDefault(p => p.Play.Source == SoundBank.Music).Play;
+        var musicInGame = Meter.IntegratedLufs(bank[SoundBank.Music].Samples, SoundBank.SampleRate) + Meter.Db(musicPlay.Volume);
         w.WriteLine("| level figure | value |");
         w.WriteLine("|---|---|");
         w.WriteLine(string.Create(c, $"| object hits ({string.Join(", ", ObjectHits)}): loudest minus quietest | {hits.Max() - hits.Min():0.0} dB |"));
-        w.WriteLine(string.Create(c, $"| music in the game (loop at the default music volume) | {musicInGame:0.0} LUFS, {hits.Average() - musicInGame:0.0} dB under the hits |"));
+        w.WriteLine(string.Create(c, $"| object hits in the game (mean of their plays) | {hitsInGame:0.0} LUFS |"));
+        w.WriteLine(string.Create(c, $"| music in the game (loop at its play's volume) | {musicInGame:0.0} LUFS, {hitsInGame - musicInGame:0.0} dB under the hits |"));
         foreach (var name in (string[])["Aii", "Oii"])
         {
             var tail = IiTail(bank[name]);
