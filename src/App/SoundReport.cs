@@ -48,11 +48,11 @@ public static class SoundReport
         host.Boot();
         host.StepSeconds(1.2f);
         // Out of play (home, win or lose screen) the next tap moves on; in play it throws at the pupil's chest.
-        string[] onward = ["tap CollectButton", "tap NextButton", "tap RetryButton", $"tap {rt.State.ScreenWidth / 2} {rt.State.ScreenHeight / 2}"];
-        var k = 0;
+        string[] onward = ["CollectButton", "NextButton", "RetryButton"];
         for (var t = 0f; t < seconds; t += TapEvery)
         {
-            script.Run(UiManager.IsPlaying ? "tap Torso" : onward[k++ % onward.Length]);
+            var shown = onward.FirstOrDefault(b => ScreenPoints.Find(rt, b) is not null);
+            script.Run(UiManager.IsPlaying ? "tap Torso" : shown is not null ? "tap " + shown : $"tap {rt.State.ScreenWidth / 2} {rt.State.ScreenHeight / 2}");
             host.StepSeconds(TapEvery);
         }
         var mix = device.Output;

@@ -14,7 +14,12 @@ public sealed class Limiter
     readonly float ceiling;
     readonly int window;
     readonly float release;
-    readonly float[] delay, needed, smoothed;
+    readonly float[] delay, smoothed;
+    // The gains the window needs, as a queue whose front is always the smallest (each sample enters and leaves once).
+    readonly float[] minValue;
+    readonly long[] minAt;
+    int minHead, minCount;
+    long clock;
     int at;
     double sum;
     float held = 1f;
@@ -25,9 +30,9 @@ public sealed class Limiter
         window = Math.Max(1, (int)(lookaheadSeconds * sampleRate));
         release = 1f - MathF.Exp(-1f / (releaseSeconds * sampleRate));
         delay = new float[window];
-        needed = new float[window];
         smoothed = new float[window];
-        Array.Fill(needed, 1f);
+        minValue = new float[window + 1];
+        minAt = new long[window + 1];
         Array.Fill(smoothed, 1f);
         sum = window;
     }
@@ -47,9 +52,7 @@ public sealed class Limiter
             var x = buffer[n];
             var a = MathF.Abs(x);
             delay[at] = x;
-            needed[at] = a > ceiling ? ceiling / a : 1f;
-            var min = 1f;
-            foreach (var g in needed) min = MathF.Min(min, g);
+            var min = WindowMin(a > ceiling ? ceiling / a : 1f);
             // Down at once, back up slowly; never above what the window needs.
             held = min < held ? min : held + (min - held) * release;
             sum += held - smoothed[at];
@@ -60,5 +63,23 @@ public sealed class Limiter
             // The oldest sample of the window leaves now; every smoothed gain in the window already covers it.
             buffer[n] = Math.Clamp(delay[at] * gain, -ceiling, ceiling);
         }
+    }
+
+    // Adds this sample's need and returns the smallest need of the last window samples.
+    float WindowMin(float need)
+    {
+        var cap = minValue.Length;
+        while (minCount > 0 && minValue[(minHead + minCount - 1) % cap] >= need) minCount--;
+        var back = (minHead + minCount) % cap;
+        minValue[back] = need;
+        minAt[back] = clock;
+        minCount++;
+        while (minAt[minHead] <= clock - window)
+        {
+            minHead = (minHead + 1) % cap;
+            minCount--;
+        }
+        clock++;
+        return minValue[minHead];
     }
 }

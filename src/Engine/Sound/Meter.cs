@@ -41,31 +41,34 @@ public static class Meter
         var window = (int)(MomentaryWindow * rate);
         var hop = window / 4;
         var weighted = Weighted(x, rate, window);
+        // Running sums, so each window costs two reads.
+        var total = new double[weighted.Length + 1];
+        for (var i = 0; i < weighted.Length; i++) total[i + 1] = total[i] + weighted[i];
         var best = 0.0;
         for (var start = 0; start == 0 || start + window <= weighted.Length; start += hop)
-        {
-            double sum = 0;
-            var end = Math.Min(weighted.Length, start + window);
-            for (var i = start; i < end; i++) sum += weighted[i];
-            best = Math.Max(best, sum / window);
-        }
+            best = Math.Max(best, (total[Math.Min(weighted.Length, start + window)] - total[start]) / window);
         return (float)(-0.691 + 10 * Math.Log10(Math.Max(best, 1e-12)));
     }
 
     /// <summary>Mean weighted loudness over the whole buffer (for loops and long mixes).</summary>
     public static float IntegratedLufs(ReadOnlySpan<float> x, int rate)
     {
-        var weighted = Weighted(x, rate, 0);
+        var (shelf, hp) = Weighting(rate);
         double sum = 0;
-        foreach (var w in weighted) sum += w;
+        foreach (var s in x)
+        {
+            var y = hp.Process(shelf.Process(s));
+            sum += (double)y * y;
+        }
         return (float)(-0.691 + 10 * Math.Log10(Math.Max(sum / Math.Max(1, x.Length), 1e-12)));
     }
+
+    static (Biquad Shelf, Biquad HighPass) Weighting(int rate) => (Biquad.LoudnessShelf(rate), Biquad.HighPass(38.13547f, 0.5003270f, rate));
 
     // Squared samples after the loudness weighting (a shelf and a 38 Hz high-pass), with a silent tail.
     static double[] Weighted(ReadOnlySpan<float> x, int rate, int tail)
     {
-        var shelf = Biquad.LoudnessShelf(rate);
-        var hp = Biquad.HighPass(38.13547f, 0.5003270f, rate);
+        var (shelf, hp) = Weighting(rate);
         var w = new double[x.Length + tail];
         for (var i = 0; i < w.Length; i++)
         {

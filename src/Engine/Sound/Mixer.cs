@@ -48,6 +48,9 @@ public sealed class Mixer
     /// <summary>Plays sounding now, fading ones included.</summary>
     public int ActivePlays => plays.Count;
 
+    /// <summary>Plays sounding now and not fading out: what the voice cap counts.</summary>
+    public int LivePlays => Live(null);
+
     /// <summary>Samples mixed so far.</summary>
     public long Rendered => rendered;
 

@@ -40,12 +40,14 @@ public class MixerTests : IDisposable
             sources[i].Clip = clip;
             sources[i].Play();
         }
+        // Past the cap the oldest plays fade out; the rest sound on.
+        Assert.Equal(Math.Min(count, device.Mixer.MaxVoices), device.Mixer.LivePlays);
         host.StepSeconds(0.5f);
 
         var mix = device.Output;
         Assert.True(Meter.Peak(mix) <= device.Mixer.Limiter.Ceiling + 1e-6f, $"peak {Meter.Db(Meter.Peak(mix)):0.00} dBFS");
         Assert.Equal(0, Meter.Overs(mix, 0.999f));
-        Assert.True(device.Mixer.ActivePlays <= device.Mixer.MaxVoices);
+        Assert.Equal(0, device.Mixer.ActivePlays);
     }
 
     [Fact]

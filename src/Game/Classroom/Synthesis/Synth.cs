@@ -411,7 +411,7 @@ public static class Synth
     public static void NormalizeLoudness(Span<float> buf, int rate, float lufs, float ceilingDb = Limiter.CeilingDb, bool integrated = false)
     {
         float ceiling = Meter.FromDb(ceilingDb);
-        for (int pass = 0; pass < 8; pass++)
+        for (int pass = 0; pass < 5; pass++)
         {
             float now = integrated ? Meter.IntegratedLufs(buf, rate) : Meter.MomentaryLufs(buf, rate);
             if (now < -90f) return;
