@@ -49,9 +49,11 @@ public static class SoundReport
         host.StepSeconds(1.2f);
         // Out of play (home, win or lose screen) the next tap moves on; in play it throws at the pupil's chest.
         string[] onward = ["CollectButton", "NextButton", "RetryButton"];
+        var k = 0;
         for (var t = 0f; t < seconds; t += TapEvery)
         {
-            var shown = onward.FirstOrDefault(b => ScreenPoints.Find(rt, b) is not null);
+            // In turn, so a button that stays up while the next one comes cannot hold the session.
+            var shown = Enumerable.Range(k++, onward.Length).Select(i => onward[i % onward.Length]).FirstOrDefault(b => ScreenPoints.Find(rt, b) is not null);
             script.Run(UiManager.IsPlaying ? "tap Torso" : shown is not null ? "tap " + shown : $"tap {rt.State.ScreenWidth / 2} {rt.State.ScreenHeight / 2}");
             host.StepSeconds(TapEvery);
         }
