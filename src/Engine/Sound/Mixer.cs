@@ -19,7 +19,7 @@ public sealed class Mixer
         public required object Line;
         public required AudioClip Clip;
         public double Position, Step;
-        public float Gain, Target;
+        public float Gain, Target, Ramp;
         public int FadeLeft = -1;
         public bool Loop;
         public long Started;
@@ -56,6 +56,9 @@ public sealed class Mixer
 
     public void Start(object line, AudioClip clip, float volume, float pitch, bool loop)
     {
+        // A loop started again starts over: the old play fades out as the new one fades in, so they never stack.
+        var restart = loop && IsPlaying(line);
+        if (restart) Stop(line);
         if (Live(line) >= VoicesPerLine) Steal(line);
         if (Live(null) >= MaxVoices) Steal(null);
         plays.Add(new Play
@@ -63,8 +66,9 @@ public sealed class Mixer
             Line = line,
             Clip = clip,
             Step = StepOf(clip, pitch),
-            Gain = volume,
+            Gain = restart ? 0f : volume,
             Target = volume,
+            Ramp = restart ? 1f / stealSamples : rampStep,
             Loop = loop,
             Started = rendered,
         });
@@ -144,7 +148,7 @@ public sealed class Mixer
             var a = Frame(samples, i0, channels);
             var b = i1 < 0 ? 0f : Frame(samples, i1, channels);
             if (p.Gain != p.Target)
-                p.Gain = p.Gain < p.Target ? MathF.Min(p.Target, p.Gain + rampStep) : MathF.Max(p.Target, p.Gain - rampStep);
+                p.Gain = p.Gain < p.Target ? MathF.Min(p.Target, p.Gain + p.Ramp) : MathF.Max(p.Target, p.Gain - p.Ramp);
             var gain = p.Gain * scale;
             if (p.FadeLeft >= 0)
             {

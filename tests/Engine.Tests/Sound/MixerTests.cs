@@ -90,19 +90,26 @@ public class MixerTests : IDisposable
     }
 
     [Fact]
-    public void ALoopingSourceWrapsWithoutAGap()
+    public void ALoopingSourceWrapsWithoutAGapAndStartsOverWithoutStacking()
     {
         var s = sources[0];
         // 0.11 s does not fit whole frames, so a restart at a frame's end would leave silence at every seam.
         s.Clip = AudioClip.Generate("hum", 0.11f, _ => 0.5f, 22050);
         s.Loop = true;
         s.Play();
-        host.StepSeconds(1f);
+        host.StepSeconds(0.5f);
+        // Started again it starts over, crossfading from the running loop rather than stacking on it.
+        s.Play();
+        host.StepSeconds(0.5f);
 
         var mix = device.Output.AsSpan(Rate / 100);
-        var quiet = 0;
-        foreach (var v in mix) if (MathF.Abs(v) < 0.4f) quiet++;
-        Assert.Equal(0, quiet);
+        int quiet = 0, loud = 0;
+        foreach (var v in mix)
+        {
+            if (MathF.Abs(v) < 0.4f) quiet++;
+            if (MathF.Abs(v) > 0.55f) loud++;
+        }
+        Assert.Equal((0, 0), (quiet, loud));
         Assert.True(s.IsPlaying);
     }
 }
