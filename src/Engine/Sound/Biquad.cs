@@ -43,6 +43,8 @@ public struct Biquad
     public float Process(float x)
     {
         var y = b0 * x + b1 * x1 + b2 * x2 - a1 * y1 - a2 * y2;
+        // A decaying tail would sink into denormal numbers, which the processor handles a hundred times slower.
+        if (MathF.Abs(y) < 1e-30f) y = 0f;
         x2 = x1;
         x1 = x;
         y2 = y1;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Engine.Sound;
 
 /// <summary>
@@ -45,6 +47,7 @@ public sealed class Limiter
     /// <summary>The gain applied to the last sample out (1: untouched).</summary>
     public float Gain { get; private set; } = 1f;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Process(Span<float> buffer)
     {
         for (var n = 0; n < buffer.Length; n++)

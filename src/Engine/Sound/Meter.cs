@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Engine.Sound;
 
 /// <summary>Measurements of mono sample buffers: peaks, steps, loudness and where the energy sits.</summary>
@@ -15,6 +17,7 @@ public static class Meter
     public static float FromDb(float db) => MathF.Pow(10f, db / 20f);
 
     /// <summary>The largest jump between two neighbouring samples: a click shows as a jump far above the signal's own.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float MaxStep(ReadOnlySpan<float> x)
     {
         var m = 0f;
@@ -36,6 +39,7 @@ public static class Meter
     /// The loudest momentary loudness (LUFS: a weighted 400 ms window, stepped by 100 ms). A sound shorter than the
     /// window is heard as itself followed by silence, so short hits are compared by the energy they bring.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float MomentaryLufs(ReadOnlySpan<float> x, int rate)
     {
         var window = (int)(MomentaryWindow * rate);
@@ -51,6 +55,7 @@ public static class Meter
     }
 
     /// <summary>Mean weighted loudness over the whole buffer (for loops and long mixes).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float IntegratedLufs(ReadOnlySpan<float> x, int rate)
     {
         var (shelf, hp) = Weighting(rate);
@@ -66,6 +71,7 @@ public static class Meter
     static (Biquad Shelf, Biquad HighPass) Weighting(int rate) => (Biquad.LoudnessShelf(rate), Biquad.HighPass(38.13547f, 0.5003270f, rate));
 
     // Squared samples after the loudness weighting (a shelf and a 38 Hz high-pass), with a silent tail.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static double[] Weighted(ReadOnlySpan<float> x, int rate, int tail)
     {
         var (shelf, hp) = Weighting(rate);
@@ -97,6 +103,7 @@ public static class Meter
     }
 
     // High-pass at lo, and low-pass at hi when hi is above 0.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static float[] Filtered(ReadOnlySpan<float> x, int rate, float lo, float hi)
     {
         Span<Biquad> f = stackalloc Biquad[4];

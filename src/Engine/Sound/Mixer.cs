@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Engine.Sound;
 
 /// <summary>
@@ -129,6 +131,7 @@ public sealed class Mixer
     }
 
     // Adds one play; false once it has ended.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     bool Mix(Play p, Span<float> buffer)
     {
         var samples = p.Clip.Samples;

@@ -107,6 +107,18 @@ public class SoundBankTests
     }
 
     [Fact]
+    public void EveryOneShotIsSetByLoudnessOnWhatIsFinallyPlayedAndPeaksUnderTheCeiling()
+    {
+        // Measured on the finished clip: fades and the clip limiter come before the level is checked, never after.
+        foreach (var clip in Bank.Values.Where(c => !c.Loop))
+        {
+            var target = SoundBank.IsVoice(clip.Name) ? SoundBank.VoiceLufs : SoundBank.EffectLufs;
+            Assert.True(MathF.Abs(Lufs(clip.Name) - target) <= 1.5f, $"{clip.Name}: {Lufs(clip.Name):0.0} LUFS against {target}");
+            Assert.True(Synth.Peak(clip.Samples) <= Meter.FromDb(Limiter.CeilingDb) + 1e-4f, $"{clip.Name} peaks at {Synth.Peak(clip.Samples)}");
+        }
+    }
+
+    [Fact]
     public void TheObjectHitsSitWithinThreeDecibelsOfEachOther()
     {
         var levels = Hits.Select(row => Lufs((string)row[0])).ToArray();

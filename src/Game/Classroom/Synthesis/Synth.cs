@@ -386,6 +386,7 @@ public static class Synth
     }
 
     /// <summary>First-order tilt, +6 dB per octave: lifts the upper harmonics of a source that falls off with pitch.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void ApplyPreEmphasis(Span<float> buf, float k = 0.9f)
     {
         float prev = 0;
@@ -398,6 +399,7 @@ public static class Synth
     }
 
     /// <summary>Second-order high-pass (Butterworth): keeps rumble below hz out of the mix.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void ApplyRumbleCut(Span<float> buf, int rate, float hz)
     {
         var hp = Biquad.HighPass(hz, 0.7071f, rate);
@@ -411,7 +413,7 @@ public static class Synth
     public static void NormalizeLoudness(Span<float> buf, int rate, float lufs, float ceilingDb = Limiter.CeilingDb, bool integrated = false)
     {
         float ceiling = Meter.FromDb(ceilingDb);
-        for (int pass = 0; pass < 5; pass++)
+        for (int pass = 0; pass < 8; pass++)
         {
             float now = integrated ? Meter.IntegratedLufs(buf, rate) : Meter.MomentaryLufs(buf, rate);
             if (now < -90f) return;
