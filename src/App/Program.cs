@@ -24,9 +24,10 @@ public static class Program
             Arity = ArgumentArity.ZeroOrOne,
         };
         bench.AcceptOnlyFromAmong(BalanceName);
+        var soundReport = new Option<string?>("--sound-report") { Description = "Write every sound clip and the mix of a busy scripted session as WAV files into this folder, with a report of what was measured." };
         var root = new RootCommand("Chalkstorm: tap to throw, merge launchers, bruise the target.")
         {
-            headless, frames, settings, window, screenshot, guides, script, seed, connectivity, bench,
+            headless, frames, settings, window, screenshot, guides, script, seed, connectivity, bench, soundReport,
         };
 
         var parsed = root.Parse(args);
@@ -87,6 +88,7 @@ public static class Program
 
         var path = FileSettingsStore.ResolvePath(GameScenes.AppFolder, parsed.GetValue(settings), GameScenes.SettingsEnvironmentVariable);
         var n = parsed.GetValue(frames);
+        if (parsed.GetValue(soundReport) is { } reportFolder) return SoundReport.Run(reportFolder, Prepare);
         if (parsed.GetResult(bench) is not null)
         {
             if (parsed.GetValue(bench) == BalanceName) return BalanceBench.Run(BalanceBench.DefaultLevels, Prepare);

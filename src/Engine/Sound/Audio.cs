@@ -73,6 +73,15 @@ public static class Audio
         return s.Device;
     }
 
+    /// <summary>Mixes and keeps what the run plays, as a sound card would hear it (no card needed).</summary>
+    public static RecordingAudioDevice UseRecording(int sampleRate = Mixer.DefaultSampleRate)
+    {
+        UseNull();
+        var device = new RecordingAudioDevice(sampleRate);
+        Running.Device = device;
+        return device;
+    }
+
     /// <summary>Back to silence (closes the sound card if the run had it open).</summary>
     public static void UseNull()
     {

@@ -1,10 +1,11 @@
 namespace Engine.Sound;
 
-/// <summary>One source's playing voice on a sound device.</summary>
+/// <summary>One source's voice line on a sound device: a few plays may sound at once.</summary>
 public interface IVoice : IDisposable
 {
-    /// <summary>Starts from the beginning, cutting a play still running.</summary>
-    void Play(float volume, float pitch);
+    /// <summary>Starts a play from the beginning over those still running (the device may fade out the oldest).</summary>
+    void Play(float volume, float pitch, bool loop);
+    /// <summary>Fades out every play of the line.</summary>
     void Stop();
     bool IsPlaying { get; }
     void SetVolume(float volume);

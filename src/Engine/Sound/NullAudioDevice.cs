@@ -16,11 +16,12 @@ public sealed class NullAudioDevice : IAudioDevice
 
         public float Volume { get; private set; }
 
-        public void Play(float volume, float p)
+        // A new play sounds over the running ones, so the line plays until the last of them ends.
+        public void Play(float volume, float p, bool loop)
         {
             Volume = volume;
             pitch = p;
-            endsAt = Now + clip.Length / MathF.Max(0.01f, MathF.Abs(pitch));
+            endsAt = loop ? float.PositiveInfinity : MathF.Max(IsPlaying ? endsAt : 0f, Now + clip.Length / MathF.Max(0.01f, MathF.Abs(pitch)));
         }
 
         public void Stop() => endsAt = float.NegativeInfinity;

@@ -2,72 +2,47 @@ using Raylib_cs;
 
 namespace Engine.Sound;
 
-/// <summary>The sound library's device. Each voice is its own alias of the clip's sound, so sources play over each other.</summary>
+/// <summary>
+/// The sound card through the sound library: our own mixer renders every play, and one mono float stream takes the
+/// limited mix. The stream is topped up from the main thread each frame, so no lock is needed.
+/// </summary>
 public sealed class RaylibAudioDevice : IAudioDevice
 {
-    readonly Dictionary<AudioClip, Raylib_cs.Sound> sounds = new();
+    // Two buffers of this many samples queue ahead: about 46 ms each, room for a frame of 50 ms.
+    public const int BufferSamples = 2048;
+
+    readonly AudioStream stream;
+    readonly float[] buffer = new float[BufferSamples];
+
+    public RaylibAudioDevice()
+    {
+        Raylib.SetAudioStreamBufferSizeDefault(BufferSamples);
+        stream = Raylib.LoadAudioStream((uint)Mixer.SampleRate, 32, 1);
+        Feed();
+        Raylib.PlayAudioStream(stream);
+    }
+
+    public Mixer Mixer { get; } = new();
 
     public bool IsReal => true;
 
-    public unsafe IVoice CreateVoice(AudioClip clip)
+    public IVoice CreateVoice(AudioClip clip) => Mixer.CreateVoice(clip);
+
+    public void Advance(float seconds) => Feed();
+
+    unsafe void Feed()
     {
-        if (!sounds.TryGetValue(clip, out var sound))
+        while (Raylib.IsAudioStreamProcessed(stream))
         {
-            fixed (short* data = clip.Samples)
-            {
-                var wave = new Wave
-                {
-                    SampleCount = (uint)clip.Frames,
-                    SampleRate = (uint)clip.SampleRate,
-                    SampleSize = 16,
-                    Channels = (uint)clip.Channels,
-                    Data = data,
-                };
-                sound = Raylib.LoadSoundFromWave(wave);
-            }
-            sounds[clip] = sound;
+            Mixer.Render(buffer);
+            fixed (float* data = buffer) Raylib.UpdateAudioStream(stream, data, buffer.Length);
         }
-        return new Voice(Raylib.LoadSoundAlias(sound));
     }
 
-    /// <summary>Frees every loaded sound and closes the device.</summary>
+    /// <summary>Frees the stream and closes the device.</summary>
     public void Close()
     {
-        foreach (var s in sounds.Values) Raylib.UnloadSound(s);
-        sounds.Clear();
+        Raylib.UnloadAudioStream(stream);
         Raylib.CloseAudioDevice();
-    }
-
-    sealed class Voice(Raylib_cs.Sound alias) : IVoice
-    {
-        bool disposed;
-
-        public float Volume { get; private set; }
-
-        public void Play(float volume, float pitch)
-        {
-            Volume = volume;
-            Raylib.SetSoundVolume(alias, volume);
-            Raylib.SetSoundPitch(alias, pitch);
-            Raylib.StopSound(alias);
-            Raylib.PlaySound(alias);
-        }
-
-        public void Stop() => Raylib.StopSound(alias);
-        public bool IsPlaying => !disposed && Raylib.IsSoundPlaying(alias);
-        public void SetVolume(float volume)
-        {
-            Volume = volume;
-            Raylib.SetSoundVolume(alias, volume);
-        }
-        public void SetPitch(float pitch) => Raylib.SetSoundPitch(alias, pitch);
-
-        public void Dispose()
-        {
-            if (disposed) return;
-            disposed = true;
-            Raylib.StopSound(alias);
-            Raylib.UnloadSoundAlias(alias);
-        }
     }
 }

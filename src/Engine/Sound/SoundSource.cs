@@ -14,7 +14,11 @@ public class SoundSource : Component
     IVoice? voice;
     AudioClip? voiceClip;
     IAudioDevice? voiceDevice;
-    bool looping;
+    float startedAt = float.NegativeInfinity;
+
+    /// <summary>A play asked for sooner than this after the last one, while that one still sounds, is left out (voices
+    /// would otherwise stammer when hits come in bursts). 0: every play starts.</summary>
+    public float MinReplaySeconds;
 
     public float Volume
     {
@@ -55,15 +59,19 @@ public class SoundSource : Component
         }
     }
 
-    public bool IsPlaying => looping || (voice?.IsPlaying ?? false);
+    public bool IsPlaying => voice?.IsPlaying ?? false;
 
     /// <summary>How many times this source has started playing.</summary>
     public int PlayCount { get; private set; }
 
-    /// <summary>Plays the clip from the start; a play of this source still running is cut.</summary>
+    /// <summary>Plays the clip from the start, over a play of this source still running (the device fades the oldest
+    /// when too many sound). A looping play wraps on the device, sample for sample.</summary>
     public void Play()
     {
         if (Clip == null || !IsActiveAndEnabled) return;
+        var now = SceneObject.Runtime?.Time.UnscaledElapsed ?? 0f;
+        if (MinReplaySeconds > 0 && now - startedAt < MinReplaySeconds && IsPlaying) return;
+        startedAt = now;
         var device = Audio.Device;
         if (voice == null || voiceClip != Clip || voiceDevice != device)
         {
@@ -74,24 +82,12 @@ public class SoundSource : Component
             Audio.Voiced(this, true);
         }
         var output = OutputVolume;
-        voice.Play(output, pitch);
+        voice.Play(output, pitch, Loop);
         PlayCount++;
-        looping = Loop;
-        if (looping) AudioSystem.Of(SceneObject.Runtime!).Track(this);
         Audio.Record(new PlayRecord(Name, Clip.Name, output, pitch, Loop, SceneObject.Runtime?.Time.Frame ?? 0));
     }
 
-    public void Stop()
-    {
-        looping = false;
-        voice?.Stop();
-    }
-
-    /// <summary>Starts a looping play again once its clip has run out.</summary>
-    internal void KeepLooping()
-    {
-        if (looping && voice is { IsPlaying: false }) voice.Play(OutputVolume, pitch);
-    }
+    public void Stop() => voice?.Stop();
 
     protected internal override void OnEnabled()
     {

@@ -60,6 +60,23 @@ public class SoundSourceTests : IDisposable
         Assert.Equal(["a", "b", "a"], Audio.Played.Select(p => p.Source));
     }
 
+    [Theory]
+    [InlineData(0.1f, 1)]   // asked again while the first still sounds, too soon: the line keeps its play
+    [InlineData(0.3f, 2)]   // past the guard: a second play over the first
+    public void AVoiceLineIsNotStartedAgainTooSoon(float after, int plays)
+    {
+        a.MinReplaySeconds = 0.25f;
+        a.Play();
+        host.StepSeconds(after);
+        a.Play();
+        Assert.Equal(plays, a.PlayCount);
+        Assert.Equal(plays, Audio.Played.Count);
+        // Once the line is quiet, a new play always starts.
+        host.StepSeconds(1f);
+        a.Play();
+        Assert.Equal(plays + 1, a.PlayCount);
+    }
+
     [Fact]
     public void ALoopingSourceKeepsPlayingUntilStopped()
     {

@@ -86,6 +86,56 @@ public class SoundBankTests
         Assert.True(Synth.Peak(music) < 0.6f * loudestEffect);
     }
 
+    static float Lufs(string name) => Meter.MomentaryLufs(Bank[name].Samples, SoundBank.SampleRate);
+
+    // What strikes the pupil, and the voice each comes with.
+    public static TheoryData<string, string> Hits => new()
+    {
+        { "Ball", "Ouch" }, { "Ball_Hit", "Ouch" }, { "Marker", "Aii" }, { "Stapler", "Oii" }, { "Book", "Oii" }, { "Mouse", "Ouch" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Hits))]
+    public void AHitIsSetByLoudnessCarriesACrackAndItsVoiceSitsJustUnderIt(string hit, string voice)
+    {
+        Assert.InRange(Lufs(hit), SoundBank.EffectLufs - 1.5f, SoundBank.EffectLufs + 1.5f);
+        // A thud alone is felt more than heard on a phone: at least a fifth of the energy sits above 500 Hz.
+        Assert.True(Meter.ShareAbove(Bank[hit].Samples, SoundBank.SampleRate, 500) > 0.2f, $"{hit}: {Meter.ShareAbove(Bank[hit].Samples, SoundBank.SampleRate, 500):P1} above 500 Hz");
+        Assert.InRange(Lufs(voice), Lufs(hit) - 3f, Lufs(hit) + 0.25f);
+        // Set by loudness, the peak still never reaches the mix's ceiling.
+        Assert.True(Synth.Peak(Bank[hit].Samples) <= Meter.FromDb(Limiter.CeilingDb) + 1e-4f);
+    }
+
+    [Fact]
+    public void EveryOneShotIsSetByLoudnessOnWhatIsFinallyPlayedAndPeaksUnderTheCeiling()
+    {
+        // Measured on the finished clip: fades and the clip limiter come before the level is checked, never after.
+        foreach (var clip in Bank.Values.Where(c => !c.Loop))
+        {
+            var target = SoundBank.IsVoice(clip.Name) ? SoundBank.VoiceLufs : SoundBank.EffectLufs;
+            Assert.True(MathF.Abs(Lufs(clip.Name) - target) <= 1.5f, $"{clip.Name}: {Lufs(clip.Name):0.0} LUFS against {target}");
+            Assert.True(Synth.Peak(clip.Samples) <= Meter.FromDb(Limiter.CeilingDb) + 1e-4f, $"{clip.Name} peaks at {Synth.Peak(clip.Samples)}");
+        }
+    }
+
+    [Fact]
+    public void TheObjectHitsSitWithinThreeDecibelsOfEachOther()
+    {
+        var levels = Hits.Select(row => Lufs((string)row[0])).ToArray();
+        Assert.True(levels.Max() - levels.Min() <= 3f, string.Join(", ", levels));
+    }
+
+    [Theory]
+    [InlineData("Aii", 0.32, 0.43)]
+    [InlineData("Oii", 0.32, 0.38)]
+    public void TheHeldIiKeepsItsUpperFormants(string name, double from, double to)
+    {
+        var rate = SoundBank.SampleRate;
+        var tail = Bank[name].Samples[(int)(from * rate)..(int)(to * rate)];
+        var upper = Meter.BandDb(tail, rate, 2000, 4000) - Meter.BandDb(tail, rate, 150, 1000);
+        Assert.True(upper > -12f, $"{name}: 2-4 kHz is {upper:0.0} dB against 150-1000 Hz");
+    }
+
     [Fact]
     public void WavHeaderDescribesSixteenBitMonoPcmAndRoundTripsTheSamples()
     {

@@ -14,9 +14,22 @@ public static class SoundBank
     ];
 
     const int R = SampleRate;
-    const float EffectPeak = 0.9f;
-    // The loop sits under every effect, so it peaks well below them.
-    const float MusicPeak = 0.35f;
+
+    /// <summary>Every effect's loudest moment (momentary LUFS): sounds with sharp and with soft peaks stand alike.</summary>
+    public const float EffectLufs = -18f;
+    /// <summary>A voice sits just under the object sound it comes with.</summary>
+    public const float VoiceLufs = EffectLufs - 1f;
+    /// <summary>How far the music sits under the effects in the game, at the default volumes.</summary>
+    public const float MusicUnderEffectsDb = 12f;
+    /// <summary>The loop's own loudness (LUFS over the loop), so that at the default music volume it sits where it should.</summary>
+    public static readonly float MusicLufs = EffectLufs - MusicUnderEffectsDb - Meter.Db(StoredKeys.MusicVolumeDefault / 100f);
+    // Below this only rumble: phone speakers cannot play it and it eats the mix's headroom.
+    const float RumbleHz = 90f;
+
+    static readonly HashSet<string> Voices = ["Fall", "Noo", "Aii", "Oii", "Ouch"];
+
+    /// <summary>The character's voice lines (as against object and interface sounds).</summary>
+    public static bool IsVoice(string name) => Voices.Contains(name);
 
     public static IReadOnlyDictionary<string, SynthClip> CreateAll(int seed = 1)
     {
@@ -80,8 +93,8 @@ public static class SoundBank
             "coin2" => Coin(87),
             _ => throw new ArgumentException($"No sound named '{name}'.", nameof(name)),
         };
-        if (name == Music) Synth.Normalize(samples, MusicPeak);
-        else Finish(samples);
+        if (name == Music) Synth.NormalizeLoudness(samples, R, MusicLufs, integrated: true);
+        else Finish(samples, IsVoice(name) ? VoiceLufs : EffectLufs);
         return new SynthClip(name, SampleRate, samples, Loop: name == Music);
     }
 
@@ -95,15 +108,22 @@ public static class SoundBank
 
     static int S(float seconds) => Synth.Samples(seconds, R);
 
-    static void Finish(float[] b)
+    // Fades first: a fade after the level is set would trim the transient the level was measured on.
+    static void Finish(float[] b, float lufs)
     {
-        Synth.Normalize(b, EffectPeak);
+        Synth.ApplyRumbleCut(b, R, RumbleHz);
         Synth.ApplyFades(b, R);
+        Synth.NormalizeLoudness(b, R, lufs);
     }
 
-    /// <summary>A thud: a falling sine body plus a filtered noise crack, optionally saturated.</summary>
+    /// <summary>A hit: a falling sine body, a filtered noise texture and a bright crack, optionally saturated.</summary>
     readonly record struct Hit(float Seconds, float BodyFrom, float BodyTo, float BodyTau, float NoiseGain,
-        float NoiseLowPass, float NoiseTau, float NoiseHighPass = 0, float Drive = 1.5f, bool Pink = false);
+        float NoiseLowPass, float NoiseTau, float NoiseHighPass = 0, float Drive = 1.5f, bool Pink = false,
+        float CrackTau = 0.012f);
+
+    // The crack carries at least the body's energy: a thud alone is felt more than heard on a small speaker.
+    const float CrackOverBody = 1.2f;
+    const float CrackLow = 1000f, CrackHigh = 5000f;
 
     static float[] Impact(in Hit h, ref Noise n)
     {
@@ -114,9 +134,14 @@ public static class SoundBank
 
     static void AddImpact(Span<float> b, in Hit h, ref Noise n)
     {
-        int body = Math.Min(b.Length, S(h.BodyTau * 6));
-        Synth.AddTone(b, R, Waveform.Sine, h.BodyFrom, 1f, h.BodyTau, 0, body, h.BodyTo, 0.001f);
-        Synth.AddNoiseBurst(b, R, ref n, h.NoiseGain, h.NoiseTau, h.NoiseLowPass, h.NoiseHighPass, pink: h.Pink);
+        var body = new float[b.Length];
+        Synth.AddTone(body, R, Waveform.Sine, h.BodyFrom, 1f, h.BodyTau, 0, Math.Min(b.Length, S(h.BodyTau * 6)), h.BodyTo, 0.001f);
+        Synth.AddNoiseBurst(body, R, ref n, h.NoiseGain, h.NoiseTau, h.NoiseLowPass, h.NoiseHighPass, pink: h.Pink);
+        var crack = new float[b.Length];
+        Synth.AddNoiseBurst(crack, R, ref n, 1f, h.CrackTau, CrackHigh, CrackLow, attack: 0.0005f);
+        float bodyRms = Synth.Rms(body), crackRms = Synth.Rms(crack);
+        Synth.Mix(b, body);
+        if (crackRms > 0) Synth.Mix(b, crack, MathF.Sqrt(CrackOverBody) * bodyRms / crackRms);
         if (h.Drive > 1f) Synth.ApplyDrive(b, h.Drive);
     }
 
@@ -169,6 +194,8 @@ public static class SoundBank
         var b = new float[S(seconds)];
         Synth.AddContour(b, R, Waveform.Saw, pitch, 1f, 6f, 0.35f);
         Synth.AddNoise(b, ref n, 0.06f);
+        // The saw falls 6 dB an octave; lifted, its harmonics still reach the upper formants of an "ii".
+        Synth.ApplyPreEmphasis(b);
         Synth.ApplyFormants(b, R, vowels);
         Synth.ApplyAdsr(b, R, 0.03f, 0.1f, 0.8f, 0.12f);
         return b;

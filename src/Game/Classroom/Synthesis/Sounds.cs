@@ -10,6 +10,9 @@ internal static class Sounds
 
     public static IReadOnlyDictionary<string, AudioClip> Clips => clips.Value;
 
+    // A voice asked for again this soon, while it still sounds, keeps its line: a burst of hits would stammer it.
+    public const float VoiceReplaySeconds = 0.25f;
+
     public static AudioManager Build()
     {
         var o = new SceneObject("AudioManager");
@@ -31,7 +34,9 @@ internal static class Sounds
         if (Clips.TryGetValue(name, out var clip)) s.Clip = clip;
         s.Loop = music;
         s.Group = music ? SoundGroup.Music : SoundGroup.Effects;
-        s.Volume = music ? 0.35f : 0.9f;
+        // Levels live in the clips and the group gains; the source plays its clip as it is.
+        s.Volume = 1f;
+        if (SoundBank.IsVoice(name)) s.MinReplaySeconds = VoiceReplaySeconds;
         return s;
     }
 }

@@ -317,6 +317,9 @@ public static class Synth
         }
     }
 
+    // The resonators all peak at 1, so these set how the formants stand against each other.
+    const float F2Weight = 0.6f, F3Weight = 0.35f;
+
     /// <summary>Shapes a buzzy source into a vowel by three parallel resonators following the vowel path.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void ApplyFormants(Span<float> buf, int rate, ReadOnlySpan<VowelPoint> path)
@@ -332,7 +335,7 @@ public static class Synth
                 r3.Tune(v.F3, 180f, rate);
             }
             float x = buf[i];
-            buf[i] = r1.Process(x) + 0.6f * r2.Process(x) + 0.3f * r3.Process(x);
+            buf[i] = r1.Process(x) + F2Weight * r2.Process(x) + F3Weight * r3.Process(x);
         }
     }
 
@@ -380,6 +383,56 @@ public static class Synth
         if (p < 1e-9f) return;
         float g = peak / p;
         for (int i = 0; i < buf.Length; i++) buf[i] *= g;
+    }
+
+    /// <summary>First-order tilt, +6 dB per octave: lifts the upper harmonics of a source that falls off with pitch.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static void ApplyPreEmphasis(Span<float> buf, float k = 0.9f)
+    {
+        float prev = 0;
+        for (int i = 0; i < buf.Length; i++)
+        {
+            float x = buf[i];
+            buf[i] = x - k * prev;
+            prev = x;
+        }
+    }
+
+    /// <summary>Second-order high-pass (Butterworth): keeps rumble below hz out of the mix.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static void ApplyRumbleCut(Span<float> buf, int rate, float hz)
+    {
+        var hp = Biquad.HighPass(hz, 0.7071f, rate);
+        for (int i = 0; i < buf.Length; i++) buf[i] = hp.Process(buf[i]);
+    }
+
+    /// <summary>
+    /// Scales to a loudness (LUFS, momentary, or integrated over the buffer for loops) and keeps the peak at or under
+    /// the ceiling with the mix's limiter, measuring again after each pass so the loudness lands on the target.
+    /// </summary>
+    public static void NormalizeLoudness(Span<float> buf, int rate, float lufs, float ceilingDb = Limiter.CeilingDb, bool integrated = false)
+    {
+        float ceiling = Meter.FromDb(ceilingDb);
+        for (int pass = 0; pass < 8; pass++)
+        {
+            float now = integrated ? Meter.IntegratedLufs(buf, rate) : Meter.MomentaryLufs(buf, rate);
+            if (now < -90f) return;
+            float g = Meter.FromDb(lufs - now);
+            for (int i = 0; i < buf.Length; i++) buf[i] *= g;
+            if (Peak(buf) <= ceiling) return;
+            Limit(buf, rate, ceilingDb);
+        }
+    }
+
+    /// <summary>Runs the buffer through the mix's look-ahead limiter, keeping its timing (the limiter's delay is taken out).</summary>
+    public static void Limit(Span<float> buf, int rate, float ceilingDb = Limiter.CeilingDb)
+    {
+        var limiter = new Limiter(rate, ceilingDb);
+        int lag = limiter.Latency;
+        var padded = new float[buf.Length + lag];
+        buf.CopyTo(padded);
+        limiter.Process(padded);
+        padded.AsSpan(lag, buf.Length).CopyTo(buf);
     }
 
     /// <summary>Short linear fades at both ends so a one-shot starts and stops without a click.</summary>
