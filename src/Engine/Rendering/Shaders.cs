@@ -12,6 +12,7 @@ internal static class Shaders
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         // Merged static scenery carries each surface's colour per vertex; other meshes get white from the library.
+        // Flat: a surface's colour is the same at all its corners, and software GL then skips interpolating it.
         in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matModel;
@@ -19,7 +20,7 @@ internal static class Shaders
         out vec3 fragPos;
         out vec2 fragUV;
         out vec3 fragNormal;
-        out vec4 fragColor;
+        flat out vec4 fragColor;
         void main()
         {
             fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
@@ -35,7 +36,7 @@ internal static class Shaders
         in vec3 fragPos;
         in vec2 fragUV;
         in vec3 fragNormal;
-        in vec4 fragColor;
+        flat in vec4 fragColor;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
@@ -50,10 +51,13 @@ internal static class Shaders
         uniform float toon;
         uniform float rim;
         uniform float mask;
+        uniform float textured;
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, fragUV) * colDiffuse * fragColor;
+            // Software GL pays dearly for a texture fetch and a power, so untextured and matte surfaces skip them.
+            vec4 base = colDiffuse * fragColor;
+            if (textured > 0.5) base *= texture(texture0, fragUV);
             // Solids carry their outline flag in alpha for the edge pass; see-through surfaces keep their alpha.
             float alpha = mask >= 0.0 ? mask : base.a;
             if (unlit > 0.5) { finalColor = vec4(base.rgb, alpha); return; }
@@ -62,9 +66,8 @@ internal static class Shaders
             float ndl = max(dot(n, l), 0.0);
             vec3 ambient = n.y >= 0.0 ? mix(ambientEquator, ambientSky, n.y) : mix(ambientEquator, ambientGround, -n.y);
             vec3 v = normalize(viewPos - fragPos);
-            vec3 h = normalize(l + v);
-            float spec = ndl > 0.0 ? pow(max(dot(n, h), 0.0), shininess) * specular : 0.0;
-            float edge = 1.0 - max(dot(n, v), 0.0);
+            float spec = 0.0;
+            if (specular > 0.0) spec = ndl > 0.0 ? pow(max(dot(n, normalize(l + v)), 0.0), shininess) * specular : 0.0;
             if (toon > 0.5)
             {
                 // Three bands with narrow soft steps, so the edges do not crawl as things move.
@@ -75,7 +78,7 @@ internal static class Shaders
                 ambient *= 0.85;
             }
             vec3 lit = base.rgb * (ambient + lightColor * ndl) + lightColor * spec;
-            if (rim > 0.0) lit += (lightColor * 0.5 + ambient) * rim * smoothstep(0.55, 0.75, edge) * (0.35 + 0.65 * ndl);
+            if (rim > 0.0) lit += (lightColor * 0.5 + ambient) * rim * smoothstep(0.55, 0.75, 1.0 - max(dot(n, v), 0.0)) * (0.35 + 0.65 * ndl);
             finalColor = vec4(lit, alpha);
         }
         """;

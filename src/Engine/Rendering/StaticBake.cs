@@ -27,17 +27,44 @@ internal sealed class StaticBake
         };
     }
 
-    sealed class Chunk
+    sealed class Chunk(Material material)
     {
-        public readonly List<Vector3> Positions = new();
-        public readonly List<Vector3> Normals = new();
-        public readonly List<Vector2> UVs = new();
-        public readonly List<uint> Colors = new();
-        public readonly List<ushort> Indices = new();
+        public readonly Material Material = material;
+        // Only the last chunk of a look keeps its vertices, to take objects that come to rest later.
+        public List<Vector3> Positions = new();
+        public List<Vector3> Normals = new();
+        public List<Vector2> UVs = new();
+        public List<uint> Colors = new();
+        public List<ushort> Indices = new();
+        public RlMesh Mesh;
+        public bool Uploaded;
+        public bool Dirty = true;
+        public int VertexCount => Positions.Count;
+
+        public void Upload()
+        {
+            if (Uploaded) Raylib.UnloadMesh(Mesh);
+            Mesh = StaticBake.Upload(this);
+            Uploaded = true;
+            Dirty = false;
+        }
+
+        /// <summary>Full: its vertices live on the GPU only.</summary>
+        public void Seal()
+        {
+            if (Dirty) Upload();
+            Positions = [];
+            Normals = [];
+            UVs = [];
+            Colors = [];
+            Indices = [];
+        }
     }
 
+    readonly Dictionary<Look, List<Chunk>> chunks = new();
     readonly List<(RlMesh Mesh, Material Material)> draws = new();
     readonly List<Renderer> members = new();
+    readonly List<int> stamps = new();
     int signature;
     bool built;
 
@@ -45,6 +72,9 @@ internal sealed class StaticBake
 
     /// <summary>How many objects the merge holds.</summary>
     public int Objects => members.Count;
+
+    /// <summary>How many times the merge was built from scratch (objects that only join are added to it instead).</summary>
+    public int Rebuilds { get; private set; }
 
     /// <summary>Whether every surface of this object can go into the merge (see-through ones are sorted and drawn apart).</summary>
     public static bool Accepts(Renderer r, Mesh mesh)
@@ -72,21 +102,45 @@ internal sealed class StaticBake
         return h;
     }
 
-    /// <summary>Rebuilds the merge when this frame's static objects differ from the merged ones.</summary>
+    /// <summary>
+    /// Brings the merge up to this frame's static objects: objects that joined are added to it, and any other
+    /// change (one moved, left or changed colour) rebuilds it.
+    /// </summary>
     public void Update(List<Renderer> statics, int hash)
     {
         if (built && hash == signature && statics.Count == members.Count) return;
-        Unload();
-        built = true;
         signature = hash;
-        members.AddRange(statics);
-        var chunks = new Dictionary<Look, List<Chunk>>();
-        foreach (var r in statics) Add(r, chunks);
-        foreach (var (look, list) in chunks)
+        if (!built || !OnlyJoined(statics))
         {
-            var material = look.ToMaterial();
-            foreach (var c in list) draws.Add((Upload(c), material));
+            Unload();
+            built = true;
+            Rebuilds++;
+            // Small things first and walls and floors last, so the depth test spares the pixels hidden behind furniture.
+            foreach (var r in statics.OrderBy(Size)) Add(r, chunks);
+            members.AddRange(statics);
         }
+        else
+        {
+            for (var i = members.Count; i < statics.Count; i++) Add(statics[i], chunks);
+            members.AddRange(statics.Skip(members.Count));
+        }
+        stamps.Clear();
+        foreach (var r in members) stamps.Add(Hash(0, r, r.DrawMesh!));
+        draws.Clear();
+        foreach (var list in chunks.Values)
+            foreach (var c in list)
+            {
+                if (c.Dirty) c.Upload();
+                draws.Add((c.Mesh, c.Material));
+            }
+    }
+
+    bool OnlyJoined(List<Renderer> statics)
+    {
+        if (statics.Count < members.Count) return false;
+        for (var i = 0; i < members.Count; i++)
+            if (!ReferenceEquals(statics[i], members[i]) || Hash(0, statics[i], statics[i].DrawMesh!) != stamps[i]) return false;
+        return true;
     }
 
     static void Add(Renderer r, Dictionary<Look, List<Chunk>> chunks)
@@ -100,15 +154,17 @@ internal sealed class StaticBake
             if (tris.Length == 0) continue;
             var mat = MaterialFor(r, s);
             var look = Look.Of(mat);
-            if (!chunks.TryGetValue(look, out var list)) chunks[look] = list = new List<Chunk> { new() };
+            if (!chunks.TryGetValue(look, out var list)) chunks[look] = list = new List<Chunk> { new(look.ToMaterial()) };
             var map = PartVertices(tris, mesh.VertexCount, out var local);
             var count = map?.Length ?? mesh.VertexCount;
             var chunk = list[^1];
-            if (chunk.Positions.Count + count > ushort.MaxValue)
+            if (chunk.VertexCount + count > ushort.MaxValue)
             {
-                chunk = new Chunk();
+                chunk.Seal();
+                chunk = new Chunk(chunk.Material);
                 list.Add(chunk);
             }
+            chunk.Dirty = true;
             var first = chunk.Positions.Count;
             var color = Pack(mat.Color);
             for (var i = 0; i < count; i++)
@@ -122,6 +178,12 @@ internal sealed class StaticBake
             }
             foreach (var t in tris) chunk.Indices.Add((ushort)(first + (local?[t] ?? t)));
         }
+    }
+
+    static float Size(Renderer r)
+    {
+        var (min, max) = r.DrawMesh!.Bounds;
+        return Vector3.TransformNormal(max - min, r.Transform.LocalToWorld).Length();
     }
 
     static uint Pack(Color c)
@@ -158,9 +220,13 @@ internal sealed class StaticBake
 
     public void Unload()
     {
-        foreach (var (mesh, _) in draws) Raylib.UnloadMesh(mesh);
+        foreach (var list in chunks.Values)
+            foreach (var c in list)
+                if (c.Uploaded) Raylib.UnloadMesh(c.Mesh);
+        chunks.Clear();
         draws.Clear();
         members.Clear();
+        stamps.Clear();
         built = false;
     }
 }

@@ -68,7 +68,7 @@ public sealed unsafe class WindowRenderer : RenderSystem
     Texture? shadowTexture;
     Texture? particleTexture;
     readonly Material shadowMaterial = new("BlobShadow", new Color(0, 0, 0, 1)) { Unlit = true, Transparent = true };
-    int locLightDir, locLightColor, locSky, locEquator, locGround, locView, locSpecular, locShininess, locUnlit, locToon, locRim, locMask;
+    int locLightDir, locLightColor, locSky, locEquator, locGround, locView, locSpecular, locShininess, locUnlit, locToon, locRim, locMask, locTextured;
 
     /// <summary>Repeated meshes with at least this many copies in a frame are merged into one draw.</summary>
     // Low: on software GL a draw costs as much as moving a few thousand vertices on the CPU.
@@ -79,6 +79,8 @@ public sealed unsafe class WindowRenderer : RenderSystem
     /// <summary>Time spent on the CPU collecting and issuing this frame's 3D drawing.</summary>
     public double SceneMilliseconds { get; private set; }
     public int BatchedObjects { get; private set; }
+    /// <summary>How often the merge of static scenery was built from scratch.</summary>
+    public int StaticMergeRebuilds => staticBake.Rebuilds;
     /// <summary>This frame's draws shaded in toon bands (lit materials with <see cref="Material.Toon"/>).</summary>
     public int ToonDraws { get; private set; }
     /// <summary>This frame's outlined solid draws (materials with an <see cref="Material.Outline"/> width).</summary>
@@ -101,6 +103,7 @@ public sealed unsafe class WindowRenderer : RenderSystem
         locToon = Raylib.GetShaderLocation(lit, "toon");
         locRim = Raylib.GetShaderLocation(lit, "rim");
         locMask = Raylib.GetShaderLocation(lit, "mask");
+        locTextured = Raylib.GetShaderLocation(lit, "textured");
         edges = Raylib.LoadShaderFromMemory(null, Shaders.EdgeFragment);
         locEdgeDepth = Raylib.GetShaderLocation(edges, "depthTex");
         locEdgeTexel = Raylib.GetShaderLocation(edges, "texel");
@@ -145,7 +148,8 @@ public sealed unsafe class WindowRenderer : RenderSystem
         var edgePass = Outlines == OutlineStyle.ScreenEdges && cam != null;
         if (edgePass) Raylib.BeginTextureMode(Target(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
         Raylib.ClearBackground(ToRl(cam?.BackgroundColor ?? Color.Black));
-        DrawSky(state);
+        // With a camera the sky is drawn behind the scene, only where nothing else is.
+        if (cam == null) DrawSky(state);
         var start = System.Diagnostics.Stopwatch.GetTimestamp();
         if (cam != null)
         {
@@ -182,6 +186,49 @@ public sealed unsafe class WindowRenderer : RenderSystem
         Rlgl.DrawRenderBatchActive();
     }
 
+    /// <summary>
+    /// The sky as a screen-filling gradient just inside the far plane, drawn after the solids: the depth test leaves it
+    /// only the pixels they did not cover (software GL would otherwise fill the whole screen with it first).
+    /// </summary>
+    void DrawSkyBehind(Camera cam, RenderState state)
+    {
+        var (top, horizon, bottom) = state.Skybox switch
+        {
+            SkyMaterial sky => (sky.TopColor, sky.HorizonColor, sky.BottomColor),
+            { } plain => (plain.Color, plain.Color, plain.Color),
+            _ => (Color.Clear, Color.Clear, Color.Clear),
+        };
+        if (state.Skybox == null) return;
+        var t = cam.Transform;
+        var z = cam.FarClipPlane * 0.98f;
+        // A little larger than the view, so no edge shows.
+        var halfHeight = z * MathF.Tan(cam.FieldOfView * MathX.Deg2Rad / 2) * 1.02f;
+        var up = t.Up * halfHeight;
+        var right = t.Right * (halfHeight * cam.Aspect);
+        var middle = t.Position + t.Forward * z;
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.Begin(DrawMode.Quads);
+        Band(middle + up, middle, top, horizon, right);
+        Band(middle, middle - up, horizon, bottom, right);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    static void Band(Vector3 upper, Vector3 lower, Color upperColor, Color lowerColor, Vector3 right)
+    {
+        Corner(upper - right, upperColor);
+        Corner(lower - right, lowerColor);
+        Corner(lower + right, lowerColor);
+        Corner(upper + right, upperColor);
+    }
+
+    static void Corner(Vector3 p, Color c)
+    {
+        Rlgl.Color4ub(Texture.ToByte(c.R), Texture.ToByte(c.G), Texture.ToByte(c.B), 255);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
     static (Color Sky, Color Equator, Color Ground) Ambient(RenderState s) => s.AmbientMode switch
     {
         // The sky's own colours are too bright to light with in full.
@@ -208,7 +255,7 @@ public sealed unsafe class WindowRenderer : RenderSystem
 
     // What the lit shader's material uniforms hold now: software GL pays for every upload, and neighbouring draws
     // mostly share their values. Forgotten at the start of each frame.
-    readonly float[] uniformValues = new float[6];
+    readonly float[] uniformValues = new float[7];
     bool uniformsKnown;
 
     void SetMaterialUniforms(Shader s, Material m, float mask)
@@ -219,6 +266,7 @@ public sealed unsafe class WindowRenderer : RenderSystem
         Uniform(s, 3, locUnlit, m.Unlit ? 1f : 0f);
         Uniform(s, 4, locToon, m.Toon ? 1f : 0f);
         Uniform(s, 5, locRim, m.Rim);
+        Uniform(s, 6, locTextured, m.MainTexture != null ? 1f : 0f);
         uniformsKnown = true;
     }
 
@@ -256,6 +304,7 @@ public sealed unsafe class WindowRenderer : RenderSystem
         CollectAndDrawOpaque(cam);
         if (flagged) Rlgl.EnableColorBlend();
         else DrawOutlines(cam);
+        DrawSkyBehind(cam, state);
         DrawShadows();
         DrawTransparent();
         Rlgl.SetCullFace(1);

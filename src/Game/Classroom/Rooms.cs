@@ -34,12 +34,17 @@ internal static class Rooms
         // Shell: floor, back wall behind the target, side walls and a ceiling strip.
         var floorMat = Kit.Mat("floor " + look.Name, Color.White, 0.05f);
         floorMat.MainTexture = TextureKit.Checker(C(look.Floor), Kit.Shade(C(look.Floor), 0.88f), 256, 8);
+        // The shell goes without outlines: its rim hardly shows, and its hull would cover the whole screen a second time.
+        floorMat.Outline = 0;
         Kit.Shape("Floor", t, MeshKit.Plane(16, 20, 1, 4f), new Vector3(0, 0, 3), floorMat);
         var wallMat = Kit.Mat("wall " + look.Name, C(look.Wall), 0.05f);
+        wallMat.Outline = 0;
         Kit.Shape("BackWall", t, MeshKit.Box(new Vector3(16, 6, 0.3f)), new Vector3(0, 3, 11), wallMat);
         Kit.Shape("LeftWall", t, MeshKit.Box(new Vector3(0.3f, 6, 20)), new Vector3(-8, 3, 3), wallMat);
         Kit.Shape("RightWall", t, MeshKit.Box(new Vector3(0.3f, 6, 20)), new Vector3(8, 3, 3), wallMat);
-        Kit.Shape("Ceiling", t, MeshKit.Box(new Vector3(16, 0.2f, 20)), new Vector3(0, 6.1f, 3), Kit.Mat("ceiling " + look.Name, Kit.Shade(C(look.Wall), 1.05f), 0.02f));
+        var ceilingMat = Kit.Mat("ceiling " + look.Name, Kit.Shade(C(look.Wall), 1.05f), 0.02f);
+        ceilingMat.Outline = 0;
+        Kit.Shape("Ceiling", t, MeshKit.Box(new Vector3(16, 0.2f, 20)), new Vector3(0, 6.1f, 3), ceilingMat);
         // The ceiling panels glow only while the day is bright; at night the desk lamps light the room.
         var lampColor = look.Weather == RoomArt.Weather.Night ? Kit.Shade(C(look.Wall), 1.3f) : new Color(1f, 0.98f, 0.9f);
         var shell = new PropKit(t, grouped: false);

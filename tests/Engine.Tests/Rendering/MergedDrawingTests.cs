@@ -72,6 +72,14 @@ public sealed class MergedDrawingTests
         var paneRenderer = pane.AddComponent<MeshRenderer>();
         paneRenderer.Materials.Add(new Material("Glass", new Color(0.5f, 0.8f, 1f, 0.4f)) { Transparent = true });
         paneRenderer.Static = still;
+        // Comes to rest later, like a thrown copy: it joins the static merge without a rebuild.
+        var late = new SceneObject("Late");
+        late.Transform.Position = new Vector3(0, 0.4f, -2f);
+        late.AddComponent<MeshFilter>().Mesh = mesh;
+        var lateRenderer = late.AddComponent<MeshRenderer>();
+        lateRenderer.Materials.AddRange([tops[1], body]);
+        lateRenderer.Static = still;
+        late.SetActive(false);
     });
 
     /// <summary>Runs a callback with the frame number before each frame is drawn.</summary>
@@ -87,11 +95,12 @@ public sealed class MergedDrawingTests
     /// One window draws the scenery three ways, a few frames each (one window, as quickly opened and closed windows
     /// upset the software driver): static merge first, so it must follow the box that moves after it was built.
     /// </summary>
-    static (Png Picture, int Draws)[] DrawThreeWays()
+    static ((Png Picture, int Draws)[] Ways, int StaticRebuilds) DrawThreeWays()
     {
         var modes = new (bool Still, int Threshold)[] { (true, int.MaxValue), (false, int.MaxValue), (false, 3) };
         var paths = modes.Select(_ => Path.Combine(Path.GetTempPath(), $"merged-{Guid.NewGuid():N}.png")).ToArray();
         var draws = new int[modes.Length];
+        var rebuilds = 0;
         var scene = Scenery(still: true);
         WindowHost? host = null;
         var withDriver = new SceneDefinition(scene.Name, rt =>
@@ -102,8 +111,10 @@ public sealed class MergedDrawingTests
                 // Frames 0-3 in the first way, 4-7 in the second, 8-11 in the third; a shot on the last of each.
                 var (way, step) = (frame / 4, frame % 4);
                 if (way >= modes.Length) return;
+                if (frame == 3) rt.FindAll<MeshRenderer>(includeInactive: true).Single(r => r.Name == "Late").SceneObject.SetActive(true);
                 if (step == 0)
                 {
+                    if (way == 1) rebuilds = host!.Renderer!.StaticMergeRebuilds;
                     if (way > 0) draws[way - 1] = host!.Renderer!.DrawCalls;
                     foreach (var r in RenderRegistry.Of(rt).Renderers) r.Static = modes[way].Still;
                     host!.Renderer!.BatchThreshold = modes[way].Threshold;
@@ -118,7 +129,7 @@ public sealed class MergedDrawingTests
         }
         var result = paths.Select((p, i) => (Png.Read(p), draws[i])).ToArray();
         foreach (var p in paths) File.Delete(p);
-        return result;
+        return (result, rebuilds);
     }
 
     static double Differing(Png a, Png b)
@@ -136,7 +147,7 @@ public sealed class MergedDrawingTests
     [WindowFact]
     public void MergingStaticSceneryAndRepeatedPartsKeepsThePictureInAFractionOfTheDraws()
     {
-        var ways = DrawThreeWays();
+        var (ways, rebuilds) = DrawThreeWays();
         var ((baked, bakedDraws), (single, singleDraws), (batched, batchedDraws)) = (ways[0], ways[1], ways[2]);
         // Each box drawn on its own: 12 boxes × 2 parts, their outlines, the floor and the pane.
 
@@ -148,5 +159,7 @@ public sealed class MergedDrawingTests
         Assert.True(batchedDraws <= 10, $"repeated parts took {batchedDraws} draws");
         // Two looks (outlined toon, textured floor), an outline for the toon one, and the pane on its own.
         Assert.True(bakedDraws <= 4, $"static scenery took {bakedDraws} draws");
+        // Built once, rebuilt once for the box that moved; the object that came to rest later only joined.
+        Assert.Equal(2, rebuilds);
     }
 }
