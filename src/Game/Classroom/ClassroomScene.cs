@@ -47,10 +47,10 @@ public static class ClassroomScene
         StaticBox(arena.Transform, "LeftWallCollider", new Vector3(-8.2f, 3, -3), new Vector3(0.5f, 6, 20));
         StaticBox(arena.Transform, "RightWallCollider", new Vector3(8.2f, 3, -3), new Vector3(0.5f, 6, 20));
 
-        // Levels: six rooms, turned to face the camera.
+        // Levels: six rooms, turned to face the camera. A load shows one of them, so each is furnished when shown.
         var loader = new SceneObject("LevelManager").AddComponent<LevelManager>();
         loader.Transform.Rotation = Kit.Euler(0, 180, 0);
-        loader.AllLevelPrefabs = Enumerable.Range(0, LevelCount).Select(i => Rooms.Build(i, loader.Transform)).ToArray();
+        loader.AllLevelPrefabs = Enumerable.Range(0, LevelCount).Select(i => Rooms.BuildWhenShown(i, loader.Transform)).ToArray();
 
         // The target.
         var target = Pupil.Build();

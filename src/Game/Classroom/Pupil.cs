@@ -251,11 +251,20 @@ internal static class Pupil
     /// <summary>The bruise stage material: the part's own colour, darker and more purple with each stage, with blotches.</summary>
     public static Material BruiseMaterial(string part, Color color, int stage)
     {
-        var k = StageDarkness[Math.Clamp(stage, 0, BruiseStages - 1)];
+        stage = Math.Clamp(stage, 0, BruiseStages - 1);
+        var k = StageDarkness[stage];
         var m = Kit.Mat($"{part} bruise {stage + 1}", Kit.Shade(Color.Lerp(color, Kit.Hex(0xC0708A), 0.05f + k * 0.2f), 1f - 0.12f * k), 0.15f);
-        m.MainTexture = BruiseTexture(k, 3 + stage);
+        m.MainTexture = BruiseTextures.Value[stage];
         return m;
     }
+
+    // A stage's blotches do not depend on the part (the material tints them), so every part and every scene load
+    // shares one texture per stage. They are plain pixels, made once per process off the main thread.
+    static readonly Lazy<Texture[]> BruiseTextures = new(() => Enumerable.Range(0, BruiseStages)
+        .AsParallel().AsOrdered().Select(stage => BruiseTexture(StageDarkness[stage], 3 + stage)).ToArray());
+
+    /// <summary>Starts painting the bruise stages on a worker, so they are ready when the pupil is built.</summary>
+    public static Task PrepareAsync() => Task.Run(() => BruiseTextures.Value);
 
     // Blotch centres on the wrapped texture (front u 0.5, top v 0): a cheek, round an eye, the brow, the chin, the sides.
     static readonly Vector2[] Blotches = [new(0.57f, 0.62f), new(0.43f, 0.44f), new(0.52f, 0.26f), new(0.38f, 0.68f), new(0.66f, 0.42f), new(0.5f, 0.8f), new(0.28f, 0.5f), new(0.74f, 0.66f)];
