@@ -10,6 +10,8 @@ public static class ClassroomScene
 
     public static void Build(Runtime runtime)
     {
+        // Made on a worker while the screens and rooms are built.
+        var face = Pupil.PrepareFace();
         Physics.IgnoreLayerCollision(TargetLayer, TargetLayer);
         // The screen's shape at load decides where the slots stand; the camera's view follows the shape every frame.
         var framing = Framing.Current;
@@ -53,7 +55,7 @@ public static class ClassroomScene
         loader.AllLevelPrefabs = Enumerable.Range(0, LevelCount).Select(i => Rooms.BuildWhenShown(i, loader.Transform)).ToArray();
 
         // The target.
-        var target = Pupil.Build();
+        var target = Pupil.Build(face);
         foreach (var part in target.Ragdoll.parts) part.SceneObject.Layer = TargetLayer;
         Shading.Rim(target.Root, Shading.PupilRim);
         Shading.Ground(target.Root, 0.75f, 0.55f);

@@ -37,7 +37,8 @@ internal static class Pupil
     const float ArmLength = 0.78f;
     const float ArmHang = 10f;
 
-    public static Parts Build()
+    /// <param name="face">The face mesh from <see cref="PrepareFace"/>, or null to make it here.</param>
+    public static Parts Build(Task<Mesh>? face = null)
     {
         var p = new Parts();
         p.Root = new SceneObject("Target");
@@ -120,7 +121,7 @@ internal static class Pupil
         p.Head = Part("Head", head, new Vector3(0, 2.28f, 0), Quaternion.Identity, Skin, true, 1.5f);
         Shape<SphereCollider>(p.Head, c => c.Radius = HeadRadius);
         BuildHair(p.Head.Transform);
-        p.Face = BuildFace(p.Head.Transform);
+        p.Face = BuildFace(p.Head.Transform, face?.Result ?? FaceMesh());
 
         // Bandages: a wrap round the forehead and one round the chest, each a child of the part that earned it.
         var bandage = Kit.Mat("bandage", Color.White, 0.1f);
@@ -313,8 +314,11 @@ internal static class Pupil
     const float SmileBend = 2.4f;
     const float BrowHalf = 0.08f;
 
+    /// <summary>Starts making the face mesh on a worker: plain data, and the dearest part of the pupil.</summary>
+    public static Task<Mesh> PrepareFace() => Task.Run(FaceMesh);
+
     /// <summary>Big eyes with highlights, thick brows, a mouth and blush as one mesh with the six face shapes.</summary>
-    static PlayerManager BuildFace(Transform head)
+    static Mesh FaceMesh()
     {
         var pieces = new List<FacePiece>();
         foreach (var side in new[] { -1, 1 })
@@ -373,7 +377,11 @@ internal static class Pupil
             : IsEye(f) ? new Vector3(0, q.Y > 0 ? -q.Y * 0.55f : -q.Y * 0.15f, 0)
             : f.Kind == Feature.Mouth ? new Vector3(q.X * 0.1f, -Bend(q) - q.X * q.X * 2f - (q.Y - Bend(q)) * 0.4f + 0.01f, 0) : Vector3.Zero);
         mesh.MarkChanged();
+        return mesh;
+    }
 
+    static PlayerManager BuildFace(Transform head, Mesh mesh)
+    {
         var face = new SceneObject("Face", head);
         face.AddComponent<MeshFilter>().Mesh = mesh;
         var r = face.AddComponent<SkinnedMeshRenderer>();
