@@ -11,7 +11,7 @@ public sealed class WindowHost : IDisposable
 {
     readonly WindowOptions options;
     // Made on a worker while the window opens.
-    readonly Task<PhysicsSystem> physics;
+    readonly Lazy<PhysicsSystem> physics;
     bool open;
 
     public WindowHost(IEnumerable<SceneDefinition> scenes, ISettingsStore? store = null, WindowOptions? options = null)

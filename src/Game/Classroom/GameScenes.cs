@@ -13,11 +13,16 @@ public static class GameScenes
     /// so they are ready (or nearly) by the time the scene asks for them, while the window opens.</summary>
     public static IReadOnlyList<SceneDefinition> All()
     {
-        _ = Prepared.Value;
+        _ = Started.Value;
         return [new SceneDefinition("Classroom", ClassroomScene.Build)];
     }
 
-    // Plain data only (samples, pixels): the scene itself is built on the main thread, which waits for what is
-    // not done yet at its first use.
-    static readonly Lazy<Task> Prepared = new(() => Task.WhenAll(Task.Run(() => Sounds.Clips), Pupil.PrepareAsync()));
+    // Plain data only (samples, pixels), made once per process: the scene is built on the main thread, whose first
+    // use waits for a worker still at it, or makes the data itself if no worker has started on it yet.
+    static readonly Lazy<bool> Started = new(() =>
+    {
+        Task.Run(() => Sounds.Clips);
+        Task.Run(Pupil.PaintBruises);
+        return true;
+    });
 }

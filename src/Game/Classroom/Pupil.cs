@@ -38,7 +38,7 @@ internal static class Pupil
     const float ArmHang = 10f;
 
     /// <param name="face">The face mesh from <see cref="PrepareFace"/>, or null to make it here.</param>
-    public static Parts Build(Task<Mesh>? face = null)
+    public static Parts Build(Lazy<Mesh>? face = null)
     {
         var p = new Parts();
         p.Root = new SceneObject("Target");
@@ -121,7 +121,7 @@ internal static class Pupil
         p.Head = Part("Head", head, new Vector3(0, 2.28f, 0), Quaternion.Identity, Skin, true, 1.5f);
         Shape<SphereCollider>(p.Head, c => c.Radius = HeadRadius);
         BuildHair(p.Head.Transform);
-        p.Face = BuildFace(p.Head.Transform, face?.Result ?? FaceMesh());
+        p.Face = BuildFace(p.Head.Transform, face?.Value ?? FaceMesh());
 
         // Bandages: a wrap round the forehead and one round the chest, each a child of the part that earned it.
         var bandage = Kit.Mat("bandage", Color.White, 0.1f);
@@ -262,10 +262,10 @@ internal static class Pupil
     // A stage's blotches do not depend on the part (the material tints them), so every part and every scene load
     // shares one texture per stage. They are plain pixels, made once per process off the main thread.
     static readonly Lazy<Texture[]> BruiseTextures = new(() => Enumerable.Range(0, BruiseStages)
-        .AsParallel().AsOrdered().Select(stage => BruiseTexture(StageDarkness[stage], 3 + stage)).ToArray());
+        .Select(stage => BruiseTexture(StageDarkness[stage], 3 + stage)).ToArray());
 
-    /// <summary>Starts painting the bruise stages on a worker, so they are ready when the pupil is built.</summary>
-    public static Task PrepareAsync() => Task.Run(() => BruiseTextures.Value);
+    /// <summary>Paints the bruise stages, once per process; the game starts it on a worker at start-up.</summary>
+    public static void PaintBruises() => _ = BruiseTextures.Value;
 
     // Blotch centres on the wrapped texture (front u 0.5, top v 0): a cheek, round an eye, the brow, the chin, the sides.
     static readonly Vector2[] Blotches = [new(0.57f, 0.62f), new(0.43f, 0.44f), new(0.52f, 0.26f), new(0.38f, 0.68f), new(0.66f, 0.42f), new(0.5f, 0.8f), new(0.28f, 0.5f), new(0.74f, 0.66f)];
@@ -315,7 +315,7 @@ internal static class Pupil
     const float BrowHalf = 0.08f;
 
     /// <summary>Starts making the face mesh on a worker: plain data, and the dearest part of the pupil.</summary>
-    public static Task<Mesh> PrepareFace() => Task.Run(FaceMesh);
+    public static Lazy<Mesh> PrepareFace() => Prepared.Start(FaceMesh);
 
     /// <summary>Big eyes with highlights, thick brows, a mouth and blush as one mesh with the six face shapes.</summary>
     static Mesh FaceMesh()
