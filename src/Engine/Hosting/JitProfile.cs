@@ -17,6 +17,8 @@ public static class JitProfile
         try
         {
             var folder = Folder(appFolder);
+            // Without a home folder the record would land in the working directory: start without one.
+            if (!Path.IsPathRooted(folder)) return;
             Directory.CreateDirectory(folder);
             ProfileOptimization.SetProfileRoot(folder);
             ProfileOptimization.StartProfile(FileName);
