@@ -66,6 +66,25 @@ public class StartupTests
         Assert.Equal(whole, Describe(Shown()));
     }
 
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void ARoomShownLaterInALoadIsFurnishedThenAsOneBuiltWhole(int level)
+    {
+        var whole = BuiltWhole(level);
+        var other = (level + 1) % ClassroomScene.LevelCount;
+        using var s = new ClassroomSession(Saved(1000, Owned(1), (StoredKeys.Level, other), (StoredKeys.LevelDisplay, other + 1)));
+        s.Start();
+        var room = LevelManager.Instance!.AllLevelPrefabs[level];
+        Assert.Equal(0, room.Transform.ChildCount);
+        // The level switches rooms without a reload.
+        Shown().SetActive(false);
+        room.SetActive(true);
+        s.Wait(0.1f);
+        Assert.Equal(whole, Describe(room));
+        // And it lights the classroom as its own.
+        Assert.Equal(Kit.Hex(Rooms.Looks[level].LightColor), Light.Main!.Color);
+    }
+
     [Fact]
     public void OnlyTheShownRoomIsFurnishedAndTheNextLevelFurnishesItsOwn()
     {
