@@ -74,12 +74,11 @@ public static class Bench
     /// <param name="prepare">Sets up the run once its runtime exists, before the first scene loads.</param>
     public static BenchResult RunHeadless(string settingsPath, BenchOptions options, Action<Runtime>? prepare = null)
     {
-        var clock = Stopwatch.StartNew();
         using var store = new FileSettingsStore(settingsPath);
         Seed(store);
         using var host = new HeadlessHost(GameScenes.All(), store);
         Offline(host.Runtime, prepare);
-        var driver = host.Runtime.AddSystem(new BenchDriver(options, clock));
+        var driver = host.Runtime.AddSystem(new BenchDriver(options));
         host.Boot();
         while (!driver.Finished && !host.Runtime.QuitRequested) host.Step();
         return driver.Result(host.Runtime);
@@ -87,7 +86,6 @@ public static class Bench
 
     static BenchResult RunWindowed(string settingsPath, BenchOptions options, (int W, int H) size, Action<Runtime> prepare)
     {
-        var clock = Stopwatch.StartNew();
         using var store = new FileSettingsStore(settingsPath);
         Seed(store);
         var window = new WindowOptions { Width = size.W, Height = size.H, Title = "Chalkstorm bench", VSync = false, Resizable = false };
@@ -96,7 +94,7 @@ public static class Bench
         BenchDriver? driver = null;
         host.WindowOpened += rt =>
         {
-            driver = rt.AddSystem(new BenchDriver(options, clock));
+            driver = rt.AddSystem(new BenchDriver(options));
         };
         host.Run();
         return driver!.Result(host.Runtime);
@@ -165,7 +163,7 @@ public static class Bench
     }
 
     /// <summary>Drives the session and records every frame, without allocating itself.</summary>
-    sealed class BenchDriver(BenchOptions options, Stopwatch clock) : EngineSystem
+    sealed class BenchDriver(BenchOptions options) : EngineSystem
     {
         readonly double[] times = new double[options.Frames];
         readonly long[] bytes = new long[options.Frames];
@@ -196,7 +194,7 @@ public static class Bench
         {
             var now = Stopwatch.GetTimestamp();
             var alloc = GC.GetAllocatedBytesForCurrentThread();
-            if (frame == 1 && startup < 0) startup = clock.Elapsed.TotalSeconds;
+            if (frame == 1 && startup < 0) startup = SinceProcessStart();
             if (recorded >= 0 && recorded < options.Frames)
             {
                 times[recorded] = Stopwatch.GetElapsedTime(frameStart, now).TotalMilliseconds;
@@ -234,6 +232,13 @@ public static class Bench
         }
 
         static int Throws => GameManager.Instance?.Volley ?? 0;
+
+        // From the process's own start, so the runtime's start-up and the JIT before Main count too.
+        static double SinceProcessStart()
+        {
+            using var self = Process.GetCurrentProcess();
+            return (DateTime.Now - self.StartTime).TotalSeconds;
+        }
 
         void Drive()
         {

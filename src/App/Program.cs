@@ -9,6 +9,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        JitProfile.Start(GameScenes.AppFolder);
         var headless = new Option<bool>("--headless") { Description = "Run without a window, GPU or sound card." };
         var frames = new Option<int>("--frames") { Description = "Run this many frames, then exit (0 runs until closed)." };
         var settings = new Option<string?>("--settings") { Description = "Path of the stored-settings file (default: $CHALKSTORM_SETTINGS, else the user's config folder)." };

@@ -30,19 +30,26 @@ public static class EngineSystems
     }
 
     /// <summary>A run in a window: the window renderer and interface painter instead of the headless bookkeeping, and the presenter.</summary>
-    public static void AddWindow(Runtime rt, WindowRenderer renderer, EngineSystem presenter)
+    /// <param name="physics">The physics system from <see cref="PreparePhysics"/>, or null to make it here.</param>
+    public static void AddWindow(Runtime rt, WindowRenderer renderer, EngineSystem presenter, Lazy<PhysicsSystem>? physics = null)
     {
         rt.AddSystem(renderer);
-        AddCore(rt, deterministicPhysics: false);
+        AddCore(rt, deterministicPhysics: false, physics);
         rt.AddSystem(new InterfacePainter());
         rt.AddSystem(presenter);
     }
 
-    static void AddCore(Runtime rt, bool deterministicPhysics)
+    /// <summary>
+    /// Makes the physics system on a worker: setting up its world takes tens of milliseconds and touches nothing
+    /// but itself, so a host starts it before it opens its window and attaches it on the main thread after.
+    /// </summary>
+    public static Lazy<PhysicsSystem> PreparePhysics(bool deterministicPhysics = false) => Prepared.Start(() => new PhysicsSystem(deterministicPhysics));
+
+    static void AddCore(Runtime rt, bool deterministicPhysics, Lazy<PhysicsSystem>? prepared = null)
     {
         rt.AddSystem(new InputSystem());
         rt.AddSystem(new InterfaceSystem());
-        var physics = rt.AddSystem(new PhysicsSystem(deterministicPhysics));
+        var physics = rt.AddSystem(prepared?.Value ?? new PhysicsSystem(deterministicPhysics));
         rt.AddSystem(new TweenSystem());
         rt.AddSystem(new AnimationSystem());
         rt.AddSystem(new ParticleSystemRunner());

@@ -10,6 +10,8 @@ namespace Engine.Hosting;
 public sealed class WindowHost : IDisposable
 {
     readonly WindowOptions options;
+    // Made on a worker while the window opens.
+    readonly Lazy<PhysicsSystem> physics;
     bool open;
 
     public WindowHost(IEnumerable<SceneDefinition> scenes, ISettingsStore? store = null, WindowOptions? options = null)
@@ -18,6 +20,7 @@ public sealed class WindowHost : IDisposable
         if (this.options.Width <= 0 || this.options.Height <= 0) throw new ArgumentOutOfRangeException(nameof(options), "the window size must be positive");
         Runtime = new Runtime(store);
         Runtime.Scenes.AddRange(scenes);
+        physics = EngineSystems.PreparePhysics();
     }
 
     public Runtime Runtime { get; }
@@ -54,7 +57,7 @@ public sealed class WindowHost : IDisposable
         Runtime.State.ScreenHeight = Raylib.GetScreenHeight();
 
         Renderer = new WindowRenderer();
-        EngineSystems.AddWindow(Runtime, Renderer, new FramePresenter(this));
+        EngineSystems.AddWindow(Runtime, Renderer, new FramePresenter(this), physics);
         WindowOpened?.Invoke(Runtime);
         RenderSettings.Of(Runtime).DrawGuides = options.Guides;
         Runtime.LoadScene(scene);

@@ -10,6 +10,8 @@ public static class ClassroomScene
 
     public static void Build(Runtime runtime)
     {
+        // Made on a worker while the screens and rooms are built.
+        var face = Pupil.PrepareFace();
         Physics.IgnoreLayerCollision(TargetLayer, TargetLayer);
         // The screen's shape at load decides where the slots stand; the camera's view follows the shape every frame.
         var framing = Framing.Current;
@@ -47,13 +49,16 @@ public static class ClassroomScene
         StaticBox(arena.Transform, "LeftWallCollider", new Vector3(-8.2f, 3, -3), new Vector3(0.5f, 6, 20));
         StaticBox(arena.Transform, "RightWallCollider", new Vector3(8.2f, 3, -3), new Vector3(0.5f, 6, 20));
 
-        // Levels: six rooms, turned to face the camera.
+        // Levels: six rooms, turned to face the camera. A load shows one of them (the stored level, else the first):
+        // that one is built whole now, so the first frame does not wait for it; the others only if they are shown.
         var loader = new SceneObject("LevelManager").AddComponent<LevelManager>();
         loader.Transform.Rotation = Kit.Euler(0, 180, 0);
-        loader.AllLevelPrefabs = Enumerable.Range(0, LevelCount).Select(i => Rooms.Build(i, loader.Transform)).ToArray();
+        var shown = LevelManager.LevelIndex is >= 0 and < LevelCount ? LevelManager.LevelIndex : 0;
+        loader.AllLevelPrefabs = Enumerable.Range(0, LevelCount)
+            .Select(i => i == shown ? Rooms.Build(i, loader.Transform) : Rooms.BuildWhenShown(i, loader.Transform)).ToArray();
 
         // The target.
-        var target = Pupil.Build();
+        var target = Pupil.Build(face);
         foreach (var part in target.Ragdoll.parts) part.SceneObject.Layer = TargetLayer;
         Shading.Rim(target.Root, Shading.PupilRim);
         Shading.Ground(target.Root, 0.75f, 0.55f);

@@ -9,5 +9,20 @@ public static class GameScenes
     public const string Title = "Chalkstorm";
     public const string SettingsEnvironmentVariable = "CHALKSTORM_SETTINGS";
 
-    public static IReadOnlyList<SceneDefinition> All() => [new SceneDefinition("Classroom", ClassroomScene.Build)];
+    /// <summary>The scenes; the first call also starts making the sound bank and the bruise textures on workers,
+    /// so they are ready (or nearly) by the time the scene asks for them, while the window opens.</summary>
+    public static IReadOnlyList<SceneDefinition> All()
+    {
+        _ = Started.Value;
+        return [new SceneDefinition("Classroom", ClassroomScene.Build)];
+    }
+
+    // Plain data only (samples, pixels), made once per process: the scene is built on the main thread, whose first
+    // use waits for a worker still at it, or makes the data itself if no worker has started on it yet.
+    static readonly Lazy<bool> Started = new(() =>
+    {
+        Task.Run(() => Sounds.Clips);
+        Task.Run(Pupil.PaintBruises);
+        return true;
+    });
 }

@@ -37,7 +37,8 @@ internal static class Pupil
     const float ArmLength = 0.78f;
     const float ArmHang = 10f;
 
-    public static Parts Build()
+    /// <param name="face">The face mesh from <see cref="PrepareFace"/>, or null to make it here.</param>
+    public static Parts Build(Lazy<Mesh>? face = null)
     {
         var p = new Parts();
         p.Root = new SceneObject("Target");
@@ -120,7 +121,7 @@ internal static class Pupil
         p.Head = Part("Head", head, new Vector3(0, 2.28f, 0), Quaternion.Identity, Skin, true, 1.5f);
         Shape<SphereCollider>(p.Head, c => c.Radius = HeadRadius);
         BuildHair(p.Head.Transform);
-        p.Face = BuildFace(p.Head.Transform);
+        p.Face = BuildFace(p.Head.Transform, face?.Value ?? FaceMesh());
 
         // Bandages: a wrap round the forehead and one round the chest, each a child of the part that earned it.
         var bandage = Kit.Mat("bandage", Color.White, 0.1f);
@@ -251,11 +252,20 @@ internal static class Pupil
     /// <summary>The bruise stage material: the part's own colour, darker and more purple with each stage, with blotches.</summary>
     public static Material BruiseMaterial(string part, Color color, int stage)
     {
-        var k = StageDarkness[Math.Clamp(stage, 0, BruiseStages - 1)];
+        stage = Math.Clamp(stage, 0, BruiseStages - 1);
+        var k = StageDarkness[stage];
         var m = Kit.Mat($"{part} bruise {stage + 1}", Kit.Shade(Color.Lerp(color, Kit.Hex(0xC0708A), 0.05f + k * 0.2f), 1f - 0.12f * k), 0.15f);
-        m.MainTexture = BruiseTexture(k, 3 + stage);
+        m.MainTexture = BruiseTextures.Value[stage];
         return m;
     }
+
+    // A stage's blotches do not depend on the part (the material tints them), so every part and every scene load
+    // shares one texture per stage. They are plain pixels, made once per process off the main thread.
+    static readonly Lazy<Texture[]> BruiseTextures = new(() => Enumerable.Range(0, BruiseStages)
+        .Select(stage => BruiseTexture(StageDarkness[stage], 3 + stage)).ToArray());
+
+    /// <summary>Paints the bruise stages, once per process; the game starts it on a worker at start-up.</summary>
+    public static void PaintBruises() => _ = BruiseTextures.Value;
 
     // Blotch centres on the wrapped texture (front u 0.5, top v 0): a cheek, round an eye, the brow, the chin, the sides.
     static readonly Vector2[] Blotches = [new(0.57f, 0.62f), new(0.43f, 0.44f), new(0.52f, 0.26f), new(0.38f, 0.68f), new(0.66f, 0.42f), new(0.5f, 0.8f), new(0.28f, 0.5f), new(0.74f, 0.66f)];
@@ -304,8 +314,11 @@ internal static class Pupil
     const float SmileBend = 2.4f;
     const float BrowHalf = 0.08f;
 
+    /// <summary>Starts making the face mesh on a worker: plain data, and the dearest part of the pupil.</summary>
+    public static Lazy<Mesh> PrepareFace() => Prepared.Start(FaceMesh);
+
     /// <summary>Big eyes with highlights, thick brows, a mouth and blush as one mesh with the six face shapes.</summary>
-    static PlayerManager BuildFace(Transform head)
+    static Mesh FaceMesh()
     {
         var pieces = new List<FacePiece>();
         foreach (var side in new[] { -1, 1 })
@@ -364,7 +377,11 @@ internal static class Pupil
             : IsEye(f) ? new Vector3(0, q.Y > 0 ? -q.Y * 0.55f : -q.Y * 0.15f, 0)
             : f.Kind == Feature.Mouth ? new Vector3(q.X * 0.1f, -Bend(q) - q.X * q.X * 2f - (q.Y - Bend(q)) * 0.4f + 0.01f, 0) : Vector3.Zero);
         mesh.MarkChanged();
+        return mesh;
+    }
 
+    static PlayerManager BuildFace(Transform head, Mesh mesh)
+    {
         var face = new SceneObject("Face", head);
         face.AddComponent<MeshFilter>().Mesh = mesh;
         var r = face.AddComponent<SkinnedMeshRenderer>();

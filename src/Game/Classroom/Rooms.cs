@@ -25,10 +25,66 @@ internal static class Rooms
 
     static Color C(uint c) => Kit.Hex(c);
 
+    /// <summary>The room of a level, built whole (inactive, like every level object).</summary>
     public static SceneObject Build(int index, Transform parent)
+    {
+        var (room, props) = LevelObject(index, parent);
+        Furnish(room, props, Looks[index % Looks.Length]);
+        room.SetActive(false);
+        return room;
+    }
+
+    /// <summary>
+    /// The room of a level whose walls, furniture and pictures are built when it is first shown: only one room
+    /// shows per scene load, so the others cost nothing at start-up. What it shows is the same as <see cref="Build"/>.
+    /// </summary>
+    public static SceneObject BuildWhenShown(int index, Transform parent)
+    {
+        var (room, props) = LevelObject(index, parent);
+        var later = room.AddComponent<FurnishOnShow>();
+        later.props = props;
+        later.look = Looks[index % Looks.Length];
+        room.SetActive(false);
+        return room;
+    }
+
+    /// <summary>Builds the rest of its room the first time the room is active.</summary>
+    internal sealed class FurnishOnShow : Component
+    {
+        public LevelProperties props = null!;
+        internal Look look = null!;
+
+        protected override void OnCreate()
+        {
+            // In one batch, so the new parts are created once their fields are set, as in a scene build.
+            SceneObject.Runtime!.Build(() => Furnish(SceneObject, props, look));
+            Destroy(this);
+        }
+    }
+
+    /// <summary>The level object and its data: what the level list and the loader read before the room shows.</summary>
+    static (SceneObject Room, LevelProperties Props) LevelObject(int index, Transform parent)
     {
         var look = Looks[index % Looks.Length];
         var room = new SceneObject($"Level{index + 1}", parent);
+        var sky = new SkyMaterial
+        {
+            Name = "sky " + look.Name,
+            TopColor = C(look.SkyTop),
+            HorizonColor = C(look.SkyHorizon),
+            BottomColor = C(look.SkyBottom),
+        };
+        var env = new EnvironmentRenderSettings { Name = "EnvSetting_" + (index + 1), skyBox = sky, ambianceMode = look.Ambient, ambianceColor = C(look.AmbientColor) };
+        var props = room.AddComponent<LevelProperties>();
+        props.environmentRenderSettings = env;
+        props.passFail = room.AddComponent<LevelPassFail>();
+        props.parameters = new LevelParameters { Name = "Parameter_" + (index + 1) };
+        return (room, props);
+    }
+
+    /// <summary>Walls, board, windows, trim, furniture and the room's light.</summary>
+    static void Furnish(SceneObject room, LevelProperties props, Look look)
+    {
         var t = room.Transform;
 
         // Shell: floor, back wall behind the target, side walls and a ceiling strip.
@@ -92,21 +148,7 @@ internal static class Rooms
 
         var light = new SceneObject("RoomLight", t).AddComponent<RoomLook>();
         light.look = look;
-        var sky = new SkyMaterial
-        {
-            Name = "sky " + look.Name,
-            TopColor = C(look.SkyTop),
-            HorizonColor = C(look.SkyHorizon),
-            BottomColor = C(look.SkyBottom),
-        };
-        var env = new EnvironmentRenderSettings { Name = "EnvSetting_" + (index + 1), skyBox = sky, ambianceMode = look.Ambient, ambianceColor = C(look.AmbientColor) };
-        var props = room.AddComponent<LevelProperties>();
-        props.environmentRenderSettings = env;
-        props.passFail = room.AddComponent<LevelPassFail>();
-        props.parameters = new LevelParameters { Name = "Parameter_" + (index + 1) };
         light.properties = props;
-        room.SetActive(false);
-        return room;
     }
 
     // Room coordinates: +Z runs from the camera to the back wall (inner face at 10.7), +X is the screen's right.
