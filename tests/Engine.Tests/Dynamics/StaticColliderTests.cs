@@ -4,16 +4,17 @@ namespace Engine.Tests.Dynamics;
 
 public sealed class StaticColliderTests
 {
+    /// <summary>Unit boxes without a body in a row along x, 3 apart.</summary>
+    static List<BoxCollider> Walls(PhysicsWorld w, int count, float z) => Enumerable.Range(0, count)
+        .Select(i => w.Add<BoxCollider>(w.Object("Wall" + i, new Vector3(i * 3, 0, z)), b => b.Size = Vector3.One))
+        .ToList();
+
     [Fact]
     public void AColliderWithoutABodyStartsAsleepAndStaysOutOfTheAwakeSet()
     {
         using var w = new PhysicsWorld();
         var physics = PhysicsSystem.Of(w.Runtime);
-        var walls = Enumerable.Range(0, 20).Select(i =>
-        {
-            var o = w.Object("Wall" + i, new Vector3(i * 3, 0, 0));
-            return w.Add<BoxCollider>(o, b => b.Size = Vector3.One);
-        }).ToList();
+        var walls = Walls(w, 20, 0);
         w.Steps(2); // a body goes to sleep as a step begins
 
         Assert.All(walls, c => Assert.False(c.ownStatic!.IsActive, $"{c.SceneObject.Name} is awake"));
@@ -25,11 +26,7 @@ public sealed class StaticColliderTests
     {
         using var w = new PhysicsWorld(gravity: false);
         var physics = PhysicsSystem.Of(w.Runtime);
-        var walls = Enumerable.Range(0, 50).Select(i =>
-        {
-            var o = w.Object("Wall" + i, new Vector3(i * 3, 0, 10));
-            return w.Add<BoxCollider>(o, b => b.Size = Vector3.One);
-        }).ToList();
+        var walls = Walls(w, 50, 10);
         w.Steps(2); // a body goes to sleep as a step begins
 
         var before = physics.StaticsVisited;
