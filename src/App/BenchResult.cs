@@ -16,4 +16,6 @@ public sealed record BenchResult(
     /// <summary>Resident memory at the end of the early window and at the end of the run.</summary>
     public long EarlyWorkingSet { get; init; }
     public long EndWorkingSet { get; init; }
+    public long EarlyHeap { get; init; }
+    public long EndHeap { get; init; }
 }

@@ -8,7 +8,7 @@ namespace Engine.Dynamics;
 /// What a contact call receives: the other collider and where they touch. It never changes once made, so a receiver
 /// may keep it; only components marked <see cref="TransientContactsAttribute"/> get a record that is reused after the call.
 /// </summary>
-public sealed class Contact : IReadOnlyList<ContactPoint>
+public sealed class Contact
 {
     /// <summary>Room for the most points one contact has; the physics makes its contacts with the points inside, one object each.</summary>
     [InlineArray(MaxPoints)]
@@ -19,8 +19,8 @@ public sealed class Contact : IReadOnlyList<ContactPoint>
 
     internal const int MaxPoints = 4;
 
-    PointBuffer inline;
-    int inlineCount;
+    // The points of a record made by the physics; it lives as long as the record and is filled again with it.
+    PointList? own;
 
     public Contact(Collider collider, Collider thisCollider, IReadOnlyList<ContactPoint> points, Vector3 relativeVelocity)
     {
@@ -40,9 +40,10 @@ public sealed class Contact : IReadOnlyList<ContactPoint>
     {
         Collider = collider;
         ThisCollider = thisCollider;
-        inline = points;
-        inlineCount = count;
-        Points = this;
+        own ??= new PointList();
+        own.Buffer = points;
+        own.Count = count;
+        Points = own;
         RelativeVelocity = relativeVelocity;
     }
 
@@ -51,7 +52,7 @@ public sealed class Contact : IReadOnlyList<ContactPoint>
     {
         Fill(collider, thisCollider, points, count, -relativeVelocity);
         for (var i = 0; i < count; i++)
-            inline[i] = new ContactPoint(points[i].Point, -points[i].Normal, 0) { ThisCollider = thisCollider, OtherCollider = collider };
+            own!.Buffer[i] = new ContactPoint(points[i].Point, -points[i].Normal, 0) { ThisCollider = thisCollider, OtherCollider = collider };
     }
 
     /// <summary>The other collider.</summary>
@@ -66,17 +67,22 @@ public sealed class Contact : IReadOnlyList<ContactPoint>
 
     public ContactPoint GetContact(int index) => Points[index];
 
-    int IReadOnlyCollection<ContactPoint>.Count => inlineCount;
-
-    ContactPoint IReadOnlyList<ContactPoint>.this[int index]
-        => (uint)index < (uint)inlineCount ? inline[index] : throw new ArgumentOutOfRangeException(nameof(index));
-
-    IEnumerator<ContactPoint> IEnumerable<ContactPoint>.GetEnumerator()
+    sealed class PointList : IReadOnlyList<ContactPoint>
     {
-        for (var i = 0; i < inlineCount; i++) yield return inline[i];
-    }
+        public PointBuffer Buffer;
+        public int Count;
 
-    IEnumerator IEnumerable.GetEnumerator() => ((IEnumerable<ContactPoint>)this).GetEnumerator();
+        int IReadOnlyCollection<ContactPoint>.Count => Count;
+
+        public ContactPoint this[int index] => (uint)index < (uint)Count ? Buffer[index] : throw new ArgumentOutOfRangeException(nameof(index));
+
+        public IEnumerator<ContactPoint> GetEnumerator()
+        {
+            for (var i = 0; i < Count; i++) yield return Buffer[i];
+        }
+
+        IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
+    }
 }
 
 /// <summary>

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 
 namespace Chalkstorm.Game.Launchers;
 
@@ -48,9 +49,13 @@ public sealed class RestFreeze : Component
         var keep = Transform.Position.Y >= -3f && LiesAlone();
         frozen = true;
         Destroy(body);
+        Destroy(GetComponent<ThrowArc>());
         if (!keep)
         {
             DropColliders(SceneObject);
+            FoldLook();
+            // Nothing is left to watch: the copy is only something to see now.
+            Destroy(this);
             yield break;
         }
         yield return null;
@@ -69,6 +74,27 @@ public sealed class RestFreeze : Component
                 if (other.AttachedRigidbody is not null || other.GetComponentInParent<RestFreeze>() is not null) return false;
         }
         return true;
+    }
+
+    /// <summary>
+    /// Draws the copy from its own object and drops the child that carried the mesh for the throw: thousands of copies
+    /// lie in a long level, and each child is an object of its own.
+    /// </summary>
+    void FoldLook()
+    {
+        if (Transform.ChildCount != 1) return;
+        var look = Transform.GetChild(0);
+        if (look.ChildCount != 0 || look.SceneObject.GetComponent<MeshRenderer>() is not { } drawn
+            || look.SceneObject.GetComponent<MeshFilter>() is not { } mesh || GetComponent<Renderer>() is not null) return;
+        // Only a child that sits exactly on the copy (the throw's arc has ended) can be folded without a visible jump.
+        if (look.LocalPosition.LengthSquared() > 1e-8f || MathF.Abs(MathF.Abs(look.LocalRotation.W) - 1f) > 1e-5f
+            || Vector3.DistanceSquared(look.LocalScale, Vector3.One) > 1e-8f) return;
+        SceneObject.AddComponent<MeshFilter>().Mesh = mesh.Mesh;
+        var shown = SceneObject.AddComponent<MeshRenderer>();
+        shown.Materials = drawn.Materials;
+        shown.CastShadows = drawn.CastShadows;
+        shown.Enabled = drawn.Enabled && look.SceneObject.ActiveSelf;
+        SceneObject.Destroy(look.SceneObject);
     }
 
     static void DropColliders(SceneObject o)

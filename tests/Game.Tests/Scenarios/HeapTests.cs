@@ -38,7 +38,7 @@ public class HeapTests
         });
         s.Wait(3f);
         Assert.True(played > 200, $"only {played} copies after a minute of volleys");
-        Assert.All(shooters.Select(sh => sh.Transform.Position), at => Assert.Contains(s.FindAll<RestFreeze>(),
+        Assert.All(shooters.Select(sh => sh.Transform.Position), at => Assert.Contains(s.FindAll<BallCollision>(),
             f => !f.SceneObject.IsData && Vector3.Distance(f.Transform.Position, at) < 0.01f && f.GetComponent<Rigidbody>() is null));
 
         var physics = PhysicsSystem.Of(s.Rt);
