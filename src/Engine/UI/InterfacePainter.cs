@@ -223,7 +223,11 @@ public sealed class InterfacePainter : EngineSystem
 
     TextLayout LayoutOf(TextLabel label, float s, float width, Color color)
     {
-        var key = (label.Text, label.FontSize, label.ShrinkToFit, s, width, label.Wrap, label.Bold, label.RichText, color);
+        // A label that grows, moves or fades as it floats keeps its lines: plain text is drawn at whole pixel sizes in
+        // the label's own colour, so only a new pixel size, a new wrap width or new text shapes it again.
+        var shrink = label.ShrinkToFit;
+        var key = (label.Text, label.FontSize, shrink, shrink ? s : MathF.Round(label.FontSize * s), shrink || label.Wrap ? width : 0f,
+            label.Wrap, label.Bold, label.RichText, label.RichText ? color : default);
         var layout = layouts.GetOrCreateValue(label);
         if (layout.Key == key && layout.Lines.Count > 0) return layout;
         layout.Key = key;
@@ -278,7 +282,7 @@ public sealed class InterfacePainter : EngineSystem
                         var ang = k * MathF.PI / 4;
                         Text(p, at + new Vector2(MathF.Cos(ang), MathF.Sin(ang)) * ow, oc);
                     }
-                Text(p, at, p.Color);
+                Text(p, at, label.RichText ? p.Color : Rl(color));
                 x += p.Width;
             }
             y += size * spacing;
