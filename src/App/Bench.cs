@@ -111,6 +111,7 @@ public static class Bench
     public static string Format(BenchResult r, string mode, BenchOptions o)
     {
         var c = CultureInfo.InvariantCulture;
+        string Mib(long bytes) => (bytes / (1024.0 * 1024.0)).ToString("0.0", c);
         var w = new StringWriter(c);
         w.WriteLine($"chalkstorm bench: {mode}, {r.Frames} frames measured, pile {o.Pile}, volley every {o.VolleySeconds.ToString("0.0#", c)} s");
         w.WriteLine("| Figure | Value |");
@@ -123,6 +124,9 @@ public static class Bench
         w.WriteLine($"| bytes per frame during volleys (median / max) | {r.VolleyBytesMedian} / {r.VolleyBytesMax} |");
         w.WriteLine($"| collections gen0 / gen1 / gen2 | {r.Gen0} / {r.Gen1} / {r.Gen2} |");
         w.WriteLine($"| peak resident memory | {(r.PeakWorkingSet / (1024.0 * 1024.0)).ToString("0.0", c)} MiB |");
+        w.WriteLine($"| frame time median / p99, frames {r.Early.From}–{r.Early.To} | {r.Early.Median.ToString("0.000", c)} / {r.Early.P99.ToString("0.000", c)} ms |");
+        w.WriteLine($"| frame time median / p99, frames {r.Late.From}–{r.Late.To} | {r.Late.Median.ToString("0.000", c)} / {r.Late.P99.ToString("0.000", c)} ms |");
+        w.WriteLine($"| resident memory (managed heap) at frame {r.Early.To} / at the end | {Mib(r.EarlyWorkingSet)} ({Mib(r.EarlyHeap)}) / {Mib(r.EndWorkingSet)} ({Mib(r.EndHeap)}) MiB |");
         w.WriteLine($"| start-up to first frame | {r.StartupSeconds.ToString("0.000", c)} s |");
         w.WriteLine($"| rigid bodies (live / awake) | {r.Bodies} / {r.ActiveBodies} |");
         w.WriteLine($"| volleys | {r.Volleys} |");
@@ -180,6 +184,10 @@ public static class Bench
         int throwsStart;
         int gen0, gen1, gen2;
         int lastTapFrame = int.MinValue;
+        long earlyWorkingSet, earlyHeap;
+
+        // The early window: the second tenth of the run, 10,000 frames at most (so 10,000–20,000 in a long soak).
+        int Window => Math.Min(10_000, Math.Max(1, options.Frames / 10));
 
         public bool Finished => recorded >= options.Frames;
 
@@ -200,6 +208,7 @@ public static class Bench
                 times[recorded] = Stopwatch.GetElapsedTime(frameStart, now).TotalMilliseconds;
                 bytes[recorded] = alloc - allocStart;
                 recorded++;
+                if (recorded == 2 * Window) (earlyWorkingSet, earlyHeap) = (Environment.WorkingSet, GC.GetTotalMemory(false));
                 if (recorded == options.Frames) Runtime.RequestQuit();
             }
             Drive();
@@ -306,7 +315,21 @@ public static class Bench
                 GC.CollectionCount(0) - gen0, GC.CollectionCount(1) - gen1, GC.CollectionCount(2) - gen2,
                 Process.GetCurrentProcess().PeakWorkingSet64, startup,
                 physics?.BodyCount ?? 0, physics?.ActiveBodyCount ?? 0, Throws - throwsStart,
-                rt.FindAll<BallCollision>().Count(b => !b.SceneObject.IsData));
+                rt.FindAll<BallCollision>().Count(b => !b.SceneObject.IsData))
+            {
+                Early = Span(Window, Math.Min(n, 2 * Window)),
+                Late = Span(Math.Max(0, n - Window), n),
+                EarlyWorkingSet = earlyWorkingSet,
+                EndWorkingSet = Environment.WorkingSet,
+                EarlyHeap = earlyHeap,
+                EndHeap = GC.GetTotalMemory(false),
+            };
+        }
+
+        (int, int, double, double) Span(int from, int to)
+        {
+            var part = times[from..Math.Max(from, to)].OrderBy(t => t).ToArray();
+            return (from, to, At(part, 0.5), At(part, 0.99));
         }
 
         static double At(double[] sorted, double q) => sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];

@@ -8,4 +8,14 @@ namespace Chalkstorm.App;
 public sealed record BenchResult(
     int Frames, double Median, double P99, double Max,
     long QuietBytesMedian, long QuietBytesMax, long VolleyBytesMedian, long VolleyBytesMax, int QuietFrames,
-    int Gen0, int Gen1, int Gen2, long PeakWorkingSet, double StartupSeconds, int Bodies, int ActiveBodies, int Volleys, int Copies);
+    int Gen0, int Gen1, int Gen2, long PeakWorkingSet, double StartupSeconds, int Bodies, int ActiveBodies, int Volleys, int Copies)
+{
+    /// <summary>Frame time median and p99 over an early window (the second tenth of the run, at most frames 10,000–20,000) and over the last one of the same length.</summary>
+    public (int From, int To, double Median, double P99) Early { get; init; }
+    public (int From, int To, double Median, double P99) Late { get; init; }
+    /// <summary>Resident memory at the end of the early window and at the end of the run.</summary>
+    public long EarlyWorkingSet { get; init; }
+    public long EndWorkingSet { get; init; }
+    public long EarlyHeap { get; init; }
+    public long EndHeap { get; init; }
+}

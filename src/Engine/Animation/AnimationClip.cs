@@ -46,13 +46,21 @@ public sealed class AnimationClip : Asset
     static SceneObject? Find(SceneObject root, string path)
     {
         if (path.Length == 0) return root;
+        // Walked part by part without splitting: a clip poses its tracks every frame.
         var t = root.Transform;
-        foreach (var part in path.Split('/'))
+        var rest = path.AsSpan();
+        while (true)
         {
-            t = t.Find(part);
-            if (t == null) return null;
+            var cut = rest.IndexOf('/');
+            var part = cut < 0 ? rest : rest[..cut];
+            Transform? next = null;
+            for (var i = 0; i < t.ChildCount && next == null; i++)
+                if (part.SequenceEqual(t.GetChild(i).SceneObject.Name)) next = t.GetChild(i);
+            if (next == null) return null;
+            t = next;
+            if (cut < 0) return t.SceneObject;
+            rest = rest[(cut + 1)..];
         }
-        return t.SceneObject;
     }
 
     static void Write(SceneObject o, ClipTrack track, float v)

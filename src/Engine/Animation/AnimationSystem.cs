@@ -5,6 +5,8 @@ public sealed class AnimationSystem : EngineSystem
 {
     readonly List<ClipAnimation> playing = new();
     readonly List<Animator> animators = new();
+    readonly Tracked<ClipAnimation> clips = new("animation", static (a, dt) => a.Advance(dt));
+    readonly Tracked<Animator> states = new("animator", static (a, dt) => a.Advance(dt));
 
     public static AnimationSystem Of(Runtime rt) => rt.System<AnimationSystem>();
 
@@ -21,22 +23,37 @@ public sealed class AnimationSystem : EngineSystem
     protected internal override void AfterComponents()
     {
         var dt = Runtime.Time.Delta;
-        Tracked.AdvanceAll(playing, "animation", a => a.Advance(dt));
-        Tracked.AdvanceAll(animators, "animator", a => a.Advance(dt));
+        clips.AdvanceAll(playing, dt);
+        states.AdvanceAll(animators, dt);
     }
 }
 
-/// <summary>Lists of components advanced each frame and dropped once they report nothing left to do.</summary>
-internal static class Tracked
+/// <summary>
+/// Advances a list of components each frame and drops those that report nothing left to do. The call is made once
+/// and reads the frame's step from a field, so a frame makes no closures.
+/// </summary>
+internal sealed class Tracked<T> where T : Component
 {
-    public static void AdvanceAll<T>(List<T> list, string what, Func<T, bool> advance) where T : Component
+    readonly string what;
+    readonly Action<Component> call;
+    float dt;
+    bool keep;
+
+    public Tracked(string what, Func<T, float, bool> advance)
     {
+        this.what = what;
+        call = c => keep = advance((T)c, dt);
+    }
+
+    public void AdvanceAll(List<T> list, float step)
+    {
+        dt = step;
         for (var i = list.Count - 1; i >= 0; i--)
         {
             if (i >= list.Count) continue;
             var item = list[i];
-            var keep = false;
-            Runtime.Guard(item, what, () => keep = advance(item));
+            keep = false;
+            Runtime.Guard(item, what, call);
             if (!keep && i < list.Count && list[i] == item) list.RemoveAt(i);
         }
     }

@@ -74,7 +74,9 @@ public class ParticleEmitter : Component
     {
         if (n <= 0) return;
         rng ??= Seed != 0 ? new Random(Seed) : new Random();
-        if (particles.Length < MaxParticles) Array.Resize(ref particles, MaxParticles);
+        // Grown as needed, not to the cap at once: a short burst on a spawned label would otherwise cost the whole cap.
+        if (count + n > particles.Length && particles.Length < MaxParticles)
+            Array.Resize(ref particles, Math.Min(MaxParticles, Math.Max(count + n, particles.Length * 2)));
         var origin = Transform.Position;
         var up = Transform.Up;
         var (t1, t2) = MeshBuilder.Basis(up);

@@ -89,6 +89,8 @@ public sealed class ScriptedInput : IInputBackend
         foreach (var k in keysUp) frame.KeyReleased[(int)k] = true;
         keysDown.Clear();
         keysUp.Clear();
-        foreach (var (id, p) in fingers) frame.Fingers.Add((id, p));
+        // A sorted dictionary's enumerator is garbage: most frames have no finger down.
+        if (fingers.Count > 0)
+            foreach (var (id, p) in fingers) frame.Fingers.Add((id, p));
     }
 }

@@ -13,6 +13,8 @@ public abstract class Collider : Component
     [NonSerialized] internal Jitter2.Dynamics.RigidBody? ownStatic;
     [NonSerialized] internal Jitter2.Dynamics.RigidBody? hostBody;
     [NonSerialized] internal int syncedVersion = -1;
+    // Marks a fixed collider as moved; made once, so it unsubscribes exactly what it subscribed.
+    [NonSerialized] internal Action? onMoved;
 
     /// <summary>The body on this object or its nearest ancestor that has one.</summary>
     public Rigidbody? AttachedRigidbody => SceneObject.GetComponentInParent<Rigidbody>();

@@ -24,14 +24,14 @@ public sealed partial class PhysicsSystem
     readonly List<(Arbiter Arbiter, ulong Key1, ulong Key2)> waiting = new();
     readonly List<(Collider, Collider)> scratchEnters = new(), scratchExits = new(), scratchStays = new(), scratchStops = new();
     readonly List<Arbiter> scratchStarts = new();
-    readonly List<(Collider, Collider, Contact, Contact)> scratchContacts = new();
+    readonly List<Begun> scratchContacts = new();
     HashSet<(Collider, Collider)> scratchPairs = new();
 
     // Jitter makes no contacts between a kinematic and a static body: the bridge looks for those overlaps itself.
     readonly List<Rigidbody> kinematics = new();
     HashSet<(Collider Kinematic, Collider Static)> kinematicPairs = new(), kinematicScratch = new();
     readonly List<(Collider, Collider)> kinematicParted = new();
-    readonly List<(Collider, Collider, Contact, Contact)> kinematicMet = new();
+    readonly List<Begun> kinematicMet = new();
     readonly List<IDynamicTreeProxy> nearby = new();
 
     void ArbiterBegan(Arbiter a)
@@ -182,18 +182,21 @@ public sealed partial class PhysicsSystem
         }
         contacts.AddRange(kinematicMet);
         kinematicMet.Clear();
-        foreach (var (c1, c2, to1, to2) in contacts)
+        for (var i = 0; i < contacts.Count; i++)
         {
-            if (Alive(c1) && Alive(c2)) SendContact(to1, c1, ContactCall.Enter);
-            if (Alive(c1) && Alive(c2)) SendContact(to2, c2, ContactCall.Enter);
+            var c = contacts[i];
+            if (Alive(c.C1) && Alive(c.C2)) SendContact(c.C1, ref c, first: true, ContactCall.Enter);
+            if (Alive(c.C1) && Alive(c.C2)) SendContact(c.C2, ref c, first: false, ContactCall.Enter);
         }
+        contacts.Clear();
     }
 
     static void SendExit(Collider a, Collider b)
     {
         if (!Alive(a) || !Alive(b)) return;
-        SendContact(new Contact(b, a, [], Vector3.Zero), a, ContactCall.Exit);
-        SendContact(new Contact(a, b, [], Vector3.Zero), b, ContactCall.Exit);
+        var none = new Begun { C1 = a, C2 = b };
+        SendContact(a, ref none, first: true, ContactCall.Exit);
+        SendContact(b, ref none, first: false, ContactCall.Exit);
     }
 
     // Bits 0-3 mark the slots valid now, bits 4-7 those the last solve used: a quick bounce leaves only the latter.
@@ -217,7 +220,26 @@ public sealed partial class PhysicsSystem
 
     static bool Resting(Collider c) => c.hostBody is not { } b || b.MotionType == MotionType.Static || !b.IsActive;
 
-    (Collider, Collider, Contact, Contact)? Begin(Arbiter arb)
+    /// <summary>A begun contact read out of the step: both colliders, the points as the first one sees them, the relative velocity.</summary>
+    struct Begun
+    {
+        public Collider C1, C2;
+        public Contact.PointBuffer Points;
+        public int Count;
+        public Vector3 Rel;
+
+        public void Add(Vector3 point, Vector3 normal) => Points[Count++] = new ContactPoint(point, normal, 0) { ThisCollider = C1, OtherCollider = C2 };
+
+        /// <summary>Fills the record a side's receivers get (the first collider's side, or the second's).</summary>
+        public readonly Contact Into(Contact c, bool first)
+        {
+            if (first) c.Fill(C2, C1, Points, Count, Rel);
+            else c.FillFlipped(C1, C2, Points, Count, Rel);
+            return c;
+        }
+    }
+
+    Begun? Begin(Arbiter arb)
     {
         ref var data = ref arb.Handle.Data;
         if (!byShape.TryGetValue(data.Key.Key1, out var c1) || !byShape.TryGetValue(data.Key.Key2, out var c2)) return null;
@@ -225,96 +247,179 @@ public sealed partial class PhysicsSystem
         live[arb] = (c1, c2);
         var b1 = arb.Body1;
         var b2 = arb.Body2;
-        var rel = (Vector3)b1.Velocity - b2.Velocity;
-        var p1 = new List<ContactPoint>(4);
-        var p2 = new List<ContactPoint>(4);
-        ReadPoints(ref data, b1, c1, c2, p1, p2);
-        return (c1, c2, new Contact(c2, c1, p1, rel), new Contact(c1, c2, p2, -rel));
+        var begun = new Begun { C1 = c1, C2 = c2, Rel = (Vector3)b1.Velocity - b2.Velocity };
+        ReadPoints(ref data, b1, ref begun);
+        return begun;
     }
 
-    static (Collider, Collider, Contact, Contact) Begin(Collider c1, Collider c2, Vector3 point, Vector3 normal, Vector3 rel)
+    static Begun Begin(Collider c1, Collider c2, Vector3 point, Vector3 normal, Vector3 rel)
     {
-        var p1 = new List<ContactPoint>(1);
-        var p2 = new List<ContactPoint>(1);
-        AddPoint(point, normal, c1, c2, p1, p2);
-        return (c1, c2, new Contact(c2, c1, p1, rel), new Contact(c1, c2, p2, -rel));
+        var begun = new Begun { C1 = c1, C2 = c2, Rel = rel };
+        // Jitter's normal points from body 1 toward body 2; ours from the other collider toward this one.
+        begun.Add(point, -normal);
+        return begun;
     }
 
-    static void ReadPoints(ref ContactData data, JBody b1, Collider c1, Collider c2, List<ContactPoint> p1, List<ContactPoint> p2)
+    static void ReadPoints(ref ContactData data, JBody b1, ref Begun begun)
     {
         var mask = Slots(data.UsageMask);
-        if ((mask & ContactData.MaskContact0) != 0) AddPoint(ref data.Contact0, b1, c1, c2, p1, p2);
-        if ((mask & ContactData.MaskContact1) != 0) AddPoint(ref data.Contact1, b1, c1, c2, p1, p2);
-        if ((mask & ContactData.MaskContact2) != 0) AddPoint(ref data.Contact2, b1, c1, c2, p1, p2);
-        if ((mask & ContactData.MaskContact3) != 0) AddPoint(ref data.Contact3, b1, c1, c2, p1, p2);
+        if ((mask & ContactData.MaskContact0) != 0) AddPoint(ref data.Contact0, b1, ref begun);
+        if ((mask & ContactData.MaskContact1) != 0) AddPoint(ref data.Contact1, b1, ref begun);
+        if ((mask & ContactData.MaskContact2) != 0) AddPoint(ref data.Contact2, b1, ref begun);
+        if ((mask & ContactData.MaskContact3) != 0) AddPoint(ref data.Contact3, b1, ref begun);
     }
 
-    static void AddPoint(ref ContactData.Contact c, JBody b1, Collider c1, Collider c2, List<ContactPoint> p1, List<ContactPoint> p2)
-        => AddPoint(b1.Position + c.RelativePosition1, c.Normal, c1, c2, p1, p2);
-
-    static void AddPoint(Vector3 point, Vector3 n, Collider c1, Collider c2, List<ContactPoint> p1, List<ContactPoint> p2)
-    {
-        // Jitter's normal points from body 1 toward body 2; ours from the other collider toward this one.
-        p1.Add(new ContactPoint(point, -n, 0) { ThisCollider = c1, OtherCollider = c2 });
-        p2.Add(new ContactPoint(point, n, 0) { ThisCollider = c2, OtherCollider = c1 });
-    }
+    static void AddPoint(ref ContactData.Contact c, JBody b1, ref Begun begun) => begun.Add(b1.Position + c.RelativePosition1, -(Vector3)c.Normal);
 
     enum ContactCall { Enter, Exit }
     enum TriggerCall { Enter, Stay, Exit }
 
-    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> StayOverride = new();
+    // Which component types replace each call; the others are not called at all (their call is empty).
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> EnterOverride = new(), ExitOverride = new(),
+        TriggerEnterOverride = new(), TriggerExitOverride = new(), StayOverride = new();
 
-    /// <summary>The collider's object gets the call, and its rigid body's object too when that is another object.</summary>
-    static void Receivers(Collider c, List<SceneObject> into)
+    // What the call in progress passes on; the calls are made without a closure each.
+    [ThreadStatic] static Contact? currentContact;
+    [ThreadStatic] static Collider? currentOther;
+    static readonly Action<Component> EnterCall = c => c.OnContactEnter(currentContact!);
+    static readonly Action<Component> ExitCall = c => c.OnContactExit(currentContact!);
+    static readonly Action<Component> TriggerEnterCall = c => c.OnTriggerEnter(currentOther!);
+    static readonly Action<Component> TriggerExitCall = c => c.OnTriggerExit(currentOther!);
+    static readonly Action<Component> TriggerStayCall = c => c.OnTriggerStay(currentOther!);
+
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> Transient = new();
+    // Records for components that read contacts only during the call, one per call in progress.
+    [ThreadStatic] static Stack<Contact>? reusable;
+
+    static bool Overrides(Component c, System.Collections.Concurrent.ConcurrentDictionary<Type, bool> cache, string name, Type parameter)
+        => cache.TryGetValue(c.GetType(), out var yes) ? yes : cache.GetOrAdd(c.GetType(), ComponentMethods.Overrides(c.GetType(), name, parameter));
+
+    /// <summary>Sends one side of a contact.</summary>
+    static void SendContact(Collider to, ref Begun begun, bool first, ContactCall call)
     {
-        into.Clear();
-        into.Add(c.SceneObject);
-        if (c.AttachedRigidbody is { } rb && rb.SceneObject != c.SceneObject) into.Add(rb.SceneObject);
+        var (cache, name, run) = call == ContactCall.Enter
+            ? (EnterOverride, nameof(Component.OnContactEnter), EnterCall)
+            : (ExitOverride, nameof(Component.OnContactExit), ExitCall);
+        var records = new ContactRecords { Begun = begun, First = first };
+        var outer = currentContact;
+        try
+        {
+            Deliver(to, name, run, cache, typeof(Contact), ref records);
+        }
+        finally
+        {
+            currentContact = outer;
+            if (records.Shared is not null) reusable!.Push(records.Shared);
+        }
     }
 
-    [ThreadStatic] static List<SceneObject>? receivers;
-
-    static void SendContact(Contact contact, Collider to, ContactCall call)
+    /// <summary>Runs before each component's call.</summary>
+    interface IBeforeCall
     {
-        if (call == ContactCall.Enter) Deliver(to, nameof(Component.OnContactEnter), c => c.OnContactEnter(contact));
-        else Deliver(to, nameof(Component.OnContactExit), c => c.OnContactExit(contact));
+        void Before(Component comp);
+    }
+
+    struct NothingBefore : IBeforeCall
+    {
+        public readonly void Before(Component comp)
+        {
+        }
+    }
+
+    /// <summary>
+    /// Hands each component its contact record: one that may keep it gets one of its own, made once per side; the
+    /// others share a reused one.
+    /// </summary>
+    struct ContactRecords : IBeforeCall
+    {
+        public Begun Begun;
+        public bool First;
+        public Contact? Made, Shared;
+
+        public void Before(Component comp)
+        {
+            var t = comp.GetType();
+            if (Transient.TryGetValue(t, out var transient) ? transient : Transient.GetOrAdd(t, t.IsDefined(typeof(TransientContactsAttribute), false)))
+                currentContact = Shared ??= Begun.Into((reusable ??= new()).Count > 0 ? reusable.Pop() : new Contact(), First);
+            else
+                currentContact = Made ??= Begun.Into(new Contact(), First);
+        }
     }
 
     static void SendTrigger(Collider to, Collider other, TriggerCall call)
     {
         if (to.IsDestroyed || other.IsDestroyed) return;
-        switch (call)
+        var (cache, name, run) = call switch
         {
-            case TriggerCall.Enter:
-                Deliver(to, nameof(Component.OnTriggerEnter), c => c.OnTriggerEnter(other));
-                break;
-            case TriggerCall.Exit:
-                Deliver(to, nameof(Component.OnTriggerExit), c => c.OnTriggerExit(other));
-                break;
-            default:
-                Deliver(to, nameof(Component.OnTriggerStay), c =>
-                {
-                    if (StayOverride.GetOrAdd(c.GetType(), static t => ComponentMethods.Overrides(t, nameof(Component.OnTriggerStay), typeof(Collider))))
-                        c.OnTriggerStay(other);
-                });
-                break;
+            TriggerCall.Enter => (TriggerEnterOverride, nameof(Component.OnTriggerEnter), TriggerEnterCall),
+            TriggerCall.Exit => (TriggerExitOverride, nameof(Component.OnTriggerExit), TriggerExitCall),
+            _ => (StayOverride, nameof(Component.OnTriggerStay), TriggerStayCall),
+        };
+        var outer = currentOther;
+        currentOther = other;
+        var nothing = new NothingBefore();
+        try
+        {
+            Deliver(to, name, run, cache, typeof(Collider), ref nothing);
+        }
+        finally
+        {
+            currentOther = outer;
         }
     }
 
-    /// <summary>
-    /// Calls every created component on the receiving objects, disabled ones too (so a contact can switch them back on);
-    /// like the engine's other calls, a failure ends that call only.
-    /// </summary>
-    static void Deliver(Collider to, string what, Action<Component> call)
+    /// <summary>The collider's object gets the call, and its rigid body's object too when that is another object.</summary>
+    static (SceneObject, SceneObject?) Receivers(Collider c)
     {
-        var list = receivers ??= new();
-        Receivers(to, list);
-        foreach (var o in list.ToArray())
+        var own = c.SceneObject;
+        return (own, c.AttachedRigidbody is { } rb && rb.SceneObject != own ? rb.SceneObject : null);
+    }
+
+    /// <summary>
+    /// Calls every created component on the receiving objects that takes the call, disabled ones too (so a contact can
+    /// switch them back on); like the engine's other calls, a failure ends that call only.
+    /// </summary>
+    static void Deliver<TBefore>(Collider to, string what, Action<Component> call, System.Collections.Concurrent.ConcurrentDictionary<Type, bool> cache,
+        Type parameter, ref TBefore before) where TBefore : struct, IBeforeCall
+    {
+        var (a, b) = Receivers(to);
+        for (var k = 0; k < 2; k++)
         {
-            if (!o.ActiveInHierarchy) continue;
-            foreach (var comp in o.Components.ToArray())
-                if (comp.created && !comp.IsDestroyed) Runtime.Guard(comp, what, call);
+            var o = k == 0 ? a : b;
+            if (o is null || !o.ActiveInHierarchy) continue;
+            var comps = Snapshot(o);
+            try
+            {
+                foreach (var comp in comps)
+                {
+                    if (!comp.created || comp.IsDestroyed || !Overrides(comp, cache, what, parameter)) continue;
+                    before.Before(comp);
+                    Runtime.Guard(comp, what, call);
+                }
+            }
+            finally
+            {
+                Release(comps);
+            }
         }
+    }
+
+    // Calls may add or remove components, so each call walks a copy; the copies are reused (a call may send calls of its own).
+    [ThreadStatic] static Stack<List<Component>>? snapshots;
+
+    static List<Component> Snapshot(SceneObject o)
+    {
+        var pool = snapshots ??= new();
+        var list = pool.Count > 0 ? pool.Pop() : new List<Component>();
+        var all = o.Components;
+        for (var i = 0; i < all.Count; i++) list.Add(all[i]);
+        return list;
+    }
+
+    static void Release(List<Component> list)
+    {
+        list.Clear();
+        snapshots!.Push(list);
     }
 
     protected internal override void SceneUnloading()

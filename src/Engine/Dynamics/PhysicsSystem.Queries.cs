@@ -68,4 +68,30 @@ public sealed partial class PhysicsSystem
         }
         return result.ToArray();
     }
+
+    /// <summary>
+    /// The colliders (triggers left out) whose shapes overlap this collider's or lie within <paramref name="margin"/> of
+    /// it; colliders of its own body are left out. A collider not in the world yet is brought in first.
+    /// </summary>
+    public void Touching(Collider c, float margin, List<Collider> into)
+    {
+        Flush();
+        into.Clear();
+        if (c.shape is not { } own || !Alive(c)) return;
+        var b = own.RigidBody;
+        JQuaternion q = b.Orientation;
+        JVector pos = b.Position;
+        own.CalculateBoundingBox(q, pos, out var box);
+        var pad = new JVector(margin);
+        nearby.Clear();
+        World.DynamicTree.Query(nearby, new JBoundingBox(box.Min - pad, box.Max + pad));
+        foreach (var proxy in nearby)
+        {
+            if (proxy is not RigidBodyShape other || other.RigidBody == b) continue;
+            if (!byShape.TryGetValue(other.ShapeId, out var col) || col.IsTrigger || !Alive(col) || into.Contains(col)) continue;
+            var ob = other.RigidBody;
+            // Distance answers false for shapes that overlap.
+            if (!NarrowPhase.Distance(own, other, q, ob.Orientation, pos, ob.Position, out _, out _, out _, out var d) || d <= margin) into.Add(col);
+        }
+    }
 }

@@ -9,7 +9,8 @@ namespace Engine.Dynamics;
 
 public sealed partial class PhysicsSystem
 {
-    readonly List<Collider> statics = new();
+    // Colliders without a body whose transform changed since the last flush; the others are never walked.
+    readonly HashSet<Collider> movedStatics = new();
     readonly HashSet<Collider> dirty = new();
     readonly List<Joint> joints = new();
     readonly HashSet<Joint> pendingJoints = new();
@@ -97,7 +98,8 @@ public sealed partial class PhysicsSystem
             {
                 DropArbitersOf(c.ownStatic);
                 World.Remove(c.ownStatic);
-                statics.Remove(c);
+                c.Transform.Changed -= c.onMoved;
+                movedStatics.Remove(c);
             }
             else if (c.hostBody is { } host && host.Shapes.Contains(c.shape))
             {
@@ -167,16 +169,20 @@ public sealed partial class PhysicsSystem
         {
             var sb = World.CreateRigidBody();
             sb.Tag = c;
-            sb.MotionType = MotionType.Static;
+            // A new body starts awake and placing it keeps it so: placed first and then made static, it goes to sleep
+            // before its first step and stays out of the awake set that every step walks.
             sb.Position = t.Position;
             sb.Orientation = t.Rotation;
             sb.AddShape(placed, MassInertiaUpdateMode.Preserve);
+            sb.MotionType = MotionType.Static;
+            sb.SetActivationState(false);
             sb.BeginCollide += onBegin;
             sb.EndCollide += onEnd;
             c.ownStatic = sb;
             c.hostBody = sb;
             c.syncedVersion = t.Version;
-            statics.Add(c);
+            c.onMoved ??= () => movedStatics.Add(c);
+            t.Changed += c.onMoved;
         }
     }
 
@@ -233,16 +239,25 @@ public sealed partial class PhysicsSystem
         }
     }
 
+    /// <summary>Static colliders looked at by <see cref="Flush"/> so far.</summary>
+    internal long StaticsVisited { get; private set; }
+
     /// <summary>Brings shapes up to date with the scene (before a step or a query), static colliders moved by code included.</summary>
     public void Flush()
     {
-        foreach (var c in statics)
+        if (movedStatics.Count > 0)
         {
-            var t = c.Transform;
-            if (t.Version == c.syncedVersion) continue;
-            c.ownStatic!.Position = t.Position;
-            c.ownStatic.Orientation = t.Rotation;
-            c.syncedVersion = t.Version;
+            foreach (var c in movedStatics)
+            {
+                StaticsVisited++;
+                var t = c.Transform;
+                if (c.ownStatic is not { } sb || t.Version == c.syncedVersion) continue;
+                sb.Position = t.Position;
+                sb.Orientation = t.Rotation;
+                sb.SetActivationState(false);
+                c.syncedVersion = t.Version;
+            }
+            movedStatics.Clear();
         }
         if (dirty.Count > 0)
         {

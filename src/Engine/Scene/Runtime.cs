@@ -119,9 +119,9 @@ public sealed class Runtime : IDisposable
     {
         if (!o.ActiveInHierarchy) return null;
         if (o.Tag == tag) return o;
-        foreach (var c in o.Transform.Children)
+        for (var i = 0; i < o.Transform.ChildCount; i++)
         {
-            var f = FindTag(c.SceneObject, tag);
+            var f = FindTag(o.Transform.GetChild(i).SceneObject, tag);
             if (f != null) return f;
         }
         return null;
@@ -236,17 +236,32 @@ public sealed class Runtime : IDisposable
             buildQueue.Add(o);
             return;
         }
-        var comps = new List<Component>();
-        CollectTree(o, comps, new HashSet<SceneObject>());
-        foreach (var c in comps)
-            if (!c.created && ShouldExist(c))
-            {
-                c.created = true;
-                Call(c, LifecycleCall.Create);
-            }
-        foreach (var c in comps) UpdateEnabled(c);
+        // Scratch collections are reused (a call below may switch other objects): switching objects makes no garbage.
+        var comps = treeLists.Count > 0 ? treeLists.Pop() : new List<Component>();
+        var seen = treeSeen.Count > 0 ? treeSeen.Pop() : new HashSet<SceneObject>();
+        try
+        {
+            CollectTree(o, comps, seen);
+            foreach (var c in comps)
+                if (!c.created && ShouldExist(c))
+                {
+                    c.created = true;
+                    Call(c, LifecycleCall.Create);
+                }
+            foreach (var c in comps) UpdateEnabled(c);
+        }
+        finally
+        {
+            comps.Clear();
+            seen.Clear();
+            treeLists.Push(comps);
+            treeSeen.Push(seen);
+        }
         StopRoutinesOfInactive(o);
     }
+
+    readonly Stack<List<Component>> treeLists = new();
+    readonly Stack<HashSet<SceneObject>> treeSeen = new();
 
     void StopRoutinesOfInactive(SceneObject o)
     {

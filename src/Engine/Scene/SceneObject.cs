@@ -157,9 +157,10 @@ public sealed class SceneObject
         if (!includeInactive && !ActiveInHierarchy) return null;
         var c = GetComponent<T>();
         if (c != null) return c;
-        foreach (var child in Transform.Children)
+        // Indexed, so a search each frame makes no garbage.
+        for (var i = 0; i < Transform.ChildCount; i++)
         {
-            var found = child.SceneObject.GetComponentInChildren<T>(includeInactive);
+            var found = Transform.GetChild(i).SceneObject.GetComponentInChildren<T>(includeInactive);
             if (found != null) return found;
         }
         return null;
@@ -176,7 +177,7 @@ public sealed class SceneObject
             if (!inactive && !o.ActiveInHierarchy) return;
             foreach (var c in o.components)
                 if (c is T t && !c.IsDestroyed) into.Add(t);
-            foreach (var child in o.Transform.Children) Collect(child.SceneObject, into, inactive);
+            for (var i = 0; i < o.Transform.ChildCount; i++) Collect(o.Transform.GetChild(i).SceneObject, into, inactive);
         }
     }
 

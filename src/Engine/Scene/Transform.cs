@@ -24,6 +24,9 @@ public sealed class Transform
     /// <summary>Bumped on every change of this transform or an ancestor; lets renderers skip unchanged work.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Called on every change of this transform or an ancestor, for the few that must not be polled (fixed colliders).</summary>
+    internal Action? Changed;
+
     public Transform Root
     {
         get
@@ -164,6 +167,7 @@ public sealed class Transform
     {
         dirty = true;
         Version++;
+        Changed?.Invoke();
         for (var i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 }

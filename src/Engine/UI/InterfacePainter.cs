@@ -212,7 +212,8 @@ public sealed class InterfacePainter : EngineSystem
     /// <summary>A label's text broken into lines; kept while nothing that shapes it changes, so steady text costs no work.</summary>
     sealed class TextLayout
     {
-        public (string Text, float Size, float Scale, float Width, bool Bold, bool Rich, Color Color) Key;
+        // Everything the drawn size and the lines come from: a steady label is neither measured nor parsed again.
+        public (string Text, float Size, bool Shrink, float Scale, float Width, bool Wrap, bool Bold, bool Rich, Color Color) Key;
         public readonly List<List<Piece>> Lines = new();
         public float[] LineSizes = [];
         public float Total;
@@ -220,14 +221,19 @@ public sealed class InterfacePainter : EngineSystem
 
     readonly ConditionalWeakTable<TextLabel, TextLayout> layouts = new();
 
-    TextLayout LayoutOf(TextLabel label, float fontSize, float s, float width, Color color)
+    TextLayout LayoutOf(TextLabel label, float s, float width, Color color)
     {
-        var key = (label.Text, fontSize, s, label.Wrap ? width : float.MaxValue, label.Bold, label.RichText, color);
+        // A label that grows, moves or fades as it floats keeps its lines: plain text is drawn at whole pixel sizes in
+        // the label's own colour, so only a new pixel size, a new wrap width or new text shapes it again.
+        var shrink = label.ShrinkToFit;
+        var key = (label.Text, label.FontSize, shrink, shrink ? s : MathF.Round(label.FontSize * s), shrink || label.Wrap ? width : 0f,
+            label.Wrap, label.Bold, label.RichText, label.RichText ? color : default);
         var layout = layouts.GetOrCreateValue(label);
         if (layout.Key == key && layout.Lines.Count > 0) return layout;
         layout.Key = key;
+        var fontSize = TextMeasure.DrawnFontSize(label, s, width);
         var runs = RichText.Parse(label.Text, color, fontSize, label.Bold, label.RichText);
-        BuildLines(layout.Lines, runs, s, key.Item4);
+        BuildLines(layout.Lines, runs, s, label.Wrap ? width : float.MaxValue);
         layout.LineSizes = new float[layout.Lines.Count];
         layout.Total = 0;
         for (var i = 0; i < layout.Lines.Count; i++)
@@ -245,7 +251,7 @@ public sealed class InterfacePainter : EngineSystem
         if (label.Text.Length == 0) return;
         var s = PixelScale(label);
         var color = label.DrawColor;
-        var layout = LayoutOf(label, TextMeasure.DrawnFontSize(label, s, rect.Width), s, rect.Width, color);
+        var layout = LayoutOf(label, s, rect.Width, color);
         var lines = layout.Lines;
         var spacing = label.LineSpacing;
         var total = layout.Total * spacing;
@@ -276,7 +282,7 @@ public sealed class InterfacePainter : EngineSystem
                         var ang = k * MathF.PI / 4;
                         Text(p, at + new Vector2(MathF.Cos(ang), MathF.Sin(ang)) * ow, oc);
                     }
-                Text(p, at, p.Color);
+                Text(p, at, label.RichText ? p.Color : Rl(color));
                 x += p.Width;
             }
             y += size * spacing;

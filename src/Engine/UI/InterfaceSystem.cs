@@ -76,8 +76,10 @@ public sealed class InterfaceSystem : EngineSystem
     /// <summary>Places every rectangle for the current screen size.</summary>
     public void LayOut()
     {
-        foreach (var c in Canvases)
+        var list = Canvases;
+        for (var i = 0; i < list.Count; i++)
         {
+            var c = list[i];
             var root = c.Rect;
             root.LayOutRoot(Screen.Size, c.ScaleFactor);
             LayOutChildren(c.Transform, root.LocalRect);
@@ -109,8 +111,10 @@ public sealed class InterfaceSystem : EngineSystem
     static void Collect(SceneObject o, List<Graphic> into)
     {
         if (!o.ActiveInHierarchy) return;
-        foreach (var c in o.Components)
-            if (c is Graphic g && g.Enabled && !g.IsDestroyed) into.Add(g);
+        // Indexed: the list's enumerator through its interface would be garbage on every frame's pointer test.
+        var comps = o.Components;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is Graphic g && g.Enabled && !g.IsDestroyed) into.Add(g);
         for (var i = 0; i < o.Transform.ChildCount; i++) Collect(o.Transform.GetChild(i).SceneObject, into);
     }
 
@@ -198,7 +202,7 @@ public sealed class InterfaceSystem : EngineSystem
             e.ClickTarget = clickTarget;
             e.PointerDrag = DragHandlerOf(hit);
             selected = hit == null ? null : e.PointerPress ?? e.PointerDrag ?? hit;
-            if (downTarget != null) Send<IPointerDownHandler>(downTarget, "OnPointerDown", h => h.OnPointerDown(e));
+            if (downTarget != null) Send<IPointerDownHandler>(downTarget, "OnPointerDown", e, static (h, ev) => h.OnPointerDown(ev));
             if (primary && hit == null) pendingScenePress = pos;
         }
 
@@ -211,15 +215,15 @@ public sealed class InterfaceSystem : EngineSystem
                     e.IsDragging = true;
                     if (e.PointerPress != e.PointerDrag)
                     {
-                        if (e.PointerPress != null) Send<IPointerUpHandler>(e.PointerPress, "OnPointerUp", h => h.OnPointerUp(e));
+                        if (e.PointerPress != null) Send<IPointerUpHandler>(e.PointerPress, "OnPointerUp", e, static (h, ev) => h.OnPointerUp(ev));
                         e.EligibleForClick = false;
                     }
-                    Send<IBeginDragHandler>(e.PointerDrag!, "OnBeginDrag", h => h.OnBeginDrag(e));
+                    Send<IBeginDragHandler>(e.PointerDrag!, "OnBeginDrag", e, static (h, ev) => h.OnBeginDrag(ev));
                 }
             }
             else if (e.Delta != Vector2.Zero)
             {
-                Send<IDragHandler>(e.PointerDrag!, "OnDrag", h => h.OnDrag(e));
+                Send<IDragHandler>(e.PointerDrag!, "OnDrag", e, static (h, ev) => h.OnDrag(ev));
             }
         }
 
@@ -227,11 +231,11 @@ public sealed class InterfaceSystem : EngineSystem
         {
             if (e.EligibleForClick)
             {
-                if (e.PointerPress != null) Send<IPointerUpHandler>(e.PointerPress, "OnPointerUp", h => h.OnPointerUp(e));
+                if (e.PointerPress != null) Send<IPointerUpHandler>(e.PointerPress, "OnPointerUp", e, static (h, ev) => h.OnPointerUp(ev));
                 var clickHere = HandlerOf<IPointerClickHandler>(hit);
-                if (clickHere != null && clickHere == e.ClickTarget) Send<IPointerClickHandler>(clickHere, "OnPointerClick", h => h.OnPointerClick(e));
+                if (clickHere != null && clickHere == e.ClickTarget) Send<IPointerClickHandler>(clickHere, "OnPointerClick", e, static (h, ev) => h.OnPointerClick(ev));
             }
-            if (e.IsDragging && SceneObject.IsSet(e.PointerDrag)) Send<IEndDragHandler>(e.PointerDrag!, "OnEndDrag", h => h.OnEndDrag(e));
+            if (e.IsDragging && SceneObject.IsSet(e.PointerDrag)) Send<IEndDragHandler>(e.PointerDrag!, "OnEndDrag", e, static (h, ev) => h.OnEndDrag(ev));
             e.IsPressed = false;
             e.IsDragging = false;
             e.PointerPress = null;
@@ -249,9 +253,9 @@ public sealed class InterfaceSystem : EngineSystem
         Chain(hit, newChain);
         e.Hovered = hit;
         foreach (var o in oldChain)
-            if (!newChain.Contains(o)) Send<IPointerExitHandler>(o, "OnPointerExit", h => h.OnPointerExit(e));
+            if (!newChain.Contains(o)) Send<IPointerExitHandler>(o, "OnPointerExit", e, static (h, ev) => h.OnPointerExit(ev));
         foreach (var o in newChain)
-            if (!oldChain.Contains(o)) Send<IPointerEnterHandler>(o, "OnPointerEnter", h => h.OnPointerEnter(e));
+            if (!oldChain.Contains(o)) Send<IPointerEnterHandler>(o, "OnPointerEnter", e, static (h, ev) => h.OnPointerEnter(ev));
     }
 
     static void Chain(SceneObject? from, List<SceneObject> into)
@@ -270,8 +274,9 @@ public sealed class InterfaceSystem : EngineSystem
         for (var t = from?.Transform; t != null; t = t.Parent)
         {
             var o = t.SceneObject;
-            foreach (var c in o.Components)
-                if (c is T && c.IsActiveAndEnabled) return o;
+            var comps = o.Components;
+            for (var i = 0; i < comps.Count; i++)
+                if (comps[i] is T && comps[i].IsActiveAndEnabled) return o;
             if (o.GetComponent<Canvas>() != null) break;
         }
         return null;
@@ -280,10 +285,11 @@ public sealed class InterfaceSystem : EngineSystem
     static SceneObject? DragHandlerOf(SceneObject? from)
         => HandlerOf<IBeginDragHandler>(from) ?? HandlerOf<IDragHandler>(from) ?? HandlerOf<IEndDragHandler>(from);
 
-    static void Send<T>(SceneObject target, string what, Action<T> call) where T : class
+    // The event goes in as an argument: a lambda that captured it would make garbage on every pointer update, sent or not.
+    static void Send<T>(SceneObject target, string what, PointerEventData e, Action<T, PointerEventData> call) where T : class
     {
         foreach (var c in target.Components.ToArray())
-            if (c is T h && c.IsActiveAndEnabled) Runtime.Guard(c, what, () => call(h));
+            if (c is T h && c.IsActiveAndEnabled) Runtime.Guard(c, what, () => call(h, e));
     }
 
     protected internal override void BeforeComponents()

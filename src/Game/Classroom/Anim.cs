@@ -19,9 +19,19 @@ internal static class Anim
             var s = t < 0.35f ? EaseOutBack(t / 0.35f) : 1f;
             o.Transform.LocalScale = new Vector3(Math.Max(s, 0.01f));
             var alpha = t < 0.7f ? 1f : 1f - (t - 0.7f) / 0.3f;
-            foreach (var g in o.GetComponentsInChildren<Graphic>()) g.Color = g.Color with { A = alpha };
+            Fade(o, alpha);
         },
     };
+
+    /// <summary>Sets the alpha of every graphic on the object and below it; walked in place, as it runs every frame of the clip.</summary>
+    static void Fade(SceneObject o, float alpha)
+    {
+        if (!o.ActiveInHierarchy) return;
+        var comps = o.Components;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is Graphic { IsDestroyed: false } g) g.Color = g.Color with { A = alpha };
+        for (var i = 0; i < o.Transform.ChildCount; i++) Fade(o.Transform.GetChild(i).SceneObject, alpha);
+    }
 
     /// <summary>A coin flies from the centre of the screen to the coin bar in the top right corner.</summary>
     public static AnimationClip FlyToCorner(string name, float length) => new(name, length)

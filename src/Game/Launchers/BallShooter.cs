@@ -38,6 +38,7 @@ public class BallShooter : Component
         var gm = GameManager.Instance!;
         var rotation = Transform.Rotation;
         var copy = unlock.CurrentWeapon!.Spawn(Transform.Position + Vector3.Transform(spawnOffset, rotation), rotation);
+        RestFreeze.ClearAround(copy);
         ThrowArc.Launch(copy, unlock);
         var body = copy.GetComponent<Rigidbody>();
         if (body is not null)

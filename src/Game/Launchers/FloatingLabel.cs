@@ -20,17 +20,33 @@ public sealed class FloatingLabel : Component
     /// <summary>The fan place taken, or -1 before the label shows.</summary>
     public int place = -1;
 
+    // The labels now in the air: a search of the whole scene per hit would cost more the longer a level runs.
+    [ThreadStatic] static List<FloatingLabel>? shown;
+
     protected override void OnEnabled()
     {
         start = Transform.Position;
-        var taken = Runtime.Current?.FindAll<FloatingLabel>().Where(l => l != this).Select(l => l.place).ToHashSet() ?? [];
+        var list = shown ??= new();
+        list.RemoveAll(static l => !IsSet(l) || !l.SceneObject.ActiveInHierarchy);
         place = 0;
-        while (taken.Contains(place)) place++;
+        while (Taken(list, place)) place++;
+        list.Add(this);
         // Past the fan, further rows stack above it; a little jitter keeps repeated places from lining up exactly.
         var offset = Fan[place % Fan.Length] + new Vector2(0, 138 * (place / Fan.Length));
         offset += new Vector2(Rng.Range(-4f, 4f), Rng.Range(-4f, 4f));
         if (SceneObject.GetComponentInChildren<WorldLabel>() is { } follow) follow.screenOffset = offset;
     }
 
-    protected override void OnDisabled() => place = -1;
+    protected override void OnDisabled()
+    {
+        place = -1;
+        shown?.Remove(this);
+    }
+
+    static bool Taken(List<FloatingLabel> list, int place)
+    {
+        foreach (var l in list)
+            if (l.place == place) return true;
+        return false;
+    }
 }

@@ -1,11 +1,14 @@
 using System.Collections;
+using System.Numerics;
 
 namespace Chalkstorm.Game.Launchers;
 
 /// <summary>
-/// A thrown copy that has lain still for a while becomes part of the scenery: its body is removed and its collider
-/// stays as a fixed shape. Piles then cost nothing per frame, however long a level runs, and the copies that are
-/// still flying do not keep the whole pile awake.
+/// A thrown copy that has lain still for a while becomes part of the scenery: its body is removed. It keeps its
+/// collider as a fixed shape only when it lies on the room alone, touching no other copy or body; a copy on a heap
+/// (or one frozen while still jittering into others) stays in view without a collider. So the fixed copies form one
+/// layer on the room that never grows into a heap, later throws fall through the rest, and piles cost nothing per
+/// frame however long a level runs.
 /// </summary>
 public sealed class RestFreeze : Component
 {
@@ -13,6 +16,15 @@ public sealed class RestFreeze : Component
     public float speed = 0.2f;
     /// <summary>A copy that keeps jittering on a heap is frozen anyway after this long.</summary>
     public float maxSeconds = 6f;
+    /// <summary>Gap under which two shapes count as touching.</summary>
+    public float touchMargin = 0.02f;
+
+    [NonSerialized] bool frozen;
+
+    [ThreadStatic] static List<Collider>? touching;
+
+    /// <summary>Frozen and still carrying its collider.</summary>
+    public bool IsFixed => frozen && SceneObject.GetComponent<Collider>() is { Enabled: true, IsDestroyed: false };
 
     protected override void OnStart()
     {
@@ -34,8 +46,80 @@ public sealed class RestFreeze : Component
             still = Transform.Position.Y < -3f ? restSeconds : moving ? 0f : still + Clock.FixedStep;
             age += Clock.FixedStep;
         }
+        var keep = Transform.Position.Y >= -3f && LiesAlone();
+        frozen = true;
         Destroy(body);
+        Destroy(GetComponent<ThrowArc>());
+        if (!keep)
+        {
+            DropColliders(SceneObject);
+            FoldLook();
+            // Nothing is left to watch: the copy is only something to see now.
+            Destroy(this);
+            yield break;
+        }
         yield return null;
         foreach (var c in SceneObject.GetComponents<Collider>()) c.Refresh();
+    }
+
+    /// <summary>Whether every shape this copy touches is the room's own (a fixed collider that is not a copy).</summary>
+    bool LiesAlone()
+    {
+        var list = touching ??= new();
+        var physics = PhysicsSystem.Of(SceneObject.Runtime!);
+        foreach (var c in SceneObject.GetComponents<Collider>())
+        {
+            physics.Touching(c, touchMargin, list);
+            foreach (var other in list)
+                if (other.AttachedRigidbody is not null || other.GetComponentInParent<RestFreeze>() is not null) return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Draws the copy from its own object and drops the child that carried the mesh for the throw: thousands of copies
+    /// lie in a long level, and each child is an object of its own.
+    /// </summary>
+    void FoldLook()
+    {
+        if (Transform.ChildCount != 1) return;
+        var look = Transform.GetChild(0);
+        if (look.ChildCount != 0 || look.SceneObject.GetComponent<MeshRenderer>() is not { } drawn
+            || look.SceneObject.GetComponent<MeshFilter>() is not { } mesh || GetComponent<Renderer>() is not null) return;
+        // Only a child that sits exactly on the copy (the throw's arc has ended) can be folded without a visible jump.
+        if (look.LocalPosition.LengthSquared() > 1e-8f || MathF.Abs(MathF.Abs(look.LocalRotation.W) - 1f) > 1e-5f
+            || Vector3.DistanceSquared(look.LocalScale, Vector3.One) > 1e-8f) return;
+        SceneObject.AddComponent<MeshFilter>().Mesh = mesh.Mesh;
+        var shown = SceneObject.AddComponent<MeshRenderer>();
+        shown.Materials = drawn.Materials;
+        shown.CastShadows = drawn.CastShadows;
+        shown.Enabled = drawn.Enabled && look.SceneObject.ActiveSelf;
+        SceneObject.Destroy(look.SceneObject);
+    }
+
+    static void DropColliders(SceneObject o)
+    {
+        // Switched off at once, so the shape leaves the world before the next step.
+        foreach (var c in o.GetComponents<Collider>())
+        {
+            c.Enabled = false;
+            Destroy(c);
+        }
+    }
+
+    /// <summary>
+    /// Takes the collider from every fixed copy that the newly spawned copy would start inside of or against, so a
+    /// throw never begins stuck in the scenery.
+    /// </summary>
+    public static void ClearAround(SceneObject copy)
+    {
+        var list = touching ??= new();
+        var physics = PhysicsSystem.Of(copy.Runtime!);
+        foreach (var c in copy.GetComponents<Collider>())
+        {
+            physics.Touching(c, 0f, list);
+            foreach (var other in list)
+                if (other.GetComponentInParent<RestFreeze>() is { IsFixed: true } fixedCopy) DropColliders(fixedCopy.SceneObject);
+        }
     }
 }

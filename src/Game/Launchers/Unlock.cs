@@ -30,7 +30,16 @@ public class Unlock : Component
     public ParticleEmitter? UnlockParticle;
 
     string GateName => StoredKeys.Gate(Name);
-    string WeaponName => StoredKeys.Weapon(Name);
+    // Stored every frame, so the key is built once per slot name rather than each time.
+    [NonSerialized] (string Name, string Key) weaponKey;
+    string WeaponName
+    {
+        get
+        {
+            if (!ReferenceEquals(weaponKey.Name, Name)) weaponKey = (Name, StoredKeys.Weapon(Name));
+            return weaponKey.Key;
+        }
+    }
 
     protected override void OnStart()
     {

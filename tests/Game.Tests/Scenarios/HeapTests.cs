@@ -1,0 +1,66 @@
+using System.Numerics;
+using static Chalkstorm.Game.Tests.Scenarios.ClassroomSession;
+
+namespace Chalkstorm.Game.Tests.Scenarios;
+
+/// <summary>Long play in one level: copies at rest stay in the room, and the heap they make never gets in a throw's way.</summary>
+public class HeapTests
+{
+    static ClassroomSession FullRow() => new(Saved(1_000_000, Enumerable.Range(1, 8).Select(Owned).ToArray()));
+
+    /// <summary>Frozen copies that still carry a collider: no body of their own, the collider in the world.</summary>
+    static List<BoxCollider> FixedCopies(ClassroomSession s) => s.FindAll<BallCollision>()
+        .Where(b => !b.SceneObject.IsData && b.GetComponent<Rigidbody>() is null)
+        .Select(b => b.GetComponent<BoxCollider>())
+        .Where(c => c is { Enabled: true, IsDestroyed: false })
+        .Select(c => c!)
+        .ToList();
+
+    [Fact]
+    public void AfterLongPlayAndAHeapUpToTheThrowingPointsATapThrowsEveryCopyClearOfTheFrozenOnes()
+    {
+        using var s = FullRow();
+        s.Start();
+        s.Goal.Stop();
+        s.TapTorsoUntil(() => false, 60f);
+        var played = s.FindAll<BallCollision>().Count(b => !b.SceneObject.IsData);
+
+        // The heap reaches the throwing points: copies held still at every muzzle and around it come to rest there.
+        var shooters = s.FindAll<BallShooter>().ToList();
+        s.Rt.Build(() =>
+        {
+            foreach (var shooter in shooters)
+                foreach (var offset in new[] { Vector3.Zero, new(0, 0.12f, 0), new(0, -0.12f, 0.1f) })
+                {
+                    var copy = shooter.unlock.CurrentWeapon!.Spawn(shooter.Transform.Position + offset, Quaternion.Identity);
+                    copy.GetComponent<Rigidbody>()!.IsKinematic = true;
+                }
+        });
+        s.Wait(3f);
+        Assert.True(played > 200, $"only {played} copies after a minute of volleys");
+        Assert.All(shooters.Select(sh => sh.Transform.Position), at => Assert.Contains(s.FindAll<BallCollision>(),
+            f => !f.SceneObject.IsData && Vector3.Distance(f.Transform.Position, at) < 0.01f && f.GetComponent<Rigidbody>() is null));
+
+        var physics = PhysicsSystem.Of(s.Rt);
+        var before = s.FindAll<BallCollision>().ToHashSet();
+        var touching = new List<Collider>();
+        var problems = new List<string>();
+        var thrown = 0;
+        s.Do("press Torso");
+        for (var frame = 0; frame < 120; frame++)
+        {
+            if (frame == 1) s.Do("release");
+            else s.Host.Step();
+            var fixedCopies = FixedCopies(s).ToHashSet<Collider>();
+            foreach (var copy in s.FindAll<BallCollision>().Where(before.Add))
+            {
+                thrown++;
+                physics.Touching(copy.GetComponent<BoxCollider>()!, 0f, touching);
+                foreach (var c in touching.Where(fixedCopies.Contains))
+                    problems.Add($"{copy.SceneObject.Name} at {copy.Transform.Position} starts inside the frozen {c.SceneObject.Name} at {c.Transform.Position}");
+            }
+        }
+        Assert.Equal(shooters.Count, thrown);
+        Assert.Empty(problems);
+    }
+}
