@@ -126,6 +126,8 @@ public static class Bench
         w.WriteLine($"| peak resident memory | {(r.PeakWorkingSet / (1024.0 * 1024.0)).ToString("0.0", c)} MiB |");
         w.WriteLine($"| frame time median / p99, frames {r.Early.From}–{r.Early.To} | {r.Early.Median.ToString("0.000", c)} / {r.Early.P99.ToString("0.000", c)} ms |");
         w.WriteLine($"| frame time median / p99, frames {r.Late.From}–{r.Late.To} | {r.Late.Median.ToString("0.000", c)} / {r.Late.P99.ToString("0.000", c)} ms |");
+        if (r.Drawing is { } d)
+            w.WriteLine($"| draws / vertices in the last frame (CPU time to issue them) | {d.Draws} / {d.Vertices} ({d.IssueMilliseconds.ToString("0.00", c)} ms) |");
         w.WriteLine($"| resident memory (managed heap) at frame {r.Early.To} / at the end | {Mib(r.EarlyWorkingSet)} ({Mib(r.EarlyHeap)}) / {Mib(r.EndWorkingSet)} ({Mib(r.EndHeap)}) MiB |");
         w.WriteLine($"| start-up to first frame | {r.StartupSeconds.ToString("0.000", c)} s |");
         w.WriteLine($"| rigid bodies (live / awake) | {r.Bodies} / {r.ActiveBodies} |");
@@ -323,6 +325,7 @@ public static class Bench
                 EndWorkingSet = Environment.WorkingSet,
                 EarlyHeap = earlyHeap,
                 EndHeap = GC.GetTotalMemory(false),
+                Drawing = rt.GetSystem<WindowRenderer>() is { } drawn ? (drawn.DrawCalls, drawn.Vertices, drawn.SceneMilliseconds) : null,
             };
         }
 

@@ -18,4 +18,6 @@ public sealed record BenchResult(
     public long EndWorkingSet { get; init; }
     public long EarlyHeap { get; init; }
     public long EndHeap { get; init; }
+    /// <summary>The window's draws and vertices in the last frame, and the CPU time it took to issue them; null headless.</summary>
+    public (int Draws, int Vertices, double IssueMilliseconds)? Drawing { get; init; }
 }

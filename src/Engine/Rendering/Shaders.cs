@@ -39,7 +39,8 @@ internal static class Shaders
         flat in vec4 fragColor;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec3 lightDir;
+        // Unit vector towards the light.
+        uniform vec3 toLight;
         uniform vec3 lightColor;
         uniform vec3 ambientSky;
         uniform vec3 ambientEquator;
@@ -52,6 +53,8 @@ internal static class Shaders
         uniform float rim;
         uniform float mask;
         uniform float textured;
+        // Lower and upper edge of a toon highlight on the half-vector's cosine, and its strength.
+        uniform vec3 toonHighlight;
         out vec4 finalColor;
         void main()
         {
@@ -62,23 +65,27 @@ internal static class Shaders
             float alpha = mask >= 0.0 ? mask : base.a;
             if (unlit > 0.5) { finalColor = vec4(base.rgb, alpha); return; }
             vec3 n = normalize(fragNormal);
-            vec3 l = normalize(-lightDir);
-            float ndl = max(dot(n, l), 0.0);
-            vec3 ambient = n.y >= 0.0 ? mix(ambientEquator, ambientSky, n.y) : mix(ambientEquator, ambientGround, -n.y);
-            vec3 v = normalize(viewPos - fragPos);
+            float d = dot(n, toLight);
+            vec3 ambient = ambientEquator + (ambientSky - ambientEquator) * max(n.y, 0.0) + (ambientGround - ambientEquator) * max(-n.y, 0.0);
+            float ndl;
             float spec = 0.0;
-            if (specular > 0.0) spec = ndl > 0.0 ? pow(max(dot(n, normalize(l + v)), 0.0), shininess) * specular : 0.0;
             if (toon > 0.5)
             {
                 // Three bands with narrow soft steps, so the edges do not crawl as things move.
-                float d = dot(n, l);
                 ndl = mix(0.2, 0.6, smoothstep(0.0, 0.04, d));
                 ndl = mix(ndl, 1.0, smoothstep(0.45, 0.49, d));
-                spec = smoothstep(0.45, 0.5, spec) * specular;
+                // The hard highlight is a threshold on the half-vector's angle, worked out per material (zero when it never shows).
+                if (toonHighlight.y > 0.0)
+                    spec = smoothstep(toonHighlight.x, toonHighlight.y, dot(n, normalize(toLight + normalize(viewPos - fragPos)))) * toonHighlight.z;
                 ambient *= 0.85;
             }
+            else
+            {
+                ndl = max(d, 0.0);
+                if (specular > 0.0 && d > 0.0) spec = pow(max(dot(n, normalize(toLight + normalize(viewPos - fragPos))), 0.0), shininess) * specular;
+            }
             vec3 lit = base.rgb * (ambient + lightColor * ndl) + lightColor * spec;
-            if (rim > 0.0) lit += (lightColor * 0.5 + ambient) * rim * smoothstep(0.55, 0.75, 1.0 - max(dot(n, v), 0.0)) * (0.35 + 0.65 * ndl);
+            if (rim > 0.0) lit += (lightColor * 0.5 + ambient) * rim * smoothstep(0.55, 0.75, 1.0 - max(dot(n, normalize(viewPos - fragPos)), 0.0)) * (0.35 + 0.65 * ndl);
             finalColor = vec4(lit, alpha);
         }
         """;

@@ -61,14 +61,17 @@ internal sealed class StaticBake
         }
     }
 
-    readonly Dictionary<Look, List<Chunk>> chunks = new();
+    readonly Dictionary<(Look Look, bool Hull), List<Chunk>> chunks = new();
     readonly List<(RlMesh Mesh, Material Material)> draws = new();
+    readonly List<(RlMesh Mesh, Material Material)> hulls = new();
     readonly List<Renderer> members = new();
     readonly List<int> stamps = new();
     int signature;
     bool built;
 
+    /// <summary>The lit draws (faces towards the eye) and the outline hulls (faces away from it, for outlined looks).</summary>
     public IReadOnlyList<(RlMesh Mesh, Material Material)> Draws => draws;
+    public IReadOnlyList<(RlMesh Mesh, Material Material)> Hulls => hulls;
 
     /// <summary>How many objects the merge holds.</summary>
     public int Objects => members.Count;
@@ -106,13 +109,16 @@ internal sealed class StaticBake
     /// Brings the merge up to this frame's static objects: objects that joined are added to it, and any other
     /// change (one moved, left or changed colour) rebuilds it.
     /// </summary>
-    public void Update(List<Renderer> statics, int hash)
+    public void Update(List<Renderer> statics, int hash, Vector3 eye)
     {
-        if (built && hash == signature && statics.Count == members.Count) return;
+        // The camera hardly moves in play (a shake, a nudge), so faces are sorted for where it was at the build.
+        var moved = built && Vector3.Distance(eye, bakedEye) > EyeTolerance;
+        if (built && !moved && hash == signature && statics.Count == members.Count) return;
         signature = hash;
-        if (!built || !OnlyJoined(statics))
+        if (!built || moved || !OnlyJoined(statics))
         {
             Unload();
+            bakedEye = eye;
             built = true;
             Rebuilds++;
             // Small things first and walls and floors last, so the depth test spares the pixels hidden behind furniture.
@@ -127,13 +133,19 @@ internal sealed class StaticBake
         stamps.Clear();
         foreach (var r in members) stamps.Add(Hash(0, r, r.DrawMesh!));
         draws.Clear();
-        foreach (var list in chunks.Values)
+        hulls.Clear();
+        foreach (var ((_, hull), list) in chunks)
             foreach (var c in list)
             {
                 if (c.Dirty) c.Upload();
-                draws.Add((c.Mesh, c.Material));
+                (hull ? hulls : draws).Add((c.Mesh, c.Material));
             }
     }
+
+    /// <summary>How far the eye may move from where the faces were sorted before they are sorted again.</summary>
+    public const float EyeTolerance = 0.5f;
+
+    Vector3 bakedEye;
 
     bool OnlyJoined(List<Renderer> statics)
     {
@@ -143,41 +155,74 @@ internal sealed class StaticBake
         return true;
     }
 
-    static void Add(Renderer r, Dictionary<Look, List<Chunk>> chunks)
+    void Add(Renderer r, Dictionary<(Look, bool), List<Chunk>> chunks)
     {
         var mesh = r.DrawMesh!;
         var world = r.Transform.LocalToWorld;
         var normalMatrix = Matrix4x4.Invert(world, out var inverse) ? Matrix4x4.Transpose(inverse) : world;
+        var positions = new Vector3[mesh.VertexCount];
+        var normals = new Vector3[mesh.VertexCount];
+        for (var v = 0; v < positions.Length; v++)
+        {
+            positions[v] = Vector3.Transform(mesh.Vertices[v], world);
+            var n = Vector3.TransformNormal(v < mesh.Normals.Length ? mesh.Normals[v] : Vector3.UnitY, normalMatrix);
+            normals[v] = n.LengthSquared() > 0 ? Vector3.Normalize(n) : Vector3.UnitY;
+        }
+        var front = new List<int>();
+        var back = new List<int>();
         for (var s = 0; s < mesh.SubMeshes.Count; s++)
         {
             var tris = mesh.SubMeshes[s];
             if (tris.Length == 0) continue;
             var mat = MaterialFor(r, s);
             var look = Look.Of(mat);
-            if (!chunks.TryGetValue(look, out var list)) chunks[look] = list = new List<Chunk> { new(look.ToMaterial()) };
-            var map = PartVertices(tris, mesh.VertexCount, out var local);
-            var count = map?.Length ?? mesh.VertexCount;
-            var chunk = list[^1];
-            if (chunk.VertexCount + count > ushort.MaxValue)
+            front.Clear();
+            back.Clear();
+            // Faces turned away from the eye are culled after their vertices are shaded, and the outline keeps only
+            // those: each pass gets its own half (faces near edge-on go to both, for a shake's worth of leeway).
+            for (var i = 0; i + 2 < tris.Length; i += 3)
             {
-                chunk.Seal();
-                chunk = new Chunk(chunk.Material);
-                list.Add(chunk);
+                var (a, b, c) = (tris[i], tris[i + 1], tris[i + 2]);
+                var toFace = Vector3.Normalize((positions[a] + positions[b] + positions[c]) / 3 - bakedEye);
+                var facing = Vector3.Dot(normals[a] + normals[b] + normals[c], toFace) / 3;
+                if (facing < EdgeOn) front.AddRange([a, b, c]);
+                if (facing > -EdgeOn) back.AddRange([a, b, c]);
             }
-            chunk.Dirty = true;
-            var first = chunk.Positions.Count;
-            var color = Pack(mat.Color);
-            for (var i = 0; i < count; i++)
-            {
-                var v = map?[i] ?? i;
-                chunk.Positions.Add(Vector3.Transform(mesh.Vertices[v], world));
-                var n = Vector3.TransformNormal(v < mesh.Normals.Length ? mesh.Normals[v] : Vector3.UnitY, normalMatrix);
-                chunk.Normals.Add(n.LengthSquared() > 0 ? Vector3.Normalize(n) : Vector3.UnitY);
-                chunk.UVs.Add(v < mesh.UVs.Length ? mesh.UVs[v] : Vector2.Zero);
-                chunk.Colors.Add(color);
-            }
-            foreach (var t in tris) chunk.Indices.Add((ushort)(first + (local?[t] ?? t)));
+            Append(chunks, (look, false), front, positions, normals, mesh, mat.Color);
+            if (look.Outline > 0) Append(chunks, (look, true), back, positions, normals, mesh, mat.Color);
         }
+    }
+
+    /// <summary>Cosine between a face's normal and the line of sight under which it counts as edge-on.</summary>
+    const float EdgeOn = 0.25f;
+
+    static void Append(Dictionary<(Look, bool), List<Chunk>> chunks, (Look Look, bool Hull) key, List<int> tris,
+        Vector3[] positions, Vector3[] normals, Mesh mesh, Color colour)
+    {
+        if (tris.Count == 0) return;
+        if (!chunks.TryGetValue(key, out var list)) chunks[key] = list = new List<Chunk> { new(key.Look.ToMaterial()) };
+        var triangles = tris.ToArray();
+        var map = PartVertices(triangles, mesh.VertexCount, out var local);
+        var count = map?.Length ?? mesh.VertexCount;
+        var chunk = list[^1];
+        if (chunk.VertexCount + count > ushort.MaxValue)
+        {
+            chunk.Seal();
+            chunk = new Chunk(chunk.Material);
+            list.Add(chunk);
+        }
+        chunk.Dirty = true;
+        var first = chunk.Positions.Count;
+        var color = Pack(colour);
+        for (var i = 0; i < count; i++)
+        {
+            var v = map?[i] ?? i;
+            chunk.Positions.Add(positions[v]);
+            chunk.Normals.Add(normals[v]);
+            chunk.UVs.Add(v < mesh.UVs.Length ? mesh.UVs[v] : Vector2.Zero);
+            chunk.Colors.Add(color);
+        }
+        foreach (var t in triangles) chunk.Indices.Add((ushort)(first + (local?[t] ?? t)));
     }
 
     static float Size(Renderer r)

@@ -68,7 +68,7 @@ public sealed unsafe class WindowRenderer : RenderSystem
     Texture? shadowTexture;
     Texture? particleTexture;
     readonly Material shadowMaterial = new("BlobShadow", new Color(0, 0, 0, 1)) { Unlit = true, Transparent = true };
-    int locLightDir, locLightColor, locSky, locEquator, locGround, locView, locSpecular, locShininess, locUnlit, locToon, locRim, locMask, locTextured;
+    int locLightDir, locLightColor, locSky, locEquator, locGround, locView, locSpecular, locShininess, locUnlit, locToon, locRim, locMask, locTextured, locHighlight;
 
     /// <summary>Repeated meshes with at least this many copies in a frame are merged into one draw.</summary>
     // Low: on software GL a draw costs as much as moving a few thousand vertices on the CPU.
@@ -104,6 +104,7 @@ public sealed unsafe class WindowRenderer : RenderSystem
         locRim = Raylib.GetShaderLocation(lit, "rim");
         locMask = Raylib.GetShaderLocation(lit, "mask");
         locTextured = Raylib.GetShaderLocation(lit, "textured");
+        locHighlight = Raylib.GetShaderLocation(lit, "toonHighlight");
         edges = Raylib.LoadShaderFromMemory(null, Shaders.EdgeFragment);
         locEdgeDepth = Raylib.GetShaderLocation(edges, "depthTex");
         locEdgeTexel = Raylib.GetShaderLocation(edges, "texel");
@@ -122,7 +123,7 @@ public sealed unsafe class WindowRenderer : RenderSystem
     }
 
     static (int, int, int, int, int, int, int, int, int) Locations(Shader s) => (
-        Raylib.GetShaderLocation(s, "lightDir"), Raylib.GetShaderLocation(s, "lightColor"),
+        Raylib.GetShaderLocation(s, "toLight"), Raylib.GetShaderLocation(s, "lightColor"),
         Raylib.GetShaderLocation(s, "ambientSky"), Raylib.GetShaderLocation(s, "ambientEquator"), Raylib.GetShaderLocation(s, "ambientGround"),
         Raylib.GetShaderLocation(s, "viewPos"), Raylib.GetShaderLocation(s, "specular"), Raylib.GetShaderLocation(s, "shininess"),
         Raylib.GetShaderLocation(s, "unlit"));
@@ -245,7 +246,7 @@ public sealed unsafe class WindowRenderer : RenderSystem
         var d = light?.Direction ?? Vector3.Normalize(new Vector3(-0.3f, -1, 0.4f));
         var c = light != null ? Rgb(light.Color) * light.Intensity : new Vector3(0.9f);
         var (a1, a2, a3) = Ambient(state);
-        Raylib.SetShaderValue(s, dir, d, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s, dir, -Vector3.Normalize(d), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(s, color, c, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(s, sky, Rgb(a1), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(s, eq, Rgb(a2), ShaderUniformDataType.Vec3);
@@ -267,7 +268,29 @@ public sealed unsafe class WindowRenderer : RenderSystem
         Uniform(s, 4, locToon, m.Toon ? 1f : 0f);
         Uniform(s, 5, locRim, m.Rim);
         Uniform(s, 6, locTextured, m.MainTexture != null ? 1f : 0f);
+        var highlight = ToonHighlight(m.Specular, MathF.Max(m.Shininess, 1f));
+        if (!uniformsKnown || highlight != knownHighlight)
+        {
+            knownHighlight = highlight;
+            Raylib.SetShaderValue(s, locHighlight, highlight, ShaderUniformDataType.Vec3);
+        }
         uniformsKnown = true;
+    }
+
+    Vector3 knownHighlight;
+
+    /// <summary>
+    /// A toon highlight shows where specular · cos^shininess passes 0.45 to 0.5; as a threshold on the cosine itself
+    /// the shader needs no power. Zero when the material's highlight can never reach it.
+    /// </summary>
+    internal static Vector3 ToonHighlight(float specular, float shininess)
+    {
+        if (specular <= 0.45f) return Vector3.Zero;
+        var low = MathF.Pow(0.45f / specular, 1f / shininess);
+        var high = specular >= 0.5f ? MathF.Pow(0.5f / specular, 1f / shininess) : 1f;
+        // Between 0.45 and 0.5 the highlight never gets to full strength.
+        var t = Math.Clamp((specular - 0.45f) / 0.05f, 0f, 1f);
+        return new Vector3(low, MathF.Max(high, low + 1e-4f), specular * t * t * (3 - 2 * t));
     }
 
     void Uniform(Shader s, int slot, int location, float value)
@@ -340,15 +363,6 @@ public sealed unsafe class WindowRenderer : RenderSystem
                 Diag.Exception(e, $"drawing '{r.Name}'");
             }
         }
-        try
-        {
-            staticBake.Update(statics, staticHash);
-            foreach (var (mesh, mat) in staticBake.Draws) DrawSolid(mesh, mat, Matrix4x4.Identity);
-        }
-        catch (Exception e)
-        {
-            Diag.Exception(e, "drawing the static scenery");
-        }
         foreach (var b in batchList)
         {
             if (b.Count == 0) continue;
@@ -364,6 +378,21 @@ public sealed unsafe class WindowRenderer : RenderSystem
             for (var i = 0; i < b.Count; i++) b.Merged[i / per].Add(b.Objects[i]);
             for (var c = 0; c < chunks; c++) DrawSolid(b.Merged[c].Prepare(), b.Material, Matrix4x4.Identity);
             BatchedObjects += b.Count;
+        }
+        // The room last: most of it lies behind what was drawn already, and the depth test spares those pixels.
+        try
+        {
+            staticBake.Update(statics, staticHash, camPos);
+            // The merge brings its own hulls, made of the faces the lit draws leave out.
+            foreach (var (mesh, mat) in staticBake.Draws)
+                if (Outlines == OutlineStyle.Hull) DrawOne(mesh, mat, Matrix4x4.Identity);
+                else DrawSolid(mesh, mat, Matrix4x4.Identity);
+            if (Outlines == OutlineStyle.Hull)
+                foreach (var (mesh, mat) in staticBake.Hulls) outlined.Add((mesh, mat, Matrix4x4.Identity));
+        }
+        catch (Exception e)
+        {
+            Diag.Exception(e, "drawing the static scenery");
         }
     }
 

@@ -137,3 +137,30 @@ public sealed class ToonMaterialTests
         Assert.Equal(0, face!.BlendCount);
     }
 }
+
+public sealed class ToonHighlightTests
+{
+    static float Smooth(float a, float b, float x)
+    {
+        var t = Math.Clamp((x - a) / (b - a), 0f, 1f);
+        return t * t * (3 - 2 * t);
+    }
+
+    [Theory]
+    [InlineData(0.05f, 24f)]
+    [InlineData(0.2f, 24f)]
+    [InlineData(0.47f, 24f)]
+    [InlineData(0.6f, 8f)]
+    [InlineData(0.9f, 24f)]
+    [InlineData(0.9f, 64f)]
+    public void TheThresholdOnTheCosineMatchesTheHighlightWorkedOutWithAPower(float specular, float shininess)
+    {
+        var h = WindowRenderer.ToonHighlight(specular, shininess);
+        for (var y = 0f; y <= 1f; y += 0.001f)
+        {
+            var withPower = Smooth(0.45f, 0.5f, specular * MathF.Pow(y, shininess)) * specular;
+            var withThreshold = h.Y > 0 ? Smooth(h.X, h.Y, y) * h.Z : 0f;
+            Assert.True(MathF.Abs(withPower - withThreshold) <= 0.08f * specular, $"at cos {y:0.000}: {withPower:0.000} with the power, {withThreshold:0.000} with the threshold");
+        }
+    }
+}
