@@ -65,7 +65,7 @@ internal sealed class StaticBake
     readonly List<(RlMesh Mesh, Material Material)> draws = new();
     readonly List<(RlMesh Mesh, Material Material)> hulls = new();
     readonly List<Renderer> members = new();
-    readonly Dictionary<Renderer, int> stamps = new(ReferenceEqualityComparer.Instance);
+    readonly List<int> stamps = new();
     int signature;
     bool built;
 
@@ -127,11 +127,11 @@ internal sealed class StaticBake
         }
         else
         {
-            foreach (var r in joined) Add(r, chunks);
-            members.AddRange(joined);
+            for (var i = members.Count; i < statics.Count; i++) Add(statics[i], chunks);
+            members.AddRange(statics.Skip(members.Count));
         }
         stamps.Clear();
-        foreach (var r in members) stamps[r] = Hash(0, r, r.DrawMesh!);
+        foreach (var r in members) stamps.Add(Hash(0, r, r.DrawMesh!));
         draws.Clear();
         hulls.Clear();
         foreach (var ((_, hull), list) in chunks)
@@ -147,21 +147,12 @@ internal sealed class StaticBake
 
     Vector3 bakedEye;
 
-    readonly List<Renderer> joined = new();
-
-    /// <summary>Whether every merged object is still there unchanged, so this frame's others only joined (in <see cref="joined"/>).</summary>
     bool OnlyJoined(List<Renderer> statics)
     {
-        joined.Clear();
         if (statics.Count < members.Count) return false;
-        var kept = 0;
-        foreach (var r in statics)
-        {
-            if (!stamps.TryGetValue(r, out var stamp)) joined.Add(r);
-            else if (Hash(0, r, r.DrawMesh!) != stamp) return false;
-            else kept++;
-        }
-        return kept == members.Count;
+        for (var i = 0; i < members.Count; i++)
+            if (!ReferenceEquals(statics[i], members[i]) || Hash(0, statics[i], statics[i].DrawMesh!) != stamps[i]) return false;
+        return true;
     }
 
     void Add(Renderer r, Dictionary<(Look, bool), List<Chunk>> chunks)

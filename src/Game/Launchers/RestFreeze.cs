@@ -54,15 +54,12 @@ public sealed class RestFreeze : Component
         {
             DropColliders(SceneObject);
             FoldLook();
-            // It never moves again: the window merges it with the room's other still things.
-            foreach (var r in SceneObject.GetComponentsInChildren<Renderer>(true)) r.Static = true;
             // Nothing is left to watch: the copy is only something to see now.
             Destroy(this);
             yield break;
         }
         yield return null;
         foreach (var c in SceneObject.GetComponents<Collider>()) c.Refresh();
-        foreach (var r in SceneObject.GetComponentsInChildren<Renderer>(true)) r.Static = true;
     }
 
     /// <summary>Whether every shape this copy touches is the room's own (a fixed collider that is not a copy).</summary>

@@ -40,10 +40,6 @@ public class HeapTests
         Assert.True(played > 200, $"only {played} copies after a minute of volleys");
         Assert.All(shooters.Select(sh => sh.Transform.Position), at => Assert.Contains(s.FindAll<BallCollision>(),
             f => !f.SceneObject.IsData && Vector3.Distance(f.Transform.Position, at) < 0.01f && f.GetComponent<Rigidbody>() is null));
-        // Every copy at rest is marked still, so the window merges the heap instead of drawing each copy every frame.
-        var resting = s.FindAll<BallCollision>().Where(b => !b.SceneObject.IsData && b.GetComponent<Rigidbody>() is null).ToList();
-        Assert.NotEmpty(resting);
-        Assert.All(resting, b => Assert.All(b.SceneObject.GetComponentsInChildren<Renderer>(), r => Assert.True(r.Static, $"{b.SceneObject.Name} at rest is drawn as moving")));
 
         var physics = PhysicsSystem.Of(s.Rt);
         var before = s.FindAll<BallCollision>().ToHashSet();
