@@ -12,7 +12,7 @@ internal static class GpuMeshUpload
     public delegate void FillColored(Span<Vector3> positions, Span<Vector3> normals, Span<Vector2> uvs, Span<byte> colors, Span<ushort> indices);
 
     /// <summary>The buffers stay dynamic: positions and normals are rewritten in place when the mesh moves or blends.</summary>
-    public static RlMesh Upload(int vertexCount, int triangleCount, Fill fill)
+    public static unsafe RlMesh Upload(int vertexCount, int triangleCount, Fill fill)
     {
         var m = new RlMesh(vertexCount, triangleCount);
         m.AllocVertices();
@@ -21,7 +21,21 @@ internal static class GpuMeshUpload
         m.AllocIndices();
         fill(m.VerticesAs<Vector3>(), m.NormalsAs<Vector3>(), m.TexCoordsAs<Vector2>(), m.IndicesAs<ushort>());
         Raylib.UploadMesh(ref m, true);
+        // Updates go from our own arrays straight to the GPU buffers, so the library's copy would only hold memory.
+        FreeVertexCopies(ref m);
         return m;
+    }
+
+    static unsafe void FreeVertexCopies(ref RlMesh m)
+    {
+        Raylib.MemFree(m.Vertices);
+        Raylib.MemFree(m.Normals);
+        Raylib.MemFree(m.TexCoords);
+        Raylib.MemFree(m.Colors);
+        m.Vertices = null;
+        m.Normals = null;
+        m.TexCoords = null;
+        m.Colors = null;
     }
 
     /// <summary>
@@ -38,14 +52,7 @@ internal static class GpuMeshUpload
         m.AllocIndices();
         fill(m.VerticesAs<Vector3>(), m.NormalsAs<Vector3>(), m.TexCoordsAs<Vector2>(), m.ColorsAs<byte>(), m.IndicesAs<ushort>());
         Raylib.UploadMesh(ref m, false);
-        Raylib.MemFree(m.Vertices);
-        Raylib.MemFree(m.Normals);
-        Raylib.MemFree(m.TexCoords);
-        Raylib.MemFree(m.Colors);
-        m.Vertices = null;
-        m.Normals = null;
-        m.TexCoords = null;
-        m.Colors = null;
+        FreeVertexCopies(ref m);
         return m;
     }
 }
