@@ -136,7 +136,7 @@ internal static class Shaders
         float nearer(vec2 uv, float z)
         {
             float n = linear(uv);
-            return (z - n > 0.06 * n + 0.05 && texture(texture0, uv).a > 0.5) ? 1.0 : 0.0;
+            return (z - n > 0.02 * n + 0.03 && texture(texture0, uv).a > 0.5) ? 1.0 : 0.0;
         }
         void main()
         {

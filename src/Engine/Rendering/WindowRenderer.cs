@@ -85,9 +85,10 @@ public sealed unsafe class WindowRenderer : RenderSystem
     public int ToonDraws { get; private set; }
     /// <summary>This frame's outlined solid draws (materials with an <see cref="Material.Outline"/> width).</summary>
     public int OutlineDraws { get; private set; }
-    // The hull measured cheaper on software GL than a full-screen pass over a depth texture.
-    public OutlineStyle Outlines { get; set; } = OutlineStyle.Hull;
-    /// <summary>Line width of the screen-space outline, in pixels.</summary>
+    // The edge pass: on software GL the hull sends every outlined vertex twice through the one thread that shades
+    // vertices, while a pass over the picture spreads over all the rasterising threads.
+    public OutlineStyle Outlines { get; set; } = OutlineStyle.ScreenEdges;
+    /// <summary>Line width of the screen-space outline, in pixels at 720 lines (it grows with the window's height).</summary>
     public float EdgePixels { get; set; } = 2f;
     /// <summary>Colour of the screen-space outline (the hull takes each material's own).</summary>
     public Color EdgeColor { get; set; } = new(0.08f, 0.06f, 0.1f);
@@ -501,7 +502,8 @@ public sealed unsafe class WindowRenderer : RenderSystem
         int w = target.Texture.Width, h = target.Texture.Height;
         Raylib.BeginShaderMode(edges);
         Raylib.SetShaderValueTexture(edges, locEdgeDepth, target.Depth);
-        Raylib.SetShaderValue(edges, locEdgeTexel, new Vector2(EdgePixels / w, EdgePixels / h), ShaderUniformDataType.Vec2);
+        var px = EdgePixels * MathF.Max(1f, MathF.Min(w, h) / 720f);
+        Raylib.SetShaderValue(edges, locEdgeTexel, new Vector2(px / w, px / h), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(edges, locEdgeClip, new Vector2(cam.NearClipPlane, cam.FarClipPlane), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(edges, locEdgeColor, Rgb(EdgeColor), ShaderUniformDataType.Vec3);
         Rlgl.DisableColorBlend();

@@ -124,6 +124,8 @@ public sealed class MergedDrawingTests
         });
         using (host = new WindowHost([withDriver], options: new WindowOptions { Width = 480, Height = 320, Frames = 13, VSync = false }))
         {
+            // The hull, as it is the style whose outlines the merge must build itself.
+            host.WindowOpened += _ => host.Renderer!.Outlines = OutlineStyle.Hull;
             host.Run();
             draws[^1] = host.Renderer!.DrawCalls;
         }
