@@ -236,7 +236,19 @@ public class FileSettingsStoreTests
                 if (at != step) return;
                 Directory.CreateDirectory(crashCopy);
                 foreach (var f in Directory.GetFiles(tmp.Dir))
-                    System.IO.File.Copy(f, Path.Combine(crashCopy, Path.GetFileName(f)), true);
+                {
+                    var to = Path.Combine(crashCopy, Path.GetFileName(f));
+                    try
+                    {
+                        System.IO.File.Copy(f, to, true);
+                    }
+                    catch (IOException)
+                    {
+                        // The store holds its lock file and the temporary file it is writing locked, so they cannot be
+                        // read; a killed process leaves them behind, the temporary one half written.
+                        System.IO.File.WriteAllText(to, f.EndsWith(".lock", StringComparison.Ordinal) ? "" : "{\"Coi");
+                    }
+                }
             };
             store.SetInt("Coins", 250);
             store.Flush();
