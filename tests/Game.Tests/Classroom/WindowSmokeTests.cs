@@ -29,21 +29,25 @@ public class WindowSmokeTests
         // as many again as the goal needs; once the win card is up they land on the card between its title and
         // its reward, away from the buttons.
         const float every = 0.5f;
+        // Everything starts a while after the window opens: a loaded machine can take a second or more to show the
+        // home screen ready for a tap, and a tap before that is lost.
+        const float t0 = 1.5f;
+        static string At(float t) => (t0 + t).ToString("0.00", CultureInfo.InvariantCulture);
         var taps = (int)MathF.Ceiling(LevelGoal.TargetFor(1) / (float)owned.Length * 1.5f);
-        var tapLines = Enumerable.Range(0, taps).Select(n => $"{(3.6f + n * every).ToString("0.00", CultureInfo.InvariantCulture)} tap Head");
+        var tapLines = Enumerable.Range(0, taps).Select(n => $"{At(3.6f + n * every)} tap Head");
         var end = 3.6f + taps * every + 2.5f;
         string[] lines =
         [
-            $"1.3 shot {dir}/home.png",
-            "1.5 tap 640 360",
-            "2.2 tap SettingsButton",
-            $"2.6 shot {dir}/settings.png",
-            "2.8 tap CloseButton",
-            "3.0 tap Torso",
-            $"3.3 shot {dir}/play.png",
+            $"{At(1.3f)} shot {dir}/home.png",
+            $"{At(1.5f)} tap 640 360",
+            $"{At(2.2f)} tap SettingsButton",
+            $"{At(2.6f)} shot {dir}/settings.png",
+            $"{At(2.8f)} tap CloseButton",
+            $"{At(3.0f)} tap Torso",
+            $"{At(3.3f)} shot {dir}/play.png",
             .. tapLines,
-            $"{end.ToString("0.00", CultureInfo.InvariantCulture)} shot {dir}/win.png",
-            $"{(end + 0.3f).ToString("0.00", CultureInfo.InvariantCulture)} quit",
+            $"{At(end)} shot {dir}/win.png",
+            $"{At(end + 0.3f)} quit",
         ];
         var script = ScriptRunner.Parse(lines);
         using var host = new WindowHost(GameScenes.All(), store, new WindowOptions { Width = 1280, Height = 720, Title = "smoke", VSync = false });
