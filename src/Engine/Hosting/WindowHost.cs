@@ -79,7 +79,7 @@ public sealed class WindowHost : IDisposable
             var now = clock.Elapsed.TotalSeconds;
             var dt = (float)(now - last);
             last = now;
-            Runtime.Frame(FramesRun == 0 ? 1f / 60f : dt);
+            Runtime.Frame(options.FixedDelta ?? (FramesRun == 0 ? 1f / 60f : dt));
             FrameTimes?.Add(clock.Elapsed.TotalSeconds - now);
             FramesRun++;
             if (options.Frames > 0 && FramesRun >= options.Frames) break;

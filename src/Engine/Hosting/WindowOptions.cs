@@ -15,4 +15,9 @@ public sealed class WindowOptions
     public string? ScreenshotPath;
     /// <summary>Frames to run before exiting; 0 runs until the window closes.</summary>
     public int Frames;
+    /// <summary>
+    /// When set, every frame advances the game by this many seconds whatever the clock says, so a scripted run in a
+    /// window plays the same on a busy machine (tests); unset, frames follow the real clock.
+    /// </summary>
+    public float? FixedDelta;
 }

@@ -27,13 +27,14 @@ public class WindowSmokeTests
         }
         // Taps at the head twice a second (a real-time window under load can run a volley past a faster tap), half
         // as many again as the goal needs; once the win card is up they land on the card between its title and
-        // its reward, away from the buttons.
+        // its reward, away from the buttons. The level's clock runs out long after the last tap.
         const float every = 0.5f;
-        // Everything starts a while after the window opens: a loaded machine can take a second or more to show the
-        // home screen ready for a tap, and a tap before that is lost.
+        // Game time advances a fixed step a frame, so the script plays the same however busy the machine is; it
+        // still starts a while in, once the home screen takes taps.
         const float t0 = 1.5f;
         static string At(float t) => (t0 + t).ToString("0.00", CultureInfo.InvariantCulture);
-        var taps = (int)MathF.Ceiling(LevelGoal.TargetFor(1) / (float)owned.Length * 1.5f);
+        // At least 40 taps: a window starved by the tests beside it can go many frames without a hit landing.
+        var taps = Math.Max(40, (int)MathF.Ceiling(LevelGoal.TargetFor(1) / (float)owned.Length * 1.5f));
         var tapLines = Enumerable.Range(0, taps).Select(n => $"{At(3.6f + n * every)} tap Head");
         var end = 3.6f + taps * every + 2.5f;
         string[] lines =
@@ -50,7 +51,7 @@ public class WindowSmokeTests
             $"{At(end + 0.3f)} quit",
         ];
         var script = ScriptRunner.Parse(lines);
-        using var host = new WindowHost(GameScenes.All(), store, new WindowOptions { Width = 1280, Height = 720, Title = "smoke", VSync = false });
+        using var host = new WindowHost(GameScenes.All(), store, new WindowOptions { Width = 1280, Height = 720, Title = "smoke", VSync = false, FixedDelta = 1f / 60f });
         CheckConnection.Address = "";
         host.WindowOpened += rt => rt.AddSystem(new ScriptRunner(script) { Capture = host.CaptureNextFrame });
         host.Run();
@@ -60,6 +61,9 @@ public class WindowSmokeTests
             Assert.True(File.Exists(path), $"{name} screenshot missing");
             Assert.True(new FileInfo(path).Length > 20_000, $"{name} screenshot looks empty");
         }
-        Assert.Equal(GameState.Win, UiManager.Instance!.StateOfGame);
+        var goal = host.Runtime.FindFirst<LevelGoal>();
+        var thrown = host.Runtime.FindAll<BallCollision>().Count(b => !b.SceneObject.IsData);
+        Assert.True(UiManager.Instance!.StateOfGame == GameState.Win,
+            $"the run ended on {UiManager.Instance.StateOfGame}, with {goal?.Progress} of {LevelGoal.TargetFor(1)} bruise points, {thrown} copies thrown, after {host.FramesRun} frames");
     }
 }
