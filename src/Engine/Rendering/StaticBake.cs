@@ -73,9 +73,6 @@ internal sealed class StaticBake
     public IReadOnlyList<(RlMesh Mesh, Material Material)> Draws => draws;
     public IReadOnlyList<(RlMesh Mesh, Material Material)> Hulls => hulls;
 
-    /// <summary>How many objects the merge holds.</summary>
-    public int Objects => members.Count;
-
     /// <summary>How many times the merge was built from scratch (objects that only join are added to it instead).</summary>
     public int Rebuilds { get; private set; }
 

@@ -194,13 +194,10 @@ public sealed unsafe class WindowRenderer : RenderSystem
     /// </summary>
     void DrawSkyBehind(Camera cam, RenderState state)
     {
-        var (top, horizon, bottom) = state.Skybox switch
-        {
-            SkyMaterial sky => (sky.TopColor, sky.HorizonColor, sky.BottomColor),
-            { } plain => (plain.Color, plain.Color, plain.Color),
-            _ => (Color.Clear, Color.Clear, Color.Clear),
-        };
-        if (state.Skybox == null) return;
+        if (state.Skybox is not { } skybox) return;
+        var (top, horizon, bottom) = skybox is SkyMaterial sky
+            ? (sky.TopColor, sky.HorizonColor, sky.BottomColor)
+            : (skybox.Color, skybox.Color, skybox.Color);
         var t = cam.Transform;
         var z = cam.FarClipPlane * 0.98f;
         // A little larger than the view, so no edge shows.
