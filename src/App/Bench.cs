@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Chalkstorm.App;
 
@@ -127,7 +128,12 @@ public static class Bench
         w.WriteLine($"| frame time median / p99, frames {r.Early.From}–{r.Early.To} | {r.Early.Median.ToString("0.000", c)} / {r.Early.P99.ToString("0.000", c)} ms |");
         w.WriteLine($"| frame time median / p99, frames {r.Late.From}–{r.Late.To} | {r.Late.Median.ToString("0.000", c)} / {r.Late.P99.ToString("0.000", c)} ms |");
         if (r.Drawing is { } d)
+        {
             w.WriteLine($"| draws / vertices in the last frame (CPU time to issue them) | {d.Draws} / {d.Vertices} ({d.IssueMilliseconds.ToString("0.00", c)} ms) |");
+            w.WriteLine($"| settled copies left out as hidden, last frame | {r.HiddenSettled} |");
+        }
+        if (r.MainThreadMilliseconds > 0)
+            w.WriteLine($"| main thread CPU time per frame (mean) | {r.MainThreadMilliseconds.ToString("0.000", c)} ms |");
         w.WriteLine($"| resident memory (managed heap) at frame {r.Early.To} / at the end | {Mib(r.EarlyWorkingSet)} ({Mib(r.EarlyHeap)}) / {Mib(r.EndWorkingSet)} ({Mib(r.EndHeap)}) MiB |");
         w.WriteLine($"| start-up to first frame | {r.StartupSeconds.ToString("0.000", c)} s |");
         w.WriteLine($"| rigid bodies (live / awake) | {r.Bodies} / {r.ActiveBodies} |");
@@ -187,6 +193,31 @@ public static class Bench
         int gen0, gen1, gen2;
         int lastTapFrame = int.MinValue;
         long earlyWorkingSet, earlyHeap;
+        double cpuStart, cpuEnd;
+
+        [StructLayout(LayoutKind.Sequential)]
+        struct TimeSpec
+        {
+            public long Seconds;
+            public long Nanoseconds;
+        }
+
+        [DllImport("libc", EntryPoint = "clock_gettime")]
+        static extern int ClockGetTime(int clock, out TimeSpec time);
+
+        // CPU time of the calling thread: a measure of the main thread's work that the machine's load hardly moves.
+        static double ThreadCpuMilliseconds()
+        {
+            if (!OperatingSystem.IsLinux()) return 0;
+            try
+            {
+                return ClockGetTime(3, out var t) == 0 ? t.Seconds * 1e3 + t.Nanoseconds / 1e6 : 0;
+            }
+            catch (Exception)
+            {
+                return 0;
+            }
+        }
 
         // The early window: the second tenth of the run, 10,000 frames at most (so 10,000–20,000 in a long soak).
         int Window => Math.Min(10_000, Math.Max(1, options.Frames / 10));
@@ -211,12 +242,17 @@ public static class Bench
                 bytes[recorded] = alloc - allocStart;
                 recorded++;
                 if (recorded == 2 * Window) (earlyWorkingSet, earlyHeap) = (Environment.WorkingSet, GC.GetTotalMemory(false));
-                if (recorded == options.Frames) Runtime.RequestQuit();
+                if (recorded == options.Frames)
+                {
+                    cpuEnd = ThreadCpuMilliseconds();
+                    Runtime.RequestQuit();
+                }
             }
             Drive();
             if (recorded < 0 && frame >= options.Warmup && Settled())
             {
                 recorded = 0;
+                cpuStart = ThreadCpuMilliseconds();
                 gen0 = GC.CollectionCount(0);
                 gen1 = GC.CollectionCount(1);
                 gen2 = GC.CollectionCount(2);
@@ -326,6 +362,8 @@ public static class Bench
                 EarlyHeap = earlyHeap,
                 EndHeap = GC.GetTotalMemory(false),
                 Drawing = rt.GetSystem<WindowRenderer>() is { } drawn ? (drawn.DrawCalls, drawn.Vertices, drawn.SceneMilliseconds) : null,
+                HiddenSettled = rt.GetSystem<WindowRenderer>()?.HiddenSettled ?? 0,
+                MainThreadMilliseconds = cpuEnd > cpuStart && n > 0 ? (cpuEnd - cpuStart) / n : 0,
             };
         }
 

@@ -20,4 +20,8 @@ public sealed record BenchResult(
     public long EndHeap { get; init; }
     /// <summary>The window's draws and vertices in the last frame, and the CPU time it took to issue them; null headless.</summary>
     public (int Draws, int Vertices, double IssueMilliseconds)? Drawing { get; init; }
+    /// <summary>Settled objects the window left out in the last frame, as others hid them.</summary>
+    public int HiddenSettled { get; init; }
+    /// <summary>CPU time of the main thread per measured frame (software GL shades vertices there); 0 where unknown.</summary>
+    public double MainThreadMilliseconds { get; init; }
 }

@@ -10,6 +10,11 @@ public abstract class Renderer : Component, IColorAnimatable
     /// objects into a few draws (a change is still picked up, at the cost of rebuilding the merge).
     /// </summary>
     public bool Static;
+    /// <summary>
+    /// Promises that this object has come to rest and stays opaque where it is (thrown things in a heap). The window
+    /// leaves it out while other settled objects hide it from the camera; a move is still noticed.
+    /// </summary>
+    public bool Settled;
     [NonSerialized] bool ownsFirst;
 
     /// <summary>The first slot's material. Reading gives this renderer its own copy, as writes through it should not reach other objects.</summary>

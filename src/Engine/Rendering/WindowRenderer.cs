@@ -342,6 +342,7 @@ public sealed unsafe class WindowRenderer : RenderSystem
         var camPos = cam.Transform.Position;
         var fwd = cam.Transform.Forward;
         statics.Clear();
+        settled.Clear();
         var staticHash = 0;
         foreach (var r in RenderRegistry.Of(Runtime).Renderers)
         {
@@ -354,6 +355,11 @@ public sealed unsafe class WindowRenderer : RenderSystem
                     staticHash = StaticBake.Hash(staticHash, r, still);
                     continue;
                 }
+                if (r.Settled && r is not SkinnedMeshRenderer && r.DrawMesh is { VertexCount: > 0 and <= ushort.MaxValue })
+                {
+                    settled.Add(r);
+                    continue;
+                }
                 Collect(r, camPos, fwd);
             }
             catch (Exception e)
@@ -361,6 +367,7 @@ public sealed unsafe class WindowRenderer : RenderSystem
                 Diag.Exception(e, $"drawing '{r.Name}'");
             }
         }
+        CollectSettled(cam, camPos, fwd);
         foreach (var b in batchList)
         {
             if (b.Count == 0) continue;
@@ -394,6 +401,40 @@ public sealed unsafe class WindowRenderer : RenderSystem
         }
     }
 
+    /// <summary>Settled objects that others hid from the camera this frame (not drawn).</summary>
+    public int HiddenSettled => covers.HiddenCount;
+    /// <summary>Whether hidden settled objects are left out (on; off only to compare pictures).</summary>
+    public bool CullCovered { get; set; } = true;
+
+    void CollectSettled(Camera cam, Vector3 camPos, Vector3 fwd)
+    {
+        if (settled.Count == 0 && !CullCovered) return;
+        try
+        {
+            if (CullCovered) covers.Update(settled, cam, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        }
+        catch (Exception e)
+        {
+            Diag.Exception(e, "finding hidden settled objects");
+            covers.Clear();
+        }
+        var hidden = covers.Hidden;
+        for (var i = 0; i < settled.Count; i++)
+        {
+            if (CullCovered && i < hidden.Count && hidden[i]) continue;
+            try
+            {
+                Collect(settled[i], camPos, fwd);
+            }
+            catch (Exception e)
+            {
+                Diag.Exception(e, $"drawing '{settled[i].Name}'");
+            }
+        }
+    }
+
+    readonly List<Renderer> settled = new();
+    readonly CoverCulling covers = new();
     readonly List<Renderer> statics = new();
     readonly StaticBake staticBake = new();
     readonly HashSet<Mesh> tooLarge = new(ReferenceEqualityComparer.Instance);
@@ -690,6 +731,7 @@ public sealed unsafe class WindowRenderer : RenderSystem
         batches.Clear();
         batchList.Clear();
         staticBake.Unload();
+        covers.Clear();
         foreach (var t in textures.Values) Raylib.UnloadTexture(t.Texture);
         textures.Clear();
     }

@@ -53,11 +53,14 @@ public sealed class RestFreeze : Component
         if (!keep)
         {
             DropColliders(SceneObject);
-            FoldLook();
+            // A folded look's child is still there until the frame ends.
+            if (FoldLook()) GetComponent<Renderer>()!.Settled = true;
+            else MarkSettled(Transform);
             // Nothing is left to watch: the copy is only something to see now.
             Destroy(this);
             yield break;
         }
+        MarkSettled(Transform);
         yield return null;
         foreach (var c in SceneObject.GetComponents<Collider>()) c.Refresh();
     }
@@ -80,21 +83,29 @@ public sealed class RestFreeze : Component
     /// Draws the copy from its own object and drops the child that carried the mesh for the throw: thousands of copies
     /// lie in a long level, and each child is an object of its own.
     /// </summary>
-    void FoldLook()
+    bool FoldLook()
     {
-        if (Transform.ChildCount != 1) return;
+        if (Transform.ChildCount != 1) return false;
         var look = Transform.GetChild(0);
         if (look.ChildCount != 0 || look.SceneObject.GetComponent<MeshRenderer>() is not { } drawn
-            || look.SceneObject.GetComponent<MeshFilter>() is not { } mesh || GetComponent<Renderer>() is not null) return;
+            || look.SceneObject.GetComponent<MeshFilter>() is not { } mesh || GetComponent<Renderer>() is not null) return false;
         // Only a child that sits exactly on the copy (the throw's arc has ended) can be folded without a visible jump.
         if (look.LocalPosition.LengthSquared() > 1e-8f || MathF.Abs(MathF.Abs(look.LocalRotation.W) - 1f) > 1e-5f
-            || Vector3.DistanceSquared(look.LocalScale, Vector3.One) > 1e-8f) return;
+            || Vector3.DistanceSquared(look.LocalScale, Vector3.One) > 1e-8f) return false;
         SceneObject.AddComponent<MeshFilter>().Mesh = mesh.Mesh;
         var shown = SceneObject.AddComponent<MeshRenderer>();
         shown.Materials = drawn.Materials;
         shown.CastShadows = drawn.CastShadows;
         shown.Enabled = drawn.Enabled && look.SceneObject.ActiveSelf;
         SceneObject.Destroy(look.SceneObject);
+        return true;
+    }
+
+    /// <summary>The window may leave out a copy at rest while others hide it.</summary>
+    static void MarkSettled(Transform t)
+    {
+        if (t.SceneObject.GetComponent<Renderer>() is { } r) r.Settled = true;
+        for (var i = 0; i < t.ChildCount; i++) MarkSettled(t.GetChild(i));
     }
 
     static void DropColliders(SceneObject o)

@@ -83,7 +83,7 @@ public sealed class MergedDrawingTests
     });
 
     /// <summary>Runs a callback with the frame number before each frame is drawn.</summary>
-    sealed class EachFrame : Component
+    internal sealed class EachFrame : Component
     {
         public Action<int> Call = _ => { };
         int frame;
@@ -134,7 +134,8 @@ public sealed class MergedDrawingTests
         return (result, rebuilds);
     }
 
-    static double Differing(Png a, Png b)
+    /// <summary>The share of pixels that differ visibly between two pictures.</summary>
+    internal static double Differing(Png a, Png b)
     {
         var n = 0;
         for (var y = 0; y < a.Height; y++)

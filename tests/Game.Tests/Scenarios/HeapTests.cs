@@ -63,4 +63,27 @@ public class HeapTests
         Assert.Equal(shooters.Count, thrown);
         Assert.Empty(problems);
     }
+
+    [Fact]
+    public void CopiesAtRestAreMarkedSettledForTheWindowAndCopiesInFlightAreNot()
+    {
+        using var s = FullRow();
+        s.Start();
+        s.Goal.Stop();
+        s.TapTorsoUntil(() => false, 12f);
+        s.Wait(8f);
+        s.Do("press Torso");
+        s.Wait(0.3f);
+
+        var copies = s.FindAll<BallCollision>().Where(b => !b.SceneObject.IsData).ToList();
+        var resting = copies.Where(b => b.GetComponent<Rigidbody>() is null).ToList();
+        var flying = copies.Where(b => b.GetComponent<Rigidbody>() is not null).ToList();
+        static List<Renderer> Drawn(BallCollision b) => b.SceneObject.GetComponentsInChildren<Renderer>();
+        Assert.True(resting.Count > 40, $"only {resting.Count} copies at rest");
+        Assert.NotEmpty(flying);
+        // Every copy at rest still draws its mesh, and the window may leave it out only while others hide it.
+        Assert.All(resting, b => Assert.Contains(Drawn(b), r => r.Settled && r.IsActiveAndEnabled && r.DrawMesh is { VertexCount: > 0 }));
+        Assert.All(resting, b => Assert.All(Drawn(b), r => Assert.True(r.Settled, $"{b.SceneObject.Name} has an unsettled '{r.Name}'")));
+        Assert.All(flying, b => Assert.All(Drawn(b), r => Assert.False(r.Settled, $"{b.SceneObject.Name} in flight is settled")));
+    }
 }

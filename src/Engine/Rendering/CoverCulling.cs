@@ -1,0 +1,326 @@
+using System.Numerics;
+using Mesh = Engine.Assets.Mesh;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// Finds the settled objects (<see cref="Renderer.Settled"/>) that other settled objects hide from the camera, so the
+/// window can leave them out: a heap of thousands of resting copies shows only its top, and software GL pays for every
+/// vertex it is sent, hidden or not. Keeps a depth picture of the settled objects alone (nearest 1/depth per pixel,
+/// sampled at pixel centres as the GPU does), drawn on the CPU as objects settle; it is drawn again only when the
+/// camera moves or turns, or a settled object moves or leaves. Moving things never hide anything here, so nothing
+/// flickers when a throw passes in front.
+/// </summary>
+internal sealed class CoverCulling
+{
+    sealed class Entry
+    {
+        public Renderer Renderer = null!;
+        public Mesh Mesh = null!;
+        public int Version;
+        public int MeshVersion;
+        public int Seen;
+        // Its pixels on the depth picture (inclusive), the nearest depth of its vertices, and whether that holds.
+        public int MinX, MinY, MaxX, MaxY;
+        public float Near;
+        public bool Cullable;
+        public bool Hidden;
+        public bool New;
+    }
+
+    /// <summary>How far the camera may move (shakes, nudges, the follow's drift) before the picture is drawn again.</summary>
+    public const float CameraSlack = 0.2f;
+    /// <summary>The picture's longest side, in pixels: at most a 1280-pixel window is sampled one to one.</summary>
+    public const int MaxResolution = 1280;
+
+    readonly Dictionary<Renderer, Entry> entries = new(ReferenceEqualityComparer.Instance);
+    readonly List<Entry> list = new();
+    readonly List<Entry> joined = new();
+    readonly List<Entry> current = new();
+    readonly List<bool> hidden = new();
+    float[] depth = [];
+    int width, height;
+    Matrix4x4 worldToCamera;
+    Vector3 eye;
+    Quaternion turn;
+    float tanHalf, aspect, near, focal;
+    bool hasView;
+    int frame;
+    Vector3[] projected = [];
+
+    /// <summary>Per object handed to <see cref="Update"/>, in the same order: true where it is hidden this frame.</summary>
+    public IReadOnlyList<bool> Hidden => hidden;
+    public int HiddenCount { get; private set; }
+    public int Rebuilds { get; private set; }
+
+    /// <summary>Brings the picture up to date with this frame's settled objects and the camera, and decides which are hidden.</summary>
+    public void Update(List<Renderer> settled, Camera cam, int screenWidth, int screenHeight)
+    {
+        frame++;
+        hidden.Clear();
+        HiddenCount = 0;
+        var rebuild = ViewChanged(cam, screenWidth, screenHeight);
+        joined.Clear();
+        current.Clear();
+        foreach (var r in settled)
+        {
+            var mesh = r.DrawMesh!;
+            if (!entries.TryGetValue(r, out var e))
+            {
+                e = new Entry { Renderer = r, Mesh = mesh, Version = r.Transform.Version, MeshVersion = mesh.Version };
+                entries[r] = e;
+                list.Add(e);
+                joined.Add(e);
+                e.New = true;
+            }
+            else if (e.Version != r.Transform.Version || e.Mesh != mesh || e.MeshVersion != mesh.Version)
+            {
+                // A settled object moved after all: what it hid may show now.
+                (e.Version, e.Mesh, e.MeshVersion) = (r.Transform.Version, mesh, mesh.Version);
+                rebuild = true;
+            }
+            e.Seen = frame;
+            current.Add(e);
+        }
+        if (list.Count > settled.Count || AnyUnseen())
+        {
+            Forget();
+            rebuild = true;
+        }
+        // Many at once (a scene's first frame, a whole pile): drawing everything again is cheaper than joining each.
+        if (rebuild || joined.Count > 64) Rebuild();
+        else if (joined.Count > 0) Join();
+        foreach (var e in joined) e.New = false;
+        foreach (var e in current)
+        {
+            hidden.Add(e.Hidden);
+            if (e.Hidden) HiddenCount++;
+        }
+    }
+
+    bool AnyUnseen()
+    {
+        foreach (var e in list)
+            if (e.Seen != frame) return true;
+        return false;
+    }
+
+    void Forget()
+    {
+        for (var i = list.Count - 1; i >= 0; i--)
+        {
+            if (list[i].Seen == frame) continue;
+            entries.Remove(list[i].Renderer);
+            list.RemoveAt(i);
+        }
+    }
+
+    public void Clear()
+    {
+        entries.Clear();
+        list.Clear();
+        hasView = false;
+    }
+
+    bool ViewChanged(Camera cam, int screenWidth, int screenHeight)
+    {
+        var scale = MathF.Min(1f, (float)MaxResolution / Math.Max(1, Math.Max(screenWidth, screenHeight)));
+        int w = Math.Max(1, (int)(screenWidth * scale)), h = Math.Max(1, (int)(screenHeight * scale));
+        var t = cam.Transform;
+        var th = MathF.Tan(cam.FieldOfView * MathX.Deg2Rad / 2);
+        var a = screenHeight > 0 ? (float)screenWidth / screenHeight : 1f;
+        if (hasView && w == width && h == height && th == tanHalf && a == aspect && cam.NearClipPlane == near
+            && Vector3.Distance(t.Position, eye) <= CameraSlack && MathF.Abs(Quaternion.Dot(t.Rotation, turn)) > 0.999999f)
+            return false;
+        (width, height, tanHalf, aspect, near, eye, turn) = (w, h, th, a, cam.NearClipPlane, t.Position, t.Rotation);
+        worldToCamera = cam.WorldToCamera;
+        focal = height / (2f * tanHalf);
+        if (depth.Length != width * height) depth = new float[width * height];
+        hasView = true;
+        return true;
+    }
+
+    void Rebuild()
+    {
+        Rebuilds++;
+        Array.Clear(depth);
+        foreach (var e in list) Draw(e);
+        foreach (var e in list) e.Hidden = Covered(e);
+    }
+
+    void Join()
+    {
+        foreach (var e in joined) Draw(e);
+        foreach (var e in joined) e.Hidden = Covered(e);
+        // What was in view may lie under the newcomers now; what was hidden stays hidden, as depth only comes nearer.
+        foreach (var e in list)
+        {
+            if (e.Hidden || !e.Cullable || e.New) continue;
+            foreach (var j in joined)
+            {
+                if (!j.Cullable || j.MaxX < e.MinX - 8 || j.MinX > e.MaxX + 8 || j.MaxY < e.MinY - 8 || j.MinY > e.MaxY + 8) continue;
+                e.Hidden = Covered(e);
+                break;
+            }
+        }
+    }
+
+    /// <summary>Projects the object's vertices into <see cref="projected"/> and notes where it lies and how near it comes.</summary>
+    void Project(Entry e)
+    {
+        var mesh = e.Mesh;
+        var n = mesh.VertexCount;
+        if (projected.Length < n) projected = new Vector3[n];
+        var m = e.Renderer.Transform.LocalToWorld * worldToCamera;
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue, nearest = float.MaxValue;
+        var inFront = true;
+        for (var i = 0; i < n; i++)
+        {
+            var p = Vector3.Transform(mesh.Vertices[i], m);
+            if (p.Z < near) inFront = false;
+            var z = MathF.Max(p.Z, near);
+            // Pixel x, pixel y (rows from the bottom; the picture is only compared with itself), and 1/depth.
+            var s = new Vector3((p.X / (z * tanHalf * aspect) + 1f) * 0.5f * width, (p.Y / (z * tanHalf) + 1f) * 0.5f * height, 1f / z);
+            projected[i] = s;
+            minX = MathF.Min(minX, s.X);
+            maxX = MathF.Max(maxX, s.X);
+            minY = MathF.Min(minY, s.Y);
+            maxY = MathF.Max(maxY, s.Y);
+            nearest = MathF.Min(nearest, p.Z);
+        }
+        // Partly behind the near plane: neither hidden nor hiding (its projection cannot be trusted).
+        e.Cullable = inFront && n > 0;
+        (e.MinX, e.MinY, e.MaxX, e.MaxY, e.Near) = ((int)MathF.Floor(minX), (int)MathF.Floor(minY), (int)MathF.Floor(maxX), (int)MathF.Floor(maxY), nearest);
+    }
+
+    /// <summary>Draws the object's opaque faces into the depth picture.</summary>
+    void Draw(Entry e)
+    {
+        Project(e);
+        if (!e.Cullable) return;
+        var mesh = e.Mesh;
+        var mats = e.Renderer.Materials;
+        for (var s = 0; s < mesh.SubMeshes.Count; s++)
+        {
+            var mat = mats.Count == 0 ? null : mats[Math.Min(s, mats.Count - 1)];
+            // See-through surfaces hide nothing.
+            if (mat != null && (mat.Transparent || mat.Color.A < 0.999f)) continue;
+            var tris = mesh.SubMeshes[s];
+            for (var k = 0; k + 2 < tris.Length; k += 3)
+                Triangle(projected[tris[k]], projected[tris[k + 1]], projected[tris[k + 2]], depth, 0, 0, width, height);
+        }
+    }
+
+    /// <summary>
+    /// Keeps the nearest 1/depth at every pixel centre the triangle covers (either winding), in a picture of
+    /// <paramref name="w"/> × <paramref name="h"/> pixels whose first pixel is (<paramref name="ox"/>, <paramref name="oy"/>).
+    /// </summary>
+    static void Triangle(Vector3 a, Vector3 b, Vector3 c, float[] into, int ox, int oy, int w, int h)
+    {
+        var area = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+        if (MathF.Abs(area) < 1e-6f) return;
+        if (area < 0)
+        {
+            (b, c) = (c, b);
+            area = -area;
+        }
+        var x0 = Math.Max(ox, (int)MathF.Ceiling(MathF.Min(a.X, MathF.Min(b.X, c.X)) - 0.5f));
+        var x1 = Math.Min(ox + w - 1, (int)MathF.Floor(MathF.Max(a.X, MathF.Max(b.X, c.X)) - 0.5f));
+        var y0 = Math.Max(oy, (int)MathF.Ceiling(MathF.Min(a.Y, MathF.Min(b.Y, c.Y)) - 0.5f));
+        var y1 = Math.Min(oy + h - 1, (int)MathF.Floor(MathF.Max(a.Y, MathF.Max(b.Y, c.Y)) - 0.5f));
+        if (x0 > x1 || y0 > y1) return;
+        var inv = 1f / area;
+        for (var y = y0; y <= y1; y++)
+        {
+            var py = y + 0.5f;
+            var row = (y - oy) * w - ox;
+            for (var x = x0; x <= x1; x++)
+            {
+                var px = x + 0.5f;
+                var wa = (c.X - b.X) * (py - b.Y) - (c.Y - b.Y) * (px - b.X);
+                var wb = (a.X - c.X) * (py - c.Y) - (a.Y - c.Y) * (px - c.X);
+                var wc = (b.X - a.X) * (py - a.Y) - (b.Y - a.Y) * (px - a.X);
+                if (wa < 0 || wb < 0 || wc < 0) continue;
+                var d = (wa * a.Z + wb * b.Z + wc * c.Z) * inv;
+                if (d > into[row + x]) into[row + x] = d;
+            }
+        }
+    }
+
+    float[] own = [];
+    float[] spread = [];
+
+    /// <summary>
+    /// Whether nearer settled surfaces cover the object at every pixel where it shows, and at every pixel it could
+    /// reach with a pixel to spare and the camera's slack (nearer things shift against farther ones as the camera
+    /// moves). The object's own depth is compared pixel by pixel, so a copy lying under another is hidden even where
+    /// the cover is farther away than the copy's nearest corner. Off the picture counts as covered.
+    /// </summary>
+    bool Covered(Entry e)
+    {
+        Project(e);
+        if (!e.Cullable) return false;
+        var grow = 1;
+        for (var pass = 0; pass < 2; pass++)
+        {
+            if (!CoveredWithin(e, grow, out var shift)) return false;
+            var needed = 1 + (int)MathF.Ceiling(shift);
+            if (needed <= grow) return true;
+            // Far behind its cover: the slack asks for a wider margin (a few pixels at most in a heap).
+            if (needed > 32) return false;
+            grow = needed;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Draws the object alone, spreads its nearest depth <paramref name="grow"/> pixels in every direction, and checks
+    /// the picture is nearer everywhere it reaches. <paramref name="shift"/>: how far, in pixels, the camera's slack
+    /// can move the nearest cover found against the object.
+    /// </summary>
+    bool CoveredWithin(Entry e, int grow, out float shift)
+    {
+        shift = 0f;
+        int x0 = e.MinX - grow, y0 = e.MinY - grow, w = e.MaxX - e.MinX + 1 + 2 * grow, h = e.MaxY - e.MinY + 1 + 2 * grow;
+        if (x0 >= width || y0 >= height || x0 + w <= 0 || y0 + h <= 0) return true;
+        if (own.Length < w * h) own = new float[w * h];
+        if (spread.Length < w * h) spread = new float[w * h];
+        Array.Clear(own, 0, w * h);
+        var tris = e.Mesh.SubMeshes;
+        foreach (var t in tris)
+            for (var k = 0; k + 2 < t.Length; k += 3)
+                Triangle(projected[t[k]], projected[t[k + 1]], projected[t[k + 2]], own, x0, y0, w, h);
+        // Spread along rows, then along columns.
+        for (var y = 0; y < h; y++)
+            for (var x = 0; x < w; x++)
+            {
+                var m = 0f;
+                for (int i = Math.Max(0, x - grow), end = Math.Min(w - 1, x + grow); i <= end; i++) m = MathF.Max(m, own[y * w + i]);
+                spread[y * w + x] = m;
+            }
+        var nearestCover = 0f;
+        var farthestOwn = float.MaxValue;
+        for (var y = 0; y < h; y++)
+        {
+            var gy = y0 + y;
+            if (gy < 0 || gy >= height) continue;
+            for (var x = 0; x < w; x++)
+            {
+                var gx = x0 + x;
+                if (gx < 0 || gx >= width) continue;
+                var m = 0f;
+                for (int j = Math.Max(0, y - grow), end = Math.Min(h - 1, y + grow); j <= end; j++) m = MathF.Max(m, spread[j * w + x]);
+                if (m <= 0f) continue;
+                // Nearer by a little more than the object's own faces could be (they lie in the picture too).
+                var z = 1f / m;
+                var need = 1f / MathF.Max(z - (0.005f + 0.002f * z), 1e-4f);
+                var d = depth[gy * width + gx];
+                if (d < need) return false;
+                nearestCover = MathF.Max(nearestCover, d);
+                farthestOwn = MathF.Min(farthestOwn, m);
+            }
+        }
+        if (nearestCover > 0f) shift = focal * CameraSlack * MathF.Max(0f, nearestCover - farthestOwn);
+        return true;
+    }
+}

@@ -1,0 +1,192 @@
+using System.Numerics;
+using Engine.Tests.Dynamics;
+
+namespace Engine.Tests.Rendering;
+
+/// <summary>Settled objects that other settled objects hide from the camera are found without a window.</summary>
+public sealed class CoverCullingTests
+{
+    const int W = 640, H = 360;
+
+    sealed class Heap : IDisposable
+    {
+        public readonly PhysicsWorld World = new(gravity: false);
+        public readonly Camera Camera;
+        public readonly CoverCulling Covers = new();
+        public readonly List<Renderer> Settled = new();
+
+        public Heap()
+        {
+            var o = World.Object("Main Camera", new Vector3(0, 1, -10));
+            o.Transform.LookAt(new Vector3(0, 1, 0));
+            Camera = World.Add<Camera>(o, c => c.FieldOfView = 50);
+        }
+
+        public MeshRenderer Box(string name, Vector3 at, Vector3 size, bool seeThrough = false)
+        {
+            var o = World.Object(name, at);
+            o.AddComponent<MeshFilter>().Mesh = MeshKit.Box(size);
+            var r = o.AddComponent<MeshRenderer>();
+            r.Materials.Add(seeThrough ? new Material("Glass", new Color(1, 1, 1, 0.4f)) { Transparent = true } : new Material("Solid", Color.White));
+            r.Settled = true;
+            Settled.Add(r);
+            return r;
+        }
+
+        /// <summary>Which of the named objects are hidden after an update with this frame's settled objects.</summary>
+        public Dictionary<string, bool> Update()
+        {
+            var live = Settled.Where(r => r.IsActiveAndEnabled).ToList();
+            Covers.Update(live, Camera, W, H);
+            return live.Select((r, i) => (r.Name, Covers.Hidden[i])).ToDictionary(p => p.Name, p => p.Item2);
+        }
+
+        public void Dispose() => World.Dispose();
+    }
+
+    [Fact]
+    public void OnlyWhatNearerSettledSurfacesCoverEntirelyIsHidden()
+    {
+        using var heap = new Heap();
+        heap.Box("Wall", new Vector3(0, 1, 0), new Vector3(4, 2, 0.2f));
+        heap.Box("Behind", new Vector3(0, 1, 2), new Vector3(1, 1, 1));
+        // Sticks out past the wall's edge by a little.
+        heap.Box("Peeking", new Vector3(2.2f, 1, 2), new Vector3(1, 1, 1));
+        heap.Box("Beside", new Vector3(5, 1, 2), new Vector3(1, 1, 1));
+        // Behind a gap between two walls: seen through it.
+        heap.Box("LeftOfGap", new Vector3(-1.5f, 4, 0), new Vector3(2.8f, 2, 0.2f));
+        heap.Box("RightOfGap", new Vector3(1.5f, 4, 0), new Vector3(2.8f, 2, 0.2f));
+        heap.Box("ThroughGap", new Vector3(0, 4, 2), new Vector3(1, 1, 1));
+        // Behind glass: see-through surfaces hide nothing.
+        heap.Box("Glass", new Vector3(0, -2, 0), new Vector3(4, 2, 0.2f), seeThrough: true);
+        heap.Box("BehindGlass", new Vector3(0, -2, 2), new Vector3(1, 1, 1));
+        // Off the picture altogether.
+        heap.Box("Outside", new Vector3(40, 1, 2), new Vector3(1, 1, 1));
+
+        var hidden = heap.Update();
+
+        Assert.True(hidden["Behind"]);
+        Assert.True(hidden["Outside"]);
+        foreach (var seen in new[] { "Wall", "Peeking", "Beside", "LeftOfGap", "RightOfGap", "ThroughGap", "Glass", "BehindGlass" })
+            Assert.False(hidden[seen], $"{seen} was left out");
+    }
+
+    [Fact]
+    public void WhatWasHiddenShowsAgainWhenItsCoverMovesOrLeavesOrTheCameraTurns()
+    {
+        using var heap = new Heap();
+        var wall = heap.Box("Wall", new Vector3(0, 1, 0), new Vector3(4, 2, 0.2f));
+        heap.Box("Behind", new Vector3(0, 1, 2), new Vector3(1, 1, 1));
+        Assert.True(heap.Update()["Behind"]);
+
+        // A later arrival in front hides what was in view, without drawing everything again.
+        var rebuilds = heap.Covers.Rebuilds;
+        heap.Box("Late", new Vector3(6, 1, 2), new Vector3(1, 1, 1));
+        Assert.False(heap.Update()["Late"]);
+        heap.Box("LateWall", new Vector3(5.5f, 1, 0), new Vector3(3, 2, 0.2f));
+        Assert.True(heap.Update()["Late"]);
+        Assert.Equal(rebuilds, heap.Covers.Rebuilds);
+
+        wall.Transform.Position += new Vector3(0, 3, 0);
+        Assert.False(heap.Update()["Behind"]);
+        wall.Transform.Position -= new Vector3(0, 3, 0);
+        Assert.True(heap.Update()["Behind"]);
+
+        wall.SceneObject.SetActive(false);
+        Assert.False(heap.Update()["Behind"]);
+        wall.SceneObject.SetActive(true);
+        Assert.True(heap.Update()["Behind"]);
+
+        // A shake moves the camera less than the slack: nothing is drawn again, and still nothing shows wrongly.
+        rebuilds = heap.Covers.Rebuilds;
+        heap.Camera.Transform.Position += new Vector3(0.1f, 0.05f, 0);
+        Assert.True(heap.Update()["Behind"]);
+        Assert.Equal(rebuilds, heap.Covers.Rebuilds);
+
+        heap.Camera.Transform.Position = new Vector3(-8, 1, 2);
+        heap.Camera.Transform.LookAt(new Vector3(0, 1, 2));
+        Assert.False(heap.Update()["Behind"]);
+    }
+
+    [Fact]
+    public void ACoverNearerThanTheSlackAllowsLeavesItsNeighboursInView()
+    {
+        // A narrow post close to the camera covers a box far behind it only from exactly here: a small move of the
+        // camera would show the box, so it must stay drawn.
+        using var heap = new Heap();
+        heap.Box("Post", new Vector3(0, 1, -7), new Vector3(0.25f, 0.25f, 0.1f));
+        heap.Box("Far", new Vector3(0, 1, 20), new Vector3(0.8f, 0.8f, 0.8f));
+        Assert.False(heap.Update()["Far"]);
+    }
+}
+
+/// <summary>Leaving out hidden settled objects does not change the picture.</summary>
+[Collection("window")]
+public sealed class CoverCullingPictureTests
+{
+    /// <summary>Three layers of boxes with gaps between them, and balls on top: a heap of thrown things at rest.</summary>
+    static void BuildHeap(Runtime rt)
+    {
+        RenderSettings.Of(rt).Skybox = new Material("Backdrop", new Color(0.85f, 0.85f, 0.85f));
+        var cam = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        cam.AddComponent<Camera>().FieldOfView = 50;
+        cam.Transform.Position = new Vector3(0, 5, -8);
+        cam.Transform.LookAt(new Vector3(0, 0, 0));
+        var sun = new SceneObject("Sun");
+        sun.AddComponent<Light>().Intensity = 1f;
+        sun.Transform.Rotation = MathX.LookRotation(Vector3.Normalize(new Vector3(0.6f, -1f, 0.4f)), Vector3.UnitY);
+        var box = MeshKit.Box(new Vector3(0.5f, 0.2f, 0.3f));
+        var ball = MeshKit.Sphere(0.2f, 10, 7);
+        var colours = new[] { new Color(0.9f, 0.3f, 0.2f), new Color(0.2f, 0.5f, 0.9f), new Color(0.3f, 0.8f, 0.3f) };
+        for (var layer = 0; layer < 4; layer++)
+        {
+            var mat = new Material($"Layer{layer}", colours[layer % 3]) { Toon = true, Outline = 0.03f };
+            for (var x = -6; x <= 6; x++)
+                for (var z = -5; z <= 5; z++)
+                {
+                    var o = new SceneObject($"Copy{layer}.{x}.{z}");
+                    o.Transform.Position = new Vector3(x * 0.52f + layer % 2 * 0.26f, 0.1f + layer * 0.21f, z * 0.31f + layer % 2 * 0.15f);
+                    o.Transform.Rotation = MathX.FromEulerDegrees(new Vector3(0, (x * 7 + z * 13 + layer * 29) % 40 - 20, 0));
+                    o.AddComponent<MeshFilter>().Mesh = layer == 3 ? ball : box;
+                    var r = o.AddComponent<MeshRenderer>();
+                    r.Materials.Add(mat);
+                    r.Settled = true;
+                }
+        }
+    }
+
+    [WindowFact]
+    public void AHeapLooksTheSameWithItsHiddenCopiesLeftOut()
+    {
+        var paths = new[] { "culled", "whole" }.Select(n => Path.Combine(Path.GetTempPath(), $"cover-{n}-{Guid.NewGuid():N}.png")).ToArray();
+        var hidden = 0;
+        var settled = 0;
+        WindowHost? host = null;
+        var scene = new SceneDefinition("heap", rt =>
+        {
+            BuildHeap(rt);
+            new SceneObject("Driver").AddComponent<MergedDrawingTests.EachFrame>().Call = frame =>
+            {
+                if (frame == 3)
+                {
+                    host!.CaptureNextFrame(paths[0]);
+                }
+                if (frame == 4)
+                {
+                    hidden = host!.Renderer!.HiddenSettled;
+                    settled = RenderRegistry.Of(rt).Renderers.Count(r => r.Settled);
+                    host.Renderer.CullCovered = false;
+                }
+                if (frame == 7) host!.CaptureNextFrame(paths[1]);
+            };
+        });
+        using (host = new WindowHost([scene], options: new WindowOptions { Width = 480, Height = 320, Frames = 9, VSync = false }))
+            host.Run();
+        var (culled, whole) = (Png.Read(paths[0]), Png.Read(paths[1]));
+        foreach (var p in paths) File.Delete(p);
+
+        Assert.True(hidden > settled / 3, $"only {hidden} of {settled} settled copies were left out");
+        var differing = MergedDrawingTests.Differing(culled, whole);
+        Assert.True(differing < 0.0005, $"leaving hidden copies out changes {differing:P3} of the picture");
+    }
+}
