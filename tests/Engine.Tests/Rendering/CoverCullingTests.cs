@@ -127,14 +127,7 @@ public sealed class CoverCullingPictureTests
     /// <summary>Three layers of boxes with gaps between them, and balls on top: a heap of thrown things at rest.</summary>
     static void BuildHeap(Runtime rt)
     {
-        RenderSettings.Of(rt).Skybox = new Material("Backdrop", new Color(0.85f, 0.85f, 0.85f));
-        var cam = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        cam.AddComponent<Camera>().FieldOfView = 50;
-        cam.Transform.Position = new Vector3(0, 5, -8);
-        cam.Transform.LookAt(new Vector3(0, 0, 0));
-        var sun = new SceneObject("Sun");
-        sun.AddComponent<Light>().Intensity = 1f;
-        sun.Transform.Rotation = MathX.LookRotation(Vector3.Normalize(new Vector3(0.6f, -1f, 0.4f)), Vector3.UnitY);
+        MergedDrawingTests.Backdrop(rt, new Vector3(0, 5, -8), Vector3.Zero);
         var box = MeshKit.Box(new Vector3(0.5f, 0.2f, 0.3f));
         var ball = MeshKit.Sphere(0.2f, 10, 7);
         var colours = new[] { new Color(0.9f, 0.3f, 0.2f), new Color(0.2f, 0.5f, 0.9f), new Color(0.3f, 0.8f, 0.3f) };

@@ -37,14 +37,7 @@ public sealed class MergedDrawingTests
     /// <summary>A grid of outlined two-colour boxes in three colours, one textured floor, one see-through pane.</summary>
     static SceneDefinition Scenery(bool still) => new("scenery", rt =>
     {
-        RenderSettings.Of(rt).Skybox = new Material("Backdrop", new Color(0.85f, 0.85f, 0.85f));
-        var cam = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        cam.AddComponent<Camera>().FieldOfView = 50;
-        cam.Transform.Position = new Vector3(0, 4, -9);
-        cam.Transform.LookAt(new Vector3(0, 0.5f, 0));
-        var sun = new SceneObject("Sun");
-        sun.AddComponent<Light>().Intensity = 1f;
-        sun.Transform.Rotation = MathX.LookRotation(Vector3.Normalize(new Vector3(0.6f, -1f, 0.4f)), Vector3.UnitY);
+        Backdrop(rt, new Vector3(0, 4, -9), new Vector3(0, 0.5f, 0));
         var mesh = TwoPartBox();
         var body = new Material("Body", new Color(0.3f, 0.3f, 0.35f)) { Toon = true, Outline = 0.03f };
         var tops = Enumerable.Range(0, 3).Select(k => new Material($"Top{k}", new Color(k / 2f, 1f - k / 2f, 0.5f)) { Toon = true, Outline = 0.03f }).ToArray();
@@ -81,6 +74,19 @@ public sealed class MergedDrawingTests
         lateRenderer.Static = still;
         late.SetActive(false);
     });
+
+    /// <summary>A plain backdrop, a camera looking at a point and a sun.</summary>
+    internal static void Backdrop(Runtime rt, Vector3 eye, Vector3 lookAt)
+    {
+        RenderSettings.Of(rt).Skybox = new Material("Backdrop", new Color(0.85f, 0.85f, 0.85f));
+        var cam = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        cam.AddComponent<Camera>().FieldOfView = 50;
+        cam.Transform.Position = eye;
+        cam.Transform.LookAt(lookAt);
+        var sun = new SceneObject("Sun");
+        sun.AddComponent<Light>().Intensity = 1f;
+        sun.Transform.Rotation = MathX.LookRotation(Vector3.Normalize(new Vector3(0.6f, -1f, 0.4f)), Vector3.UnitY);
+    }
 
     /// <summary>Runs a callback with the frame number before each frame is drawn.</summary>
     internal sealed class EachFrame : Component
