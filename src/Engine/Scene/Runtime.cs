@@ -110,8 +110,9 @@ public sealed class Runtime : IDisposable
     {
         if (!o.inRoots) return;
         o.inRoots = false;
-        // Searched from the end: what goes again soon (labels, coins, puffs) came last.
-        roots.RemoveAt(roots.LastIndexOf(o));
+        // What goes again soon (labels, coins, puffs) came last, so it is searched from the end; a reload takes the
+        // roots from the front.
+        roots.RemoveAt(roots.Count > 0 && roots[0] == o ? 0 : roots.LastIndexOf(o));
     }
 
     public SceneObject? FindWithTag(string tag)
