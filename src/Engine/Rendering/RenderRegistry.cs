@@ -15,7 +15,12 @@ public sealed class RenderRegistry
     public IReadOnlyList<BlobShadow> Shadows => shadows;
 
     internal void Add(Renderer r) => renderers.Add(r);
-    internal void Remove(Renderer r) => renderers.Remove(r);
+    internal void Remove(Renderer r)
+    {
+        // From the end: renderers that go (a copy's folded look, labels, puffs) came late, after thousands at rest.
+        var i = renderers.LastIndexOf(r);
+        if (i >= 0) renderers.RemoveAt(i);
+    }
     internal void Add(Light l) => lights.Add(l);
     internal void Remove(Light l) => lights.Remove(l);
     internal void Add(BlobShadow s) => shadows.Add(s);

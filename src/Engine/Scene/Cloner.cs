@@ -107,9 +107,11 @@ internal static class Cloner
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
         {
             if (map.TryGetValue(value, out var l)) return l;
-            var list = (IList)Activator.CreateInstance(type)!;
+            var items = (IList)value;
+            // Sized to what it holds: copies are spawned by the thousand and most lists never grow.
+            var list = (IList)Activator.CreateInstance(type, items.Count)!;
             map[value] = list;
-            foreach (var item in (IList)value) list.Add(Map(item, map));
+            foreach (var item in items) list.Add(Map(item, map));
             return list;
         }
         if (type.IsDefined(typeof(SerializableAttribute), false) && !typeof(Asset).IsAssignableFrom(type))

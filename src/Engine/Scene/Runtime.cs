@@ -98,12 +98,22 @@ public sealed class Runtime : IDisposable
 
     // ---------------------------------------------------------------- scene objects
 
+    // The object keeps its own mark, so a spawn never searches the roots: thousands of copies lie in a long level.
     internal void AddRoot(SceneObject o)
     {
-        if (!roots.Contains(o)) roots.Add(o);
+        if (o.inRoots) return;
+        o.inRoots = true;
+        roots.Add(o);
     }
 
-    internal void RemoveRoot(SceneObject o) => roots.Remove(o);
+    internal void RemoveRoot(SceneObject o)
+    {
+        if (!o.inRoots) return;
+        o.inRoots = false;
+        // What goes again soon (labels, coins, puffs) came last, so it is searched from the end; a reload takes the
+        // roots from the front.
+        roots.RemoveAt(roots.Count > 0 && roots[0] == o ? 0 : roots.LastIndexOf(o));
+    }
 
     public SceneObject? FindWithTag(string tag)
     {
@@ -403,6 +413,8 @@ public sealed class Runtime : IDisposable
             var comps = destroyComponents.ToArray();
             destroyComponents.Clear();
             foreach (var c in comps) DestroyNow(c);
+            // An object that lost components keeps a list of the size it has now (a copy at rest drops most of its own).
+            foreach (var c in comps) c.owner?.TrimComponents();
         }
     }
 
@@ -424,7 +436,7 @@ public sealed class Runtime : IDisposable
         {
             o.Transform.SetParentSilently(null);
         }
-        roots.Remove(o);
+        RemoveRoot(o);
     }
 
     void MarkDestroyed(SceneObject o)

@@ -5,6 +5,7 @@ public sealed class SceneObject
 {
     internal readonly List<Component> components = new();
     internal Runtime? runtime;
+    internal bool inRoots;
     bool activeSelf = true;
     string tag = "Untagged";
     int layer;
@@ -117,6 +118,11 @@ public sealed class SceneObject
     {
         c.owner = this;
         components.Add(c);
+    }
+
+    internal void TrimComponents()
+    {
+        if (components.Count < components.Capacity) components.Capacity = components.Count;
     }
 
     public T? GetComponent<T>() where T : class

@@ -9,7 +9,9 @@ public sealed class Transform
     Quaternion localRotation = Quaternion.Identity;
     Vector3 localScale = Vector3.One;
     Transform? parent;
-    readonly List<Transform> children = new();
+    // Made with the first child and dropped with the last: most objects are leaves, and thousands of thrown
+    // copies lie in a long level.
+    List<Transform>? children;
     Matrix4x4 world = Matrix4x4.Identity;
     bool dirty = true;
 
@@ -17,9 +19,9 @@ public sealed class Transform
 
     public SceneObject SceneObject { get; }
     public Transform? Parent => parent;
-    public IReadOnlyList<Transform> Children => children;
-    public int ChildCount => children.Count;
-    public Transform GetChild(int index) => children[index];
+    public IReadOnlyList<Transform> Children => children ?? (IReadOnlyList<Transform>)Array.Empty<Transform>();
+    public int ChildCount => children?.Count ?? 0;
+    public Transform GetChild(int index) => children is null ? throw new ArgumentOutOfRangeException(nameof(index)) : children[index];
 
     /// <summary>Bumped on every change of this transform or an ancestor; lets renderers skip unchanged work.</summary>
     public int Version { get; private set; }
@@ -132,9 +134,9 @@ public sealed class Transform
         var pos = Position;
         var rot = Rotation;
         var scale = LossyScale;
-        parent?.children.Remove(this);
+        parent?.RemoveChild(this);
         parent = newParent;
-        newParent?.children.Add(this);
+        newParent?.AddChild(this);
         if (worldPositionStays)
         {
             localRotation = parent == null ? rot : Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * rot);
@@ -148,16 +150,25 @@ public sealed class Transform
 
     internal void SetParentSilently(Transform? newParent)
     {
-        parent?.children.Remove(this);
+        parent?.RemoveChild(this);
         parent = newParent;
-        newParent?.children.Add(this);
+        newParent?.AddChild(this);
         MarkDirty();
+    }
+
+    void AddChild(Transform child) => (children ??= new List<Transform>(1)).Add(child);
+
+    void RemoveChild(Transform child)
+    {
+        if (children is null) return;
+        children.Remove(child);
+        if (children.Count == 0) children = null;
     }
 
     public Transform? Find(string childName)
     {
-        foreach (var c in children)
-            if (c.SceneObject.Name == childName) return c;
+        for (var i = 0; i < ChildCount; i++)
+            if (children![i].SceneObject.Name == childName) return children[i];
         return null;
     }
 
@@ -168,6 +179,6 @@ public sealed class Transform
         dirty = true;
         Version++;
         Changed?.Invoke();
-        for (var i = 0; i < children.Count; i++) children[i].MarkDirty();
+        for (var i = 0; i < ChildCount; i++) children![i].MarkDirty();
     }
 }

@@ -86,4 +86,42 @@ public class HeapTests
         Assert.All(resting, b => Assert.All(Drawn(b), r => Assert.True(r.Settled, $"{b.SceneObject.Name} has an unsettled '{r.Name}'")));
         Assert.All(flying, b => Assert.All(Drawn(b), r => Assert.False(r.Settled, $"{b.SceneObject.Name} in flight is settled")));
     }
+
+    [Fact]
+    public void CopiesAtRestKeepOnlyWhatTheyNeedAndStillDrawTheirWeaponsLook()
+    {
+        using var s = FullRow();
+        s.Start();
+        s.Goal.Stop();
+        s.TapTorsoUntil(() => false, 15f);
+        // Long enough for every copy to be frozen, however it lies.
+        s.Wait(7f);
+        var looks = s.FindAll<BallShooter>().Select(sh => sh.unlock.CurrentWeapon!)
+            .DistinctBy(t => t.Get<BallCollision>().weaponLevel)
+            .ToDictionary(t => t.Get<BallCollision>().weaponLevel, t => t.Root.Transform.GetChild(0).SceneObject);
+        var copies = s.FindAll<BallCollision>().Where(b => !b.SceneObject.IsData).Select(b => b.SceneObject).ToList();
+        var drawn = RenderRegistry.Of(s.Rt).Renderers.ToHashSet();
+        Assert.True(copies.Count > 40, $"only {copies.Count} copies");
+        var shown = 0;
+        foreach (var copy in copies)
+        {
+            var kept = Assert.IsType<List<Component>>(copy.Components, exactMatch: false);
+            Assert.Equal(kept.Count, kept.Capacity);
+            Assert.Null(copy.GetComponent<Rigidbody>());
+            if (copy.GetComponent<BoxCollider>() is not null) continue;
+            shown++;
+            // Only something to see now: no collider, no body, no arc, no watch, and no child of its own.
+            Assert.Equal(new[] { nameof(BallCollision), nameof(MeshFilter), nameof(MeshRenderer) },
+                copy.Components.Select(c => c.GetType().Name).Order());
+            Assert.Equal(0, copy.Transform.ChildCount);
+            Assert.IsNotType<List<Transform>>(copy.Transform.Children);
+            var look = looks[copy.GetComponent<BallCollision>()!.weaponLevel];
+            var renderer = copy.GetComponent<MeshRenderer>()!;
+            Assert.Same(look.GetComponent<MeshFilter>()!.Mesh, renderer.DrawMesh);
+            Assert.Equal(look.GetComponent<MeshRenderer>()!.Materials, renderer.Materials);
+            Assert.Equal(renderer.Materials.Count, renderer.Materials.Capacity);
+            Assert.True(renderer.IsActiveAndEnabled && drawn.Contains(renderer), $"{copy.Name} at {copy.Transform.Position} is not drawn");
+        }
+        Assert.True(shown > 20, $"only {shown} of {copies.Count} copies lie without a collider");
+    }
 }
