@@ -25,7 +25,7 @@ internal sealed class CoverCulling
         public float Near;
         public bool Cullable;
         public bool Hidden;
-        public bool New;
+        public bool Queued;
     }
 
     /// <summary>How far the camera may move (shakes, nudges, the follow's drift) before the picture is drawn again.</summary>
@@ -33,7 +33,6 @@ internal sealed class CoverCulling
     /// <summary>The picture's longest side, in pixels: at most a 1280-pixel window is sampled one to one.</summary>
     public const int MaxResolution = 1280;
 
-    readonly Dictionary<Renderer, Entry> entries = new(ReferenceEqualityComparer.Instance);
     readonly List<Entry> list = new();
     readonly List<Entry> joined = new();
     readonly List<Entry> current = new();
@@ -65,13 +64,13 @@ internal sealed class CoverCulling
         foreach (var r in settled)
         {
             var mesh = r.DrawMesh!;
-            if (!entries.TryGetValue(r, out var e))
+            // Kept on the renderer itself: a lookup per settled object per frame adds up in a heap of thousands.
+            if (r.CoverOwner != this || r.CoverEntry is not Entry e || e.Renderer != r)
             {
                 e = new Entry { Renderer = r, Mesh = mesh, Version = r.Transform.Version, MeshVersion = mesh.Version };
-                entries[r] = e;
+                (r.CoverOwner, r.CoverEntry) = (this, e);
                 list.Add(e);
                 joined.Add(e);
-                e.New = true;
             }
             else if (e.Version != r.Transform.Version || e.Mesh != mesh || e.MeshVersion != mesh.Version)
             {
@@ -89,8 +88,8 @@ internal sealed class CoverCulling
         }
         // Many at once (a scene's first frame, a whole pile): drawing everything again is cheaper than joining each.
         if (rebuild || joined.Count > 64) Rebuild();
-        else if (joined.Count > 0) Join();
-        foreach (var e in joined) e.New = false;
+        else toDraw.AddRange(joined);
+        Work();
         foreach (var e in current)
         {
             hidden.Add(e.Hidden);
@@ -107,18 +106,29 @@ internal sealed class CoverCulling
 
     void Forget()
     {
-        for (var i = list.Count - 1; i >= 0; i--)
+        var kept = 0;
+        for (var i = 0; i < list.Count; i++)
         {
-            if (list[i].Seen == frame) continue;
-            entries.Remove(list[i].Renderer);
-            list.RemoveAt(i);
+            var e = list[i];
+            if (e.Seen == frame) list[kept++] = e;
+            else Detach(e.Renderer);
         }
+        list.RemoveRange(kept, list.Count - kept);
+    }
+
+    void Detach(Renderer r)
+    {
+        if (r.CoverOwner != this) return;
+        (r.CoverOwner, r.CoverEntry) = (null, null);
     }
 
     public void Clear()
     {
-        entries.Clear();
+        foreach (var e in list) Detach(e.Renderer);
         list.Clear();
+        toDraw.Clear();
+        drawNext = 0;
+        toTest.Clear();
         hasView = false;
     }
 
@@ -140,29 +150,74 @@ internal sealed class CoverCulling
         return true;
     }
 
+    /// <summary>
+    /// Pixels one frame may visit finding what is hidden. The rest waits for the next frames and is drawn meanwhile, so
+    /// a whole heap found again (the camera turned) costs a few frames of drawing everything, not one long frame.
+    /// </summary>
+    public const int PixelBudget = 200_000;
+    readonly List<Entry> toDraw = new();
+    int drawNext;
+    readonly Queue<Entry> toTest = new();
+    bool testAllWhenDrawn;
+    long work;
+
+    /// <summary>Whether objects are still waiting to be drawn into the picture or tested (drawn in the meantime).</summary>
+    public bool Busy => drawNext < toDraw.Count || toTest.Count > 0;
+
     void Rebuild()
     {
         Rebuilds++;
         Array.Clear(depth);
-        foreach (var e in list) Draw(e);
-        foreach (var e in list) e.Hidden = Covered(e);
-    }
-
-    void Join()
-    {
-        foreach (var e in joined) Draw(e);
-        foreach (var e in joined) e.Hidden = Covered(e);
-        // What was in view may lie under the newcomers now; what was hidden stays hidden, as depth only comes nearer.
+        toDraw.Clear();
+        drawNext = 0;
+        toTest.Clear();
         foreach (var e in list)
         {
-            if (e.Hidden || !e.Cullable || e.New) continue;
-            foreach (var j in joined)
+            // Nothing is hidden until the new picture is whole.
+            e.Hidden = false;
+            e.Queued = false;
+            toDraw.Add(e);
+        }
+        testAllWhenDrawn = true;
+    }
+
+    void Work()
+    {
+        work = 0;
+        while (drawNext < toDraw.Count && work < PixelBudget)
+        {
+            var e = toDraw[drawNext++];
+            Draw(e);
+            if (testAllWhenDrawn) continue;
+            Enqueue(e);
+            // What was in view may lie under the newcomer now; what was hidden stays hidden, as depth only comes nearer.
+            if (!e.Cullable) continue;
+            foreach (var o in list)
+                if (!o.Hidden && o.Cullable && !o.Queued && o.MaxX >= e.MinX && o.MinX <= e.MaxX && o.MaxY >= e.MinY && o.MinY <= e.MaxY) Enqueue(o);
+        }
+        if (drawNext >= toDraw.Count)
+        {
+            toDraw.Clear();
+            drawNext = 0;
+            if (testAllWhenDrawn)
             {
-                if (!j.Cullable || j.MaxX < e.MinX - 8 || j.MinX > e.MaxX + 8 || j.MaxY < e.MinY - 8 || j.MinY > e.MaxY + 8) continue;
-                e.Hidden = Covered(e);
-                break;
+                testAllWhenDrawn = false;
+                foreach (var e in list) Enqueue(e);
             }
         }
+        while (toTest.Count > 0 && work < PixelBudget)
+        {
+            var e = toTest.Dequeue();
+            e.Queued = false;
+            e.Hidden = Covered(e);
+        }
+    }
+
+    void Enqueue(Entry e)
+    {
+        if (e.Queued) return;
+        e.Queued = true;
+        toTest.Enqueue(e);
     }
 
     /// <summary>Projects the object's vertices into <see cref="projected"/> and notes where it lies and how near it comes.</summary>
@@ -212,37 +267,43 @@ internal sealed class CoverCulling
     }
 
     /// <summary>
-    /// Keeps the nearest 1/depth at every pixel centre the triangle covers (either winding), in a picture of
+    /// Keeps the nearest 1/depth at every pixel centre the triangle covers (faces turned towards the camera only), in a picture of
     /// <paramref name="w"/> × <paramref name="h"/> pixels whose first pixel is (<paramref name="ox"/>, <paramref name="oy"/>).
     /// </summary>
-    static void Triangle(Vector3 a, Vector3 b, Vector3 c, float[] into, int ox, int oy, int w, int h)
+    void Triangle(Vector3 a, Vector3 b, Vector3 c, float[] into, int ox, int oy, int w, int h)
     {
+        // Outward faces turn clockwise on the picture (x right, y up), as on the GPU, which leaves out the others
+        // too: only they can show.
         var area = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
-        if (MathF.Abs(area) < 1e-6f) return;
-        if (area < 0)
-        {
-            (b, c) = (c, b);
-            area = -area;
-        }
+        if (area > -1e-6f) return;
+        (b, c) = (c, b);
+        area = -area;
         var x0 = Math.Max(ox, (int)MathF.Ceiling(MathF.Min(a.X, MathF.Min(b.X, c.X)) - 0.5f));
         var x1 = Math.Min(ox + w - 1, (int)MathF.Floor(MathF.Max(a.X, MathF.Max(b.X, c.X)) - 0.5f));
         var y0 = Math.Max(oy, (int)MathF.Ceiling(MathF.Min(a.Y, MathF.Min(b.Y, c.Y)) - 0.5f));
         var y1 = Math.Min(oy + h - 1, (int)MathF.Floor(MathF.Max(a.Y, MathF.Max(b.Y, c.Y)) - 0.5f));
         if (x0 > x1 || y0 > y1) return;
+        work += (x1 - x0 + 1) * (y1 - y0 + 1);
         var inv = 1f / area;
+        // Edge values step by a constant along a row.
+        float sa = -(c.Y - b.Y), sb = -(a.Y - c.Y), sc = -(b.Y - a.Y);
+        var sd = (sa * a.Z + sb * b.Z + sc * c.Z) * inv;
         for (var y = y0; y <= y1; y++)
         {
             var py = y + 0.5f;
-            var row = (y - oy) * w - ox;
-            for (var x = x0; x <= x1; x++)
+            var px = x0 + 0.5f;
+            var wa = (c.X - b.X) * (py - b.Y) - (c.Y - b.Y) * (px - b.X);
+            var wb = (a.X - c.X) * (py - c.Y) - (a.Y - c.Y) * (px - c.X);
+            var wc = (b.X - a.X) * (py - a.Y) - (b.Y - a.Y) * (px - a.X);
+            var d = (wa * a.Z + wb * b.Z + wc * c.Z) * inv;
+            var at = (y - oy) * w - ox + x0;
+            for (var x = x0; x <= x1; x++, at++)
             {
-                var px = x + 0.5f;
-                var wa = (c.X - b.X) * (py - b.Y) - (c.Y - b.Y) * (px - b.X);
-                var wb = (a.X - c.X) * (py - c.Y) - (a.Y - c.Y) * (px - c.X);
-                var wc = (b.X - a.X) * (py - a.Y) - (b.Y - a.Y) * (px - a.X);
-                if (wa < 0 || wb < 0 || wc < 0) continue;
-                var d = (wa * a.Z + wb * b.Z + wc * c.Z) * inv;
-                if (d > into[row + x]) into[row + x] = d;
+                if (wa >= 0 && wb >= 0 && wc >= 0 && d > into[at]) into[at] = d;
+                wa += sa;
+                wb += sb;
+                wc += sc;
+                d += sd;
             }
         }
     }
@@ -260,6 +321,7 @@ internal sealed class CoverCulling
     {
         Project(e);
         if (!e.Cullable) return false;
+        if (AVertexShows(e)) return false;
         var grow = 1;
         for (var pass = 0; pass < 2; pass++)
         {
@@ -271,6 +333,25 @@ internal sealed class CoverCulling
             grow = needed;
         }
         return true;
+    }
+
+    /// <summary>
+    /// A quick look before the whole test: a vertex with nothing settled nearer at its pixel shows (most copies on top of
+    /// a heap stop here). Only ever answers "shows", so it cannot hide anything wrongly.
+    /// </summary>
+    bool AVertexShows(Entry e)
+    {
+        var n = e.Mesh.VertexCount;
+        work += n;
+        for (var i = 0; i < n; i++)
+        {
+            var p = projected[i];
+            int x = (int)p.X, y = (int)p.Y;
+            if (p.X < 0 || p.Y < 0 || x >= width || y >= height) continue;
+            var z = 1f / p.Z;
+            if (depth[y * width + x] < 1f / MathF.Max(z - (0.005f + 0.002f * z), 1e-4f)) return true;
+        }
+        return false;
     }
 
     /// <summary>
@@ -286,6 +367,7 @@ internal sealed class CoverCulling
         if (own.Length < w * h) own = new float[w * h];
         if (spread.Length < w * h) spread = new float[w * h];
         Array.Clear(own, 0, w * h);
+        work += w * h * (2L * grow + 3);
         var tris = e.Mesh.SubMeshes;
         foreach (var t in tris)
             for (var k = 0; k + 2 < t.Length; k += 3)

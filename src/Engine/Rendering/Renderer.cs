@@ -15,6 +15,9 @@ public abstract class Renderer : Component, IColorAnimatable
     /// leaves it out while other settled objects hide it from the camera; a move is still noticed.
     /// </summary>
     public bool Settled;
+    // The window's note on this settled object (which hider owns it, and what it knows).
+    [NonSerialized] internal object? CoverOwner;
+    [NonSerialized] internal object? CoverEntry;
     [NonSerialized] bool ownsFirst;
 
     /// <summary>The first slot's material. Reading gives this renderer its own copy, as writes through it should not reach other objects.</summary>

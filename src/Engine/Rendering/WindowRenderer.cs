@@ -403,6 +403,8 @@ public sealed unsafe class WindowRenderer : RenderSystem
 
     /// <summary>Settled objects that others hid from the camera this frame (not drawn).</summary>
     public int HiddenSettled => covers.HiddenCount;
+    /// <summary>Whether settled objects are still being sorted into hidden and shown (all are drawn until they are).</summary>
+    public bool FindingHidden => covers.Busy;
     /// <summary>Whether hidden settled objects are left out (on; off only to compare pictures).</summary>
     public bool CullCovered { get; set; } = true;
 

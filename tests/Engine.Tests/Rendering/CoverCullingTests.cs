@@ -37,8 +37,15 @@ public sealed class CoverCullingTests
         public Dictionary<string, bool> Update()
         {
             var live = Settled.Where(r => r.IsActiveAndEnabled).ToList();
-            Covers.Update(live, Camera, W, H);
-            return live.Select((r, i) => (r.Name, Covers.Hidden[i])).ToDictionary(p => p.Name, p => p.Item2);
+            // The work may spread over frames: nothing is hidden until it is done.
+            for (var frames = 0; frames < 100; frames++)
+            {
+                Covers.Update(live, Camera, W, H);
+                if (!Covers.Busy) break;
+            }
+            Assert.False(Covers.Busy);
+            var result = live.Select((r, i) => (r.Name, Covers.Hidden[i])).ToDictionary(p => p.Name, p => p.Item2);
+            return result;
         }
 
         public void Dispose() => World.Dispose();
@@ -154,26 +161,30 @@ public sealed class CoverCullingPictureTests
         var paths = new[] { "culled", "whole" }.Select(n => Path.Combine(Path.GetTempPath(), $"cover-{n}-{Guid.NewGuid():N}.png")).ToArray();
         var hidden = 0;
         var settled = 0;
+        var shotAt = -1;
         WindowHost? host = null;
         var scene = new SceneDefinition("heap", rt =>
         {
             BuildHeap(rt);
             new SceneObject("Driver").AddComponent<MergedDrawingTests.EachFrame>().Call = frame =>
             {
-                if (frame == 3)
+                // Once every copy is found hidden or not, a shot with them left out, then one with everything drawn.
+                if (shotAt < 0 && frame >= 3 && !host!.Renderer!.FindingHidden)
                 {
-                    host!.CaptureNextFrame(paths[0]);
+                    shotAt = frame;
+                    host.CaptureNextFrame(paths[0]);
                 }
-                if (frame == 4)
+                if (shotAt >= 0 && frame == shotAt + 1)
                 {
                     hidden = host!.Renderer!.HiddenSettled;
                     settled = RenderRegistry.Of(rt).Renderers.Count(r => r.Settled);
                     host.Renderer.CullCovered = false;
                 }
-                if (frame == 7) host!.CaptureNextFrame(paths[1]);
+                if (shotAt >= 0 && frame == shotAt + 4) host!.CaptureNextFrame(paths[1]);
+                if (shotAt >= 0 && frame == shotAt + 6) rt.RequestQuit();
             };
         });
-        using (host = new WindowHost([scene], options: new WindowOptions { Width = 480, Height = 320, Frames = 9, VSync = false }))
+        using (host = new WindowHost([scene], options: new WindowOptions { Width = 480, Height = 320, Frames = 120, VSync = false }))
             host.Run();
         var (culled, whole) = (Png.Read(paths[0]), Png.Read(paths[1]));
         foreach (var p in paths) File.Delete(p);
