@@ -130,7 +130,7 @@ public static class Bench
         if (r.Drawing is { } d)
         {
             w.WriteLine($"| draws / vertices in the last frame (CPU time to issue them) | {d.Draws} / {d.Vertices} ({d.IssueMilliseconds.ToString("0.00", c)} ms) |");
-            w.WriteLine($"| settled copies left out as hidden, last frame | {r.HiddenSettled} |");
+            w.WriteLine($"| settled copies left out as hidden, last frame (searches from scratch) | {r.HiddenSettled} ({r.HiddenSearches}) |");
         }
         if (r.MainThreadMilliseconds > 0)
             w.WriteLine($"| main thread CPU time per frame (mean) | {r.MainThreadMilliseconds.ToString("0.000", c)} ms |");
@@ -363,6 +363,7 @@ public static class Bench
                 EndHeap = GC.GetTotalMemory(false),
                 Drawing = rt.GetSystem<WindowRenderer>() is { } drawn ? (drawn.DrawCalls, drawn.Vertices, drawn.SceneMilliseconds) : null,
                 HiddenSettled = rt.GetSystem<WindowRenderer>()?.HiddenSettled ?? 0,
+                HiddenSearches = rt.GetSystem<WindowRenderer>()?.HiddenSearches ?? 0,
                 MainThreadMilliseconds = cpuEnd > cpuStart && n > 0 ? (cpuEnd - cpuStart) / n : 0,
             };
         }

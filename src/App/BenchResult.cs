@@ -22,6 +22,7 @@ public sealed record BenchResult(
     public (int Draws, int Vertices, double IssueMilliseconds)? Drawing { get; init; }
     /// <summary>Settled objects the window left out in the last frame, as others hid them.</summary>
     public int HiddenSettled { get; init; }
+    public int HiddenSearches { get; init; }
     /// <summary>CPU time of the main thread per measured frame (software GL shades vertices there); 0 where unknown.</summary>
     public double MainThreadMilliseconds { get; init; }
 }

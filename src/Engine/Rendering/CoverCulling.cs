@@ -26,6 +26,8 @@ internal sealed class CoverCulling
         public bool Cullable;
         public bool Hidden;
         public bool Queued;
+        /// <summary>About how many pixels drawing and testing it visits (a guess until it was first placed).</summary>
+        public long Work = 3000;
     }
 
     /// <summary>How far the camera may move (shakes, nudges, the follow's drift) before the picture is drawn again.</summary>
@@ -86,9 +88,15 @@ internal sealed class CoverCulling
             Forget();
             rebuild = true;
         }
-        // Many at once (a scene's first frame, a whole pile): drawing everything again is cheaper than joining each.
-        if (rebuild || joined.Count > 64) Rebuild();
-        else toDraw.AddRange(joined);
+        if (rebuild) Rebuild();
+        else
+        {
+            foreach (var e in joined) owed += e.Work;
+            toDraw.AddRange(joined);
+            // Many at once (a whole heap at rest): testing everything once they are drawn is cheaper than looking for
+            // each one's neighbours. What is hidden stays hidden meanwhile, as depth only comes nearer.
+            if (joined.Count > 64) testAllWhenDrawn = true;
+        }
         Work();
         foreach (var e in current)
         {
@@ -155,11 +163,14 @@ internal sealed class CoverCulling
     /// a whole heap found again (the camera turned) costs a few frames of drawing everything, not one long frame.
     /// </summary>
     public const int PixelBudget = 200_000;
+    /// <summary>However much is waiting, a search from scratch is spread over no more frames than this (half a second).</summary>
+    public const int MostFrames = 30;
     readonly List<Entry> toDraw = new();
     int drawNext;
     readonly Queue<Entry> toTest = new();
     bool testAllWhenDrawn;
     long work;
+    long owed;
 
     /// <summary>Whether objects are still waiting to be drawn into the picture or tested (drawn in the meantime).</summary>
     public bool Busy => drawNext < toDraw.Count || toTest.Count > 0;
@@ -168,6 +179,7 @@ internal sealed class CoverCulling
     {
         Rebuilds++;
         Array.Clear(depth);
+        owed = 0;
         toDraw.Clear();
         drawNext = 0;
         toTest.Clear();
@@ -177,14 +189,18 @@ internal sealed class CoverCulling
             e.Hidden = false;
             e.Queued = false;
             toDraw.Add(e);
+            owed += e.Work;
         }
+        // Testing costs about as much again.
+        owed *= 2;
         testAllWhenDrawn = true;
     }
 
     void Work()
     {
         work = 0;
-        while (drawNext < toDraw.Count && work < PixelBudget)
+        var budget = Math.Max(PixelBudget, owed / MostFrames);
+        while (drawNext < toDraw.Count && work < budget)
         {
             var e = toDraw[drawNext++];
             Draw(e);
@@ -202,15 +218,21 @@ internal sealed class CoverCulling
             if (testAllWhenDrawn)
             {
                 testAllWhenDrawn = false;
-                foreach (var e in list) Enqueue(e);
+                foreach (var e in list)
+                    if (!e.Hidden)
+                    {
+                        Enqueue(e);
+                        owed += e.Work;
+                    }
             }
         }
-        while (toTest.Count > 0 && work < PixelBudget)
+        while (toTest.Count > 0 && work < budget)
         {
             var e = toTest.Dequeue();
             e.Queued = false;
             e.Hidden = Covered(e);
         }
+        if (!Busy) owed = 0;
     }
 
     void Enqueue(Entry e)
@@ -246,6 +268,8 @@ internal sealed class CoverCulling
         // Partly behind the near plane: neither hidden nor hiding (its projection cannot be trusted).
         e.Cullable = inFront && n > 0;
         (e.MinX, e.MinY, e.MaxX, e.MaxY, e.Near) = ((int)MathF.Floor(minX), (int)MathF.Floor(minY), (int)MathF.Floor(maxX), (int)MathF.Floor(maxY), nearest);
+        // What lies off the picture costs nothing.
+        e.Work = e.Cullable ? 3L * Math.Max(0, Math.Min(e.MaxX, width) - Math.Max(e.MinX, 0) + 1) * Math.Max(0, Math.Min(e.MaxY, height) - Math.Max(e.MinY, 0) + 1) : 0;
     }
 
     /// <summary>Draws the object's opaque faces into the depth picture.</summary>

@@ -370,14 +370,20 @@ public sealed unsafe class WindowRenderer : RenderSystem
         CollectSettled(cam, camPos, fwd);
         foreach (var b in batchList)
         {
+            var per = MergedBatch.CapacityFor(b.Source);
+            var chunks = b.Count < BatchThreshold ? 0 : (b.Count + per - 1) / per;
+            // Chunks a shrunken batch no longer fills go, but for one spare: each holds its vertices here and in GL.
+            while (b.Merged.Count > chunks + 1)
+            {
+                b.Merged[^1].Unload();
+                b.Merged.RemoveAt(b.Merged.Count - 1);
+            }
             if (b.Count == 0) continue;
             if (b.Count < BatchThreshold)
             {
                 for (var i = 0; i < b.Count; i++) DrawSolid(b.Part, b.Material, b.Transforms[i]);
                 continue;
             }
-            var per = MergedBatch.CapacityFor(b.Source);
-            var chunks = (b.Count + per - 1) / per;
             while (b.Merged.Count < chunks) b.Merged.Add(new MergedBatch(b.Source, b.Triangles, b.Material));
             foreach (var m in b.Merged) m.Begin();
             for (var i = 0; i < b.Count; i++) b.Merged[i / per].Add(b.Objects[i]);
@@ -405,6 +411,8 @@ public sealed unsafe class WindowRenderer : RenderSystem
     public int HiddenSettled => covers.HiddenCount;
     /// <summary>Whether settled objects are still being sorted into hidden and shown (all are drawn until they are).</summary>
     public bool FindingHidden => covers.Busy;
+    /// <summary>How often the hidden settled objects were looked for again from scratch (the camera moved, a settled one moved or left).</summary>
+    public int HiddenSearches => covers.Rebuilds;
     /// <summary>Whether hidden settled objects are left out (on; off only to compare pictures).</summary>
     public bool CullCovered { get; set; } = true;
 
