@@ -18,7 +18,8 @@ public static class Bench
     public const string ThreadsVariable = "CHALKSTORM_BENCH_THREADS";
 
     /// <param name="prepare">Sets up the run once its runtime exists (the command line's address and seed).</param>
-    public static int Run(bool headless, int frames, (int W, int H) size, int pile = 0, Action<Runtime>? prepare = null)
+    /// <param name="physics">The physics system the app started on a worker, or null to make one.</param>
+    public static int Run(bool headless, int frames, (int W, int H) size, int pile = 0, Action<Runtime>? prepare = null, Lazy<PhysicsSystem>? physics = null)
     {
         var options = new BenchOptions { Frames = frames > 0 ? frames : 3600, Pile = pile };
         if (pile == 0 && int.TryParse(Environment.GetEnvironmentVariable(PileVariable), out var fromEnvironment) && fromEnvironment > 0)
@@ -36,7 +37,7 @@ public static class Bench
         try
         {
             BenchResult result;
-            if (headless) result = RunHeadless(settings, options, Quiet);
+            if (headless) result = RunHeadless(settings, options, Quiet, physics);
             else
             {
                 if (!WindowHost.DisplayAvailable)
@@ -44,7 +45,7 @@ public static class Bench
                     Console.Error.WriteLine($"chalkstorm: {WindowHost.NoDisplayMessage}.");
                     return 1;
                 }
-                result = RunWindowed(settings, options, size, Quiet);
+                result = RunWindowed(settings, options, size, Quiet, physics);
             }
             Console.Write(Format(result, headless ? "headless" : $"window {size.W}x{size.H}", options));
             return 0;
@@ -73,11 +74,11 @@ public static class Bench
     }
 
     /// <param name="prepare">Sets up the run once its runtime exists, before the first scene loads.</param>
-    public static BenchResult RunHeadless(string settingsPath, BenchOptions options, Action<Runtime>? prepare = null)
+    public static BenchResult RunHeadless(string settingsPath, BenchOptions options, Action<Runtime>? prepare = null, Lazy<PhysicsSystem>? physics = null)
     {
         using var store = new FileSettingsStore(settingsPath);
         Seed(store);
-        using var host = new HeadlessHost(GameScenes.All(), store);
+        using var host = new HeadlessHost(GameScenes.All(), store, physics: physics);
         Offline(host.Runtime, prepare);
         var driver = host.Runtime.AddSystem(new BenchDriver(options));
         host.Boot();
@@ -85,12 +86,12 @@ public static class Bench
         return driver.Result(host.Runtime);
     }
 
-    static BenchResult RunWindowed(string settingsPath, BenchOptions options, (int W, int H) size, Action<Runtime> prepare)
+    static BenchResult RunWindowed(string settingsPath, BenchOptions options, (int W, int H) size, Action<Runtime> prepare, Lazy<PhysicsSystem>? physics)
     {
         using var store = new FileSettingsStore(settingsPath);
         Seed(store);
         var window = new WindowOptions { Width = size.W, Height = size.H, Title = "Chalkstorm bench", VSync = false, Resizable = false };
-        using var host = new WindowHost(GameScenes.All(), store, window);
+        using var host = new WindowHost(GameScenes.All(), store, window, physics);
         Offline(host.Runtime, prepare);
         BenchDriver? driver = null;
         host.WindowOpened += rt =>

@@ -10,6 +10,10 @@ public static class Program
     public static int Main(string[] args)
     {
         JitProfile.Start(GameScenes.AppFolder);
+        // Work that needs nothing from the command line starts on workers now and runs while it is read: the
+        // physics world, and (from the scene list) the sound bank and the bruise pictures.
+        var physics = EngineSystems.PreparePhysics();
+        var scenes = GameScenes.All();
         var headless = new Option<bool>("--headless") { Description = "Run without a window, GPU or sound card." };
         var frames = new Option<int>("--frames") { Description = "Run this many frames, then exit (0 runs until closed)." };
         var settings = new Option<string?>("--settings") { Description = "Path of the stored-settings file (default: $CHALKSTORM_SETTINGS, else the user's config folder)." };
@@ -93,9 +97,9 @@ public static class Program
         if (parsed.GetResult(bench) is not null)
         {
             if (parsed.GetValue(bench) == BalanceName) return BalanceBench.Run(BalanceBench.DefaultLevels, Prepare);
-            return Bench.Run(isHeadless, n, size, prepare: Prepare);
+            return Bench.Run(isHeadless, n, size, prepare: Prepare, physics: physics);
         }
-        if (isHeadless) return RunHeadless(path, n, parsed.GetValue(guides), steps, Prepare);
+        if (isHeadless) return RunHeadless(scenes, physics, path, n, parsed.GetValue(guides), steps, Prepare);
 
         if (!WindowHost.DisplayAvailable)
         {
@@ -113,7 +117,7 @@ public static class Program
             ScreenshotPath = shot,
             Frames = shot != null ? Math.Max(n, 1) : n,
         };
-        using var host = new WindowHost(GameScenes.All(), store, options);
+        using var host = new WindowHost(scenes, store, options, physics);
         Prepare(host.Runtime);
         host.WindowOpened += rt =>
         {
@@ -140,10 +144,11 @@ public static class Program
         return 0;
     }
 
-    static int RunHeadless(string settingsPath, int frames, bool guides, List<ScriptRunner.Step>? steps, Action<Runtime> prepare)
+    static int RunHeadless(IReadOnlyList<SceneDefinition> scenes, Lazy<PhysicsSystem> physics, string settingsPath, int frames, bool guides,
+        List<ScriptRunner.Step>? steps, Action<Runtime> prepare)
     {
         using var store = new FileSettingsStore(settingsPath);
-        using var host = new HeadlessHost(GameScenes.All(), store);
+        using var host = new HeadlessHost(scenes, store, physics: physics);
         prepare(host.Runtime);
         RenderSettings.Of(host.Runtime).DrawGuides = guides;
         if (steps != null) host.Runtime.AddSystem(new ScriptRunner(steps));

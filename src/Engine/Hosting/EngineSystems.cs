@@ -23,9 +23,10 @@ public static class EngineSystems
     public const int PresentOrder = 10_000;
 
     /// <summary>A run without a window: every system, with the headless render bookkeeping.</summary>
-    public static void AddHeadless(Runtime rt, bool deterministicPhysics = false)
+    /// <param name="physics">The physics system from <see cref="PreparePhysics"/>, or null to make it here.</param>
+    public static void AddHeadless(Runtime rt, bool deterministicPhysics = false, Lazy<PhysicsSystem>? physics = null)
     {
-        AddCore(rt, deterministicPhysics);
+        AddCore(rt, deterministicPhysics, physics);
         rt.AddSystem(new RenderSystem());
     }
 
@@ -41,9 +42,35 @@ public static class EngineSystems
 
     /// <summary>
     /// Makes the physics system on a worker: setting up its world takes tens of milliseconds and touches nothing
-    /// but itself, so a host starts it before it opens its window and attaches it on the main thread after.
+    /// but itself, so a host starts it before it opens its window, or the app before it reads its command line, and
+    /// the host attaches it on the main thread after. One prepared system serves one host.
     /// </summary>
-    public static Lazy<PhysicsSystem> PreparePhysics(bool deterministicPhysics = false) => Prepared.Start(() => new PhysicsSystem(deterministicPhysics));
+    public static Lazy<PhysicsSystem> PreparePhysics(bool deterministicPhysics = false)
+    {
+        var made = Prepared.Start(() => new PhysicsSystem(deterministicPhysics));
+        Task.Run(WarmUp);
+        return made;
+    }
+
+    // The first step of a world compiles the solver and the collision tests: about 10 to 50 ms of the first frame on
+    // the main thread. A throwaway world with a few resting shapes, stepped on a worker, compiles them ahead.
+    static void WarmUp()
+    {
+        var w = new Jitter2.World();
+        var floor = w.CreateRigidBody();
+        floor.AddShape(new Jitter2.Collision.Shapes.BoxShape(10, 1, 10));
+        floor.MotionType = Jitter2.Dynamics.MotionType.Static;
+        var box = w.CreateRigidBody();
+        box.AddShape(new Jitter2.Collision.Shapes.BoxShape(1, 1, 1));
+        box.Position = new Jitter2.LinearMath.JVector(0, 1f, 0);
+        var ball = w.CreateRigidBody();
+        ball.AddShape(new Jitter2.Collision.Shapes.SphereShape(0.5f));
+        ball.Position = new Jitter2.LinearMath.JVector(0.2f, 1.9f, 0);
+        var cap = w.CreateRigidBody();
+        cap.AddShape(new Jitter2.Collision.Shapes.CapsuleShape(0.3f, 1f));
+        cap.Position = new Jitter2.LinearMath.JVector(-0.3f, 1.9f, 0.2f);
+        for (var i = 0; i < 4; i++) w.Step(1f / 60f, false);
+    }
 
     static void AddCore(Runtime rt, bool deterministicPhysics, Lazy<PhysicsSystem>? prepared = null)
     {

@@ -3,12 +3,15 @@ namespace Engine.Hosting;
 /// <summary>Runs the engine without a window, GPU or sound card, stepping frames at a chosen duration.</summary>
 public sealed class HeadlessHost : IDisposable
 {
-    public HeadlessHost(IEnumerable<SceneDefinition> scenes, ISettingsStore? store = null, float frameSeconds = 1f / 60f, bool deterministicPhysics = false)
+    /// <param name="physics">A physics system from <see cref="EngineSystems.PreparePhysics"/>, started earlier (its own
+    /// deterministic choice stands), or null to make one here.</param>
+    public HeadlessHost(IEnumerable<SceneDefinition> scenes, ISettingsStore? store = null, float frameSeconds = 1f / 60f, bool deterministicPhysics = false,
+        Lazy<PhysicsSystem>? physics = null)
     {
         Runtime = new Runtime(store);
         Runtime.Scenes.AddRange(scenes);
         FrameSeconds = frameSeconds;
-        EngineSystems.AddHeadless(Runtime, deterministicPhysics);
+        EngineSystems.AddHeadless(Runtime, deterministicPhysics, physics);
     }
 
     public Runtime Runtime { get; }

@@ -14,13 +14,14 @@ public sealed class WindowHost : IDisposable
     readonly Lazy<PhysicsSystem> physics;
     bool open;
 
-    public WindowHost(IEnumerable<SceneDefinition> scenes, ISettingsStore? store = null, WindowOptions? options = null)
+    /// <param name="physics">A physics system from <see cref="EngineSystems.PreparePhysics"/> started earlier, or null to start one now.</param>
+    public WindowHost(IEnumerable<SceneDefinition> scenes, ISettingsStore? store = null, WindowOptions? options = null, Lazy<PhysicsSystem>? physics = null)
     {
         this.options = options ?? new WindowOptions();
         if (this.options.Width <= 0 || this.options.Height <= 0) throw new ArgumentOutOfRangeException(nameof(options), "the window size must be positive");
         Runtime = new Runtime(store);
         Runtime.Scenes.AddRange(scenes);
-        physics = EngineSystems.PreparePhysics();
+        this.physics = physics ?? EngineSystems.PreparePhysics();
     }
 
     public Runtime Runtime { get; }

@@ -159,8 +159,7 @@ public sealed class FileSettingsStore : ISettingsStore
 
     void WriteAtomically(Dictionary<string, int> data)
     {
-        var sorted = new SortedDictionary<string, int>(data, StringComparer.Ordinal);
-        var bytes = JsonSerializer.SerializeToUtf8Bytes(sorted, new JsonSerializerOptions { WriteIndented = true });
+        var bytes = Serialize(data);
         using (var fs = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
         {
             FaultInjection?.Invoke("created");
@@ -172,6 +171,24 @@ public sealed class FileSettingsStore : ISettingsStore
         FaultInjection?.Invoke("flushed");
         File.Move(TempPath, Path, true);
         FaultInjection?.Invoke("renamed");
+    }
+
+    /// <summary>
+    /// The file's bytes: an indented object, keys in ordinal order. Written by hand rather than by the reflection
+    /// serializer, whose first use cost tens of milliseconds of start-up; the bytes are the same.
+    /// </summary>
+    internal static byte[] Serialize(IReadOnlyDictionary<string, int> data)
+    {
+        var keys = data.Keys.ToArray();
+        Array.Sort(keys, StringComparer.Ordinal);
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>(64 + keys.Length * 32);
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            foreach (var k in keys) w.WriteNumber(k, data[k]);
+            w.WriteEndObject();
+        }
+        return buffer.WrittenSpan.ToArray();
     }
 
     /// <summary>Reads the file; false when it exists but cannot be read at all (then nothing is written over it).</summary>

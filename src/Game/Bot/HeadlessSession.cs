@@ -14,9 +14,10 @@ public sealed class HeadlessSession : IDisposable
 
     /// <param name="connectivity">The address the internet check fetches; empty turns it off.</param>
     /// <param name="width">Screen width in pixels; the classroom is laid out for the size it boots at.</param>
-    public HeadlessSession(ISettingsStore store, string connectivity = "", int seed = 5, int width = 1280, int height = 720)
+    /// <param name="physics">A physics system made ahead on a worker, as the app starts one; null makes one here.</param>
+    public HeadlessSession(ISettingsStore store, string connectivity = "", int seed = 5, int width = 1280, int height = 720, Lazy<PhysicsSystem>? physics = null)
     {
-        Host = new HeadlessHost(GameScenes.All(), store);
+        Host = new HeadlessHost(GameScenes.All(), store, physics: physics);
         Host.Runtime.State.ScreenWidth = width;
         Host.Runtime.State.ScreenHeight = height;
         CheckConnection.Address = connectivity;

@@ -10,8 +10,11 @@ public static class ClassroomScene
 
     public static void Build(Runtime runtime)
     {
-        // Made on a worker while the screens and rooms are built.
+        // Made on workers while the screens and rooms are built: the pupil's face, and the pictures of the room this
+        // load shows (the stored level's, else the first).
         var face = Pupil.PrepareFace();
+        var shown = LevelManager.LevelIndex is >= 0 and < LevelCount ? LevelManager.LevelIndex : 0;
+        var pictures = Rooms.PreparePictures(shown);
         Physics.IgnoreLayerCollision(TargetLayer, TargetLayer);
         // The screen's shape at load decides where the slots stand; the camera's view follows the shape every frame.
         var framing = Framing.Current;
@@ -53,9 +56,8 @@ public static class ClassroomScene
         // that one is built whole now, so the first frame does not wait for it; the others only if they are shown.
         var loader = new SceneObject("LevelManager").AddComponent<LevelManager>();
         loader.Transform.Rotation = Kit.Euler(0, 180, 0);
-        var shown = LevelManager.LevelIndex is >= 0 and < LevelCount ? LevelManager.LevelIndex : 0;
         loader.AllLevelPrefabs = Enumerable.Range(0, LevelCount)
-            .Select(i => i == shown ? Rooms.Build(i, loader.Transform) : Rooms.BuildWhenShown(i, loader.Transform)).ToArray();
+            .Select(i => i == shown ? Rooms.Build(i, loader.Transform, pictures) : Rooms.BuildWhenShown(i, loader.Transform)).ToArray();
 
         // The target.
         var target = Pupil.Build(face);

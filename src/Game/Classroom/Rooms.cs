@@ -25,11 +25,30 @@ internal static class Rooms
 
     static Color C(uint c) => Kit.Hex(c);
 
+    /// <summary>The floor and window pictures of a room: painted pixels, nothing of the scene.</summary>
+    public sealed class Pictures(Lazy<Texture> floor, Lazy<Texture> window)
+    {
+        public Texture Floor => floor.Value;
+        public Texture Window => window.Value;
+
+        public static Pictures Paint(Look look, Func<Func<Texture>, Lazy<Texture>> make) => new(
+            make(() => TextureKit.Checker(C(look.Floor), Kit.Shade(C(look.Floor), 0.88f), 256, 8)),
+            make(() => RoomArt.Window(look.Weather, C(look.SkyTop), C(look.SkyHorizon))));
+
+        /// <summary>Painted on the calling thread, when first read.</summary>
+        public static Pictures Here(Look look) => Paint(look, paint => new Lazy<Texture>(paint));
+    }
+
+    /// <summary>Starts painting the pictures of a level's room on workers, to be handed to <see cref="Build"/>.</summary>
+    public static Pictures PreparePictures(int index) => Pictures.Paint(Looks[index % Looks.Length], Prepared.Start);
+
     /// <summary>The room of a level, built whole (inactive, like every level object).</summary>
-    public static SceneObject Build(int index, Transform parent)
+    /// <param name="pictures">Its pictures from <see cref="PreparePictures"/>, or null to paint them here.</param>
+    public static SceneObject Build(int index, Transform parent, Pictures? pictures = null)
     {
         var (room, props) = LevelObject(index, parent);
-        Furnish(room, props, Looks[index % Looks.Length]);
+        var look = Looks[index % Looks.Length];
+        Furnish(room, props, look, pictures ?? Pictures.Here(look));
         room.SetActive(false);
         return room;
     }
@@ -57,7 +76,7 @@ internal static class Rooms
         protected override void OnCreate()
         {
             // In one batch, so the new parts are created once their fields are set, as in a scene build.
-            SceneObject.Runtime!.Build(() => Furnish(SceneObject, props, look));
+            SceneObject.Runtime!.Build(() => Furnish(SceneObject, props, look, Pictures.Here(look)));
             Destroy(this);
         }
     }
@@ -83,13 +102,13 @@ internal static class Rooms
     }
 
     /// <summary>Walls, board, windows, trim, furniture and the room's light.</summary>
-    static void Furnish(SceneObject room, LevelProperties props, Look look)
+    static void Furnish(SceneObject room, LevelProperties props, Look look, Pictures pictures)
     {
         var t = room.Transform;
 
         // Shell: floor, back wall behind the target, side walls and a ceiling strip.
         var floorMat = Kit.Mat("floor " + look.Name, Color.White, 0.05f);
-        floorMat.MainTexture = TextureKit.Checker(C(look.Floor), Kit.Shade(C(look.Floor), 0.88f), 256, 8);
+        floorMat.MainTexture = pictures.Floor;
         // The shell goes without outlines: its rim hardly shows, and its hull would cover the whole screen a second time.
         floorMat.Outline = 0;
         Kit.Shape("Floor", t, MeshKit.Plane(16, 20, 1, 4f), new Vector3(0, 0, 3), floorMat);
@@ -123,7 +142,7 @@ internal static class Rooms
         shell.Prop("Windows", Vector3.Zero, 0, k =>
         {
             var glass = Kit.Mat("window " + look.Name, Color.White, 0.6f);
-            glass.MainTexture = RoomArt.Window(look.Weather, C(look.SkyTop), C(look.SkyHorizon));
+            glass.MainTexture = pictures.Window;
             glass.Unlit = true;
             for (var i = 0; i < 3; i++) k.Add(MeshKit.Box(new Vector3(0.05f, 2f, 2.6f)), new Vector3(-7.84f, 3.1f, -1f + i * 4.5f), glass);
         });

@@ -42,6 +42,32 @@ public class FileSettingsStoreTests
         Assert.Equal(7, reopened.GetInt("Missing", 7));
     }
 
+    public static TheoryData<string, string[]> Layouts() => new()
+    {
+        { "empty", [] },
+        { "one", ["Coins=5"] },
+        { "unsorted with extremes", ["zeta=-1", "Alpha=2147483647", "alpha=-2147483648", "gateSlot1=0"] },
+        { "keys that need escaping", ["quote\"d=1", "tab\there=2", "<html>&=3", "éclair=4"] },
+    };
+
+    // The file keeps the layout the reflection serializer gave it: indented, keys in ordinal order.
+    [Theory]
+    [MemberData(nameof(Layouts))]
+    public void TheFileHasTheSameBytesAsTheStandardSerializerGives(string kind, string[] pairs)
+    {
+        var data = pairs.Select(p => p.Split('=')).ToDictionary(p => p[0], p => int.Parse(p[1]), StringComparer.Ordinal);
+        var expected = System.Text.Json.JsonSerializer.SerializeToUtf8Bytes(
+            new SortedDictionary<string, int>(data, StringComparer.Ordinal), new System.Text.Json.JsonSerializerOptions { WriteIndented = true });
+        Assert.True(expected.AsSpan().SequenceEqual(FileSettingsStore.Serialize(data)), kind);
+        if (data.Count == 0) return;
+        using var tmp = new TempFolder();
+        using (var store = new FileSettingsStore(tmp.File()))
+            foreach (var (k, v) in data) store.SetInt(k, v);
+        Assert.Equal(Encoding.UTF8.GetString(expected), File.ReadAllText(tmp.File()));
+        using var reopened = new FileSettingsStore(tmp.File());
+        Assert.Equal(data.OrderBy(p => p.Key, StringComparer.Ordinal), reopened.Snapshot().OrderBy(p => p.Key, StringComparer.Ordinal));
+    }
+
     [Fact]
     public void EqualWritesCostNothingAndDisposeFlushes()
     {

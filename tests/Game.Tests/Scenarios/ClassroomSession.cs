@@ -21,10 +21,11 @@ public sealed class ClassroomSession : IDisposable
 
     /// <param name="connectivity">The address the internet check fetches; empty turns it off.</param>
     /// <param name="width">Screen width in pixels; the classroom is laid out for the size it boots at.</param>
-    public ClassroomSession(ISettingsStore? store = null, string connectivity = "", int seed = 5, int width = 1280, int height = 720)
+    /// <param name="physics">A physics system made ahead on a worker, as the app starts one.</param>
+    public ClassroomSession(ISettingsStore? store = null, string connectivity = "", int seed = 5, int width = 1280, int height = 720, Lazy<PhysicsSystem>? physics = null)
     {
         Store = store ?? new MemorySettingsStore();
-        Session = new HeadlessSession(Store, connectivity, seed, width, height);
+        Session = new HeadlessSession(Store, connectivity, seed, width, height, physics);
     }
 
     public HeadlessHost Host => Session.Host;

@@ -102,6 +102,20 @@ public class StartupTests
         Assert.All(NotShown(), r => Assert.Equal(0, r.Transform.ChildCount));
     }
 
+    // The app makes its physics world on a worker while it reads its command line; the host attaches that one.
+    [Fact]
+    public void APhysicsWorldMadeAheadIsTheOneTheClassroomPlaysIn()
+    {
+        var early = EngineSystems.PreparePhysics();
+        using var s = new ClassroomSession(Saved(1000, Owned(1)), physics: early);
+        Assert.Same(early.Value, s.Rt.System<PhysicsSystem>());
+        Assert.Single(s.Rt.Systems.OfType<PhysicsSystem>());
+        s.Start();
+        var coins = s.Coins;
+        Assert.True(s.TapTorsoUntil(() => s.Coins > coins, 3f), "a throw in the world made ahead did not land");
+        Assert.True(early.Value.BodyCount > 0);
+    }
+
     [Fact]
     public void TheFirstThrowOfAStartIsHeard()
     {
