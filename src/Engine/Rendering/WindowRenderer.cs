@@ -544,8 +544,10 @@ public sealed unsafe class WindowRenderer : RenderSystem
         if (list.Count == 0) return;
         var quad = Gpu(shadowQuad!).Parts[0];
         Rlgl.DisableDepthMask();
-        foreach (var s in list)
+        // Indexed: the list's enumerator through its interface is garbage every frame.
+        for (var i = 0; i < list.Count; i++)
         {
+            var s = list[i];
             if (!s.IsActiveAndEnabled || !s.TryGetGround(out var point, out var normal)) continue;
             var height = Vector3.Distance(point, s.Transform.Position);
             var fade = MathX.Clamp01(1 - height / s.MaxDistance);
@@ -580,8 +582,10 @@ public sealed unsafe class WindowRenderer : RenderSystem
         if (runner == null || runner.Active.Count == 0) return;
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        foreach (var e in runner.Active)
+        var active = runner.Active;
+        for (var i = 0; i < active.Count; i++)
         {
+            var e = active[i];
             var tex = Gpu(e.Texture ?? particleTexture!);
             foreach (ref readonly var p in e.Particles)
                 Raylib.DrawBillboard(camera, tex, p.Position, e.SizeAt(p), ToRl(e.ColorAt(p)));
@@ -627,7 +631,13 @@ public sealed unsafe class WindowRenderer : RenderSystem
             }
             foreach (var part in g.Parts) Raylib.UnloadMesh(part);
         }
-        g = new GpuMesh { Version = mesh.Version, VertexCount = mesh.VertexCount };
+        return meshes[mesh] = Upload(mesh);
+    }
+
+    // Apart from the lookup above: the upload's closure captures the mesh, and would be made on every lookup.
+    static GpuMesh Upload(Mesh mesh)
+    {
+        var g = new GpuMesh { Version = mesh.Version, VertexCount = mesh.VertexCount };
         var parts = new List<RlMesh>();
         var slots = new List<int>();
         var maps = new List<int[]?>();
@@ -655,7 +665,6 @@ public sealed unsafe class WindowRenderer : RenderSystem
         g.Parts = parts.ToArray();
         g.Slots = slots.ToArray();
         g.Maps = maps.ToArray();
-        meshes[mesh] = g;
         return g;
     }
 
