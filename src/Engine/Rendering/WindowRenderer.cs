@@ -382,9 +382,11 @@ public sealed unsafe class WindowRenderer : RenderSystem
         {
             staticBake.Update(statics, staticHash, camPos);
             // The merge brings its own hulls, made of the faces the lit draws leave out.
-            foreach (var (mesh, mat) in staticBake.Draws)
-                if (Outlines == OutlineStyle.Hull) DrawOne(mesh, mat, Matrix4x4.Identity);
-                else DrawSolid(mesh, mat, Matrix4x4.Identity);
+            // Indexed: a boxed enumerator of these (mesh, material) pairs is 160 bytes a frame.
+            var draws = staticBake.Draws;
+            for (var i = 0; i < draws.Count; i++)
+                if (Outlines == OutlineStyle.Hull) DrawOne(draws[i].Mesh, draws[i].Material, Matrix4x4.Identity);
+                else DrawSolid(draws[i].Mesh, draws[i].Material, Matrix4x4.Identity);
             if (Outlines == OutlineStyle.Hull)
                 foreach (var (mesh, mat) in staticBake.Hulls) outlined.Add((mesh, mat, Matrix4x4.Identity));
         }
