@@ -27,21 +27,40 @@ public sealed partial class PhysicsSystem
         return c;
     }
 
+    // The ray's filter reads the cast's terms from here: a closure over them would be garbage on every cast, and blob
+    // shadows cast every drawn frame.
+    (int Mask, bool Triggers, Rigidbody? Ignore, Transform? IgnoreTree) castTerms;
+    DynamicTree.RayCastFilterPre? castFilter;
+
     /// <summary>The nearest hit along the ray; <paramref name="ignoreTree"/> leaves out the colliders of an object and its children.</summary>
     public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance, int layerMask, bool hitTriggers, Rigidbody? ignore, Transform? ignoreTree = null)
     {
         Flush();
         hit = default;
         var dir = ray.Direction.LengthSquared() > 0 ? Vector3.Normalize(ray.Direction) : Vector3.UnitZ;
-        bool Pre(IDynamicTreeProxy p) => Usable(p, layerMask, hitTriggers, ignore, ignoreTree) != null;
+        castTerms = (layerMask, hitTriggers, ignore, ignoreTree);
+        var pre = castFilter ??= p => Usable(p, castTerms.Mask, castTerms.Triggers, castTerms.Ignore, castTerms.IgnoreTree) != null;
+        try
+        {
+            return CastRay(ray, dir, maxDistance, pre, out hit);
+        }
+        finally
+        {
+            castTerms = default;
+        }
+    }
+
+    bool CastRay(Ray ray, Vector3 dir, float maxDistance, DynamicTree.RayCastFilterPre pre, out RaycastHit hit)
+    {
+        hit = default;
         bool ok;
         IDynamicTreeProxy? proxy;
         JVector normal;
         float lambda;
         if (float.IsPositiveInfinity(maxDistance) || maxDistance >= float.MaxValue)
-            ok = World.DynamicTree.RayCast(ray.Origin, dir, Pre, null, out proxy, out normal, out lambda);
+            ok = World.DynamicTree.RayCast(ray.Origin, dir, pre, null, out proxy, out normal, out lambda);
         else
-            ok = World.DynamicTree.RayCast(ray.Origin, dir, maxDistance, Pre, null, out proxy, out normal, out lambda);
+            ok = World.DynamicTree.RayCast(ray.Origin, dir, maxDistance, pre, null, out proxy, out normal, out lambda);
         if (!ok || proxy == null || !byShape.TryGetValue(((RigidBodyShape)proxy).ShapeId, out var col)) return false;
         if (lambda > maxDistance) return false;
         hit = new RaycastHit(col, ray.Origin + dir * lambda, Vector3.Normalize(normal), lambda);

@@ -344,8 +344,11 @@ public sealed unsafe class WindowRenderer : RenderSystem
         statics.Clear();
         settled.Clear();
         var staticHash = 0;
-        foreach (var r in RenderRegistry.Of(Runtime).Renderers)
+        // By index: the registry is read through an interface, whose enumerator would be garbage every frame.
+        var renderers = RenderRegistry.Of(Runtime).Renderers;
+        for (var k = 0; k < renderers.Count; k++)
         {
+            var r = renderers[k];
             if (!r.IsActiveAndEnabled) continue;
             try
             {
@@ -395,9 +398,11 @@ public sealed unsafe class WindowRenderer : RenderSystem
         {
             staticBake.Update(statics, staticHash, camPos);
             // The merge brings its own hulls, made of the faces the lit draws leave out.
-            foreach (var (mesh, mat) in staticBake.Draws)
-                if (Outlines == OutlineStyle.Hull) DrawOne(mesh, mat, Matrix4x4.Identity);
-                else DrawSolid(mesh, mat, Matrix4x4.Identity);
+            // Indexed: a boxed enumerator of these (mesh, material) pairs is 160 bytes a frame.
+            var draws = staticBake.Draws;
+            for (var i = 0; i < draws.Count; i++)
+                if (Outlines == OutlineStyle.Hull) DrawOne(draws[i].Mesh, draws[i].Material, Matrix4x4.Identity);
+                else DrawSolid(draws[i].Mesh, draws[i].Material, Matrix4x4.Identity);
             if (Outlines == OutlineStyle.Hull)
                 foreach (var (mesh, mat) in staticBake.Hulls) outlined.Add((mesh, mat, Matrix4x4.Identity));
         }
@@ -595,8 +600,10 @@ public sealed unsafe class WindowRenderer : RenderSystem
         if (list.Count == 0) return;
         var quad = Gpu(shadowQuad!).Parts[0];
         Rlgl.DisableDepthMask();
-        foreach (var s in list)
+        // Indexed: the list's enumerator through its interface is garbage every frame.
+        for (var i = 0; i < list.Count; i++)
         {
+            var s = list[i];
             if (!s.IsActiveAndEnabled || !s.TryGetGround(out var point, out var normal)) continue;
             var height = Vector3.Distance(point, s.Transform.Position);
             var fade = MathX.Clamp01(1 - height / s.MaxDistance);
@@ -631,8 +638,10 @@ public sealed unsafe class WindowRenderer : RenderSystem
         if (runner == null || runner.Active.Count == 0) return;
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        foreach (var e in runner.Active)
+        var active = runner.Active;
+        for (var i = 0; i < active.Count; i++)
         {
+            var e = active[i];
             var tex = Gpu(e.Texture ?? particleTexture!);
             foreach (ref readonly var p in e.Particles)
                 Raylib.DrawBillboard(camera, tex, p.Position, e.SizeAt(p), ToRl(e.ColorAt(p)));
@@ -678,7 +687,13 @@ public sealed unsafe class WindowRenderer : RenderSystem
             }
             foreach (var part in g.Parts) Raylib.UnloadMesh(part);
         }
-        g = new GpuMesh { Version = mesh.Version, VertexCount = mesh.VertexCount };
+        return meshes[mesh] = Upload(mesh);
+    }
+
+    // Apart from the lookup above: the upload's closure captures the mesh, and would be made on every lookup.
+    static GpuMesh Upload(Mesh mesh)
+    {
+        var g = new GpuMesh { Version = mesh.Version, VertexCount = mesh.VertexCount };
         var parts = new List<RlMesh>();
         var slots = new List<int>();
         var maps = new List<int[]?>();
@@ -706,7 +721,6 @@ public sealed unsafe class WindowRenderer : RenderSystem
         g.Parts = parts.ToArray();
         g.Slots = slots.ToArray();
         g.Maps = maps.ToArray();
-        meshes[mesh] = g;
         return g;
     }
 

@@ -33,8 +33,11 @@ public sealed class InterfacePainter : EngineSystem
     {
         var ui = InterfaceSystem.Of(Runtime);
         ui.LayOut();
-        foreach (var canvas in ui.Canvases)
+        // Indexed: the list's enumerator through its interface is garbage every frame.
+        var canvases = ui.Canvases;
+        for (var c = 0; c < canvases.Count; c++)
         {
+            var canvas = canvases[c];
             graphics.Clear();
             ui.CollectGraphics(canvas, graphics);
             foreach (var g in graphics)
@@ -204,7 +207,8 @@ public sealed class InterfacePainter : EngineSystem
     // ------------------------------------------------------------ text
 
     /// <summary>A stretch of one style on one line, with its text as a zero-ended UTF-8 buffer for drawing.</summary>
-    sealed record Piece(string Text, RlColor Color, Font Font, float Size, float Width)
+    /// <param name="Plain">Drawn in the label's colour of the frame (no colour tag of its own).</param>
+    sealed record Piece(string Text, RlColor Color, bool Plain, Font Font, float Size, float Width)
     {
         public readonly byte[] Utf8 = Encoding.UTF8.GetBytes(Text + "\0");
     }
@@ -213,7 +217,9 @@ public sealed class InterfacePainter : EngineSystem
     sealed class TextLayout
     {
         // Everything the drawn size and the lines come from: a steady label is neither measured nor parsed again.
-        public (string Text, float Size, bool Shrink, float Scale, float Width, bool Wrap, bool Bold, bool Rich, Color Color) Key;
+        public (string Text, float Size, bool Shrink, float Scale, bool Wrap, bool Bold, bool Rich) Key;
+        /// <summary>The box width the lines were broken for (0 when it does not shape them).</summary>
+        public float Width;
         public readonly List<List<Piece>> Lines = new();
         public float[] LineSizes = [];
         public float Total;
@@ -221,18 +227,28 @@ public sealed class InterfacePainter : EngineSystem
 
     readonly ConditionalWeakTable<TextLabel, TextLayout> layouts = new();
 
-    TextLayout LayoutOf(TextLabel label, float s, float width, Color color)
+    /// <summary>How far, in pixels, a label's box width may move before its lines are broken again.</summary>
+    const float WidthSlack = 0.01f;
+
+    // Marks the runs without a colour tag, which take the label's colour when drawn: no tag gives a negative colour.
+    static readonly Color LabelColor = new(-1, -1, -1, -1);
+
+    TextLayout LayoutOf(TextLabel label, float s, float width)
     {
-        // A label that grows, moves or fades as it floats keeps its lines: plain text is drawn at whole pixel sizes in
-        // the label's own colour, so only a new pixel size, a new wrap width or new text shapes it again.
+        // A label that grows, moves or fades as it floats keeps its lines: text is drawn at whole pixel sizes, and
+        // untagged text in the label's colour of the frame, so only a new pixel size, a new wrap width or new text
+        // shapes it again.
         var shrink = label.ShrinkToFit;
-        var key = (label.Text, label.FontSize, shrink, shrink ? s : MathF.Round(label.FontSize * s), shrink || label.Wrap ? width : 0f,
-            label.Wrap, label.Bold, label.RichText, label.RichText ? color : default);
+        var key = (label.Text, label.FontSize, shrink, shrink ? s : MathF.Round(label.FontSize * s),
+            label.Wrap, label.Bold, label.RichText);
+        var boxWidth = shrink || label.Wrap ? width : 0f;
         var layout = layouts.GetOrCreateValue(label);
-        if (layout.Key == key && layout.Lines.Count > 0) return layout;
+        // A box laid out each frame comes out a rounding error wider or narrower now and then: that breaks no line anew.
+        if (layout.Key == key && MathF.Abs(layout.Width - boxWidth) <= WidthSlack && layout.Lines.Count > 0) return layout;
         layout.Key = key;
+        layout.Width = boxWidth;
         var fontSize = TextMeasure.DrawnFontSize(label, s, width);
-        var runs = RichText.Parse(label.Text, color, fontSize, label.Bold, label.RichText);
+        var runs = RichText.Parse(label.Text, LabelColor, fontSize, label.Bold, label.RichText);
         BuildLines(layout.Lines, runs, s, label.Wrap ? width : float.MaxValue);
         layout.LineSizes = new float[layout.Lines.Count];
         layout.Total = 0;
@@ -251,7 +267,7 @@ public sealed class InterfacePainter : EngineSystem
         if (label.Text.Length == 0) return;
         var s = PixelScale(label);
         var color = label.DrawColor;
-        var layout = LayoutOf(label, s, rect.Width, color);
+        var layout = LayoutOf(label, s, rect.Width);
         var lines = layout.Lines;
         var spacing = label.LineSpacing;
         var total = layout.Total * spacing;
@@ -282,7 +298,7 @@ public sealed class InterfacePainter : EngineSystem
                         var ang = k * MathF.PI / 4;
                         Text(p, at + new Vector2(MathF.Cos(ang), MathF.Sin(ang)) * ow, oc);
                     }
-                Text(p, at, label.RichText ? p.Color : Rl(color));
+                Text(p, at, p.Plain ? Rl(color) : p.Color);
                 x += p.Width;
             }
             y += size * spacing;
@@ -304,6 +320,7 @@ public sealed class InterfacePainter : EngineSystem
         {
             var size = MathF.Max(1, MathF.Round(run.Size * scale));
             var font = fonts.Get(size, run.Bold);
+            var plain = run.Color == LabelColor;
             var color = Rl(run.Color);
             var paragraphs = run.Text.Split('\n');
             for (var pi = 0; pi < paragraphs.Length; pi++)
@@ -324,10 +341,10 @@ public sealed class InterfacePainter : EngineSystem
                         lineWidth = 0;
                     }
                     if (lineWidth == 0 && string.IsNullOrWhiteSpace(word) && lines.Count > 0) continue;
-                    if (line.Count > 0 && line[^1] is var last && last.Font.Texture.Id == font.Texture.Id && last.Size == size && last.Color.Equals(color))
-                        line[^1] = new Piece(last.Text + word, color, font, size, last.Width + ww);
+                    if (line.Count > 0 && line[^1] is var last && last.Font.Texture.Id == font.Texture.Id && last.Size == size && last.Plain == plain && last.Color.Equals(color))
+                        line[^1] = new Piece(last.Text + word, color, plain, font, size, last.Width + ww);
                     else
-                        line.Add(new Piece(word, color, font, size, ww));
+                        line.Add(new Piece(word, color, plain, font, size, ww));
                     lineWidth += ww;
                 }
             }

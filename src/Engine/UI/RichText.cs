@@ -26,7 +26,8 @@ public static class RichText
     public static List<TextRun> Parse(string text, Color color, float size, bool bold, bool rich = true)
     {
         var runs = new List<TextRun>();
-        if (!rich)
+        // Text without a tag is one run: its own string, and none of the stacks and buffer a tag needs.
+        if (!rich || !text.Contains('<'))
         {
             if (text.Length > 0) runs.Add(new TextRun(text, color, size, bold));
             return runs;

@@ -14,4 +14,20 @@ public class RichTextTests
         Assert.Equal("a<b", RichText.Strip("<i>a</i><b"));
         Assert.Single(RichText.Parse("<b>x</b>", Color.White, 10, false, rich: false));
     }
+
+    [Fact]
+    public void TextWithoutTagsIsOneRunOfItsOwnStringBuiltWithoutTheTagMachinery()
+    {
+        // Floating "+N" labels are parsed as they appear: untagged text should cost the run list and nothing more.
+        const string text = "+125 coins";
+        var color = new Color(1, 0.8f, 0.2f, 0.5f);
+        RichText.Parse(text, color, 40, true);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var runs = RichText.Parse(text, color, 40, true);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal([new TextRun(text, color, 40, true)], runs);
+        Assert.Same(text, runs[0].Text);
+        // The list and its first array of runs.
+        Assert.True(bytes <= 256, $"{bytes} B to parse untagged text");
+    }
 }

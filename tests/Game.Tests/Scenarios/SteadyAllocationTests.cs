@@ -36,5 +36,29 @@ public class SteadyAllocationTests
         Assert.True(volleyMedian <= 1024, $"in volleys: median {volleyMedian} B per frame");
     }
 
+    [Fact]
+    public void TheShadowsCastsOfADrawnFrameAllocateNothing()
+    {
+        // A window casts every blob shadow's ray each frame it draws; a closure per cast was garbage per shadow.
+        using var s = new ClassroomSession(Saved(1_000, Owned(1), Owned(2)));
+        s.Start();
+        s.Do("wait 1");
+        var shadows = s.FindAll<BlobShadow>().ToArray();
+        Assert.True(shadows.Length >= 3, $"{shadows.Length} blob shadows in the classroom");
+        var grounded = 0;
+        long bytes = 0;
+        for (var frame = 0; frame < 4; frame++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            foreach (var shadow in shadows)
+                if (shadow.TryGetGround(out _, out _)) grounded++;
+            // The first round may compile and size what the casts use.
+            if (frame > 0) bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            s.Host.Step();
+        }
+        Assert.True(grounded > 0, "no shadow found the ground");
+        Assert.True(bytes == 0, $"{bytes} B for three rounds of {shadows.Length} shadow casts");
+    }
+
     static long Median(List<long> xs) => xs.Order().ElementAt(xs.Count / 2);
 }
