@@ -31,7 +31,7 @@ internal sealed class CoverCulling
     }
 
     /// <summary>How far the camera may move (shakes, nudges, the follow's drift) before the picture is drawn again.</summary>
-    public const float CameraSlack = 0.2f;
+    public const float CameraSlack = 0.5f;
     /// <summary>The picture's longest side, in pixels: at most a 1280-pixel window is sampled one to one.</summary>
     public const int MaxResolution = 1280;
 

@@ -141,6 +141,8 @@ public sealed unsafe class WindowRenderer : RenderSystem
         Raylib.BeginDrawing();
         DrawCalls = 0;
         Vertices = 0;
+        flushedAt = 0;
+        Flushes = 0;
         BatchedObjects = 0;
         ToonDraws = 0;
         OutlineDraws = 0;
@@ -504,7 +506,38 @@ public sealed unsafe class WindowRenderer : RenderSystem
         Raylib.DrawMesh(mesh, Prepare(mat, lit, mask), world);
         DrawCalls++;
         Vertices += mesh.VertexCount;
+        if (Vertices - flushedAt >= FlushVertices) Flush();
         if (mat.Toon && !mat.Unlit) ToonDraws++;
+    }
+
+    /// <summary>
+    /// Vertices after which the drawing so far is handed to the rasterising threads. Software GL only starts to fill
+    /// pixels when the frame's drawing is flushed (here: when the edge pass reads the picture), so without this the
+    /// calling thread shades every vertex while the other cores wait, and then waits for them. 0: never.
+    /// </summary>
+    // Measured on a pile of 500: 16,384 gave 16 to 17 ms a frame, 32,768 17 to 19 ms, never 22 ms.
+    public int FlushVertices { get; set; } = 16384;
+    int flushedAt;
+    bool flushFailed;
+    /// <summary>This frame's hand-overs to the rasterising threads.</summary>
+    public int Flushes { get; private set; }
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glFlush")]
+    static extern void GlFlush();
+
+    void Flush()
+    {
+        flushedAt = Vertices;
+        if (FlushVertices <= 0 || flushFailed || !OperatingSystem.IsLinux()) return;
+        try
+        {
+            GlFlush();
+            Flushes++;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            flushFailed = true;
+        }
     }
 
     void DrawSolid(RlMesh mesh, Material mat, Matrix4x4 world)

@@ -127,7 +127,7 @@ public sealed class CoverCullingTests
     }
 }
 
-/// <summary>Leaving out hidden settled objects does not change the picture.</summary>
+/// <summary>Leaving out hidden settled objects, or handing the drawing over early, does not change the picture.</summary>
 [Collection("window")]
 public sealed class CoverCullingPictureTests
 {
@@ -156,12 +156,13 @@ public sealed class CoverCullingPictureTests
     }
 
     [WindowFact]
-    public void AHeapLooksTheSameWithItsHiddenCopiesLeftOut()
+    public void AHeapLooksTheSameWithItsHiddenCopiesLeftOutAndWithItsDrawingFlushedEarly()
     {
-        var paths = new[] { "culled", "whole" }.Select(n => Path.Combine(Path.GetTempPath(), $"cover-{n}-{Guid.NewGuid():N}.png")).ToArray();
+        var paths = new[] { "culled", "whole", "flushed" }.Select(n => Path.Combine(Path.GetTempPath(), $"cover-{n}-{Guid.NewGuid():N}.png")).ToArray();
         var hidden = 0;
         var settled = 0;
         var shotAt = -1;
+        var (flushes, draws) = (0, 0);
         WindowHost? host = null;
         var scene = new SceneDefinition("heap", rt =>
         {
@@ -181,16 +182,23 @@ public sealed class CoverCullingPictureTests
                     host.Renderer.CullCovered = false;
                 }
                 if (shotAt >= 0 && frame == shotAt + 4) host!.CaptureNextFrame(paths[1]);
-                if (shotAt >= 0 && frame == shotAt + 6) rt.RequestQuit();
+                // Handed to the rasterising threads after every draw instead of every few thousand vertices.
+                if (shotAt >= 0 && frame == shotAt + 5) host!.Renderer!.FlushVertices = 1;
+                if (shotAt >= 0 && frame == shotAt + 7) host!.CaptureNextFrame(paths[2]);
+                if (shotAt >= 0 && frame == shotAt + 8) (flushes, draws) = (host!.Renderer!.Flushes, host.Renderer.DrawCalls);
+                if (shotAt >= 0 && frame == shotAt + 9) rt.RequestQuit();
             };
         });
         using (host = new WindowHost([scene], options: new WindowOptions { Width = 480, Height = 320, Frames = 120, VSync = false }))
             host.Run();
-        var (culled, whole) = (Png.Read(paths[0]), Png.Read(paths[1]));
+        var (culled, whole, flushed) = (Png.Read(paths[0]), Png.Read(paths[1]), Png.Read(paths[2]));
         foreach (var p in paths) File.Delete(p);
 
         Assert.True(hidden > settled / 3, $"only {hidden} of {settled} settled copies were left out");
         var differing = MergedDrawingTests.Differing(culled, whole);
         Assert.True(differing < 0.0005, $"leaving hidden copies out changes {differing:P3} of the picture");
+        // Every mesh drawn but the edge pass over the finished picture.
+        Assert.True(flushes >= draws - 1, $"only {flushes} hand-overs in a frame of {draws} draws flushed after every draw");
+        Assert.Equal(0, MergedDrawingTests.Differing(whole, flushed));
     }
 }
