@@ -597,6 +597,8 @@ public sealed unsafe class WindowRenderer : RenderSystem
         Raylib.EndShaderMode();
         Rlgl.EnableColorBlend();
         DrawCalls++;
+        // The pass over the whole picture starts on the rasterising threads while the interface is laid out.
+        Flush();
     }
 
     /// <summary>
