@@ -348,6 +348,7 @@ public static class Bench
             var quiet = Enumerable.Range(0, n).Where(i => !volley[i]).Select(i => bytes[i]).OrderBy(b => b).ToArray();
             var busy = Enumerable.Range(0, n).Where(i => volley[i]).Select(i => bytes[i]).OrderBy(b => b).ToArray();
             var physics = rt.GetSystem<PhysicsSystem>();
+            var drawn = rt.GetSystem<WindowRenderer>();
             return new BenchResult(
                 n, At(sorted, 0.5), At(sorted, 0.99), sorted.Length > 0 ? sorted[^1] : 0,
                 At(quiet, 0.5), quiet.Length > 0 ? quiet[^1] : 0, At(busy, 0.5), busy.Length > 0 ? busy[^1] : 0, quiet.Length,
@@ -362,9 +363,9 @@ public static class Bench
                 EndWorkingSet = Environment.WorkingSet,
                 EarlyHeap = earlyHeap,
                 EndHeap = GC.GetTotalMemory(false),
-                Drawing = rt.GetSystem<WindowRenderer>() is { } drawn ? (drawn.DrawCalls, drawn.Vertices, drawn.SceneMilliseconds) : null,
-                HiddenSettled = rt.GetSystem<WindowRenderer>()?.HiddenSettled ?? 0,
-                HiddenSearches = rt.GetSystem<WindowRenderer>()?.HiddenSearches ?? 0,
+                Drawing = drawn is null ? null : (drawn.DrawCalls, drawn.Vertices, drawn.SceneMilliseconds),
+                HiddenSettled = drawn?.HiddenSettled ?? 0,
+                HiddenSearches = drawn?.HiddenSearches ?? 0,
                 MainThreadMilliseconds = cpuEnd > cpuStart && n > 0 ? (cpuEnd - cpuStart) / n : 0,
             };
         }

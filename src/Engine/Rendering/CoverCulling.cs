@@ -20,9 +20,9 @@ internal sealed class CoverCulling
         public int Version;
         public int MeshVersion;
         public int Seen;
-        // Its pixels on the depth picture (inclusive), the nearest depth of its vertices, and whether that holds.
+        public CoverCulling Owner = null!;
+        // Its pixels on the depth picture (inclusive), and whether its projection holds.
         public int MinX, MinY, MaxX, MaxY;
-        public float Near;
         public bool Cullable;
         public bool Hidden;
         public bool Queued;
@@ -67,10 +67,10 @@ internal sealed class CoverCulling
         {
             var mesh = r.DrawMesh!;
             // Kept on the renderer itself: a lookup per settled object per frame adds up in a heap of thousands.
-            if (r.CoverOwner != this || r.CoverEntry is not Entry e || e.Renderer != r)
+            if (r.CoverEntry is not Entry e || e.Owner != this || e.Renderer != r)
             {
-                e = new Entry { Renderer = r, Mesh = mesh, Version = r.Transform.Version, MeshVersion = mesh.Version };
-                (r.CoverOwner, r.CoverEntry) = (this, e);
+                e = new Entry { Owner = this, Renderer = r, Mesh = mesh, Version = r.Transform.Version, MeshVersion = mesh.Version };
+                r.CoverEntry = e;
                 list.Add(e);
                 joined.Add(e);
             }
@@ -83,7 +83,8 @@ internal sealed class CoverCulling
             e.Seen = frame;
             current.Add(e);
         }
-        if (list.Count > settled.Count || AnyUnseen())
+        // Every object handed in is listed by now, so a longer list holds some that left.
+        if (list.Count > settled.Count)
         {
             Forget();
             rebuild = true;
@@ -105,13 +106,6 @@ internal sealed class CoverCulling
         }
     }
 
-    bool AnyUnseen()
-    {
-        foreach (var e in list)
-            if (e.Seen != frame) return true;
-        return false;
-    }
-
     void Forget()
     {
         var kept = 0;
@@ -126,8 +120,7 @@ internal sealed class CoverCulling
 
     void Detach(Renderer r)
     {
-        if (r.CoverOwner != this) return;
-        (r.CoverOwner, r.CoverEntry) = (null, null);
+        if (r.CoverEntry is Entry e && e.Owner == this) r.CoverEntry = null;
     }
 
     public void Clear()
@@ -242,14 +235,14 @@ internal sealed class CoverCulling
         toTest.Enqueue(e);
     }
 
-    /// <summary>Projects the object's vertices into <see cref="projected"/> and notes where it lies and how near it comes.</summary>
+    /// <summary>Projects the object's vertices into <see cref="projected"/> and notes where it lies.</summary>
     void Project(Entry e)
     {
         var mesh = e.Mesh;
         var n = mesh.VertexCount;
         if (projected.Length < n) projected = new Vector3[n];
         var m = e.Renderer.Transform.LocalToWorld * worldToCamera;
-        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue, nearest = float.MaxValue;
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
         var inFront = true;
         for (var i = 0; i < n; i++)
         {
@@ -263,11 +256,10 @@ internal sealed class CoverCulling
             maxX = MathF.Max(maxX, s.X);
             minY = MathF.Min(minY, s.Y);
             maxY = MathF.Max(maxY, s.Y);
-            nearest = MathF.Min(nearest, p.Z);
         }
         // Partly behind the near plane: neither hidden nor hiding (its projection cannot be trusted).
         e.Cullable = inFront && n > 0;
-        (e.MinX, e.MinY, e.MaxX, e.MaxY, e.Near) = ((int)MathF.Floor(minX), (int)MathF.Floor(minY), (int)MathF.Floor(maxX), (int)MathF.Floor(maxY), nearest);
+        (e.MinX, e.MinY, e.MaxX, e.MaxY) = ((int)MathF.Floor(minX), (int)MathF.Floor(minY), (int)MathF.Floor(maxX), (int)MathF.Floor(maxY));
         // What lies off the picture costs nothing.
         e.Work = e.Cullable ? 3L * Math.Max(0, Math.Min(e.MaxX, width) - Math.Max(e.MinX, 0) + 1) * Math.Max(0, Math.Min(e.MaxY, height) - Math.Max(e.MinY, 0) + 1) : 0;
     }
@@ -336,6 +328,16 @@ internal sealed class CoverCulling
     float[] spread = [];
 
     /// <summary>
+    /// The 1/depth a cover must reach to count as in front of a surface at <paramref name="inverseDepth"/>: nearer by
+    /// a little more than rounding could put the surface's own faces (they lie in the picture too).
+    /// </summary>
+    static float Nearer(float inverseDepth)
+    {
+        var z = 1f / inverseDepth;
+        return 1f / MathF.Max(z - (0.005f + 0.002f * z), 1e-4f);
+    }
+
+    /// <summary>
     /// Whether nearer settled surfaces cover the object at every pixel where it shows, and at every pixel it could
     /// reach with a pixel to spare and the camera's slack (nearer things shift against farther ones as the camera
     /// moves). The object's own depth is compared pixel by pixel, so a copy lying under another is hidden even where
@@ -372,8 +374,7 @@ internal sealed class CoverCulling
             var p = projected[i];
             int x = (int)p.X, y = (int)p.Y;
             if (p.X < 0 || p.Y < 0 || x >= width || y >= height) continue;
-            var z = 1f / p.Z;
-            if (depth[y * width + x] < 1f / MathF.Max(z - (0.005f + 0.002f * z), 1e-4f)) return true;
+            if (depth[y * width + x] < Nearer(p.Z)) return true;
         }
         return false;
     }
@@ -417,11 +418,8 @@ internal sealed class CoverCulling
                 var m = 0f;
                 for (int j = Math.Max(0, y - grow), end = Math.Min(h - 1, y + grow); j <= end; j++) m = MathF.Max(m, spread[j * w + x]);
                 if (m <= 0f) continue;
-                // Nearer by a little more than the object's own faces could be (they lie in the picture too).
-                var z = 1f / m;
-                var need = 1f / MathF.Max(z - (0.005f + 0.002f * z), 1e-4f);
                 var d = depth[gy * width + gx];
-                if (d < need) return false;
+                if (d < Nearer(m)) return false;
                 nearestCover = MathF.Max(nearestCover, d);
                 farthestOwn = MathF.Min(farthestOwn, m);
             }

@@ -15,8 +15,7 @@ public abstract class Renderer : Component, IColorAnimatable
     /// leaves it out while other settled objects hide it from the camera; a move is still noticed.
     /// </summary>
     public bool Settled;
-    // The window's note on this settled object (which hider owns it, and what it knows).
-    [NonSerialized] internal object? CoverOwner;
+    // What the window's hidden-object search knows of this settled object (it names its owner).
     [NonSerialized] internal object? CoverEntry;
     [NonSerialized] bool ownsFirst;
 

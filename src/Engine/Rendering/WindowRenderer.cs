@@ -406,7 +406,7 @@ public sealed unsafe class WindowRenderer : RenderSystem
                 if (Outlines == OutlineStyle.Hull) DrawOne(draws[i].Mesh, draws[i].Material, Matrix4x4.Identity);
                 else DrawSolid(draws[i].Mesh, draws[i].Material, Matrix4x4.Identity);
             if (Outlines == OutlineStyle.Hull)
-                foreach (var (mesh, mat) in staticBake.Hulls) outlined.Add((mesh, mat, Matrix4x4.Identity));
+                for (var i = 0; i < staticBake.Hulls.Count; i++) outlined.Add((staticBake.Hulls[i].Mesh, staticBake.Hulls[i].Material, Matrix4x4.Identity));
         }
         catch (Exception e)
         {

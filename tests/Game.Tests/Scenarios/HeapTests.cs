@@ -8,6 +8,16 @@ public class HeapTests
 {
     static ClassroomSession FullRow() => new(Saved(1_000_000, Enumerable.Range(1, 8).Select(Owned).ToArray()));
 
+    /// <summary>All eight slots throwing at the torso for a while, with the level's clock stopped.</summary>
+    static ClassroomSession Volleys(float seconds)
+    {
+        var s = FullRow();
+        s.Start();
+        s.Goal.Stop();
+        s.TapTorsoUntil(() => false, seconds);
+        return s;
+    }
+
     /// <summary>Frozen copies that still carry a collider: no body of their own, the collider in the world.</summary>
     static List<BoxCollider> FixedCopies(ClassroomSession s) => s.FindAll<BallCollision>()
         .Where(b => !b.SceneObject.IsData && b.GetComponent<Rigidbody>() is null)
@@ -19,10 +29,7 @@ public class HeapTests
     [Fact]
     public void AfterLongPlayAndAHeapUpToTheThrowingPointsATapThrowsEveryCopyClearOfTheFrozenOnes()
     {
-        using var s = FullRow();
-        s.Start();
-        s.Goal.Stop();
-        s.TapTorsoUntil(() => false, 60f);
+        using var s = Volleys(60f);
         var played = s.FindAll<BallCollision>().Count(b => !b.SceneObject.IsData);
 
         // The heap reaches the throwing points: copies held still at every muzzle and around it come to rest there.
@@ -67,10 +74,7 @@ public class HeapTests
     [Fact]
     public void CopiesAtRestAreMarkedSettledForTheWindowAndCopiesInFlightAreNot()
     {
-        using var s = FullRow();
-        s.Start();
-        s.Goal.Stop();
-        s.TapTorsoUntil(() => false, 12f);
+        using var s = Volleys(12f);
         s.Wait(8f);
         s.Do("press Torso");
         s.Wait(0.3f);
@@ -90,10 +94,7 @@ public class HeapTests
     [Fact]
     public void CopiesAtRestKeepOnlyWhatTheyNeedAndStillDrawTheirWeaponsLook()
     {
-        using var s = FullRow();
-        s.Start();
-        s.Goal.Stop();
-        s.TapTorsoUntil(() => false, 15f);
+        using var s = Volleys(15f);
         // Long enough for every copy to be frozen, however it lies.
         s.Wait(7f);
         var looks = s.FindAll<BallShooter>().Select(sh => sh.unlock.CurrentWeapon!)
