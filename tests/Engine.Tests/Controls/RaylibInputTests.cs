@@ -11,6 +11,8 @@ public class RaylibInputTests
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(640, 360, "input");
+        // The library keeps the last window's frame limit, and its wait after a frame then spun for minutes at times.
+        Raylib.SetTargetFPS(0);
         try
         {
             Raylib.PollInputEvents();

@@ -128,6 +128,8 @@ public class InterfacePainterTests
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(width, height, "interface");
+        // The library keeps the last window's frame limit, and its wait after a frame then spun for minutes at times.
+        Raylib.SetTargetFPS(0);
         try
         {
             using var host = new HeadlessHost(new[] { new SceneDefinition("screen", BuildTestScreen) });
