@@ -17,6 +17,12 @@ public static class Bench
     /// <summary>Set to 1 to step the physics on all cores (the game steps it on one).</summary>
     public const string ThreadsVariable = "CHALKSTORM_BENCH_THREADS";
 
+    /// <summary>On-screen width in pixels under which copies at rest are drawn with fewer facets (0: never), to compare.</summary>
+    public const string CoarseVariable = "CHALKSTORM_BENCH_COARSE";
+
+    /// <summary>A PNG path: the window's run keeps a picture of its last measured frames there.</summary>
+    public const string ShotVariable = "CHALKSTORM_BENCH_SHOT";
+
     /// <param name="prepare">Sets up the run once its runtime exists (the command line's address and seed).</param>
     /// <param name="physics">The physics system the app started on a worker, or null to make one.</param>
     public static int Run(bool headless, int frames, (int W, int H) size, int pile = 0, Action<Runtime>? prepare = null, Lazy<PhysicsSystem>? physics = null)
@@ -97,6 +103,7 @@ public static class Bench
         host.WindowOpened += rt =>
         {
             driver = rt.AddSystem(new BenchDriver(options));
+            if (Environment.GetEnvironmentVariable(ShotVariable) is { Length: > 0 } shot) driver.Shot = () => host.CaptureNextFrame(shot);
         };
         host.Run();
         return driver!.Result(host.Runtime);
@@ -224,11 +231,15 @@ public static class Bench
         int Window => Math.Min(10_000, Math.Max(1, options.Frames / 10));
 
         public bool Finished => recorded >= options.Frames;
+        public Action? Shot;
 
         public override int Order => int.MinValue;
 
         protected override void Attached()
         {
+            if (float.TryParse(Environment.GetEnvironmentVariable(CoarseVariable), NumberStyles.Float, CultureInfo.InvariantCulture, out var coarse)
+                && Runtime.GetSystem<WindowRenderer>() is { } drawing)
+                drawing.CoarseBelowPixels = coarse;
             if (Environment.GetEnvironmentVariable(ThreadsVariable) == "1") PhysicsSystem.Of(Runtime).MultiThreaded = true;
         }
 
@@ -243,6 +254,7 @@ public static class Bench
                 bytes[recorded] = alloc - allocStart;
                 recorded++;
                 if (recorded == 2 * Window) (earlyWorkingSet, earlyHeap) = (Environment.WorkingSet, GC.GetTotalMemory(false));
+                if (recorded == options.Frames - 2) Shot?.Invoke();
                 if (recorded == options.Frames)
                 {
                     cpuEnd = ThreadCpuMilliseconds();

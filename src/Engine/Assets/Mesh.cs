@@ -15,6 +15,30 @@ public sealed class Mesh : Asset
     /// <summary>Bumped on every change, so GPU copies know to refresh.</summary>
     [NonSerialized] public int Version;
 
+    /// <summary>
+    /// A cheaper stand-in with the same material slots, drawn instead for objects at rest that look small on screen:
+    /// a heap of thousands is mostly far away, and every vertex costs the same however few pixels it covers.
+    /// </summary>
+    [NonSerialized] public Mesh? Coarse;
+
+    float radius = -1f;
+    int radiusVersion;
+
+    /// <summary>Distance of the farthest vertex from the mesh's origin.</summary>
+    public float Radius
+    {
+        get
+        {
+            if (radius < 0 || radiusVersion != Version)
+            {
+                var most = 0f;
+                foreach (var v in Vertices) most = MathF.Max(most, v.LengthSquared());
+                (radius, radiusVersion) = (MathF.Sqrt(most), Version);
+            }
+            return radius;
+        }
+    }
+
     public int VertexCount => Vertices.Length;
     public int SubMeshCount => SubMeshes.Count;
     public int[] Triangles => SubMeshes.Count > 0 ? SubMeshes[0] : [];

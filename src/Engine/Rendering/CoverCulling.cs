@@ -55,7 +55,10 @@ internal sealed class CoverCulling
     public int Rebuilds { get; private set; }
 
     /// <summary>Brings the picture up to date with this frame's settled objects and the camera, and decides which are hidden.</summary>
-    public void Update(List<Renderer> settled, Camera cam, int screenWidth, int screenHeight)
+    public void Update(List<Renderer> settled, Camera cam, int screenWidth, int screenHeight) => Update(settled, null, cam, screenWidth, screenHeight);
+
+    /// <summary>As above, with the mesh each object is drawn with this frame (in the same order); null: its own.</summary>
+    public void Update(List<Renderer> settled, List<Mesh>? meshes, Camera cam, int screenWidth, int screenHeight)
     {
         frame++;
         hidden.Clear();
@@ -63,9 +66,10 @@ internal sealed class CoverCulling
         var rebuild = ViewChanged(cam, screenWidth, screenHeight);
         joined.Clear();
         current.Clear();
-        foreach (var r in settled)
+        for (var k = 0; k < settled.Count; k++)
         {
-            var mesh = r.DrawMesh!;
+            var r = settled[k];
+            var mesh = meshes is null ? r.DrawMesh! : meshes[k];
             // Kept on the renderer itself: a lookup per settled object per frame adds up in a heap of thousands.
             if (r.CoverEntry is not Entry e || e.Owner != this || e.Renderer != r)
             {

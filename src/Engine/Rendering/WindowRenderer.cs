@@ -345,6 +345,8 @@ public sealed unsafe class WindowRenderer : RenderSystem
         var fwd = cam.Transform.Forward;
         statics.Clear();
         settled.Clear();
+        settledMeshes.Clear();
+        MoveDetailEye(cam);
         var staticHash = 0;
         // By index: the registry is read through an interface, whose enumerator would be garbage every frame.
         var renderers = RenderRegistry.Of(Runtime).Renderers;
@@ -360,9 +362,10 @@ public sealed unsafe class WindowRenderer : RenderSystem
                     staticHash = StaticBake.Hash(staticHash, r, still);
                     continue;
                 }
-                if (r.Settled && r is not SkinnedMeshRenderer && r.DrawMesh is { VertexCount: > 0 and <= ushort.MaxValue })
+                if (r.Settled && r is not SkinnedMeshRenderer && r.DrawMesh is { VertexCount: > 0 and <= ushort.MaxValue } resting)
                 {
                     settled.Add(r);
+                    settledMeshes.Add(Detail(r, resting));
                     continue;
                 }
                 Collect(r, camPos, fwd);
@@ -428,7 +431,7 @@ public sealed unsafe class WindowRenderer : RenderSystem
         if (settled.Count == 0 && !CullCovered) return;
         try
         {
-            if (CullCovered) covers.Update(settled, cam, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            if (CullCovered) covers.Update(settled, settledMeshes, cam, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         }
         catch (Exception e)
         {
@@ -441,7 +444,7 @@ public sealed unsafe class WindowRenderer : RenderSystem
             if (CullCovered && i < hidden.Count && hidden[i]) continue;
             try
             {
-                Collect(settled[i], camPos, fwd);
+                Collect(settled[i], camPos, fwd, settledMeshes[i]);
             }
             catch (Exception e)
             {
@@ -451,14 +454,41 @@ public sealed unsafe class WindowRenderer : RenderSystem
     }
 
     readonly List<Renderer> settled = new();
+    readonly List<Mesh> settledMeshes = new();
     readonly CoverCulling covers = new();
     readonly List<Renderer> statics = new();
     readonly StaticBake staticBake = new();
     readonly HashSet<Mesh> tooLarge = new(ReferenceEqualityComparer.Instance);
 
-    void Collect(Renderer r, Vector3 camPos, Vector3 fwd)
+    /// <summary>
+    /// Settled objects whose mesh has a coarse stand-in draw it while they look narrower than this on screen, in
+    /// pixels; 0: never. Software GL pays per vertex, and at this size a few facets fewer do not show.
+    /// </summary>
+    public float CoarseBelowPixels { get; set; } = 40f;
+    // Where sizes are judged from: it follows the camera only in steps as large as the hidden-object search's slack,
+    // so a drifting camera does not flip copies between meshes (which would send the search back to the start).
+    Vector3 detailEye;
+    float detailFocal = -1f;
+
+    void MoveDetailEye(Camera cam)
     {
-        var mesh = r.DrawMesh;
+        var focal = Raylib.GetScreenHeight() / (2f * MathF.Tan(cam.FieldOfView * MathX.Deg2Rad / 2));
+        if (focal == detailFocal && Vector3.Distance(cam.Transform.Position, detailEye) <= CoverCulling.CameraSlack) return;
+        (detailEye, detailFocal) = (cam.Transform.Position, focal);
+    }
+
+    Mesh Detail(Renderer r, Mesh mesh)
+    {
+        if (mesh.Coarse is not { VertexCount: > 0 and <= ushort.MaxValue } coarse || CoarseBelowPixels <= 0) return mesh;
+        var t = r.Transform;
+        var s = t.LossyScale;
+        var across = 2f * mesh.Radius * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z))) * detailFocal;
+        return across < CoarseBelowPixels * Vector3.Distance(t.Position, detailEye) ? coarse : mesh;
+    }
+
+    void Collect(Renderer r, Vector3 camPos, Vector3 fwd, Mesh? drawn = null)
+    {
+        var mesh = drawn ?? r.DrawMesh;
         if (mesh == null || mesh.VertexCount == 0) return;
         if (mesh.VertexCount > ushort.MaxValue)
         {

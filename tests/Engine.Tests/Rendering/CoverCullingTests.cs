@@ -202,3 +202,62 @@ public sealed class CoverCullingPictureTests
         Assert.Equal(0, MergedDrawingTests.Differing(whole, flushed));
     }
 }
+
+/// <summary>Objects at rest that look small are drawn with their mesh's coarse stand-in; near or moving ones never are.</summary>
+[Collection("window")]
+public sealed class CoarseStandInTests
+{
+    [WindowFact]
+    public void OnlyFarCopiesAtRestDrawTheirCoarseStandInAndThePictureHardlyChanges()
+    {
+        var ball = MeshKit.Sphere(0.2f, 10, 7);
+        ball.Coarse = MeshKit.Sphere(0.2f, 7, 4);
+        var paths = new[] { "coarse", "fine" }.Select(n => Path.Combine(Path.GetTempPath(), $"stand-in-{n}-{Guid.NewGuid():N}.png")).ToArray();
+        var (withStandIns, without, hidden) = (0, 0, -1);
+        WindowHost? host = null;
+        var scene = new SceneDefinition("row", rt =>
+        {
+            MergedDrawingTests.Backdrop(rt, new Vector3(0, 1.5f, 6), new Vector3(0, 0.2f, 0));
+            var mat = new Material("Ball", new Color(0.9f, 0.3f, 0.2f)) { Toon = true, Outline = 0.03f };
+            // Apart, so none hides another: three near (about 2 m), five far at rest, four far but still moving.
+            void Ball(string name, float x, float z, bool settled)
+            {
+                var o = new SceneObject(name);
+                o.Transform.Position = new Vector3(x, 0.2f, z);
+                o.AddComponent<MeshFilter>().Mesh = ball;
+                var r = o.AddComponent<MeshRenderer>();
+                r.Materials.Add(mat);
+                r.Settled = settled;
+            }
+            for (var i = 0; i < 3; i++) Ball($"Near{i}", -0.8f + i * 0.8f, 3.5f, true);
+            for (var i = 0; i < 5; i++) Ball($"Far{i}", -4f + i * 2f, -6f, true);
+            for (var i = 0; i < 4; i++) Ball($"Moving{i}", -3f + i * 2f, -8f, false);
+            new SceneObject("Driver").AddComponent<MergedDrawingTests.EachFrame>().Call = frame =>
+            {
+                var drawing = host!.Renderer!;
+                if (frame == 4) host.CaptureNextFrame(paths[0]);
+                if (frame == 6)
+                {
+                    (withStandIns, hidden) = (drawing.Vertices, drawing.HiddenSettled);
+                    drawing.CoarseBelowPixels = 0;
+                }
+                if (frame == 8) host.CaptureNextFrame(paths[1]);
+                if (frame == 10)
+                {
+                    without = drawing.Vertices;
+                    rt.RequestQuit();
+                }
+            };
+        });
+        using (host = new WindowHost([scene], options: new WindowOptions { Width = 480, Height = 320, Frames = 60, VSync = false }))
+            host.Run();
+        var (coarse, fine) = (Png.Read(paths[0]), Png.Read(paths[1]));
+        foreach (var p in paths) File.Delete(p);
+
+        Assert.Equal(0, hidden);
+        // The five far balls at rest, and only they, lose the facets the stand-in does without.
+        Assert.Equal(5 * (ball.VertexCount - ball.Coarse.VertexCount), without - withStandIns);
+        var differing = MergedDrawingTests.Differing(coarse, fine);
+        Assert.True(differing < 0.002, $"the stand-ins change {differing:P3} of the picture");
+    }
+}

@@ -32,4 +32,22 @@ public class WeaponLadderTests
         Assert.True(here.Coins >= below.Coins);
         Assert.True(here.Force >= below.Force);
     }
+
+    [Fact]
+    public void ACoarseStandInKeepsItsWeaponsSizeAndSlotsWithFewerVertices()
+    {
+        var looks = Weapons.Build(upper: 0.6f, center: Vector3.Zero)
+            .Select(t => t.Root.GetComponentsInChildren<MeshFilter>().Single().Mesh!).ToArray();
+        Assert.Contains(looks, m => m.Coarse is not null);
+        foreach (var mesh in looks.Where(m => m.Coarse is not null))
+        {
+            var coarse = mesh.Coarse!;
+            Assert.True(coarse.VertexCount < mesh.VertexCount, $"{mesh.Name}: {coarse.VertexCount} vertices in the stand-in, {mesh.VertexCount} in the mesh");
+            Assert.Equal(mesh.SubMeshCount, coarse.SubMeshCount);
+            // A copy that changes to its stand-in as the camera moves must not visibly grow or shrink.
+            var (size, coarseSize) = (mesh.Bounds.Max - mesh.Bounds.Min, coarse.Bounds.Max - coarse.Bounds.Min);
+            Assert.True(Vector3.Distance(mesh.Bounds.Min, coarse.Bounds.Min) < 0.05f * size.Length() && Vector3.Distance(mesh.Bounds.Max, coarse.Bounds.Max) < 0.05f * size.Length(),
+                $"{mesh.Name}: bounds {mesh.Bounds}, stand-in {coarse.Bounds}");
+        }
+    }
 }

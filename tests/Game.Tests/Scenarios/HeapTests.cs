@@ -119,6 +119,8 @@ public class HeapTests
             var look = looks[copy.GetComponent<BallCollision>()!.weaponLevel];
             var renderer = copy.GetComponent<MeshRenderer>()!;
             Assert.Same(look.GetComponent<MeshFilter>()!.Mesh, renderer.DrawMesh);
+            // Far off, the window draws a round weapon's coarser stand-in.
+            Assert.Equal(Weapons.Ladder[copy.GetComponent<BallCollision>()!.weaponLevel].Coarse is not null, renderer.DrawMesh!.Coarse is not null);
             Assert.Equal(look.GetComponent<MeshRenderer>()!.Materials, renderer.Materials);
             Assert.Equal(renderer.Materials.Count, renderer.Materials.Capacity);
             Assert.True(renderer.IsActiveAndEnabled && drawn.Contains(renderer), $"{copy.Name} at {copy.Transform.Position} is not drawn");
