@@ -136,6 +136,7 @@ public static class Bench
         if (r.MainThreadMilliseconds > 0)
             w.WriteLine($"| main thread CPU time per frame (mean) | {r.MainThreadMilliseconds.ToString("0.000", c)} ms |");
         w.WriteLine($"| resident memory (managed heap) at frame {r.Early.To} / at the end | {Mib(r.EarlyWorkingSet)} ({Mib(r.EarlyHeap)}) / {Mib(r.EndWorkingSet)} ({Mib(r.EndHeap)}) MiB |");
+        w.WriteLine($"| managed heap committed (live) / physics buffers at the end | {Mib(r.GcCommitted)} ({Mib(r.GcHeap)}) / {Mib(r.PhysicsUnmanaged)} MiB |");
         w.WriteLine($"| start-up to first frame | {r.StartupSeconds.ToString("0.000", c)} s |");
         w.WriteLine($"| rigid bodies (live / awake) | {r.Bodies} / {r.ActiveBodies} |");
         w.WriteLine($"| volleys | {r.Volleys} |");
@@ -367,6 +368,9 @@ public static class Bench
                 HiddenSettled = drawn?.HiddenSettled ?? 0,
                 HiddenSearches = drawn?.HiddenSearches ?? 0,
                 MainThreadMilliseconds = cpuEnd > cpuStart && n > 0 ? (cpuEnd - cpuStart) / n : 0,
+                GcCommitted = GC.GetGCMemoryInfo().TotalCommittedBytes,
+                GcHeap = GC.GetGCMemoryInfo().HeapSizeBytes,
+                PhysicsUnmanaged = physics?.World.RawData.TotalBytesAllocated ?? 0,
             };
         }
 

@@ -25,4 +25,8 @@ public sealed record BenchResult(
     public int HiddenSearches { get; init; }
     /// <summary>CPU time of the main thread per measured frame (software GL shades vertices there); 0 where unknown.</summary>
     public double MainThreadMilliseconds { get; init; }
+    /// <summary>At the end: the managed heap's committed and live bytes, and the physics world's own unmanaged buffers.</summary>
+    public long GcCommitted { get; init; }
+    public long GcHeap { get; init; }
+    public long PhysicsUnmanaged { get; init; }
 }
