@@ -29,4 +29,6 @@ public sealed record BenchResult(
     public long GcCommitted { get; init; }
     public long GcHeap { get; init; }
     public long PhysicsUnmanaged { get; init; }
+    /// <summary>The highest resident memory seen every 30 frames, and the managed heap's committed bytes, the physics buffers and the bodies then.</summary>
+    public (long Resident, long GcCommitted, long Physics, int Bodies, int Frame) AtHighest { get; init; }
 }
