@@ -6,13 +6,9 @@ public static class Program
 {
     public const string ConnectivityEnvironmentVariable = "CHALKSTORM_CONNECTIVITY_URL";
     public const string BalanceName = "balance";
-    /// <summary>glibc's malloc arenas for the whole process (by default up to eight per core).</summary>
-    public const int MallocArenas = 2;
 
     public static int Main(string[] args)
     {
-        // Before any worker or the GL driver's threads start allocating.
-        MemoryGiveBack.LimitArenas(MallocArenas);
         JitProfile.Start(GameScenes.AppFolder);
         // Work that needs nothing from the command line starts on workers now and runs while it is read: the
         // physics world, and (from the scene list) the sound bank and the bruise pictures.

@@ -9,21 +9,18 @@ namespace Engine.Hosting;
 /// </summary>
 public static class MemoryGiveBack
 {
-    const int ArenaMax = -8;
-
     [DllImport("libc", EntryPoint = "malloc_trim")]
     static extern int MallocTrim(nuint pad);
 
-    [DllImport("libc", EntryPoint = "mallopt")]
-    static extern int MallOpt(int option, int value);
-
     /// <summary>How often <see cref="GiveBack"/> ran in this process.</summary>
-    public static int GiveBacks { get; private set; }
+    public static int GiveBacks => giveBacks;
+
+    static int giveBacks;
 
     /// <summary>A compacting full collection (large objects too), then the C heap trimmed to what it holds.</summary>
     public static void GiveBack()
     {
-        GiveBacks++;
+        Interlocked.Increment(ref giveBacks);
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         if (!OperatingSystem.IsLinux()) return;
@@ -34,22 +31,6 @@ public static class MemoryGiveBack
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             // Not glibc: nothing to trim.
-        }
-    }
-
-    /// <summary>
-    /// Caps glibc's malloc arenas before the GL driver starts its threads: each thread that allocates gets an arena
-    /// of its own otherwise, and each keeps the pages it once touched.
-    /// </summary>
-    public static void LimitArenas(int arenas)
-    {
-        if (!OperatingSystem.IsLinux()) return;
-        try
-        {
-            MallOpt(ArenaMax, arenas);
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
         }
     }
 }
