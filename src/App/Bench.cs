@@ -143,6 +143,8 @@ public static class Bench
         if (r.MainThreadMilliseconds > 0)
             w.WriteLine($"| main thread CPU time per frame (mean) | {r.MainThreadMilliseconds.ToString("0.000", c)} ms |");
         w.WriteLine($"| resident memory (managed heap) at frame {r.Early.To} / at the end | {Mib(r.EarlyWorkingSet)} ({Mib(r.EarlyHeap)}) / {Mib(r.EndWorkingSet)} ({Mib(r.EndHeap)}) MiB |");
+        w.WriteLine($"| managed heap committed (live) / physics buffers at the end | {Mib(r.GcCommitted)} ({Mib(r.GcHeap)}) / {Mib(r.PhysicsUnmanaged)} MiB |");
+        w.WriteLine($"| at the highest resident memory seen (frame {r.AtHighest.Frame}): resident / managed committed / physics buffers (bodies) | {Mib(r.AtHighest.Resident)} / {Mib(r.AtHighest.GcCommitted)} / {Mib(r.AtHighest.Physics)} MiB ({r.AtHighest.Bodies}) |");
         w.WriteLine($"| start-up to first frame | {r.StartupSeconds.ToString("0.000", c)} s |");
         w.WriteLine($"| rigid bodies (live / awake) | {r.Bodies} / {r.ActiveBodies} |");
         w.WriteLine($"| volleys | {r.Volleys} |");
@@ -201,6 +203,7 @@ public static class Bench
         int gen0, gen1, gen2;
         int lastTapFrame = int.MinValue;
         long earlyWorkingSet, earlyHeap;
+        (long Resident, long GcCommitted, long Physics, int Bodies, int Frame) highest;
         double cpuStart, cpuEnd;
 
         [StructLayout(LayoutKind.Sequential)]
@@ -262,6 +265,7 @@ public static class Bench
                 }
             }
             Drive();
+            if (frame % 30 == 0) NoteMemory();
             if (recorded < 0 && frame >= options.Warmup && Settled())
             {
                 recorded = 0;
@@ -280,6 +284,14 @@ public static class Bench
             frame++;
             frameStart = Stopwatch.GetTimestamp();
             allocStart = GC.GetAllocatedBytesForCurrentThread();
+        }
+
+        void NoteMemory()
+        {
+            var resident = Environment.WorkingSet;
+            if (resident <= highest.Resident) return;
+            var physics = Runtime.GetSystem<PhysicsSystem>();
+            highest = (resident, GC.GetGCMemoryInfo().TotalCommittedBytes, physics?.World.RawData.TotalBytesAllocated ?? 0, physics?.BodyCount ?? 0, frame);
         }
 
         // The pile is built on frame 3; waiting at most a minute of frames for it to come to rest.
@@ -379,6 +391,10 @@ public static class Bench
                 HiddenSettled = drawn?.HiddenSettled ?? 0,
                 HiddenSearches = drawn?.HiddenSearches ?? 0,
                 MainThreadMilliseconds = cpuEnd > cpuStart && n > 0 ? (cpuEnd - cpuStart) / n : 0,
+                AtHighest = highest,
+                GcCommitted = GC.GetGCMemoryInfo().TotalCommittedBytes,
+                GcHeap = GC.GetGCMemoryInfo().HeapSizeBytes,
+                PhysicsUnmanaged = physics?.World.RawData.TotalBytesAllocated ?? 0,
             };
         }
 

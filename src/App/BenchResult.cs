@@ -25,4 +25,10 @@ public sealed record BenchResult(
     public int HiddenSearches { get; init; }
     /// <summary>CPU time of the main thread per measured frame (software GL shades vertices there); 0 where unknown.</summary>
     public double MainThreadMilliseconds { get; init; }
+    /// <summary>At the end: the managed heap's committed and live bytes, and the physics world's own unmanaged buffers.</summary>
+    public long GcCommitted { get; init; }
+    public long GcHeap { get; init; }
+    public long PhysicsUnmanaged { get; init; }
+    /// <summary>The highest resident memory seen every 30 frames, and the managed heap's committed bytes, the physics buffers and the bodies then.</summary>
+    public (long Resident, long GcCommitted, long Physics, int Bodies, int Frame) AtHighest { get; init; }
 }

@@ -71,6 +71,7 @@ public sealed partial class PhysicsSystem
         }
         rb.index = -1;
         depthsDirty = true;
+        CountRemoved();
         MarkTree(rb.SceneObject);
     }
 

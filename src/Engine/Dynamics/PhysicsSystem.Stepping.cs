@@ -96,6 +96,7 @@ public sealed partial class PhysicsSystem
         foreach (var rb in bodies) rb.syncedVersion = rb.Transform.Version;
         DetectKinematicOverlaps();
         Dispatch();
+        GiveBackAfterBurst();
     }
 
     /// <summary>

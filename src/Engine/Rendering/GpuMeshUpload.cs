@@ -36,11 +36,15 @@ internal static class GpuMeshUpload
         m.Normals = null;
         m.TexCoords = null;
         m.Colors = null;
+        // The library only asks whether a mesh has indices before it draws from the GL index buffer, so a single
+        // index stands in for the whole list.
+        Raylib.MemFree(m.Indices);
+        m.Indices = (ushort*)Raylib.MemAlloc(sizeof(ushort));
     }
 
     /// <summary>
-    /// A mesh that never changes, with a colour per vertex. Only the GPU keeps its vertices: the CPU copies are freed at
-    /// once. The indices stay, as the library draws a mesh without them as a plain triangle list.
+    /// A mesh that never changes, with a colour per vertex. Only the GPU keeps its vertices and indices: the CPU copies
+    /// are freed at once.
     /// </summary>
     public static unsafe RlMesh UploadFixed(int vertexCount, int triangleCount, FillColored fill)
     {

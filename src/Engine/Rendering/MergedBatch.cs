@@ -11,6 +11,8 @@ namespace Engine.Rendering;
 /// Copies of one mesh with one material merged into a single GPU mesh, moved on the CPU.
 /// Only copies whose transform changed are recomputed, so a resting pile costs one upload-free draw.
 /// (Software OpenGL pays a fixed cost per instance or call; one merged draw avoids both.)
+/// The vertices live only in GL: changed copies are moved into one scratch run shared by all batches and sent from
+/// there, so a pile of thousands does not keep a second full copy of every chunk here.
 /// </summary>
 internal sealed unsafe class MergedBatch
 {
@@ -19,14 +21,14 @@ internal sealed unsafe class MergedBatch
     readonly int capacity;
     readonly Transform?[] items;
     readonly int[] versions;
-    readonly Vector3[] positions;
-    readonly Vector3[] normals;
     RlMesh gpu;
     bool uploaded;
     int count;
-    int drawnCount = -1;
-    int dirtyFrom = int.MaxValue;
-    int dirtyTo = -1;
+
+    // The run of changed vertices waiting to be sent, and the batch it belongs to.
+    [ThreadStatic] static Vector3[]? runPositions, runNormals;
+    [ThreadStatic] static MergedBatch? runOwner;
+    [ThreadStatic] static int runFrom, runTo;
 
     public MergedBatch(Mesh source, int[] triangles, Material material)
     {
@@ -36,8 +38,6 @@ internal sealed unsafe class MergedBatch
         capacity = Math.Max(1, 65535 / Math.Max(1, source.VertexCount));
         items = new Transform?[capacity];
         versions = new int[capacity];
-        positions = new Vector3[capacity * source.VertexCount];
-        normals = new Vector3[capacity * source.VertexCount];
     }
 
     public Material Material { get; }
@@ -54,31 +54,54 @@ internal sealed unsafe class MergedBatch
         if (items[i] == t && versions[i] == t.Version) return;
         items[i] = t;
         versions[i] = t.Version;
-        var world = t.LocalToWorld;
+        // Not in GL yet: the first upload places every copy.
+        if (!uploaded) return;
         var n = source.VertexCount;
         var o = i * n;
-        for (var v = 0; v < n; v++)
+        if (runOwner != this || o != runTo)
         {
-            positions[o + v] = Vector3.Transform(source.Vertices[v], world);
-            var nv = Vector3.TransformNormal(v < source.Normals.Length ? source.Normals[v] : Vector3.UnitY, world);
-            normals[o + v] = nv.LengthSquared() > 0 ? Vector3.Normalize(nv) : Vector3.UnitY;
+            runOwner?.Send();
+            runOwner = this;
+            runFrom = runTo = o;
         }
-        dirtyFrom = Math.Min(dirtyFrom, o);
-        dirtyTo = Math.Max(dirtyTo, o + n);
+        var need = runTo + n - runFrom;
+        if (runPositions is null || runPositions.Length < need)
+        {
+            // Grown to the longest run once (a whole chunk at most), then reused by every batch.
+            var size = Math.Max(need, Math.Min(capacity * n, 2 * (runPositions?.Length ?? 0)));
+            Array.Resize(ref runPositions, size);
+            Array.Resize(ref runNormals, size);
+        }
+        Place(t, runPositions.AsSpan(runTo - runFrom, n), runNormals!.AsSpan(runTo - runFrom, n));
+        runTo += n;
+    }
+
+    void Place(Transform t, Span<Vector3> positions, Span<Vector3> normals)
+    {
+        var world = t.LocalToWorld;
+        for (var v = 0; v < positions.Length; v++)
+        {
+            positions[v] = Vector3.Transform(source.Vertices[v], world);
+            var nv = Vector3.TransformNormal(v < source.Normals.Length ? source.Normals[v] : Vector3.UnitY, world);
+            normals[v] = nv.LengthSquared() > 0 ? Vector3.Normalize(nv) : Vector3.UnitY;
+        }
+    }
+
+    /// <summary>Sends this batch's waiting run to GL.</summary>
+    void Send()
+    {
+        if (runOwner != this) return;
+        runOwner = null;
+        if (runTo <= runFrom || !uploaded) return;
+        Raylib.UpdateMeshBuffer(gpu, 0, new ReadOnlySpan<Vector3>(runPositions, 0, runTo - runFrom), runFrom * sizeof(Vector3));
+        Raylib.UpdateMeshBuffer(gpu, 2, new ReadOnlySpan<Vector3>(runNormals, 0, runTo - runFrom), runFrom * sizeof(Vector3));
     }
 
     /// <summary>The GPU mesh for this frame's copies (drawn with an identity transform).</summary>
     public RlMesh Prepare()
     {
         if (!uploaded) Upload();
-        else if (dirtyTo > dirtyFrom)
-        {
-            Raylib.UpdateMeshBuffer(gpu, 0, new ReadOnlySpan<Vector3>(positions, dirtyFrom, dirtyTo - dirtyFrom), dirtyFrom * sizeof(Vector3));
-            Raylib.UpdateMeshBuffer(gpu, 2, new ReadOnlySpan<Vector3>(normals, dirtyFrom, dirtyTo - dirtyFrom), dirtyFrom * sizeof(Vector3));
-        }
-        dirtyFrom = int.MaxValue;
-        dirtyTo = -1;
-        drawnCount = count;
+        else Send();
         var m = gpu;
         m.TriangleCount = count * tris.Length / 3;
         m.VertexCount = count * source.VertexCount;
@@ -90,8 +113,7 @@ internal sealed unsafe class MergedBatch
         var n = source.VertexCount;
         gpu = GpuMeshUpload.Upload(capacity * n, capacity * tris.Length / 3, (pos, nor, uv, idx) =>
         {
-            positions.AsSpan().CopyTo(pos);
-            normals.AsSpan().CopyTo(nor);
+            for (var c = 0; c < count; c++) Place(items[c]!, pos.Slice(c * n, n), nor.Slice(c * n, n));
             for (var c = 0; c < capacity; c++)
             {
                 for (var v = 0; v < n; v++) uv[c * n + v] = v < source.UVs.Length ? source.UVs[v] : Vector2.Zero;
@@ -103,6 +125,8 @@ internal sealed unsafe class MergedBatch
 
     public void Unload()
     {
+        // A run waiting for this mesh has nowhere to go.
+        if (runOwner == this) runOwner = null;
         if (uploaded) Raylib.UnloadMesh(gpu);
         uploaded = false;
     }

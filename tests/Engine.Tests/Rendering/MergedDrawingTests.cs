@@ -101,9 +101,12 @@ public sealed class MergedDrawingTests
     /// One window draws the scenery three ways, a few frames each (one window, as quickly opened and closed windows
     /// upset the software driver): static merge first, so it must follow the box that moves after it was built.
     /// </summary>
-    static ((Png Picture, int Draws)[] Ways, int StaticRebuilds) DrawThreeWays()
+    /// <param name="moveMerged">Moves two boxes apart in the list once the merged way has been drawn, and draws them
+    /// one by one again after it, so the merge must send moved copies to GL in pieces.</param>
+    static ((Png Picture, int Draws)[] Ways, int StaticRebuilds) DrawThreeWays(bool moveMerged = false)
     {
         var modes = new (bool Still, int Threshold)[] { (true, int.MaxValue), (false, int.MaxValue), (false, 3) };
+        if (moveMerged) modes = [.. modes, (false, int.MaxValue)];
         var paths = modes.Select(_ => Path.Combine(Path.GetTempPath(), $"merged-{Guid.NewGuid():N}.png")).ToArray();
         var draws = new int[modes.Length];
         var rebuilds = 0;
@@ -118,6 +121,9 @@ public sealed class MergedDrawingTests
                 var (way, step) = (frame / 4, frame % 4);
                 if (way >= modes.Length) return;
                 if (frame == 3) rt.FindAll<MeshRenderer>(includeInactive: true).Single(r => r.Name == "Late").SceneObject.SetActive(true);
+                if (moveMerged && frame == 9)
+                    foreach (var r in RenderRegistry.Of(rt).Renderers)
+                        if (r.Name is "Box2" or "Box10") r.Transform.Position += new Vector3(0.4f, 0.3f, 0.5f);
                 if (step == 0)
                 {
                     if (way == 1) rebuilds = host!.Renderer!.StaticMergeRebuilds;
@@ -128,7 +134,7 @@ public sealed class MergedDrawingTests
                 if (step == 3) host!.CaptureNextFrame(paths[way]);
             };
         });
-        using (host = new WindowHost([withDriver], options: new WindowOptions { Width = 480, Height = 320, Frames = 13, VSync = false }))
+        using (host = new WindowHost([withDriver], options: new WindowOptions { Width = 480, Height = 320, Frames = 4 * modes.Length + 1, VSync = false }))
         {
             // The hull, as it is the style whose outlines the merge must build itself.
             host.WindowOpened += _ => host.Renderer!.Outlines = OutlineStyle.Hull;
@@ -170,5 +176,14 @@ public sealed class MergedDrawingTests
         Assert.True(bakedDraws <= 4, $"static scenery took {bakedDraws} draws");
         // Built once, rebuilt once for the box that moved; the object that came to rest later only joined.
         Assert.Equal(2, rebuilds);
+    }
+
+    [WindowFact]
+    public void MergedCopiesMovedAfterTheirUploadShowWhereTheyAre()
+    {
+        var (ways, _) = DrawThreeWays(moveMerged: true);
+        var (batched, after) = (ways[2].Picture, ways[3].Picture);
+        Assert.True(Differing(ways[1].Picture, after) > 0.002, "moving the boxes did not change the picture");
+        Assert.True(Differing(after, batched) < 0.002, $"the merged boxes show {Differing(after, batched):P2} of the picture off");
     }
 }
