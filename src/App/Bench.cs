@@ -17,6 +17,9 @@ public static class Bench
     /// <summary>Set to 1 to step the physics on all cores (the game steps it on one).</summary>
     public const string ThreadsVariable = "CHALKSTORM_BENCH_THREADS";
 
+    /// <summary>Set to 1 to lay the pile as copies already at rest, as play leaves them, without 20,000 bodies settling at once.</summary>
+    public const string PileAtRestVariable = "CHALKSTORM_BENCH_PILE_AT_REST";
+
     /// <summary>On-screen width in pixels under which copies at rest are drawn with fewer facets (0: never), to compare.</summary>
     public const string CoarseVariable = "CHALKSTORM_BENCH_COARSE";
 
@@ -30,6 +33,7 @@ public static class Bench
         var options = new BenchOptions { Frames = frames > 0 ? frames : 3600, Pile = pile };
         if (pile == 0 && int.TryParse(Environment.GetEnvironmentVariable(PileVariable), out var fromEnvironment) && fromEnvironment > 0)
             options = options with { Pile = fromEnvironment };
+        if (Environment.GetEnvironmentVariable(PileAtRestVariable) == "1") options = options with { PileAtRest = true };
         var dir = Path.Combine(Path.GetTempPath(), "chalkstorm-bench-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         Directory.CreateDirectory(dir);
         var settings = Path.Combine(dir, "settings.json");
@@ -122,7 +126,7 @@ public static class Bench
         var c = CultureInfo.InvariantCulture;
         string Mib(long bytes) => (bytes / (1024.0 * 1024.0)).ToString("0.0", c);
         var w = new StringWriter(c);
-        w.WriteLine($"chalkstorm bench: {mode}, {r.Frames} frames measured, pile {o.Pile}, volley every {o.VolleySeconds.ToString("0.0#", c)} s");
+        w.WriteLine($"chalkstorm bench: {mode}, {r.Frames} frames measured, pile {o.Pile}{(o.PileAtRest ? " laid at rest" : "")}, volley every {o.VolleySeconds.ToString("0.0#", c)} s");
         w.WriteLine("| Figure | Value |");
         w.WriteLine("|---|---|");
         w.WriteLine($"| frame time median | {r.Median.ToString("0.000", c)} ms |");
@@ -156,7 +160,9 @@ public static class Bench
     /// The copies the slots throw, laid flat in layers over the floor around the target (one weapon per layer,
     /// packed to its size), clear of the target itself; the run waits for them to settle before measuring.
     /// </summary>
-    public static void BuildPile(int count)
+    /// <param name="atRest">Each copy comes to rest where it is laid (its body goes before the first step), as a long
+    /// session leaves copies one volley at a time; otherwise all of them settle at once as bodies.</param>
+    public static void BuildPile(int count, bool atRest = false)
     {
         var unlocks = GameManager.Instance?.unlocks;
         if (unlocks is null || unlocks.Count == 0 || count <= 0) return;
@@ -177,7 +183,8 @@ public static class Bench
                 for (var z = -3.6f - cellZ / 2; z > -10.8f + cellZ / 2 && count > 0; z -= cellZ)
                 {
                     if (Vector2.Distance(new Vector2(x, z), new Vector2(stand.X, stand.Z)) < 1.8f) continue;
-                    t.Spawn(new Vector3(x, floor + footprint.Y / 2, z), lying);
+                    var copy = t.Spawn(new Vector3(x, floor + footprint.Y / 2, z), lying);
+                    if (atRest && copy.GetComponent<RestFreeze>() is { } rest) (rest.restSeconds, rest.maxSeconds) = (0f, 0f);
                     count--;
                 }
             floor += footprint.Y + 0.02f;
@@ -329,7 +336,7 @@ public static class Bench
                 Runtime.Time.TargetFrameRate = -1;
                 // The session is one endless level, so the pile is never cleared by a reload.
                 Runtime.FindFirst<LevelGoal>()?.Stop();
-                BuildPile(options.Pile);
+                BuildPile(options.Pile, options.PileAtRest);
             }
             if (!UiManager.IsPlaying || recorded < 0) return;
             var now = Runtime.Time.UnscaledElapsed;
