@@ -30,12 +30,14 @@ internal sealed unsafe class MergedBatch
     [ThreadStatic] static MergedBatch? runOwner;
     [ThreadStatic] static int runFrom, runTo;
 
-    public MergedBatch(Mesh source, int[] triangles, Material material)
+    /// <param name="copies">Room for this many copies (at most <see cref="CapacityFor"/>); a chunk whose batch
+    /// outgrows it is replaced by a larger one.</param>
+    public MergedBatch(Mesh source, int[] triangles, Material material, int copies = int.MaxValue)
     {
         this.source = source;
         tris = triangles;
         Material = material;
-        capacity = Math.Max(1, 65535 / Math.Max(1, source.VertexCount));
+        capacity = Math.Clamp(copies, 1, CapacityFor(source));
         items = new Transform?[capacity];
         versions = new int[capacity];
     }
@@ -43,6 +45,13 @@ internal sealed unsafe class MergedBatch
     public Material Material { get; }
     public int Count => count;
     public bool Full => count >= capacity;
+    public int Capacity => capacity;
+
+    /// <summary>
+    /// Room for a last chunk that must hold this many copies: the next power of two, so a growing heap replaces its
+    /// chunk a dozen times at most, while a batch of a few copies does not fill and upload room for thousands.
+    /// </summary>
+    public static int RoomFor(Mesh mesh, int copies) => Math.Min(CapacityFor(mesh), (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(4, copies)));
 
     public static int CapacityFor(Mesh mesh) => Math.Max(1, 65535 / Math.Max(1, mesh.VertexCount));
 

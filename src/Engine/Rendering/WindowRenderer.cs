@@ -392,7 +392,19 @@ public sealed unsafe class WindowRenderer : RenderSystem
                 for (var i = 0; i < b.Count; i++) DrawSolid(b.Part, b.Material, b.Transforms[i]);
                 continue;
             }
-            while (b.Merged.Count < chunks) b.Merged.Add(new MergedBatch(b.Source, b.Triangles, b.Material));
+            for (var c = 0; c < chunks; c++)
+            {
+                // Every chunk but the last is full; the last gets room for what it holds, and a larger one once it outgrows that.
+                var need = c < chunks - 1 ? per : b.Count - c * per;
+                if (c < b.Merged.Count && b.Merged[c].Capacity >= need) continue;
+                var room = new MergedBatch(b.Source, b.Triangles, b.Material, MergedBatch.RoomFor(b.Source, need));
+                if (c == b.Merged.Count) b.Merged.Add(room);
+                else
+                {
+                    b.Merged[c].Unload();
+                    b.Merged[c] = room;
+                }
+            }
             foreach (var m in b.Merged) m.Begin();
             for (var i = 0; i < b.Count; i++) b.Merged[i / per].Add(b.Objects[i]);
             for (var c = 0; c < chunks; c++) DrawSolid(b.Merged[c].Prepare(), b.Material, Matrix4x4.Identity);

@@ -212,10 +212,7 @@ public sealed class CoarseStandInTests
     {
         var ball = MeshKit.Sphere(0.2f, 10, 7);
         ball.Coarse = MeshKit.Sphere(0.2f, 7, 4);
-        var paths = new[] { "coarse", "fine" }.Select(n => Path.Combine(Path.GetTempPath(), $"stand-in-{n}-{Guid.NewGuid():N}.png")).ToArray();
-        var (withStandIns, without, hidden) = (0, 0, -1);
-        WindowHost? host = null;
-        var scene = new SceneDefinition("row", rt =>
+        var (coarse, fine, withStandIns, without) = MergedDrawingTests.DrawTwoWays(rt =>
         {
             MergedDrawingTests.Backdrop(rt, new Vector3(0, 1.5f, 6), new Vector3(0, 0.2f, 0));
             var mat = new Material("Ball", new Color(0.9f, 0.3f, 0.2f)) { Toon = true, Outline = 0.03f };
@@ -232,31 +229,11 @@ public sealed class CoarseStandInTests
             for (var i = 0; i < 3; i++) Ball($"Near{i}", -0.8f + i * 0.8f, 3.5f, true);
             for (var i = 0; i < 5; i++) Ball($"Far{i}", -4f + i * 2f, -6f, true);
             for (var i = 0; i < 4; i++) Ball($"Moving{i}", -3f + i * 2f, -8f, false);
-            new SceneObject("Driver").AddComponent<MergedDrawingTests.EachFrame>().Call = frame =>
-            {
-                var drawing = host!.Renderer!;
-                if (frame == 4) host.CaptureNextFrame(paths[0]);
-                if (frame == 6)
-                {
-                    (withStandIns, hidden) = (drawing.Vertices, drawing.HiddenSettled);
-                    drawing.CoarseBelowPixels = 0;
-                }
-                if (frame == 8) host.CaptureNextFrame(paths[1]);
-                if (frame == 10)
-                {
-                    without = drawing.Vertices;
-                    rt.RequestQuit();
-                }
-            };
-        });
-        using (host = new WindowHost([scene], options: new WindowOptions { Width = 480, Height = 320, Frames = 60, VSync = false }))
-            host.Run();
-        var (coarse, fine) = (Png.Read(paths[0]), Png.Read(paths[1]));
-        foreach (var p in paths) File.Delete(p);
+        }, drawing => (drawing.Vertices, drawing.HiddenSettled), drawing => drawing.CoarseBelowPixels = 0);
 
-        Assert.Equal(0, hidden);
+        Assert.Equal(0, withStandIns.HiddenSettled);
         // The five far balls at rest, and only they, lose the facets the stand-in does without.
-        Assert.Equal(5 * (ball.VertexCount - ball.Coarse.VertexCount), without - withStandIns);
+        Assert.Equal(5 * (ball.VertexCount - ball.Coarse.VertexCount), without.Vertices - withStandIns.Vertices);
         var differing = MergedDrawingTests.Differing(coarse, fine);
         Assert.True(differing < 0.002, $"the stand-ins change {differing:P3} of the picture");
     }

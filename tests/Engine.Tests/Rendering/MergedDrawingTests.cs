@@ -186,4 +186,71 @@ public sealed class MergedDrawingTests
         Assert.True(Differing(ways[1].Picture, after) > 0.002, "moving the boxes did not change the picture");
         Assert.True(Differing(after, batched) < 0.002, $"the merged boxes show {Differing(after, batched):P2} of the picture off");
     }
+
+    /// <summary>
+    /// Draws a scene, changes how the window draws it and draws it again, in one window: both pictures, and what was
+    /// read from the window after each (<paramref name="each"/> runs on every frame before it is drawn).
+    /// </summary>
+    internal static (Png First, Png Second, T AfterFirst, T AfterSecond) DrawTwoWays<T>(Action<Runtime> build,
+        Func<WindowRenderer, T> read, Action<WindowRenderer> change, Action<int>? each = null)
+    {
+        var paths = new[] { "first", "second" }.Select(n => Path.Combine(Path.GetTempPath(), $"two-ways-{n}-{Guid.NewGuid():N}.png")).ToArray();
+        var (first, second) = (default(T)!, default(T)!);
+        WindowHost? host = null;
+        var scene = new SceneDefinition("two ways", rt =>
+        {
+            build(rt);
+            new SceneObject("Driver").AddComponent<EachFrame>().Call = frame =>
+            {
+                var drawing = host!.Renderer!;
+                each?.Invoke(frame);
+                if (frame == 6) host.CaptureNextFrame(paths[0]);
+                if (frame == 7)
+                {
+                    first = read(drawing);
+                    change(drawing);
+                }
+                if (frame == 10) host.CaptureNextFrame(paths[1]);
+                if (frame == 11)
+                {
+                    second = read(drawing);
+                    rt.RequestQuit();
+                }
+            };
+        });
+        using (host = new WindowHost([scene], options: new WindowOptions { Width = 480, Height = 320, Frames = 60, VSync = false }))
+            host.Run();
+        var pictures = (Png.Read(paths[0]), Png.Read(paths[1]));
+        foreach (var p in paths) File.Delete(p);
+        return (pictures.Item1, pictures.Item2, first, second);
+    }
+
+    [WindowFact]
+    public void AMergedBatchThatOutgrowsItsRoomStillDrawsEveryCopy()
+    {
+        // Five copies get a chunk with room for eight; twenty more join while merged, so it must be replaced by a larger one.
+        var late = new List<SceneObject>();
+        var (merged, single, mergedDraws, singleDraws) = DrawTwoWays(rt =>
+        {
+            Backdrop(rt, new Vector3(0, 6, -9), Vector3.Zero);
+            var mesh = MeshKit.Box(new Vector3(0.5f, 0.4f, 0.5f));
+            var mat = new Material("Copy", new Color(0.8f, 0.4f, 0.2f)) { Toon = true };
+            for (var i = 0; i < 25; i++)
+            {
+                var o = new SceneObject($"Copy{i}");
+                o.Transform.Position = new Vector3(-4.5f + i % 5 * 2.2f, 0.2f, -4f + i / 5 * 2f);
+                o.AddComponent<MeshFilter>().Mesh = mesh;
+                o.AddComponent<MeshRenderer>().Materials.Add(mat);
+                if (i < 5) continue;
+                o.SetActive(false);
+                late.Add(o);
+            }
+        }, drawing => drawing.DrawCalls, drawing => drawing.BatchThreshold = int.MaxValue, frame =>
+        {
+            if (frame == 3) foreach (var o in late) o.SetActive(true);
+        });
+
+        Assert.True(singleDraws >= mergedDraws + 24, $"{mergedDraws} draws merged against {singleDraws} one by one: the copies were not merged");
+        Assert.True(Differing(merged, single) < 0.002, $"the grown batch shows {Differing(merged, single):P2} of the picture off");
+    }
 }
