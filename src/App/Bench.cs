@@ -268,6 +268,7 @@ public static class Bench
                 if (recorded == options.Frames)
                 {
                     cpuEnd = ThreadCpuMilliseconds();
+                    NoteEnd();
                     Runtime.RequestQuit();
                 }
             }
@@ -292,6 +293,19 @@ public static class Bench
             frameStart = Stopwatch.GetTimestamp();
             allocStart = GC.GetAllocatedBytesForCurrentThread();
         }
+
+        // At the last measured frame: the figures built afterwards sort copies of every frame's records, several MiB
+        // over a long run, which the session's own memory must not be charged with.
+        void NoteEnd()
+        {
+            using var self = Process.GetCurrentProcess();
+            var physics = Runtime.GetSystem<PhysicsSystem>();
+            var gc = GC.GetGCMemoryInfo();
+            end = (self.PeakWorkingSet64, Environment.WorkingSet, GC.GetTotalMemory(false), gc.TotalCommittedBytes, gc.HeapSizeBytes,
+                physics?.World.RawData.TotalBytesAllocated ?? 0);
+        }
+
+        (long Peak, long Resident, long Heap, long GcCommitted, long GcHeap, long Physics) end;
 
         void NoteMemory()
         {
@@ -374,6 +388,8 @@ public static class Bench
 
         public BenchResult Result(Runtime rt)
         {
+            // A run that ended early (the window closed) has no last frame's figures yet.
+            if (end.Peak == 0) NoteEnd();
             var n = Math.Max(recorded, 0);
             var sorted = times[..n].OrderBy(t => t).ToArray();
             var quiet = Enumerable.Range(0, n).Where(i => !volley[i]).Select(i => bytes[i]).OrderBy(b => b).ToArray();
@@ -384,24 +400,24 @@ public static class Bench
                 n, At(sorted, 0.5), At(sorted, 0.99), sorted.Length > 0 ? sorted[^1] : 0,
                 At(quiet, 0.5), quiet.Length > 0 ? quiet[^1] : 0, At(busy, 0.5), busy.Length > 0 ? busy[^1] : 0, quiet.Length,
                 GC.CollectionCount(0) - gen0, GC.CollectionCount(1) - gen1, GC.CollectionCount(2) - gen2,
-                Process.GetCurrentProcess().PeakWorkingSet64, startup,
+                end.Peak, startup,
                 physics?.BodyCount ?? 0, physics?.ActiveBodyCount ?? 0, Throws - throwsStart,
                 rt.FindAll<BallCollision>().Count(b => !b.SceneObject.IsData))
             {
                 Early = Span(Window, Math.Min(n, 2 * Window)),
                 Late = Span(Math.Max(0, n - Window), n),
                 EarlyWorkingSet = earlyWorkingSet,
-                EndWorkingSet = Environment.WorkingSet,
+                EndWorkingSet = end.Resident,
                 EarlyHeap = earlyHeap,
-                EndHeap = GC.GetTotalMemory(false),
+                EndHeap = end.Heap,
                 Drawing = drawn is null ? null : (drawn.DrawCalls, drawn.Vertices, drawn.SceneMilliseconds),
                 HiddenSettled = drawn?.HiddenSettled ?? 0,
                 HiddenSearches = drawn?.HiddenSearches ?? 0,
                 MainThreadMilliseconds = cpuEnd > cpuStart && n > 0 ? (cpuEnd - cpuStart) / n : 0,
                 AtHighest = highest,
-                GcCommitted = GC.GetGCMemoryInfo().TotalCommittedBytes,
-                GcHeap = GC.GetGCMemoryInfo().HeapSizeBytes,
-                PhysicsUnmanaged = physics?.World.RawData.TotalBytesAllocated ?? 0,
+                GcCommitted = end.GcCommitted,
+                GcHeap = end.GcHeap,
+                PhysicsUnmanaged = end.Physics,
             };
         }
 
