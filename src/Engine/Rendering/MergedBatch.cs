@@ -43,8 +43,6 @@ internal sealed unsafe class MergedBatch
     }
 
     public Material Material { get; }
-    public int Count => count;
-    public bool Full => count >= capacity;
     public int Capacity => capacity;
 
     /// <summary>
