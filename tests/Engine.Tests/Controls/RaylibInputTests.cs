@@ -9,10 +9,7 @@ public class RaylibInputTests
     [WindowFact]
     public void TheWindowMouseIsReportedWithTheOriginAtTheBottomLeft()
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(640, 360, "input");
-        // The library keeps the last window's frame limit, and its wait after a frame then spun for minutes at times.
-        Raylib.SetTargetFPS(0);
+        BareWindow.Open(640, 360, "input");
         try
         {
             Raylib.PollInputEvents();

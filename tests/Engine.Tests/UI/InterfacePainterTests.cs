@@ -126,10 +126,7 @@ public class InterfacePainterTests
     [InlineData(720, 1280)]
     public void TheTestScreenDrawsWhereItsElementsAreHit(int width, int height)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(width, height, "interface");
-        // The library keeps the last window's frame limit, and its wait after a frame then spun for minutes at times.
-        Raylib.SetTargetFPS(0);
+        BareWindow.Open(width, height, "interface");
         try
         {
             using var host = new HeadlessHost(new[] { new SceneDefinition("screen", BuildTestScreen) });
