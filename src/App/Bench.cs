@@ -26,6 +26,9 @@ public static class Bench
     /// <summary>A PNG path: the window's run keeps a picture of its last measured frames there.</summary>
     public const string ShotVariable = "CHALKSTORM_BENCH_SHOT";
 
+    /// <summary>A CSV path: every measured frame's wall time, main thread CPU time, bytes, whether it was in a volley, and the physics pairs and contacts.</summary>
+    public const string FramesVariable = "CHALKSTORM_BENCH_FRAMES";
+
     /// <param name="prepare">Sets up the run once its runtime exists (the command line's address and seed).</param>
     /// <param name="physics">The physics system the app started on a worker, or null to make one.</param>
     public static int Run(bool headless, int frames, (int W, int H) size, int pile = 0, Action<Runtime>? prepare = null, Lazy<PhysicsSystem>? physics = null)
@@ -139,6 +142,12 @@ public static class Bench
         w.WriteLine($"| peak resident memory | {(r.PeakWorkingSet / (1024.0 * 1024.0)).ToString("0.0", c)} MiB |");
         w.WriteLine($"| frame time median / p99, frames {r.Early.From}–{r.Early.To} | {r.Early.Median.ToString("0.000", c)} / {r.Early.P99.ToString("0.000", c)} ms |");
         w.WriteLine($"| frame time median / p99, frames {r.Late.From}–{r.Late.To} | {r.Late.Median.ToString("0.000", c)} / {r.Late.P99.ToString("0.000", c)} ms |");
+        if (r.EarlyCpu.Median > 0)
+        {
+            w.WriteLine($"| main thread CPU time per frame median / p99, frames {r.EarlyCpu.From}–{r.EarlyCpu.To} | {r.EarlyCpu.Median.ToString("0.000", c)} / {r.EarlyCpu.P99.ToString("0.000", c)} ms |");
+            w.WriteLine($"| main thread CPU time per frame median / p99, frames {r.LateCpu.From}–{r.LateCpu.To} | {r.LateCpu.Median.ToString("0.000", c)} / {r.LateCpu.P99.ToString("0.000", c)} ms |");
+        }
+        w.WriteLine($"| physics pairs / contacts per frame (mean), frames {r.Early.From}–{r.Early.To} and {r.Late.From}–{r.Late.To} | {r.EarlyWork.Pairs.ToString("0.0", c)} / {r.EarlyWork.Contacts.ToString("0.0", c)} and {r.LateWork.Pairs.ToString("0.0", c)} / {r.LateWork.Contacts.ToString("0.0", c)} |");
         if (r.Drawing is { } d)
         {
             w.WriteLine($"| draws / vertices in the last frame (CPU time to issue them) | {d.Draws} / {d.Vertices} ({d.IssueMilliseconds.ToString("0.00", c)} ms) |");
@@ -194,9 +203,24 @@ public static class Bench
     /// <summary>Drives the session and records every frame, without allocating itself.</summary>
     sealed class BenchDriver(BenchOptions options) : EngineSystem
     {
-        readonly double[] times = new double[options.Frames];
-        readonly long[] bytes = new long[options.Frames];
-        readonly bool[] volley = new bool[options.Frames];
+        // Every record is written once up front, so its pages count in the resident memory at frame 20,000 as they do
+        // at the end: filled as the run went, a long run's 6 MiB of records looked like the game's own growth.
+        static T[] Resident<T>(T[] records, T value)
+        {
+            Array.Fill(records, value);
+            return records;
+        }
+
+        readonly double[] times = Resident(new double[options.Frames], -1);
+        // The main thread's own CPU time per frame: what the game did, apart from the time the machine gave to others.
+        readonly double[] cpu = Resident(new double[options.Frames], -1);
+        double frameCpuStart;
+        // The physics world's work at the frame's end: pairs its broad phase hands on, and contacts it solves.
+        readonly int[] pairs = Resident(new int[options.Frames], -1);
+        readonly int[] contacts = Resident(new int[options.Frames], -1);
+        PhysicsSystem? physicsOfRun;
+        readonly long[] bytes = Resident(new long[options.Frames], -1);
+        readonly bool[] volley = Resident(new bool[options.Frames], true);
         int recorded = -1;
         int frame;
         long frameStart;
@@ -261,6 +285,12 @@ public static class Bench
             if (recorded >= 0 && recorded < options.Frames)
             {
                 times[recorded] = Stopwatch.GetElapsedTime(frameStart, now).TotalMilliseconds;
+                cpu[recorded] = ThreadCpuMilliseconds() - frameCpuStart;
+                if ((physicsOfRun ??= Runtime.GetSystem<PhysicsSystem>()) is { } world)
+                {
+                    pairs[recorded] = world.World.DynamicTree.HashSetInfo.Count;
+                    contacts[recorded] = world.World.RawData.ActiveContacts.Length;
+                }
                 bytes[recorded] = alloc - allocStart;
                 recorded++;
                 if (recorded == 2 * Window) (earlyWorkingSet, earlyHeap) = (Environment.WorkingSet, GC.GetTotalMemory(false));
@@ -291,6 +321,7 @@ public static class Bench
             }
             frame++;
             frameStart = Stopwatch.GetTimestamp();
+            if (recorded >= 0) frameCpuStart = ThreadCpuMilliseconds();
             allocStart = GC.GetAllocatedBytesForCurrentThread();
         }
 
@@ -391,6 +422,7 @@ public static class Bench
             // A run that ended early (the window closed) has no last frame's figures yet.
             if (end.Peak == 0) NoteEnd();
             var n = Math.Max(recorded, 0);
+            if (Environment.GetEnvironmentVariable(FramesVariable) is { Length: > 0 } path) WriteFrames(path, n);
             var sorted = times[..n].OrderBy(t => t).ToArray();
             var quiet = Enumerable.Range(0, n).Where(i => !volley[i]).Select(i => bytes[i]).OrderBy(b => b).ToArray();
             var busy = Enumerable.Range(0, n).Where(i => volley[i]).Select(i => bytes[i]).OrderBy(b => b).ToArray();
@@ -404,8 +436,12 @@ public static class Bench
                 physics?.BodyCount ?? 0, physics?.ActiveBodyCount ?? 0, Throws - throwsStart,
                 rt.FindAll<BallCollision>().Count(b => !b.SceneObject.IsData))
             {
-                Early = Span(Window, Math.Min(n, 2 * Window)),
-                Late = Span(Math.Max(0, n - Window), n),
+                Early = Span(times, Window, Math.Min(n, 2 * Window)),
+                Late = Span(times, Math.Max(0, n - Window), n),
+                EarlyCpu = Span(cpu, Window, Math.Min(n, 2 * Window)),
+                LateCpu = Span(cpu, Math.Max(0, n - Window), n),
+                EarlyWork = Work(Window, Math.Min(n, 2 * Window)),
+                LateWork = Work(Math.Max(0, n - Window), n),
                 EarlyWorkingSet = earlyWorkingSet,
                 EndWorkingSet = end.Resident,
                 EarlyHeap = earlyHeap,
@@ -421,9 +457,33 @@ public static class Bench
             };
         }
 
-        (int, int, double, double) Span(int from, int to)
+        void WriteFrames(string path, int n)
         {
-            var part = times[from..Math.Max(from, to)].OrderBy(t => t).ToArray();
+            try
+            {
+                using var w = new StreamWriter(path);
+                w.WriteLine("frame,wall_ms,cpu_ms,bytes,volley,pairs,contacts");
+                var c = CultureInfo.InvariantCulture;
+                for (var i = 0; i < n; i++)
+                    w.WriteLine($"{i},{times[i].ToString("0.####", c)},{cpu[i].ToString("0.####", c)},{bytes[i]},{(volley[i] ? 1 : 0)},{pairs[i]},{contacts[i]}");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"bench: cannot write the frames to {path}: {e.Message}");
+            }
+        }
+
+        (double Pairs, double Contacts) Work(int from, int to)
+        {
+            if (to <= from) return (0, 0);
+            double p = 0, k = 0;
+            for (var i = from; i < to; i++) (p, k) = (p + pairs[i], k + contacts[i]);
+            return (p / (to - from), k / (to - from));
+        }
+
+        static (int, int, double, double) Span(double[] of, int from, int to)
+        {
+            var part = of[from..Math.Max(from, to)].OrderBy(t => t).ToArray();
             return (from, to, At(part, 0.5), At(part, 0.99));
         }
 

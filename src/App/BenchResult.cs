@@ -13,6 +13,12 @@ public sealed record BenchResult(
     /// <summary>Frame time median and p99 over an early window (the second tenth of the run, at most frames 10,000–20,000) and over the last one of the same length.</summary>
     public (int From, int To, double Median, double P99) Early { get; init; }
     public (int From, int To, double Median, double P99) Late { get; init; }
+    /// <summary>The same windows in the main thread's CPU time per frame (zero where it cannot be read).</summary>
+    public (int From, int To, double Median, double P99) EarlyCpu { get; init; }
+    public (int From, int To, double Median, double P99) LateCpu { get; init; }
+    /// <summary>The physics world's pairs from its broad phase and its contacts, per frame on average, over the same windows.</summary>
+    public (double Pairs, double Contacts) EarlyWork { get; init; }
+    public (double Pairs, double Contacts) LateWork { get; init; }
     /// <summary>Resident memory at the end of the early window and at the end of the run.</summary>
     public long EarlyWorkingSet { get; init; }
     public long EndWorkingSet { get; init; }
