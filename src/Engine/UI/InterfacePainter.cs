@@ -26,7 +26,17 @@ public sealed class InterfacePainter : EngineSystem
 
     public static InterfacePainter Of(Runtime rt) => rt.System<InterfacePainter>();
 
-    protected internal override void DrawOverlay() => DrawNow();
+    int frames;
+
+    protected internal override void DrawOverlay()
+    {
+        DrawNow();
+        // The sizes of the first seconds are the ones the next start rasterises ahead.
+        if (++frames == RecordAfterFrames) FontAtlases.Save();
+    }
+
+    /// <summary>Frames after which the sizes drawn so far are recorded for the next start.</summary>
+    public const int RecordAfterFrames = 180;
 
     /// <summary>Lays out and draws all canvases; call between the window's begin and end of drawing.</summary>
     public void DrawNow()
@@ -58,6 +68,7 @@ public sealed class InterfacePainter : EngineSystem
     {
         foreach (var (tex, _) in uploaded.Values) Raylib.UnloadTexture(tex);
         uploaded.Clear();
+        FontAtlases.Save();
         fonts.Dispose();
     }
 
@@ -373,8 +384,13 @@ public sealed class InterfacePainter : EngineSystem
             var key = ((int)size, bold);
             if (loaded.TryGetValue(key, out var f)) return f;
             var path = TextMeasure.FontPath(bold);
-            f = File.Exists(path) ? Raylib.LoadFontEx(path, (int)size, TextMeasure.Codepoints, TextMeasure.Codepoints.Length) : Raylib.GetFontDefault();
-            if (File.Exists(path)) Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+            if (FontAtlases.Take(key.Item1, bold) is { } ready) f = FontAtlases.Upload(ready);
+            else f = File.Exists(path) ? Raylib.LoadFontEx(path, (int)size, TextMeasure.Codepoints, TextMeasure.Codepoints.Length) : Raylib.GetFontDefault();
+            if (f.Texture.Id != Raylib.GetFontDefault().Texture.Id)
+            {
+                Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+                FontAtlases.Used(key.Item1, bold);
+            }
             else Diag.Warn($"interface font missing at {path}; using the built-in font");
             loaded[key] = f;
             return f;
