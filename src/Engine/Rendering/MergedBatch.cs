@@ -13,6 +13,9 @@ namespace Engine.Rendering;
 /// (Software OpenGL pays a fixed cost per instance or call; one merged draw avoids both.)
 /// The vertices live only in GL: changed copies are moved into one scratch run shared by all batches and sent from
 /// there, so a pile of thousands does not keep a second full copy of every chunk here.
+/// A copy at rest keeps only the faces that can turn towards the eye, and the vertices they use: software GL shades
+/// every vertex in the range a draw reaches, culled faces' too, and a copy at rest shows only about half of its faces.
+/// Copies are packed one after another, so a copy whose share changes moves the ones after it.
 /// </summary>
 internal sealed unsafe class MergedBatch
 {
@@ -21,14 +24,27 @@ internal sealed unsafe class MergedBatch
     readonly int capacity;
     readonly Transform?[] items;
     readonly int[] versions;
+    // Where each copy's vertices and indices start in the packed buffers, and how many it has.
+    readonly int[] vertexAt, vertexCount, indexAt, indexCount;
+    readonly bool[] trimmed;
     RlMesh gpu;
     bool uploaded;
     int count;
+    int vertices, indices;
+    // Faces turned away from every point within the slack of the eye are left out for copies at rest (see Begin).
+    Vector3 eye;
+    float slack;
+    bool facing;
 
-    // The run of changed vertices waiting to be sent, and the batch it belongs to.
+    // The run of changed vertices and indices waiting to be sent, and the batch it belongs to.
     [ThreadStatic] static Vector3[]? runPositions, runNormals;
+    [ThreadStatic] static Vector2[]? runUVs;
+    [ThreadStatic] static ushort[]? runIndices;
     [ThreadStatic] static MergedBatch? runOwner;
-    [ThreadStatic] static int runFrom, runTo;
+    [ThreadStatic] static int runFrom, runTo, runIndexFrom, runIndexTo;
+    // One copy's vertices in the world, before the ones its faces use are picked out.
+    [ThreadStatic] static Vector3[]? worldPositions, worldNormals;
+    [ThreadStatic] static int[]? picked;
 
     /// <param name="copies">Room for this many copies (at most <see cref="CapacityFor"/>); a chunk whose batch
     /// outgrows it is replaced by a larger one.</param>
@@ -40,6 +56,11 @@ internal sealed unsafe class MergedBatch
         capacity = Math.Clamp(copies, 1, CapacityFor(source));
         items = new Transform?[capacity];
         versions = new int[capacity];
+        vertexAt = new int[capacity];
+        vertexCount = new int[capacity];
+        indexAt = new int[capacity];
+        indexCount = new int[capacity];
+        trimmed = new bool[capacity];
     }
 
     public Material Material { get; }
@@ -53,24 +74,45 @@ internal sealed unsafe class MergedBatch
 
     public static int CapacityFor(Mesh mesh) => Math.Max(1, 65535 / Math.Max(1, mesh.VertexCount));
 
-    public void Begin() => count = 0;
+    /// <summary>
+    /// Starts this frame's copies. With an eye, copies at rest keep only the faces that could turn towards a camera
+    /// within <paramref name="slack"/> of it (GL culls the others, but only after shading their vertices). A new eye
+    /// places every copy again.
+    /// </summary>
+    public void Begin(Vector3? eye = null, float slack = 0f)
+    {
+        count = 0;
+        vertices = 0;
+        indices = 0;
+        var (at, on) = (eye ?? Vector3.Zero, eye.HasValue);
+        if (at == this.eye && on == facing && slack == this.slack) return;
+        (this.eye, facing, this.slack) = (at, on, slack);
+        Array.Clear(items);
+    }
 
-    public void Add(Transform t)
+    /// <param name="still">A copy at rest: it may leave out the faces turned away from the eye.</param>
+    public void Add(Transform t, bool still = false)
     {
         var i = count++;
-        if (items[i] == t && versions[i] == t.Version) return;
+        var trim = still && facing;
+        if (items[i] == t && versions[i] == t.Version && trimmed[i] == trim && vertexAt[i] == vertices && indexAt[i] == indices)
+        {
+            vertices += vertexCount[i];
+            indices += indexCount[i];
+            return;
+        }
         items[i] = t;
         versions[i] = t.Version;
+        trimmed[i] = trim;
         // Not in GL yet: the first upload places every copy.
         if (!uploaded) return;
-        var n = source.VertexCount;
-        var o = i * n;
-        if (runOwner != this || o != runTo)
+        if (runOwner != this || vertices != runTo || indices != runIndexTo)
         {
             runOwner?.Send();
             runOwner = this;
-            runFrom = runTo = o;
+            (runFrom, runTo, runIndexFrom, runIndexTo) = (vertices, vertices, indices, indices);
         }
+        var n = source.VertexCount;
         var need = runTo + n - runFrom;
         if (runPositions is null || runPositions.Length < need)
         {
@@ -78,20 +120,70 @@ internal sealed unsafe class MergedBatch
             var size = Math.Max(need, Math.Min(capacity * n, 2 * (runPositions?.Length ?? 0)));
             Array.Resize(ref runPositions, size);
             Array.Resize(ref runNormals, size);
+            Array.Resize(ref runUVs, size);
         }
-        Place(t, runPositions.AsSpan(runTo - runFrom, n), runNormals!.AsSpan(runTo - runFrom, n));
-        runTo += n;
+        var needIndices = runIndexTo + tris.Length - runIndexFrom;
+        if (runIndices is null || runIndices.Length < needIndices)
+            Array.Resize(ref runIndices, Math.Max(needIndices, Math.Min(capacity * tris.Length, 2 * (runIndices?.Length ?? 0))));
+        var (used, kept) = Place(i, runPositions.AsSpan(runTo - runFrom), runNormals!.AsSpan(runTo - runFrom), runUVs!.AsSpan(runTo - runFrom),
+            runIndices.AsSpan(runIndexTo - runIndexFrom));
+        runTo += used;
+        runIndexTo += kept;
     }
 
-    void Place(Transform t, Span<Vector3> positions, Span<Vector3> normals)
+    /// <summary>Writes copy <paramref name="i"/> at the batch's running offsets and moves them on; returns its vertices and indices.</summary>
+    (int Used, int Kept) Place(int i, Span<Vector3> positions, Span<Vector3> normals, Span<Vector2> uvs, Span<ushort> into)
     {
-        var world = t.LocalToWorld;
-        for (var v = 0; v < positions.Length; v++)
+        var n = source.VertexCount;
+        if (worldPositions is null || worldPositions.Length < n)
         {
-            positions[v] = Vector3.Transform(source.Vertices[v], world);
-            var nv = Vector3.TransformNormal(v < source.Normals.Length ? source.Normals[v] : Vector3.UnitY, world);
-            normals[v] = nv.LengthSquared() > 0 ? Vector3.Normalize(nv) : Vector3.UnitY;
+            Array.Resize(ref worldPositions, n);
+            Array.Resize(ref worldNormals, n);
+            Array.Resize(ref picked, n);
         }
+        var world = items[i]!.LocalToWorld;
+        for (var v = 0; v < n; v++)
+        {
+            worldPositions[v] = Vector3.Transform(source.Vertices[v], world);
+            var nv = Vector3.TransformNormal(v < source.Normals.Length ? source.Normals[v] : Vector3.UnitY, world);
+            worldNormals![v] = nv.LengthSquared() > 0 ? Vector3.Normalize(nv) : Vector3.UnitY;
+        }
+        var map = picked!.AsSpan(0, n);
+        map.Fill(-1);
+        var used = 0;
+        var kept = 0;
+        for (var f = 0; f < tris.Length; f += 3)
+        {
+            if (trimmed[i] && TurnedAway(tris[f], tris[f + 1], tris[f + 2])) continue;
+            for (var k = 0; k < 3; k++)
+            {
+                var v = tris[f + k];
+                if (map[v] < 0)
+                {
+                    map[v] = used;
+                    positions[used] = worldPositions[v];
+                    normals[used] = worldNormals![v];
+                    uvs[used] = v < source.UVs.Length ? source.UVs[v] : Vector2.Zero;
+                    used++;
+                }
+                into[kept++] = (ushort)(vertices + map[v]);
+            }
+        }
+        (vertexAt[i], vertexCount[i], indexAt[i], indexCount[i]) = (vertices, used, indices, kept);
+        vertices += used;
+        indices += kept;
+        return (used, kept);
+    }
+
+    /// <summary>Whether a face (oriented by its vertices' normals) looks away from every point within the slack of the eye.</summary>
+    bool TurnedAway(int ia, int ib, int ic)
+    {
+        var a = worldPositions![ia];
+        var n = Vector3.Cross(worldPositions[ib] - a, worldPositions[ic] - a);
+        var length = n.Length();
+        if (length < 1e-12f) return false;
+        if (Vector3.Dot(n, worldNormals![ia] + worldNormals[ib] + worldNormals[ic]) < 0) n = -n;
+        return Vector3.Dot(n, eye - a) < -slack * length;
     }
 
     /// <summary>Sends this batch's waiting run to GL.</summary>
@@ -99,10 +191,19 @@ internal sealed unsafe class MergedBatch
     {
         if (runOwner != this) return;
         runOwner = null;
-        if (runTo <= runFrom || !uploaded) return;
-        Raylib.UpdateMeshBuffer(gpu, 0, new ReadOnlySpan<Vector3>(runPositions, 0, runTo - runFrom), runFrom * sizeof(Vector3));
-        Raylib.UpdateMeshBuffer(gpu, 2, new ReadOnlySpan<Vector3>(runNormals, 0, runTo - runFrom), runFrom * sizeof(Vector3));
+        if (!uploaded) return;
+        if (runTo > runFrom)
+        {
+            Raylib.UpdateMeshBuffer(gpu, 0, new ReadOnlySpan<Vector3>(runPositions, 0, runTo - runFrom), runFrom * sizeof(Vector3));
+            Raylib.UpdateMeshBuffer(gpu, 1, new ReadOnlySpan<Vector2>(runUVs, 0, runTo - runFrom), runFrom * sizeof(Vector2));
+            Raylib.UpdateMeshBuffer(gpu, 2, new ReadOnlySpan<Vector3>(runNormals, 0, runTo - runFrom), runFrom * sizeof(Vector3));
+        }
+        if (runIndexTo > runIndexFrom)
+            Raylib.UpdateMeshBuffer(gpu, IndexBuffer, new ReadOnlySpan<ushort>(runIndices, 0, runIndexTo - runIndexFrom), runIndexFrom * sizeof(ushort));
     }
+
+    // The library's slot for a mesh's index buffer.
+    const int IndexBuffer = 6;
 
     /// <summary>The GPU mesh for this frame's copies (drawn with an identity transform).</summary>
     public RlMesh Prepare()
@@ -110,22 +211,19 @@ internal sealed unsafe class MergedBatch
         if (!uploaded) Upload();
         else Send();
         var m = gpu;
-        m.TriangleCount = count * tris.Length / 3;
-        m.VertexCount = count * source.VertexCount;
+        m.TriangleCount = indices / 3;
+        m.VertexCount = vertices;
         return m;
     }
 
     void Upload()
     {
         var n = source.VertexCount;
+        var copies = count;
         gpu = GpuMeshUpload.Upload(capacity * n, capacity * tris.Length / 3, (pos, nor, uv, idx) =>
         {
-            for (var c = 0; c < count; c++) Place(items[c]!, pos.Slice(c * n, n), nor.Slice(c * n, n));
-            for (var c = 0; c < capacity; c++)
-            {
-                for (var v = 0; v < n; v++) uv[c * n + v] = v < source.UVs.Length ? source.UVs[v] : Vector2.Zero;
-                for (var k = 0; k < tris.Length; k++) idx[c * tris.Length + k] = (ushort)(c * n + tris[k]);
-            }
+            (vertices, indices) = (0, 0);
+            for (var c = 0; c < copies; c++) Place(c, pos[vertices..], nor[vertices..], uv[vertices..], idx[indices..]);
         });
         uploaded = true;
     }
@@ -136,5 +234,6 @@ internal sealed unsafe class MergedBatch
         if (runOwner == this) runOwner = null;
         if (uploaded) Raylib.UnloadMesh(gpu);
         uploaded = false;
+        Array.Clear(items);
     }
 }

@@ -43,6 +43,7 @@ public sealed unsafe class WindowRenderer : RenderSystem
         public Material Material = null!;
         public Matrix4x4[] Transforms = new Matrix4x4[16];
         public Transform[] Objects = new Transform[16];
+        public bool[] Still = new bool[16];
         public int Count;
         public readonly List<MergedBatch> Merged = new();
     }
@@ -405,8 +406,10 @@ public sealed unsafe class WindowRenderer : RenderSystem
                     b.Merged[c] = room;
                 }
             }
-            foreach (var m in b.Merged) m.Begin();
-            for (var i = 0; i < b.Count; i++) b.Merged[i / per].Add(b.Objects[i]);
+            // With the edge pass, faces turned away draw nothing at all (the hull outlines need them).
+            Vector3? eye = Outlines == OutlineStyle.ScreenEdges && TrimTurnedAway ? detailEye : null;
+            foreach (var m in b.Merged) m.Begin(eye, CoverCulling.CameraSlack);
+            for (var i = 0; i < b.Count; i++) b.Merged[i / per].Add(b.Objects[i], b.Still[i]);
             for (var c = 0; c < chunks; c++) DrawSolid(b.Merged[c].Prepare(), b.Material, Matrix4x4.Identity);
             BatchedObjects += b.Count;
         }
@@ -437,6 +440,8 @@ public sealed unsafe class WindowRenderer : RenderSystem
     public int HiddenSearches => covers.Rebuilds;
     /// <summary>Whether hidden settled objects are left out (on; off only to compare pictures).</summary>
     public bool CullCovered { get; set; } = true;
+    /// <summary>Whether merged objects at rest leave out the faces turned away from the camera (on; off only to compare pictures).</summary>
+    public bool TrimTurnedAway { get; set; } = true;
 
     void CollectSettled(Camera cam, Vector3 camPos, Vector3 fwd)
     {
@@ -519,14 +524,14 @@ public sealed unsafe class WindowRenderer : RenderSystem
                 transparent.Add((Vector3.Dot(r.Transform.Position - camPos, fwd), gpu.Parts[i], mat, world));
                 continue;
             }
-            if (r is not SkinnedMeshRenderer) Queue(mesh, gpu, i, mat, world, r.Transform);
+            if (r is not SkinnedMeshRenderer) Queue(mesh, gpu, i, mat, world, r.Transform, r.Settled);
             else DrawSolid(gpu.Parts[i], mat, world);
         }
     }
 
     static readonly Material DefaultMaterial = new("Default", Color.White);
 
-    void Queue(Mesh mesh, GpuMesh gpu, int part, Material mat, Matrix4x4 world, Transform t)
+    void Queue(Mesh mesh, GpuMesh gpu, int part, Material mat, Matrix4x4 world, Transform t, bool still)
     {
         if (!batches.TryGetValue((gpu, part, mat), out var b))
         {
@@ -538,7 +543,9 @@ public sealed unsafe class WindowRenderer : RenderSystem
         {
             Array.Resize(ref b.Transforms, b.Count * 2);
             Array.Resize(ref b.Objects, b.Count * 2);
+            Array.Resize(ref b.Still, b.Count * 2);
         }
+        b.Still[b.Count] = still;
         b.Objects[b.Count] = t;
         b.Transforms[b.Count++] = world;
     }

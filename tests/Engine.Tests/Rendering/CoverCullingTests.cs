@@ -215,6 +215,8 @@ public sealed class CoarseStandInTests
         var (coarse, fine, withStandIns, without) = MergedDrawingTests.DrawTwoWays(rt =>
         {
             MergedDrawingTests.Backdrop(rt, new Vector3(0, 1.5f, 6), new Vector3(0, 0.2f, 0));
+            // Every face drawn both ways, so the vertices counted are the stand-ins' own.
+            rt.GetSystem<WindowRenderer>()!.TrimTurnedAway = false;
             var mat = new Material("Ball", new Color(0.9f, 0.3f, 0.2f)) { Toon = true, Outline = 0.03f };
             // Apart, so none hides another: three near (about 2 m), five far at rest, four far but still moving.
             void Ball(string name, float x, float z, bool settled)
@@ -236,5 +238,47 @@ public sealed class CoarseStandInTests
         Assert.Equal(5 * (ball.VertexCount - ball.Coarse.VertexCount), without.Vertices - withStandIns.Vertices);
         var differing = MergedDrawingTests.Differing(coarse, fine);
         Assert.True(differing < 0.002, $"the stand-ins change {differing:P3} of the picture");
+    }
+}
+
+/// <summary>Merged copies at rest send only the faces that can turn towards the camera, and look the same.</summary>
+[Collection("window")]
+public sealed class TurnedAwayFacesTests
+{
+    [WindowFact]
+    public void CopiesAtRestLeaveOutTheirTurnedAwayFacesAndThePictureStaysTheSame()
+    {
+        var box = MeshKit.Box(new Vector3(0.5f, 0.2f, 0.3f));
+        var ball = MeshKit.Sphere(0.2f, 10, 7);
+        var (trimmed, whole, few, all) = MergedDrawingTests.DrawTwoWays(rt =>
+        {
+            MergedDrawingTests.Backdrop(rt, new Vector3(0, 4, -7), Vector3.Zero);
+            var mat = new Material("Copy", new Color(0.8f, 0.4f, 0.2f)) { Toon = true, Outline = 0.03f };
+            var ballMat = new Material("Ball", new Color(0.2f, 0.5f, 0.9f)) { Toon = true, Outline = 0.03f };
+            // Apart, so none hides another; turned every way, and a few still moving, which keep every face.
+            for (var i = 0; i < 40; i++)
+            {
+                var o = new SceneObject($"Copy{i}");
+                o.Transform.Position = new Vector3(-4.5f + i % 8 * 1.3f, 0.25f + i % 3 * 0.2f, -3f + i / 8 * 1.4f);
+                o.Transform.Rotation = MathX.FromEulerDegrees(new Vector3(i * 37 % 180, i * 53 % 360, i * 71 % 90));
+                o.AddComponent<MeshFilter>().Mesh = i % 2 == 0 ? box : ball;
+                var r = o.AddComponent<MeshRenderer>();
+                r.Materials.Add(i % 2 == 0 ? mat : ballMat);
+                r.Settled = i % 10 != 9;
+            }
+        }, drawing => drawing.Vertices, drawing => drawing.TrimTurnedAway = false, frame =>
+        {
+            // Far past the slack before the first picture, to the heap's side: the faces kept are chosen again for
+            // where the camera went.
+            if (frame != 3) return;
+            var eye = Camera.Main!.Transform;
+            eye.Position = new Vector3(7, 2.5f, -1);
+            eye.LookAt(Vector3.Zero);
+        });
+
+        // Boxes keep three faces of six at most, balls about half: well under four fifths of the vertices.
+        Assert.True(few < all * 0.8, $"{few} vertices with faces left out, {all} without");
+        var differing = MergedDrawingTests.Differing(trimmed, whole);
+        Assert.True(differing < 0.0005, $"leaving turned-away faces out changes {differing:P3} of the picture");
     }
 }
