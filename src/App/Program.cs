@@ -10,12 +10,9 @@ public static class Program
     public static int Main(string[] args)
     {
         JitProfile.Start(GameScenes.AppFolder);
-        // A window run loads the GL driver and rasterises the font sizes it drew last time while the rest of start-up goes on.
+        // A window run rasterises the font sizes it drew last time on a worker while the rest of start-up goes on.
         if (!args.Any(a => a is "--headless" or "--help" or "-h" or "-?" or "--version" or "--sound-report" or BalanceName))
-        {
-            DriverPreload.Start();
             FontAtlases.Start(JitProfile.Folder(GameScenes.AppFolder));
-        }
         // Work that needs nothing from the command line starts on workers now and runs while it is read: the
         // physics world, and (from the scene list) the sound bank and the bruise pictures.
         var physics = EngineSystems.PreparePhysics();
