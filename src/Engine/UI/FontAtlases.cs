@@ -14,8 +14,11 @@ namespace Engine.UI;
 public static class FontAtlases
 {
     public const string FileName = "fonts.txt";
-    /// <summary>Sizes kept in the record: the first screens' and the first labels that grow, not every size a long run meets.</summary>
-    public const int MaxRecorded = 24;
+    /// <summary>
+    /// Sizes kept in the record: the first screen's, which every start draws again. Sizes rasterised ahead but not
+    /// drawn hold their pictures until the game ends (24 sizes held 8 MiB).
+    /// </summary>
+    public const int MaxRecorded = 12;
     const int Padding = 4;
 
     /// <summary>A font rasterised on the CPU: its glyphs and where each sits in the atlas picture, not yet uploaded.</summary>
