@@ -218,7 +218,8 @@ public static class Bench
         // The physics world's work at the frame's end: pairs its broad phase hands on, and contacts it solves.
         readonly int[] pairs = Resident(new int[options.Frames], -1);
         readonly int[] contacts = Resident(new int[options.Frames], -1);
-        PhysicsSystem? physicsOfRun;
+        PhysicsSystem? physics;
+        PhysicsSystem? Physics => physics ??= Runtime.GetSystem<PhysicsSystem>();
         readonly long[] bytes = Resident(new long[options.Frames], -1);
         readonly bool[] volley = Resident(new bool[options.Frames], true);
         int recorded = -1;
@@ -286,7 +287,7 @@ public static class Bench
             {
                 times[recorded] = Stopwatch.GetElapsedTime(frameStart, now).TotalMilliseconds;
                 cpu[recorded] = ThreadCpuMilliseconds() - frameCpuStart;
-                if ((physicsOfRun ??= Runtime.GetSystem<PhysicsSystem>()) is { } world)
+                if (Physics is { } world)
                 {
                     pairs[recorded] = world.World.DynamicTree.HashSetInfo.Count;
                     contacts[recorded] = world.World.RawData.ActiveContacts.Length;
@@ -330,10 +331,9 @@ public static class Bench
         void NoteEnd()
         {
             using var self = Process.GetCurrentProcess();
-            var physics = Runtime.GetSystem<PhysicsSystem>();
             var gc = GC.GetGCMemoryInfo();
             end = (self.PeakWorkingSet64, Environment.WorkingSet, GC.GetTotalMemory(false), gc.TotalCommittedBytes, gc.HeapSizeBytes,
-                physics?.World.RawData.TotalBytesAllocated ?? 0);
+                Physics?.World.RawData.TotalBytesAllocated ?? 0);
         }
 
         (long Peak, long Resident, long Heap, long GcCommitted, long GcHeap, long Physics) end;
@@ -342,8 +342,7 @@ public static class Bench
         {
             var resident = Environment.WorkingSet;
             if (resident <= highest.Resident) return;
-            var physics = Runtime.GetSystem<PhysicsSystem>();
-            highest = (resident, GC.GetGCMemoryInfo().TotalCommittedBytes, physics?.World.RawData.TotalBytesAllocated ?? 0, physics?.BodyCount ?? 0, frame);
+            highest = (resident, GC.GetGCMemoryInfo().TotalCommittedBytes, Physics?.World.RawData.TotalBytesAllocated ?? 0, Physics?.BodyCount ?? 0, frame);
         }
 
         // The pile is built on frame 3; waiting at most a minute of frames for it to come to rest.
@@ -351,8 +350,7 @@ public static class Bench
         {
             if (options.Pile == 0 || frame > options.Warmup + 3600) return true;
             if (frame % 30 != 0) return false;
-            var physics = Runtime.GetSystem<PhysicsSystem>();
-            return physics is null || physics.ActiveBodyCount <= 40;
+            return Physics is not { } world || world.ActiveBodyCount <= 40;
         }
 
         static int Throws => GameManager.Instance?.Volley ?? 0;

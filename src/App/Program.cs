@@ -10,9 +10,6 @@ public static class Program
     public static int Main(string[] args)
     {
         JitProfile.Start(GameScenes.AppFolder);
-        // A window run rasterises the font sizes it drew last time on a worker while the rest of start-up goes on.
-        if (!args.Any(a => a is "--headless" or "--help" or "-h" or "-?" or "--version" or "--sound-report" or BalanceName))
-            FontAtlases.Start(JitProfile.Folder(GameScenes.AppFolder));
         // Work that needs nothing from the command line starts on workers now and runs while it is read: the
         // physics world, and (from the scene list) the sound bank and the bruise pictures.
         var physics = EngineSystems.PreparePhysics();
@@ -100,6 +97,7 @@ public static class Program
         if (parsed.GetResult(bench) is not null)
         {
             if (parsed.GetValue(bench) == BalanceName) return BalanceBench.Run(BalanceBench.DefaultLevels, Prepare);
+            if (!isHeadless) PrepareFonts();
             return Bench.Run(isHeadless, n, size, prepare: Prepare, physics: physics);
         }
         if (isHeadless) return RunHeadless(scenes, physics, path, n, parsed.GetValue(guides), steps, Prepare);
@@ -109,6 +107,7 @@ public static class Program
             Console.Error.WriteLine($"chalkstorm: {WindowHost.NoDisplayMessage}.");
             return 1;
         }
+        PrepareFonts();
         using var store = new FileSettingsStore(path);
         var options = new WindowOptions
         {
@@ -146,6 +145,9 @@ public static class Program
         }
         return 0;
     }
+
+    // A window rasterises the font sizes it drew last time on a worker while it opens.
+    static void PrepareFonts() => FontAtlases.Start(JitProfile.Folder(GameScenes.AppFolder));
 
     static int RunHeadless(IReadOnlyList<SceneDefinition> scenes, Lazy<PhysicsSystem> physics, string settingsPath, int frames, bool guides,
         List<ScriptRunner.Step>? steps, Action<Runtime> prepare)

@@ -377,6 +377,8 @@ public sealed unsafe class WindowRenderer : RenderSystem
             }
         }
         CollectSettled(cam, camPos, fwd);
+        // With the edge pass, faces turned away draw nothing at all (the hull outlines need them).
+        Vector3? trimFrom = Outlines == OutlineStyle.ScreenEdges && TrimTurnedAway ? detailEye : null;
         foreach (var b in batchList)
         {
             var per = MergedBatch.CapacityFor(b.Source);
@@ -406,9 +408,7 @@ public sealed unsafe class WindowRenderer : RenderSystem
                     b.Merged[c] = room;
                 }
             }
-            // With the edge pass, faces turned away draw nothing at all (the hull outlines need them).
-            Vector3? eye = Outlines == OutlineStyle.ScreenEdges && TrimTurnedAway ? detailEye : null;
-            foreach (var m in b.Merged) m.Begin(eye, CoverCulling.CameraSlack);
+            foreach (var m in b.Merged) m.Begin(trimFrom, CoverCulling.CameraSlack);
             for (var i = 0; i < b.Count; i++) b.Merged[i / per].Add(b.Objects[i], b.Still[i]);
             for (var c = 0; c < chunks; c++) DrawSolid(b.Merged[c].Prepare(), b.Material, Matrix4x4.Identity);
             BatchedObjects += b.Count;

@@ -119,21 +119,7 @@ public static class FontAtlases
 
     static unsafe Atlas? Rasterise(int size, bool bold)
     {
-        var path = TextMeasure.FontPath(bold);
-        byte[] data;
-        try
-        {
-            data = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
-        var codepoints = TextMeasure.Codepoints;
-        var atlas = new Atlas { Size = size, Count = codepoints.Length };
-        fixed (byte* bytes = data)
-        fixed (int* cps = codepoints)
-            atlas.Glyphs = Raylib.LoadFontData(bytes, data.Length, size, cps, codepoints.Length, FontType.Default);
+        var atlas = new Atlas { Size = size, Count = TextMeasure.Codepoints.Length, Glyphs = TextMeasure.Glyphs(size, bold) };
         if (atlas.Glyphs == null) return null;
         Rectangle* recs;
         atlas.Picture = Raylib.GenImageFontAtlas(atlas.Glyphs, &recs, atlas.Count, size, Padding, 0);

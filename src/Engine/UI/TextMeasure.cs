@@ -79,16 +79,24 @@ public static class TextMeasure
         return new RectF(x, y, width, height);
     }
 
+    /// <summary>
+    /// The bundled font's <see cref="Codepoints"/> rasterised at a pixel size, from the file read once per process;
+    /// null without the file. Free with the library's <c>UnloadFontData</c>.
+    /// </summary>
+    internal static unsafe GlyphInfo* Glyphs(int size, bool bold)
+    {
+        var data = files.GetOrAdd(bold, b => File.Exists(FontPath(b)) ? File.ReadAllBytes(FontPath(b)) : null);
+        if (data is null) return null;
+        fixed (byte* bytes = data)
+        fixed (int* cps = Codepoints)
+            return Raylib.LoadFontData(bytes, data.Length, size, cps, Codepoints.Length, FontType.Default);
+    }
+
     static unsafe Dictionary<int, float> Load(int size, bool bold)
     {
         var table = new Dictionary<int, float>();
-        var data = files.GetOrAdd(bold, b => File.Exists(FontPath(b)) ? File.ReadAllBytes(FontPath(b)) : null);
-        if (data is null) return table;
         var codepoints = Codepoints;
-        GlyphInfo* glyphs;
-        fixed (byte* bytes = data)
-        fixed (int* cps = codepoints)
-            glyphs = Raylib.LoadFontData(bytes, data.Length, size, cps, codepoints.Length, FontType.Default);
+        var glyphs = Glyphs(size, bold);
         if (glyphs == null) return table;
         for (var i = 0; i < codepoints.Length; i++)
         {
