@@ -109,7 +109,7 @@ public class PupilWindowTests
     }
 
     /// <summary>The share of pixels in the rectangle that changed clearly between two shots.</summary>
-    static float Differs(string dir, string a, string b, Rectangle area)
+    internal static float Differs(string dir, string a, string b, Rectangle area)
     {
         var x = Raylib.LoadImage(Path.Combine(dir, a + ".png"));
         var y = Raylib.LoadImage(Path.Combine(dir, b + ".png"));
