@@ -70,7 +70,7 @@ public static class ClassroomScene
         var gm = new SceneObject("GameManager").AddComponent<GameManager>();
         gm.isBall = true;
         // The coin bonus of every hit; a punch pays exactly this.
-        gm.Coins = 3;
+        gm.Coins = Tuning.HitBonus;
         gm.Bandge = [target.HeadBandage, target.BodyBandage];
         gm.MoneyObj = MoneyLabel();
         var weapons = Weapons.Build(upper: 0.6f, center: hitCenter);

@@ -155,8 +155,8 @@ internal static class Screens
         var panel = canvas.SceneObject.AddComponent<ClickerUpgradeSystem>();
         panel.allButton =
         [
-            UpgradeCard(panel, 0, "Power", bar.Transform, new Vector2(0, 0.5f), Vector2.Zero, Ui.Cool, 1000, 40, IncrementType.Percent, 1f, 0.5f, IncrementType.Simple),
-            UpgradeCard(panel, 1, "Income", bar.Transform, new Vector2(1, 0.5f), Vector2.Zero, Ui.Good, 1800, 50, IncrementType.Percent, 5f, 5f, IncrementType.Simple),
+            UpgradeCard(panel, 0, "Power", bar.Transform, new Vector2(0, 0.5f), Vector2.Zero, Ui.Cool, Tuning.PowerPrice, Tuning.PowerPriceStep, IncrementType.Percent, 1f, 0.5f, IncrementType.Simple),
+            UpgradeCard(panel, 1, "Income", bar.Transform, new Vector2(1, 0.5f), Vector2.Zero, Ui.Good, Tuning.IncomePrice, Tuning.IncomePriceStep, IncrementType.Percent, Tuning.HitBonus, ClickerUpgradeSystem.CoinsPerPurchase, IncrementType.Simple),
         ];
         var mergeBtn = Ui.Button("MergeButton", bar.Transform, "MERGE", Center, new Vector2(200, 130), Ui.Accent, panel.MergeButtonClick, fontSize: 34f, click: false);
         var mergePrice = Ui.Label("MergePrice", mergeBtn.Transform, "", 24f, Color.White, new Vector2(0.5f, 0.2f), new Vector2(200, 30), bold: true);
@@ -166,8 +166,8 @@ internal static class Screens
         {
             mergeButtonGO = mergeBtn.SceneObject,
             mergingObjects = new SceneObject?[2],
-            startPrice = 1000,
-            priceIncrement = 50,
+            startPrice = Tuning.MergePrice,
+            priceIncrement = Tuning.MergePriceStep,
             incPriceType = IncrementType.Percent,
             button = mergeBtn,
             priceTxt = mergePrice,
@@ -252,7 +252,7 @@ internal static class Screens
         return win;
     }
 
-    public static int LevelReward(int level) => 150 + 60 * Math.Max(level - 1, 0);
+    public static int LevelReward(int level) => Tuning.LevelReward(level);
 
     static GameOverCanvas BuildLose(UiManager ui)
     {

@@ -8,7 +8,7 @@ internal static class Slots
     public const int Count = 8;
     // Rising from the left. The two gloves come last: a punch waits longer than a throw, so an early glove
     // stretches every volley and swallows taps (docs/balance.md).
-    public static readonly int[] Prices = [100, 1600, 3000, 5000, 8000, 12000, 20000, 28000];
+    public static int[] Prices => Tuning.SlotPrices;
     // Slots 7 and 8 punch; the others throw.
     public static bool IsPunch(int i) => i is 6 or 7;
     public const int SlotLayer = 8;
