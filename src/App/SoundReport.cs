@@ -30,10 +30,12 @@ public static class SoundReport
         File.Delete(settingsPath);
         using var store = new FileSettingsStore(settingsPath);
         store.SetInt(UiManager.CoinString, 1_000_000);
+        // Every weapon level once; the weapons with sounds of their own on throwing slots (slots 4 and 6 punch).
+        int[] levels = [0, 1, 2, 3, 4, 7, 5, 6];
         for (var i = 1; i <= 8; i++)
         {
             store.SetInt(Unlock.GateKey + "Slot" + i, 1);
-            store.SetInt(Unlock.WeaponKey + "Slot" + i, i - 1);
+            store.SetInt(Unlock.WeaponKey + "Slot" + i, levels[i - 1]);
         }
         using var host = new HeadlessHost(GameScenes.All(), store);
         var rt = host.Runtime;

@@ -6,19 +6,20 @@ namespace Chalkstorm.Game.Bot;
 public sealed record LevelRun(int Level, bool Won, int Tries, float Seconds, int Taps, int CoinsBefore, int CoinsAfter, int SlotsOwned, IReadOnlyList<string> Bought);
 
 /// <summary>
-/// A steady player: taps the pupil three times a second and, before each tap, buys the cheapest useful thing it
-/// can afford. Useful are a closed throwing slot while the volley still ends before the next tap (one more hit per
-/// volley), Income (more coins per hit) and a merge whose emptied slot it can buy back at once (a weapon that
-/// bruises twice as hard, and the hit back). Power only pushes harder, which wins no level, so the bot leaves it. A win is collected and followed by Next level; a loss by Retry.
-/// Everything goes through the commands a --script file has; the game's state is only read.
+/// A steady player: taps the pupil at a steady rate (3 a second by default) and, before each tap, buys what the game
+/// marks as the best buy while the coins cover it (`PurchaseAdvisor`: most progress for the coins). A win is
+/// collected; a loss is retried. Everything goes through the commands a --script file has; the game's state is only
+/// read.
 /// </summary>
 public sealed class PlayerBot
 {
-    public const float TapsPerSecond = 3f;
+    public const float DefaultTapsPerSecond = 3f;
 
     readonly HeadlessSession s;
 
     public PlayerBot(HeadlessSession session) => s = session;
+
+    public float TapsPerSecond { get; init; } = DefaultTapsPerSecond;
 
     /// <summary>Tries a level gets before the bot gives up on it.</summary>
     public int MaxTries { get; init; } = 5;
@@ -31,6 +32,9 @@ public sealed class PlayerBot
 
     /// <summary>A try that neither wins nor loses in this long is given up (a level whose goal never decides).</summary>
     public float TryLimitSeconds { get; init; } = 600f;
+
+    /// <summary>Called at the start of every level, before anything is bought in it.</summary>
+    public Action<int>? LevelStarts { get; init; }
 
     /// <summary>From the home screen into play, as a newcomer does: wait for the cover, tap anywhere.</summary>
     public void Start()
@@ -56,6 +60,7 @@ public sealed class PlayerBot
     public LevelRun PlayLevel()
     {
         var level = LevelManager.LevelDisplay;
+        LevelStarts?.Invoke(level);
         var before = UiManager.TotalCoins;
         var bought = new List<string>();
         for (var tries = 1; ; tries++)
@@ -63,12 +68,7 @@ public sealed class PlayerBot
             var (won, seconds, taps) = PlayTry(bought);
             if (won)
             {
-                if (!s.WaitUntil(() => s.Shows("CollectButton"), 5f)) throw new InvalidOperationException("the win screen did not show");
-                s.Wait(1f);
-                s.Do("tap CollectButton");
-                var after = UiManager.TotalCoins;
-                s.Do("tap NextButton");
-                if (!s.WaitUntil(() => UiManager.IsPlaying, 3f)) throw new InvalidOperationException($"Next did not start level {level + 1}");
+                var after = Collect(level);
                 return new LevelRun(level, true, tries, seconds, taps, before, after, Owned(), bought);
             }
             if (tries >= MaxTries) return new LevelRun(level, false, tries, seconds, taps, before, UiManager.TotalCoins, Owned(), bought);
@@ -77,6 +77,21 @@ public sealed class PlayerBot
             s.Do("tap RetryButton");
             if (!s.WaitUntil(() => UiManager.IsPlaying, 3f)) throw new InvalidOperationException($"Retry did not start level {level}");
         }
+    }
+
+    /// <summary>Collects the reward and goes on to the next level; returns the coins once the reward is in.</summary>
+    int Collect(int level)
+    {
+        if (!s.WaitUntil(() => s.Shows("CollectButton"), 5f)) throw new InvalidOperationException("the win screen did not show");
+        s.Wait(1f);
+        s.Do("tap CollectButton");
+        // Collect counts the reward in and may go on by itself; Next level is pressed only if it still shows.
+        var after = UiManager.TotalCoins;
+        s.WaitUntil(() => UiManager.IsPlaying || UiManager.TotalCoins != after, 3f);
+        after = UiManager.TotalCoins;
+        if (!UiManager.IsPlaying && s.Shows("NextButton")) s.Do("tap NextButton");
+        if (!s.WaitUntil(() => UiManager.IsPlaying, 5f)) throw new InvalidOperationException($"the win screen did not start level {level + 1}");
+        return Math.Max(after, UiManager.TotalCoins);
     }
 
     (bool won, float seconds, int taps) PlayTry(List<string> bought)
@@ -107,57 +122,13 @@ public sealed class PlayerBot
         return (won, firstTap < 0 ? 0f : clock.UnscaledElapsed - firstTap, taps);
     }
 
-    /// <summary>
-    /// One thing the bot could buy: what to tap, what it costs in all, what to call it in the table and, for a merge,
-    /// the slot it empties, which is bought back straight after.
-    /// </summary>
-    public sealed record Offer(string Tap, int Cost, string Label, string? BuyBack = null);
-
-    /// <summary>The useful things on offer now, cheapest first.</summary>
-    public static List<Offer> Offers()
-    {
-        var offers = new List<Offer>();
-        var gm = GameManager.Instance;
-        var panel = ClickerUpgradeSystem.Instance;
-        if (gm is null || panel is null) return offers;
-        var slots = Runtime.Running.FindAll<Unlock>().Where(u => !u.SceneObject.IsData).ToList();
-        var owned = slots.Count(u => u.isUnlock);
-        var closed = slots.Where(u => !u.isUnlock && Throws(u)).OrderBy(u => u.Coins).FirstOrDefault();
-        // One more slot helps while the volley still fits between taps, or when it makes a pair for a merge.
-        var pairs = slots.Count(u => u.isUnlock && u.WeaponLevel == 0 && Throws(u)) == 1;
-        if (closed is not null && (VolleyFitsBetweenTaps(owned + 1) || pairs))
-            offers.Add(new Offer("tap " + closed.Name, closed.Coins, closed.Name));
-        if (panel.allButton.Length > 1) offers.Add(new Offer("tap IncomeButton", panel.allButton[1].price, "Income"));
-        var merge = panel.merge;
-        if (merge is not null && panel.isMergeButton && merge.mergeButtonGO is { } mergeObject && mergeObject.ActiveInHierarchy
-            && merge.mergingObjects.Length > 1 && merge.mergingObjects[1]?.GetComponent<Unlock>() is { } emptied)
-        {
-            // The emptied slot is bought back only where the shorter volley leaves room for it.
-            var buyBack = VolleyFitsBetweenTaps(owned);
-            offers.Add(new Offer("tap MergeButton", merge.price + (buyBack ? emptied.Coins : 0), "Merge", buyBack ? emptied.Name : null));
-        }
-        return offers.OrderBy(o => o.Cost).ToList();
-    }
-
-    // A glove bruises once in all and its punch waits longest, so it never helps a level's goal.
-    static bool Throws(Unlock u) => u.Throwable?.GetComponentInChildren<PunchShooter>() is null;
-
-    /// <summary>
-    /// True while a volley of this many throws ends before the next tap: a longer one swallows every other tap, so
-    /// one more slot would bruise less a second, not more (a merge and its buy-back keep the count instead).
-    /// </summary>
-    public static bool VolleyFitsBetweenTaps(int slots) => (slots - 1) * BallShooter.DelayPerSlot < 1f / TapsPerSecond;
-
     void BuyWhatHelps(List<string> bought)
     {
         // A handful a turn at most: a purchase takes two frames, and the taps go on.
         for (var n = 0; n < 8 && UiManager.IsPlaying && Purchases < (MaxPurchases ?? int.MaxValue); n++)
         {
-            var offer = Offers().FirstOrDefault();
-            var coins = UiManager.TotalCoins;
-            if (offer is null || offer.Cost > coins) return;
-            if (!Buy(offer.Tap, offer.Label, bought)) return;
-            if (offer.BuyBack is { } slot && !Buy("tap " + slot, slot, bought)) return;
+            var offer = PurchaseAdvisor.Best();
+            if (offer is null || !Buy("tap " + offer.Target, offer.Target.Replace("Button", "", StringComparison.Ordinal), bought)) return;
         }
     }
 
@@ -172,28 +143,46 @@ public sealed class PlayerBot
 
     static int Owned() => GameManager.Instance?.unlocks.Count ?? 0;
 
+    /// <summary>What a stretch of steady tapping scored and paid, per second of tapping.</summary>
+    public readonly record struct Rate(float Progress, float Coins);
+
     /// <summary>
-    /// Bruises a second with these slots owned (numbers 1 to 8), tapping the pupil at the bot's rate for the given
-    /// time, on a level whose goal and clock outlast it.
+    /// The goal progress and coins a second of a saved state, tapping the chest at this rate for the given time, after
+    /// an optional purchase (a tap command, e.g. "tap Slot3"; null buys nothing). The goal is stopped so the level
+    /// cannot end, and the coins are topped up so any purchase is affordable; after the last tap the volleys still
+    /// held are waited for, so every tap is counted once.
     /// </summary>
-    public static float BruisesPerSecond(IReadOnlyCollection<int> slots, float seconds = 20f)
+    /// <returns>Null when the purchase could not be made.</returns>
+    public static Rate? Measure(IReadOnlyDictionary<string, int> saved, string? purchase, float tapsPerSecond, float seconds = 12f)
     {
-        var store = new MemorySettingsStore();
-        foreach (var n in slots) store.SetInt(StoredKeys.Gate("Slot" + n), 1);
-        store.SetInt(StoredKeys.LevelDisplay, 30);
-        using var session = new HeadlessSession(store);
+        var values = new Dictionary<string, int>(saved) { [StoredKeys.Coins] = 50_000_000 };
+        values.Remove(StoredKeys.RestartGame);
+        using var session = new HeadlessSession(new MemorySettingsStore(values));
         session.Rt.State.Log = TextWriter.Null;
         new PlayerBot(session) { MaxPurchases = 0 }.Start();
-        int Bruises() => session.Rt.FindAll<MaterialChange>().Sum(m => m.hitCount);
-        var before = Bruises();
-        var frames = (int)MathF.Round(1f / TapsPerSecond / HeadlessSession.Frame);
-        var taps = (int)MathF.Round(seconds * TapsPerSecond);
-        // A tap takes two frames; the rest of its third of a second passes before the next.
+        foreach (var goal in session.Rt.FindAll<LevelGoal>()) goal.Stop();
+        if (purchase is not null)
+        {
+            var target = purchase.Split(' ', 2)[^1];
+            if (!session.Shows(target)) return null;
+            var coins = UiManager.TotalCoins;
+            if (!session.TryDo(purchase) || UiManager.TotalCoins >= coins) return null;
+        }
+        session.Wait(0.5f);
+        float Points() => session.Rt.FindAll<MaterialChange>().Sum(m => m.bruisePoints);
+        var points = Points();
+        var paid = UiManager.TotalCoins;
+        var clock = session.Rt.Time;
+        var start = clock.UnscaledElapsed;
+        var taps = (int)MathF.Round(seconds * tapsPerSecond);
         for (var i = 0; i < taps && UiManager.IsPlaying; i++)
         {
             session.Do("tap Torso");
-            session.Host.Step(frames - 2);
+            var next = start + (i + 1) / tapsPerSecond;
+            while (clock.UnscaledElapsed + HeadlessSession.Frame / 2 < next) session.Host.Step();
         }
-        return (Bruises() - before) / seconds;
+        // The held taps fire after the last one, and the copies fly a moment.
+        session.Wait(3f);
+        return new Rate((Points() - points) / seconds, (UiManager.TotalCoins - paid) / seconds);
     }
 }

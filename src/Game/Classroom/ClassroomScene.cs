@@ -86,6 +86,7 @@ public static class ClassroomScene
         new SceneObject("GameSessionCounter").AddComponent<GameSessionCounter>();
         screens.Goal.bruisable = target.Bruisable;
         screens.Goal.slots.AddRange(slots.Unlocks);
+        new SceneObject("StarterSlot").AddComponent<StarterSlot>().slots.AddRange(slots.Unlocks);
         var reactions = target.Root.AddComponent<TargetReactions>();
         reactions.face = target.Face;
         reactions.bruisable = target.Bruisable;
@@ -121,6 +122,7 @@ public static class ClassroomScene
         ui.fail.Add(audio.StopMusic);
         screens.Home.SceneObject.AddComponent<RetryStart>();
         Guide.Build(slots.Unlocks, target.Torso.Transform);
+        Guide.BestBuy();
     }
 
     static void StaticBox(Transform parent, string name, Vector3 at, Vector3 size)

@@ -25,6 +25,22 @@ internal static class Guide
         return guide;
     }
 
+    /// <summary>The "BEST BUY" badge over the purchase that helps most for its coins.</summary>
+    public static BestBuyMark BestBuy()
+    {
+        // Under the guide's hand, over the play screen and the world labels.
+        var canvas = Ui.Canvas("BestBuyCanvas", 21);
+        var badge = Ui.Panel("BestBuyBadge", canvas.Transform, new Vector2(0.5f, 0.5f), new Vector2(132, 38), Ui.Gold, radius: 19f, pivot: new Vector2(0.5f, 0f));
+        badge.RaycastTarget = false;
+        badge.Outline = Ui.Ink;
+        var text = Ui.Label("Text", badge.Transform, "BEST BUY", 22f, Ui.Ink, new Vector2(0.5f, 0.5f), new Vector2(128, 34), bold: true);
+        text.RaycastTarget = false;
+        var mark = canvas.SceneObject.AddComponent<BestBuyMark>();
+        mark.badge = badge.SceneObject;
+        badge.SceneObject.SetActive(false);
+        return mark;
+    }
+
     /// <summary>A white cartoon glove, outlined, pointing down (or up); the fingertip is the centre of that edge.</summary>
     static Texture HandPicture(bool pointingUp)
     {

@@ -6,11 +6,10 @@ namespace Chalkstorm.Game.Classroom;
 internal static class Slots
 {
     public const int Count = 8;
-    // Rising from the left. The two gloves come last: a punch waits longer than a throw, so an early glove
-    // stretches every volley and swallows taps (docs/balance.md).
     public static int[] Prices => Tuning.SlotPrices;
-    // Slots 7 and 8 punch; the others throw.
-    public static bool IsPunch(int i) => i is 6 or 7;
+    // Taps made during a volley are held for the next, so a glove's long wait costs no taps: gloves stand among the
+    // throwers at the price their punches earn back (docs/balance.md).
+    public static bool IsPunch(int i) => Tuning.IsGlove(i);
     public const int SlotLayer = 8;
     public const int AimLayer = 9;
 
@@ -131,6 +130,8 @@ internal static class Slots
     const float ChestHalfDepth = 0.225f;
     const float PunchDepth = 0.1f;
 
+    public const float GlovePunchWeight = 1.2f;
+
     static void BuildPuncher(Unlock u, Vector3 punchCenter, Transform target)
     {
         var t = u.Throwable!.Transform;
@@ -162,6 +163,9 @@ internal static class Slots
         mover.force = 350f;
         mover.ForceDirection = punchCenter;
         mover.Upper = 0.5f;
+        // A punch counts a little more than a throw of its level, and little enough that a merge of a glove with a
+        // thrower still raises the score whichever of the two stays.
+        mover.hitWeight = GlovePunchWeight;
 
         var shooter = u.Throwable.AddComponent<PunchShooter>();
         shooter.unlock = u;

@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Chalkstorm.Game.Flow;
 
 /// <summary>
-/// Shows a newcomer what to do on the first level, with the tutorial hand: first the cheapest slot they can
-/// afford, then the pupil once a slot is owned. It leaves after the first hit that pays, and with it the hand.
+/// Shows a newcomer what to do, with the tutorial hand: first the cheapest slot they can afford, then the pupil
+/// until the first hit pays; then, on the first two levels, the best buy whenever the coins cover one, and on any
+/// level the merge button the first time a merge can be paid for, until the player has merged once.
 /// </summary>
 public sealed class FirstLevelGuide : Component
 {
@@ -15,6 +16,8 @@ public sealed class FirstLevelGuide : Component
     public Texture? pointDown, pointUp;
     /// <summary>How far the hand bobs, in screen pixels.</summary>
     public float bob = 12f;
+    /// <summary>The last level on which the hand points at the best buy.</summary>
+    public int guidedLevels = 2;
 
     // The total when last looked at while pointing at the pupil: purchases lower it, only a paying hit raises it.
     [NonSerialized] int lastCoins = -1;
@@ -29,8 +32,8 @@ public sealed class FirstLevelGuide : Component
     protected override void OnFrame()
     {
         if (hand is null || !hand.Enabled) return;
-        // Past the first level, or once the first hit has paid, the hand would only hide the pupil under every tap.
-        if (done || LevelManager.LevelDisplay != 1)
+        // Once it has nothing left to teach the hand would only hide the pupil under every tap.
+        if (LevelManager.LevelDisplay > guidedLevels && Merged())
         {
             hand.Enabled = false;
             hand.hand?.SetActive(false);
@@ -40,7 +43,6 @@ public sealed class FirstLevelGuide : Component
         }
         // Under a screen that stands the game still the hand shows nothing, though it may follow a press there.
         var inPlay = UiManager.IsPlaying && Clock.Scale > 0f;
-        if (hand.handImage is { } picture) picture.Enabled = inPlay;
         string? what = null;
         var at = inPlay ? Target(out what) : null;
         Pointing = at is null ? null : what;
@@ -50,6 +52,13 @@ public sealed class FirstLevelGuide : Component
         var bobbing = (up ? -1f : 1f) * bob * (0.5f + 0.5f * MathF.Sin(Clock.UnscaledElapsed * 6f));
         hand.pointAt = at is { } p ? p with { Y = p.Y + bobbing } : null;
         if (at is not null) Face(up);
+        // Past the pupil's lesson the hand shows only where it points: following a tap on the pupil it would cover it.
+        if (hand.handImage is { } picture)
+        {
+            var shown = hand.hand?.Transform.Position;
+            var resting = at is { } a && shown is { } h && Vector2.Distance(new Vector2(h.X, h.Y), a) <= bob + 2f;
+            picture.Enabled = inPlay && (up || resting);
+        }
     }
 
     [NonSerialized] ScreenRect? handRect;
@@ -68,20 +77,47 @@ public sealed class FirstLevelGuide : Component
         if (gm.unlocks.Count == 0)
         {
             lastCoins = -1;
+            done = false;
             var slot = CheapestAffordable();
             what = slot?.Name;
             return slot is null ? null : ScreenPoints.Of(Padlock(slot));
         }
-        var coins = UiManager.TotalCoins;
-        if (lastCoins >= 0 && coins > lastCoins)
+        if (!done)
         {
+            var coins = UiManager.TotalCoins;
+            if (lastCoins < 0 || coins <= lastCoins)
+            {
+                lastCoins = coins;
+                what = "Pupil";
+                return pupil is null ? null : ScreenPoints.Of(pupil.SceneObject);
+            }
             done = true;
-            return null;
         }
-        lastCoins = coins;
-        what = "Pupil";
-        return pupil is null ? null : ScreenPoints.Of(pupil.SceneObject);
+        // The first merge is taught wherever it comes: two slots of one level and the coins for it.
+        if (!Merged() && ClickerUpgradeSystem.Instance is { } panel && panel.merge.mergeButtonGO is { ActiveInHierarchy: true } merge
+            && UiManager.TotalCoins >= panel.merge.price)
+        {
+            what = merge.Name;
+            return ScreenPoints.Of(merge);
+        }
+        if (LevelManager.LevelDisplay > guidedLevels) return null;
+        // What helps most is worked out again only when the coins or the row change.
+        var key = (UiManager.TotalCoins, gm.unlocks.Count, gm.MergeObj);
+        if (key != bestKey)
+        {
+            bestKey = key;
+            var best = PurchaseAdvisor.Best();
+            bestTarget = best is null ? null : ScreenPoints.Find(Runtime.Running, best.Target);
+        }
+        if (bestTarget is not { ActiveInHierarchy: true } target) return null;
+        what = target.Name;
+        return target.GetComponent<Unlock>() is { } closed ? ScreenPoints.Of(Padlock(closed)) : ScreenPoints.Of(target);
     }
+
+    [NonSerialized] (int, int, int) bestKey = (-1, -1, -1);
+    [NonSerialized] SceneObject? bestTarget;
+
+    static bool Merged() => ClickerUpgradeSystem.Instance is not { } panel || panel.merge.upgradeLevel > 0;
 
     // The padlock sits above the slot's origin; point at it while it shows.
     static SceneObject Padlock(Unlock slot)

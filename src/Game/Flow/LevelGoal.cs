@@ -19,34 +19,36 @@ public sealed class LevelGoal : Component
     /// <summary>Set to pin the goal to one level; otherwise the level active when the goal is decided.</summary>
     public LevelPassFail? passFail;
 
-    [NonSerialized] int baseline;
+    [NonSerialized] float baseline;
     [NonSerialized] bool running;
     [NonSerialized] float endsAt;
     [NonSerialized] bool clockRunning;
 
     public int Target { get; private set; }
     public float Seconds { get; private set; }
-    public int Progress => Math.Max(0, Bruises() - baseline);
+    public int Progress => (int)Math.Clamp(MathF.Floor(Bruises() - baseline), 0f, int.MaxValue);
     /// <summary>True once the countdown runs; on the first level it waits for the first owned slot.</summary>
     public bool ClockRunning => running && clockRunning;
 
-    // Goals count weighted bruises (a weapon of level k counts 2^k), so every slot bought, merged or bought back
-    // adds a bruise a tap. Level 1 is played with one slot; each level to 8 asks for about one purchase more, and
-    // later ones grow slower because coins for the next merge take longer to earn (docs/balance.md). The level is
-    // clamped first: a stored level past about 700 million would wrap the sum round to a negative goal.
-    public const int TargetCap = 2000;
+    // Goals count what the hits score (weapon weight, Power, the taps a volley carried). The first levels are set
+    // from the balance bot's play (docs/balance.md): about 22 s at 3 taps a second, 33 s at 2, for a player who buys
+    // the marked best buy; later ones grow by an eighth a level. The level is clamped first, and the goal capped, so
+    // no stored level can wrap it.
+    static readonly int[] FirstTargets = [150, 190, 310, 500, 840, 1150, 1650, 2300, 3100, 3900, 4700, 5300];
+    public const int TargetCap = 100_000_000;
 
     public static int TargetFor(int level)
     {
         var l = Math.Clamp(level, 1, 100);
-        return Math.Min(l <= 8 ? 75 * l : 600 + 40 * (l - 8), TargetCap);
+        if (l <= FirstTargets.Length) return FirstTargets[l - 1];
+        return (int)Math.Min(FirstTargets[^1] * Math.Pow(1.12, l - FirstTargets.Length), TargetCap);
     }
 
-    public static float SecondsFor(int level) => Math.Min(40f + 2f * (Math.Clamp(level, 1, 100) - 1), 75f);
+    public static float SecondsFor(int level) => Math.Min(45f + 2f * (Math.Clamp(level, 1, 100) - 1), 75f);
 
-    int Bruises()
+    float Bruises()
     {
-        var n = 0;
+        var n = 0f;
         foreach (var b in bruisable)
             if (IsSet(b)) n += b.bruisePoints;
         return n;

@@ -23,14 +23,20 @@ public class BallCollision : Component
     public bool isDown;
     public int Force;
     public int Coins;
-    /// <summary>How much one bruise by this copy counts toward the level's goal: heavier weapons bruise harder.</summary>
-    public int bruiseWeight = 1;
+    /// <summary>How much a hit by this copy counts toward the level's goal: heavier weapons count for more.</summary>
+    public float hitWeight = 1f;
+    /// <summary>The taps the volley that threw this copy carried: it pays and counts that many times.</summary>
+    public int charge = 1;
     /// <summary>The weapon level this copy was thrown at; heavier weapons answer a hit more strongly.</summary>
     public int weaponLevel;
 
     bool PaysAndBruises => isBall || isChowk || isMarker || isDuster || isStepler || isBook || isBottle;
 
-    protected override void OnStart() => Coins += GameManager.Instance?.Coins ?? 0;
+    protected override void OnStart()
+    {
+        var coins = (long)Coins + (GameManager.Instance?.Coins ?? 0);
+        Coins = (int)Math.Clamp(coins * Math.Max(1, charge), int.MinValue, int.MaxValue);
+    }
 
     protected override void OnContactEnter(Contact contact)
     {
@@ -43,9 +49,9 @@ public class BallCollision : Component
         {
             Count++;
             PlaySounds();
-            if (PaysAndBruises) label = HitResolver.Pay(contact, Coins, Coins);
+            if (PaysAndBruises) label = HitResolver.Pay(contact, Coins, Coins, HitResolver.Points(hitWeight, charge));
         }
-        HitResolver.PushAndBruise(contact, Force, ForceDirection, Upper, MayBruise, byGlove: false, bruiseWeight);
+        HitResolver.PushAndBruise(contact, Force, ForceDirection, Upper, MayBruise, byGlove: false);
         if (first) HitFeedback.Answer(contact, weaponLevel, label?.SceneObject);
     }
 

@@ -18,16 +18,16 @@ public class BallShooter : Component
     public bool isRight;
     public bool isUp;
 
-    // Volley numbers of the throws scheduled and not yet run, oldest first.
-    [NonSerialized] readonly Queue<int> scheduled = new();
+    // Volley numbers and charges of the throws scheduled and not yet run, oldest first.
+    [NonSerialized] readonly Queue<(int volley, int charge)> scheduled = new();
 
     protected override void OnFrame()
     {
         var gm = GameManager.Instance!;
-        if (PointerTap.WentDown && UiManager.IsPlaying && !gm.isDone
-            && Physics.Raycast(PointerTap.Ray, out _, MaxRayDistance, layer))
+        var trigger = gm.Trigger();
+        if (trigger.Fire && Physics.Raycast(trigger.Ray, out _, MaxRayDistance, layer))
         {
-            scheduled.Enqueue(gm.ActionScheduled());
+            scheduled.Enqueue((gm.ActionScheduled(), trigger.Charge));
             Schedule(nameof(BallObj), unlock.GameManagerId * DelayPerSlot);
         }
         gm.EndOfVolleyCheck(clearNewUnlock: true);
@@ -40,6 +40,8 @@ public class BallShooter : Component
         var copy = unlock.CurrentWeapon!.Spawn(Transform.Position + Vector3.Transform(spawnOffset, rotation), rotation);
         RestFreeze.ClearAround(copy);
         ThrowArc.Launch(copy, unlock);
+        var (volley, charge) = scheduled.Count > 0 ? scheduled.Dequeue() : (-1, 1);
+        if (copy.GetComponent<BallCollision>() is { } hit) hit.charge = charge;
         var body = copy.GetComponent<Rigidbody>();
         if (body is not null)
         {
@@ -49,6 +51,6 @@ public class BallShooter : Component
         }
         gm.isDone = true;
         gm.Num++;
-        if (scheduled.Count > 0) gm.ActionRan(scheduled.Dequeue());
+        if (volley >= 0) gm.ActionRan(volley);
     }
 }

@@ -15,6 +15,10 @@ public class BlendMover : Component
     public float Upper;
     public int Count;
     public int hitCount;
+    /// <summary>The taps the current punch's volley carried: it pays and counts that many times.</summary>
+    public int charge = 1;
+    /// <summary>How much a punch counts toward the level's goal, before its slot's weapon level and Power.</summary>
+    public float hitWeight = 1f;
 
     protected override void OnFrame()
     {
@@ -38,8 +42,9 @@ public class BlendMover : Component
                 HitResolver.Play(am.Ball);
                 HitResolver.Play(am.Ball_Hit);
             }
-            var coins = GameManager.Instance!.Coins;
-            label = HitResolver.Pay(contact, coins, labelAmount: coins);
+            var coins = (int)Math.Clamp((long)GameManager.Instance!.Coins * Math.Max(1, charge), int.MinValue, int.MaxValue);
+            var level = SceneObject.GetComponentInParent<Unlock>()?.WeaponLevel ?? 0;
+            label = HitResolver.Pay(contact, coins, labelAmount: coins, HitResolver.Points(hitWeight * WeaponWeights.Of(level), charge));
         }
         HitResolver.PushAndBruise(contact, force, ForceDirection, Upper, MayBruise, byGlove: true);
         if (first) HitFeedback.Answer(contact, SceneObject.GetComponentInParent<Unlock>()?.WeaponLevel ?? 0, label?.SceneObject);

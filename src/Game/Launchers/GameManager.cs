@@ -37,6 +37,53 @@ public class GameManager : Component
     public int Volley => volley;
     public int PendingActions => pendingActions;
 
+    /// <summary>The most taps one volley carries: a held finger or an auto-clicker gains nothing past it.</summary>
+    public const int MaxCharge = 10;
+
+    // Taps made while a volley is under way are held, and fired together as the next volley once it ends: that
+    // volley carries them all as its charge (its hits count and pay that many times), so no tap is ever lost,
+    // however long the row of slots takes to fire.
+    [NonSerialized] int heldTaps;
+    [NonSerialized] System.Numerics.Vector2 heldAt;
+    [NonSerialized] long decidedFrame = -1;
+    [NonSerialized] VolleyTrigger decided;
+
+    /// <summary>Taps held for the next volley (0 when none waits).</summary>
+    public int HeldTaps => heldTaps;
+
+    /// <summary>
+    /// Whether this frame starts a volley, where it aims and how many taps it carries. Decided once a frame, by the
+    /// first shooter that asks, so every shooter sees the same answer whatever order they run in.
+    /// </summary>
+    public VolleyTrigger Trigger()
+    {
+        var frame = Clock.Frame;
+        if (frame == decidedFrame) return decided;
+        decidedFrame = frame;
+        decided = default;
+        if (!UiManager.IsPlaying)
+        {
+            heldTaps = 0;
+            return decided;
+        }
+        EndOfVolleyCheck(clearNewUnlock: false);
+        var tapped = PointerTap.WentDown;
+        if (isDone)
+        {
+            if (tapped)
+            {
+                heldTaps = Math.Min(heldTaps + 1, MaxCharge);
+                heldAt = PointerTap.Position;
+            }
+            return decided;
+        }
+        if (!tapped && heldTaps == 0) return decided;
+        var charge = Math.Clamp(heldTaps + (tapped ? 1 : 0), 1, MaxCharge);
+        decided = new VolleyTrigger(true, tapped ? PointerTap.Position : heldAt, charge, held: heldTaps > 0);
+        heldTaps = 0;
+        return decided;
+    }
+
     protected override void OnCreate() => Singleton.NewestReplaces(ref Instance, this);
 
     protected override void OnDestroyed()
@@ -47,6 +94,8 @@ public class GameManager : Component
     protected override void OnFrame()
     {
         EndOfVolleyCheck(clearNewUnlock: false);
+        // Held taps wait for a shooter to fire them; with none owned there is nothing to wait for.
+        if (unlocks.Count == 0) heldTaps = 0;
         if (UiManager.IsPlaying) ClickerUpgradeSystem.Instance?.SelectMergeCandidates(this);
     }
 
@@ -106,4 +155,15 @@ public class GameManager : Component
     {
         if (forVolley == volley && pendingActions > 0) pendingActions--;
     }
+}
+
+/// <summary>A volley to fire this frame: the screen point it aims at and the taps it carries.</summary>
+public readonly struct VolleyTrigger(bool fire, System.Numerics.Vector2 pointer, int charge, bool held)
+{
+    public bool Fire { get; } = fire;
+    public System.Numerics.Vector2 Pointer { get; } = pointer;
+    public int Charge { get; } = charge;
+    /// <summary>The volley fires taps held from the last one (not only a tap of this frame).</summary>
+    public bool Held { get; } = held;
+    public Ray Ray => Camera.Main!.ScreenPointToRay(Pointer);
 }

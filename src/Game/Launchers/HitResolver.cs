@@ -11,9 +11,18 @@ public static class HitResolver
 
     public static bool TouchesTarget(Contact contact) => contact.Collider.SceneObject.Tag == TargetTag;
 
-    /// <summary>Spawns the floating label at the touched object and pays the coins.</summary>
-    public static MoneyCanvas? Pay(Contact contact, int coins, int? labelAmount)
+    /// <summary>
+    /// What a paying hit counts toward the level's goal: its weapon's weight, times Power's hit multiplier, times the
+    /// taps its volley carried.
+    /// </summary>
+    public static float Points(float weight, int charge)
+        => weight * (ClickerUpgradeSystem.Instance?.HitMultiplier ?? 1f) * Math.Max(1, charge);
+
+    /// <summary>Spawns the floating label at the touched object, pays the coins and scores the hit on the part struck.</summary>
+    public static MoneyCanvas? Pay(Contact contact, int coins, int? labelAmount, float points = 0f)
     {
+        if (points > 0f && contact.Collider.AttachedRigidbody?.SceneObject.GetComponent<MaterialChange>() is { } part)
+            part.Score(points);
         MoneyCanvas? label = null;
         var gm = GameManager.Instance!;
         if (gm.MoneyObj is { } template)
@@ -28,14 +37,14 @@ public static class HitResolver
     }
 
     /// <summary>Pushes the body part once per contact point; the callback may bruise it after each push.</summary>
-    public static void PushAndBruise(Contact contact, float force, Vector3 center, float upper, Func<bool> mayBruise, bool byGlove, int weight = 1)
+    public static void PushAndBruise(Contact contact, float force, Vector3 center, float upper, Func<bool> mayBruise, bool byGlove)
     {
         var body = contact.Collider.AttachedRigidbody;
         for (var i = 0; i < contact.Points.Count; i++)
         {
             body?.AddExplosionForce(force, center, ExplosionRadius, upper, ForceMode.Force);
             var bruise = body?.SceneObject.GetComponent<MaterialChange>();
-            if (bruise is not null && mayBruise()) bruise.Bruise(byGlove, weight);
+            if (bruise is not null && mayBruise()) bruise.Bruise(byGlove);
         }
     }
 

@@ -5,8 +5,8 @@ namespace Chalkstorm.Game.Launchers;
 public class MaterialChange : Component
 {
     public int hitCount;
-    /// <summary>The bruises weighted by the weapon that made them; the level's goal counts these.</summary>
-    public int bruisePoints;
+    /// <summary>What the hits on this part scored (weapon weight, Power, the volley's taps); the level's goal counts these.</summary>
+    public float bruisePoints;
     public Material?[] materials = [];
     public SkinnedMeshRenderer? meshRenderer;
     public int Index;
@@ -15,11 +15,16 @@ public class MaterialChange : Component
     static readonly (int count, int stage, int bandage)[] GloveStages =
         [(1, 0, -1), (3, 1, -1), (5, 2, -1), (7, 3, -1), (9, 4, -1), (11, 5, -1), (13, 6, -1), (15, 7, -1), (17, 8, -1), (19, 9, -1)];
 
+    /// <summary>A paying hit on this part scores toward the goal.</summary>
+    public void Score(float points)
+    {
+        if (float.IsFinite(points) && points > 0f) bruisePoints = MathF.Min(bruisePoints + points, 1e9f);
+    }
+
     /// <summary>One bruising hit: the count rises and, at a stage count, the stage material (and bandage) shows.</summary>
-    public void Bruise(bool byGlove, int weight = 1)
+    public void Bruise(bool byGlove)
     {
         hitCount++;
-        bruisePoints += Math.Max(1, weight);
         foreach (var (count, stage, bandage) in byGlove ? GloveStages : ThrownStages)
         {
             if (count != hitCount) continue;

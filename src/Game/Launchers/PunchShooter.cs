@@ -14,14 +14,15 @@ public class PunchShooter : Component
     public BlendMover movers = null!;
     public Unlock unlock = null!;
 
-    [NonSerialized] readonly Queue<int> scheduled = new();
+    [NonSerialized] readonly Queue<(int volley, int charge)> scheduled = new();
 
     protected override void OnFrame()
     {
         var gm = GameManager.Instance!;
-        if (PointerTap.WentDown && UiManager.IsPlaying && !movers.isStop && !gm.isDone)
+        var trigger = gm.Trigger();
+        if (trigger.Fire && !movers.isStop)
         {
-            scheduled.Enqueue(gm.ActionScheduled());
+            scheduled.Enqueue((gm.ActionScheduled(), trigger.Charge));
             Schedule(nameof(Punch), unlock.GameManagerId * DelayPerSlot);
         }
         if (movers.isStop || BlendOne >= 100f)
@@ -42,7 +43,9 @@ public class PunchShooter : Component
         var gm = GameManager.Instance!;
         gm.isDone = true;
         gm.Num++;
-        if (scheduled.Count > 0) gm.ActionRan(scheduled.Dequeue());
+        var (volley, charge) = scheduled.Count > 0 ? scheduled.Dequeue() : (-1, 1);
+        movers.charge = charge;
+        if (volley >= 0) gm.ActionRan(volley);
     }
 
     public IEnumerator MoveOverSeconds(float end, float seconds)

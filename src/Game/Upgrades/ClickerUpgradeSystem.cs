@@ -80,9 +80,21 @@ public partial class ClickerUpgradeSystem : Component
 
     public void CheckAllButtonToEnable()
     {
+        // An upgrade waits for a slot to use it: the first coins then always buy a slot, never an upgrade that
+        // would leave nothing to earn with.
+        var armed = OwnsASlot;
         foreach (var b in allButton)
-            if (b.button is not null) b.button.Interactable = UiManager.TotalCoins >= b.price;
+            if (b.button is not null) b.button.Interactable = armed && UiManager.TotalCoins >= b.price;
     }
+
+    /// <summary>Upgrades can be bought only while the player owns a slot.</summary>
+    public static bool OwnsASlot => GameManager.Instance is { } gm && gm.unlocks.Count > 0;
+
+    /// <summary>
+    /// Power's hit multiplier: what every hit counts toward the level's goal, as its card shows it (1, 1.5, 2, ...).
+    /// </summary>
+    public float HitMultiplier =>
+        allButton.Length > ForceButton ? Math.Max(1f, RoundToTenth(allButton[ForceButton].valueCur)) : 1f;
 
     public void TaskOnClick(int buttonNo)
     {

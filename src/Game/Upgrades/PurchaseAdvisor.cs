@@ -3,22 +3,87 @@ namespace Chalkstorm.Game.Upgrades;
 /// <summary>A purchase a player could make: the object to press, what to call it, and its price.</summary>
 /// <param name="Target">The scene object's name ("Slot2", "PowerButton", "IncomeButton", "MergeButton").</param>
 /// <param name="Label">What a player calls it ("Slot 2", "Power", "Income", "Merge").</param>
-public sealed record Advice(string Target, string Label, int Price);
+/// <param name="Gain">How much more a tap scores toward the goal after it (Income: its worth in coins, counted at half).</param>
+public sealed record Advice(string Target, string Label, int Price, float Gain)
+{
+    /// <summary>What the purchase gives for each coin it costs.</summary>
+    public float Worth => Price > 0 ? Gain / Price : Gain;
+}
 
-/// <summary>Which purchase raises the level's progress most right now.</summary>
+/// <summary>
+/// Which purchase raises the level's progress most for its coins right now. Every tap is fired (taps made during a
+/// volley are held for the next), so the goal grows by what one volley scores for each tap: the weights of the
+/// owned slots' weapons, times Power's multiplier. A slot adds its weight, a merge the difference between the raised
+/// weapon and the two it fuses, Power half a multiplier step of the whole row; Income adds coins only, and is
+/// counted at half of the share it adds to what a tap pays.
+/// </summary>
 public static class PurchaseAdvisor
 {
+    /// <summary>Everything on offer now, best first.</summary>
+    public static List<Advice> Offers()
+    {
+        var offers = new List<Advice>();
+        var gm = GameManager.Instance;
+        var panel = ClickerUpgradeSystem.Instance;
+        if (Runtime.Current is null || gm is null || panel is null) return offers;
+        var multiplier = panel.HitMultiplier;
+        var row = 0f;
+        var coinsPerTap = 0f;
+        foreach (var u in gm.unlocks)
+        {
+            row += SlotWeight(u, u.WeaponLevel);
+            coinsPerTap += CoinsOf(u, u.WeaponLevel, gm.Coins);
+        }
+
+        foreach (var u in Runtime.Running.FindAll<Unlock>())
+            if (!u.SceneObject.IsData && !u.isUnlock)
+                offers.Add(new Advice(u.Name, "Slot " + u.Name.Replace("Slot", "", StringComparison.Ordinal), u.Coins, SlotWeight(u, 0) * multiplier));
+
+        if (ClickerUpgradeSystem.OwnsASlot)
+        {
+            if (panel.allButton.Length > ClickerUpgradeSystem.ForceButton)
+            {
+                var power = panel.allButton[ClickerUpgradeSystem.ForceButton];
+                var step = ClickerUpgradeSystem.RoundToTenth(power.valueNext) - ClickerUpgradeSystem.RoundToTenth(power.valueCur);
+                offers.Add(new Advice("PowerButton", "Power", power.price, row * MathF.Max(0f, step)));
+            }
+            if (panel.allButton.Length > ClickerUpgradeSystem.CoinButton && coinsPerTap > 0f)
+            {
+                var income = panel.allButton[ClickerUpgradeSystem.CoinButton];
+                var share = ClickerUpgradeSystem.CoinsPerPurchase * gm.unlocks.Count / coinsPerTap;
+                offers.Add(new Advice("IncomeButton", "Income", income.price, 0.5f * share * row * multiplier));
+            }
+        }
+
+        if (panel.isMergeButton && panel.merge.mergeButtonGO is { ActiveInHierarchy: true }
+            && panel.merge.mergingObjects.Length > 1
+            && panel.merge.mergingObjects[0]?.GetComponent<Unlock>() is { } a && panel.merge.mergingObjects[1]?.GetComponent<Unlock>() is { } b)
+        {
+            var gain = SlotWeight(a, a.WeaponLevel + 1) - SlotWeight(a, a.WeaponLevel) - SlotWeight(b, b.WeaponLevel);
+            offers.Add(new Advice("MergeButton", "Merge", panel.merge.price, MathF.Max(0f, gain) * multiplier));
+        }
+        return offers.Where(o => o.Gain > 0f).OrderByDescending(o => o.Worth).ThenBy(o => o.Price).ToList();
+    }
+
     /// <summary>The best purchase on offer; with <paramref name="affordableOnly"/> only one the coins cover.</summary>
     public static Advice? Best(bool affordableOnly = true)
     {
-        if (Runtime.Current is null || GameManager.Instance is null) return null;
-        Advice? best = null;
-        foreach (var u in Runtime.Running.FindAll<Unlock>())
-        {
-            if (u.SceneObject.IsData || u.isUnlock) continue;
-            if (affordableOnly && u.Coins > UiManager.TotalCoins) continue;
-            if (best is null || u.Coins < best.Price) best = new Advice(u.Name, "Slot " + u.Name.Replace("Slot", ""), u.Coins);
-        }
-        return best;
+        var coins = Runtime.Current is null ? 0 : UiManager.TotalCoins;
+        return Offers().FirstOrDefault(o => !affordableOnly || o.Price <= coins);
+    }
+
+    /// <summary>What a tap of this slot scores at a weapon level, before Power.</summary>
+    public static float SlotWeight(Unlock slot, int level)
+    {
+        var punch = slot.Throwable?.GetComponentInChildren<PunchShooter>() is { } shooter ? shooter.movers : null;
+        return WeaponWeights.Of(level) * (punch?.hitWeight ?? 1f);
+    }
+
+    /// <summary>What a tap of this slot pays at a weapon level: a punch pays the bonus, a throw its weapon and the bonus.</summary>
+    static float CoinsOf(Unlock slot, int level, int bonus)
+    {
+        if (slot.Throwable?.GetComponentInChildren<PunchShooter>() is not null) return bonus;
+        var weapon = slot.ThrowWeapons.Length > 0 ? slot.ThrowWeapons[Math.Clamp(level, 0, slot.ThrowWeapons.Length - 1)] : null;
+        return (weapon?.Root.GetComponent<BallCollision>()?.Coins ?? 0) + bonus;
     }
 }

@@ -6,7 +6,7 @@ namespace Chalkstorm.Game.Tests.Bot;
 public class PlayerBotTests
 {
     [Fact]
-    public void TheBotWinsLevelOneWithOneSlotInANewcomersTime()
+    public void TheBotWinsLevelOneInANewcomersTime()
     {
         using var s = new ClassroomSession();
         var bot = new PlayerBot(s.Session);
@@ -17,7 +17,7 @@ public class PlayerBotTests
         Assert.True(run.Won, $"level 1 was not won in {run.Tries} tries");
         Assert.Equal(1, run.Level);
         Assert.Equal(1, run.Tries);
-        Assert.Equal(["Slot1"], run.Bought);
+        Assert.Equal("Slot1", run.Bought[0]);
         Assert.Equal(1000, run.CoinsBefore);
         // About three taps a second with one slot: a newcomer's first level takes 20 to 40 seconds.
         Assert.InRange(run.Seconds, 20f, 40f);
@@ -26,11 +26,10 @@ public class PlayerBotTests
         Assert.Equal(2, s.Level);
         Assert.Equal(["PlayCanvas"], s.ScreensShown);
         Assert.Equal(run.CoinsAfter, s.Coins);
-        Assert.True(run.CoinsAfter > run.CoinsBefore - 100, "the hits and the reward did not pay");
     }
 
     [Fact]
-    public void TheBotsOffersLeaveOutPowerAndCountAMergeWithTheSlotItEmpties()
+    public void TheAdvisorRanksWhatEachPurchaseAddsToATapForItsCoins()
     {
         // Two slots of weapon level 0 (a merge is offered) and coins for anything.
         using var s = new ClassroomSession(ClassroomSession.Saved(100_000, ClassroomSession.Owned(1), ClassroomSession.Owned(2)));
@@ -38,21 +37,21 @@ public class PlayerBotTests
         Assert.True(s.WaitUntil(() => s.Shows("MergeButton"), 1f), "the merge is not offered");
         var panel = ClickerUpgradeSystem.Instance!;
 
-        var offers = PlayerBot.Offers();
+        var offers = PurchaseAdvisor.Offers();
 
-        Assert.DoesNotContain(offers, o => o.Tap.Contains("Power"));
-        Assert.Equal(offers.OrderBy(o => o.Cost).Select(o => o.Label), offers.Select(o => o.Label));
-        var merge = offers.Single(o => o.Label == "Merge");
-        Assert.Equal(panel.merge.price + s.Slot(2).Coins, merge.Cost);
-        Assert.Equal("Slot2", merge.BuyBack);
-        Assert.Equal(panel.allButton[1].price, offers.Single(o => o.Label == "Income").Cost);
-        // The cheapest closed slot is offered, no other.
-        var cheapest = Enumerable.Range(3, 6).Select(s.Slot).MinBy(u => u.Coins)!;
-        Assert.Equal(cheapest.Coins, offers.Single(o => o.Label.StartsWith("Slot")).Cost);
+        Assert.Equal(offers.OrderByDescending(o => o.Worth).Select(o => o.Label), offers.Select(o => o.Label));
+        // A merge adds what the raised weapon scores over the two it fuses; a slot one weapon of level 0;
+        // Power half a step of the row's two weapons.
+        Assert.Equal(WeaponWeights.Of(1) - 2 * WeaponWeights.Of(0), offers.Single(o => o.Label == "Merge").Gain, 3);
+        Assert.Equal(panel.merge.price, offers.Single(o => o.Label == "Merge").Price);
+        Assert.Equal(WeaponWeights.Of(0), offers.Single(o => o.Label == "Slot 3").Gain, 3);
+        Assert.Equal(2 * WeaponWeights.Of(0) * 0.5f, offers.Single(o => o.Label == "Power").Gain, 3);
+        Assert.Equal(panel.allButton[1].price, offers.Single(o => o.Label == "Income").Price);
+        Assert.DoesNotContain(offers, o => o.Label is "Slot 1" or "Slot 2");
     }
 
     [Fact]
-    public void WithSavingsTheBotBuysSlotsIncomeAndMergesButNeverPowerOrAGloveAndKeepsItsVolleysShort()
+    public void WithSavingsTheBotBuysWhatTheGameMarksAndWins()
     {
         using var s = new ClassroomSession(ClassroomSession.Saved(100_000));
         var bot = new PlayerBot(s.Session);
@@ -61,37 +60,28 @@ public class PlayerBotTests
         var run = bot.PlayLevel();
 
         Assert.True(run.Won);
-        Assert.Equal(0, s.Stored("PowerUpLevel"));
         Assert.Equal(run.Bought.Count(b => b == "Income"), s.Stored("IncomeUpLevel"));
+        Assert.Equal(run.Bought.Count(b => b == "Power"), s.Stored("PowerUpLevel"));
         var merges = run.Bought.Count(b => b == "Merge");
         Assert.True(merges > 0, "no merge was bought: " + string.Join(" ", run.Bought));
         Assert.Equal(merges, s.Stored("MergeUpLevel"));
-        var bought = string.Join(" ", run.Bought);
-        Assert.DoesNotContain("Slot7", bought);
-        Assert.DoesNotContain("Slot8", bought);
-        // A slot more than the volley fits is bought only to pair up for a merge, so at most one over.
-        Assert.InRange(run.SlotsOwned, 1, 4);
         Assert.Equal(run.SlotsOwned, s.Registry.unlocks.Count);
-        // The bruises a tap are what it bought: merges keep them, so the weighted total is one per slot bought.
-        var perTap = s.Registry.unlocks.Sum(u => 1 << u.WeaponLevel);
-        Assert.Equal(run.Bought.Count(b => b.StartsWith("Slot", StringComparison.Ordinal)), perTap);
     }
 
     [Fact]
-    public void ASecondSlotDoublesTheBruisesAndAGloveBoughtThirdSwallowsTaps()
+    public void NoPurchaseOnLevelOneLowersTheProgressASecond()
     {
-        // Each measurement boots its own classroom; the scope keeps this thread's class-wide references clean.
+        // Level 1 as a newcomer has it once the first slot is bought: 900 coins, one chalk thrower.
         using var scope = new EngineTestScope();
-        var one = PlayerBot.BruisesPerSecond([1]);
-        var two = PlayerBot.BruisesPerSecond([1, 2]);
-        var withGlove = PlayerBot.BruisesPerSecond([1, 2, 7]);
-        var threeThrowers = PlayerBot.BruisesPerSecond([1, 2, 3]);
+        var saved = ClassroomSession.Saved(900, ClassroomSession.Owned(1)).Snapshot();
+        var now = PlayerBot.Measure(saved, null, 3f, seconds: 6f)!.Value;
+        Assert.InRange(now.Progress, 2.5f, 3.5f);
 
-        // One slot bruises at most once a tap.
-        Assert.InRange(one, 2.5f, PlayerBot.TapsPerSecond);
-        Assert.True(two > 1.8f * one, $"two slots {two}/s against one {one}/s");
-        // The glove's punch outlasts the next tap, so every other tap is lost.
-        Assert.True(withGlove < 0.7f * two, $"with the glove {withGlove}/s against two slots {two}/s");
-        Assert.True(threeThrowers > two, $"three throwing slots {threeThrowers}/s against two {two}/s");
+        foreach (var tap in new[] { "tap Slot2", "tap PowerButton", "tap IncomeButton", "tap Slot4" })
+        {
+            var after = PlayerBot.Measure(saved, tap, 3f, seconds: 6f);
+            Assert.True(after is not null, $"'{tap}' could not be bought");
+            Assert.True(after!.Value.Progress >= now.Progress - 0.05f, $"'{tap}' lowered the progress from {now.Progress}/s to {after.Value.Progress}/s");
+        }
     }
 }

@@ -34,7 +34,7 @@ public class ClassroomSceneTests
         p.Do("tap IncomeButton");
         Assert.Equal(1, p.Store.GetInt("PowerUpLevel"));
         Assert.Equal(1, p.Store.GetInt("IncomeUpLevel"));
-        Assert.Equal(3 + 5, GameManager.Instance!.Coins);
+        Assert.Equal(Tuning.HitBonus + ClickerUpgradeSystem.CoinsPerPurchase, GameManager.Instance!.Coins);
         p.Host.Step(2);
         p.Do("tap MergeButton");
         p.Host.Step(2);
@@ -110,7 +110,7 @@ public class ClassroomSceneTests
         Assert.False(again.Slot(2).isUnlock);
         Assert.Equal(1, again.Store.GetInt("IncomeUpLevel"));
         // The bought income bonus is applied again at the start.
-        Assert.Equal(3 + 5, GameManager.Instance!.Coins);
+        Assert.Equal(Tuning.HitBonus + ClickerUpgradeSystem.CoinsPerPurchase, GameManager.Instance!.Coins);
         Assert.Equal(2, again.Store.GetInt("gameCounter"));
     }
 }

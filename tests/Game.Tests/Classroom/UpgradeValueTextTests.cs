@@ -10,13 +10,13 @@ public class UpgradeValueTextTests
     // step 0 keeps the classroom's own increment; 0.1 makes the purchases sum tenths in single precision.
     [Theory]
     [InlineData("PowerButton", 0, 0f, 3, "2.5", "3")]
-    [InlineData("IncomeButton", 1, 0f, 2, "15", "20")]
+    [InlineData("IncomeButton", 1, 0f, 2, "20", "25")]
     [InlineData("PowerButton", 0, 0.1f, 3, "1.3", "1.4")]
     [InlineData("PowerButton", 0, 0.1f, 7, "1.7", "1.8")]
-    [InlineData("IncomeButton", 1, 0.1f, 3, "5.3", "5.4")]
+    [InlineData("IncomeButton", 1, 0.1f, 3, "10.3", "10.4")]
     public void BoughtUpgradesShowTheirValuesToOneDecimal(string button, int number, float step, int buys, string cur, string next)
     {
-        using var p = new ClassroomSession();
+        using var p = ClassroomSession.OwningASlot();
         p.Host.StepSeconds(1.2f);
         p.Do("tap 640 360");
         Assert.True(UiManager.IsPlaying);

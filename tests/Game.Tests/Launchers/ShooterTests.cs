@@ -103,9 +103,6 @@ public class ShooterTests
         var gm = r.S.Registry;
         var t0 = r.S.Host.Runtime.Time.Elapsed;
         r.Tap(r.TargetPoint);
-        r.S.Host.StepSeconds(0.05f);
-        Assert.True(gm.isDone);
-        r.Tap(r.TargetPoint);
         r.S.Host.StepSeconds(0.5f);
         Assert.Equal(3, r.Spawns.Count);
         var times = r.Spawns.Select(s => s.time - t0).ToArray();
@@ -113,6 +110,34 @@ public class ShooterTests
         Assert.InRange(times[1], 0.15f, 0.19f);
         Assert.InRange(times[2], 0.30f, 0.34f);
         Assert.Equal((0, false), (gm.Num, gm.isDone));
+    }
+
+    [Fact]
+    public void TapsDuringAVolleyAreHeldAndFiredTogetherWhenItEnds()
+    {
+        using var r = new Range([false, false, false]);
+        var gm = r.S.Registry;
+        var t0 = r.S.Host.Runtime.Time.Elapsed;
+        r.Tap(r.TargetPoint);
+        r.S.Host.StepSeconds(0.05f);
+        Assert.True(gm.isDone);
+        // Two taps while the first volley fires: neither throws now, both wait for its end.
+        r.Tap(r.TargetPoint);
+        r.S.Host.StepSeconds(0.05f);
+        r.Tap(r.TargetPoint);
+        Assert.Equal(2, gm.HeldTaps);
+        r.S.Host.StepSeconds(0.1f);
+        Assert.Equal(2, r.Spawns.Count);
+        r.S.Host.StepSeconds(0.6f);
+        var times = r.Spawns.Select(s => s.time - t0).ToArray();
+        Assert.Equal(6, times.Length);
+        // The second volley starts as soon as the first has ended, and keeps the same pacing.
+        Assert.InRange(times[3], 0.30f, 0.40f);
+        Assert.InRange(times[5] - times[3], 0.29f, 0.34f);
+        Assert.Equal(0, gm.HeldTaps);
+        // Its copies carry both taps.
+        var charges = r.S.Host.Runtime.FindAll<BallCollision>().Where(b => !b.SceneObject.IsData).Select(b => b.charge).OrderBy(c => c).ToArray();
+        Assert.Equal([1, 1, 1, 2, 2, 2], charges);
     }
 
     [Fact]

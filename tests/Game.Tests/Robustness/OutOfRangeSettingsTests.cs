@@ -58,9 +58,15 @@ public class OutOfRangeSettingsTests
     [Fact]
     public void NegativeCoinsBuyNothing()
     {
-        var (errors, owned) = Play(s => s.SetInt(UiManager.CoinString, -500), _ => GameManager.Instance!.unlocks.Count);
+        // With a slot to earn with, a negative total is left to the hits to pay off.
+        var (errors, owned) = Play(s =>
+        {
+            s.SetInt(UiManager.CoinString, -500);
+            s.SetInt("gateSlot1", 1);
+        }, _ => (GameManager.Instance!.unlocks.Count, UiManager.TotalCoins));
         Assert.DoesNotContain("error", errors);
-        Assert.Equal(0, owned);
+        Assert.Equal(1, owned.Item1);
+        Assert.True(owned.Item2 < Slots.Prices[1], $"{owned.Item2} coins");
     }
 
     [Fact]

@@ -35,9 +35,10 @@ public class FirstLevelTests
         var coins = s.Coins;
         Assert.True(s.TapTorsoUntil(() => s.Coins > coins, 5f), "no hit paid");
         s.Wait(0.5f);
-        Assert.Null(Guide(s).Pointing);
-        Assert.False(HandShows(s));
-        // Gone for good: it no longer follows the taps either, where it would cover the pupil.
+        // The lesson of the pupil is over: the hand moves on to what helps most, the second slot.
+        Assert.Equal("Slot2", Guide(s).Pointing);
+        Assert.True(HandShows(s));
+        // It no longer follows the taps on the pupil, where it would cover it.
         s.Do("tap Torso");
         Assert.False(HandShows(s));
         // The clock started with the purchase, so the level now ends by the timer.
@@ -51,10 +52,8 @@ public class FirstLevelTests
     {
         // A restored slot: the clock runs at once and the hand points at the pupil.
         { "owns a slot", 1, true, "Pupil" },
-        // Nothing affordable: nothing to wait for.
-        { "too poor for a slot", 1, false, null },
-        // Later levels never wait.
-        { "level 2", 2, false, null },
+        // Later levels never wait; the hand shows the best buy on level 2.
+        { "level 2", 2, false, "Slot1" },
     };
 
     [Theory]
@@ -79,7 +78,7 @@ public class FirstLevelTests
     }
 
     [Fact]
-    public void TheHandLeavesAtTheFirstPayingHitAlsoAfterASecondPurchase()
+    public void TheHandTeachesTheFirstMergeOnceTheFirstHitHasPaidAlsoAfterASecondPurchase()
     {
         // A player with savings buys two slots before the first throw: the coins then stand below where they were
         // when the first slot was bought, and the hit still counts.
@@ -89,8 +88,12 @@ public class FirstLevelTests
         var coins = s.Coins;
         Assert.True(s.TapTorsoUntil(() => s.Coins > coins, 5f), "no hit paid");
         s.Wait(0.5f);
-        Assert.Null(Guide(s).Pointing);
-        Assert.False(HandShows(s));
+        // Two slots of one level and the coins for a merge: the hand shows the merge, once.
+        Assert.Equal("MergeButton", Guide(s).Pointing);
+        Assert.True(HandShows(s));
+        s.Do("tap MergeButton", "wait 0.5");
+        Assert.Equal(1, s.Stored("MergeUpLevel"));
+        Assert.NotEqual("MergeButton", Guide(s).Pointing);
         s.AssertBarShowsTotal();
     }
 
@@ -125,36 +128,67 @@ public class FirstLevelTests
         return null;
     }
 
+    /// <summary>
+    /// Plays as a newcomer who never reads: taps where the hand points when it points at something to buy, the pupil
+    /// otherwise, three times a second, and collects each win. Returns the rewards (purchases, merges, wins) in order
+    /// with the second they came.
+    /// </summary>
+    static List<(float at, string what)> FollowTheHand(ClassroomSession s, Vector2 pupil, float seconds, int toLevel)
+    {
+        var rewards = new List<(float, string)>();
+        var start = s.Rt.Time.UnscaledElapsed;
+        float Now() => s.Rt.Time.UnscaledElapsed - start;
+        while (Now() < seconds && s.Level < toLevel)
+        {
+            if (s.State == GameState.Win)
+            {
+                rewards.Add((Now(), "win"));
+                Assert.True(s.WaitUntil(() => s.Shows("CollectButton"), 5f));
+                s.Do("wait 1", "tap CollectButton");
+                s.WaitUntil(() => UiManager.IsPlaying || s.Shows("NextButton"), 3f);
+                if (!UiManager.IsPlaying && s.Shows("NextButton")) s.Do("tap NextButton");
+                Assert.True(s.WaitUntil(() => UiManager.IsPlaying, 5f), "the next level did not start");
+                continue;
+            }
+            Assert.Equal(GameState.Play, s.State);
+            var guide = Guide(s);
+            if (guide.Pointing is { } what && what != "Pupil" && guide.PointedAt is { } at)
+            {
+                var coins = s.Coins;
+                s.Do(Tap(at));
+                if (s.Coins < coins) rewards.Add((Now(), what));
+            }
+            else s.Do(Tap(pupil));
+            s.Wait(1f / 3f - 2 * ClassroomSession.Frame);
+        }
+        return rewards;
+    }
+
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(720, 1280)]
-    public void ANewcomerWhoTapsWhereTheHandPointsWinsLevelOneInTwentyToFortySecondsAndGoesOnToLevelThree(int width, int height)
+    public void ANewcomerWhoTapsWhereTheHandPointsWinsLevelOneInTwentyToFortySecondsAndIsRewardedOften(int width, int height)
     {
         using var s = new ClassroomSession(width: width, height: height);
         s.Start().Do("wait 0.5");
         // No reading: the player taps where the hand's fingertip is, first the slot, then the pupil.
+        Assert.Equal("Slot1", Guide(s).Pointing);
         s.Do(Tap(Guide(s).PointedAt!.Value), "wait 0.5");
         Assert.True(s.Slot(1).isUnlock, "the hand did not lead to a slot that could be bought");
         Assert.Equal("Pupil", Guide(s).Pointing);
         var pupil = Guide(s).PointedAt!.Value;
 
-        var took = TapUntilWon(s, pupil, LevelGoal.SecondsFor(1));
-        Assert.NotNull(took);
-        Assert.InRange(took!.Value, 20f, 40f);
-        Assert.True(s.WaitUntil(() => s.Shows("SuccessCanvas"), 5f));
-        s.Do("wait 1", "tap CollectButton", "tap NextButton");
-        Assert.True(s.WaitUntil(() => UiManager.IsPlaying, 2f));
-        Assert.Equal(2, s.Level);
+        var rewards = FollowTheHand(s, pupil, 120f, toLevel: 99);
+        rewards.Insert(0, (0f, "Slot1"));
 
-        // Level 2 asks for the next slot, which the reward pays for.
-        Assert.True(UiManager.TotalCoins >= s.Slot(2).Coins, $"{UiManager.TotalCoins} coins do not buy the second slot");
-        s.Do("tap Slot2", "wait 0.3");
-        Assert.True(s.Slot(2).isUnlock);
-        Assert.NotNull(TapUntilWon(s, pupil, LevelGoal.SecondsFor(2)));
-        Assert.True(s.WaitUntil(() => s.Shows("SuccessCanvas"), 5f));
-        s.Do("wait 1", "tap CollectButton", "tap NextButton");
-        Assert.True(s.WaitUntil(() => UiManager.IsPlaying, 2f));
-        Assert.Equal(3, s.Level);
+        var report = string.Join(", ", rewards.Select(r => $"{r.what} at {r.at:0}s"));
+        var firstWin = rewards.First(r => r.what == "win").at;
+        Assert.InRange(firstWin, 20f, 40f);
+        // Something worth buying comes before the first level ends, and the first merge is taught.
+        Assert.Contains(rewards, r => r.what != "win" && r.what != "Slot1" && r.at < firstWin);
+        Assert.Contains(rewards, r => r.what == "MergeButton");
+        Assert.True(rewards.Count >= 5, report);
+        Assert.True(s.Level >= 3, $"level {s.Level} after two minutes: {report}");
         s.AssertBarShowsTotal();
     }
 }

@@ -123,8 +123,8 @@ public class HitFeedbackTests
     [Fact]
     public void APunchIsAnsweredLikeAThrow()
     {
-        // The seventh slot is a glove on a spring arm.
-        using var s = new ClassroomSession(ClassroomSession.Saved(1000, ClassroomSession.Owned(7)));
+        // The fourth slot is a glove on a spring arm.
+        using var s = new ClassroomSession(ClassroomSession.Saved(1000, ClassroomSession.Owned(4)));
         s.Start();
         var cues = CoinCues(s);
         Assert.True(TapAndStepToTheHit(s), "the punch did not land");
@@ -173,7 +173,7 @@ public class HitFeedbackTests
     [InlineData(1, 6, 3)]
     [InlineData(1, 7, 4)]
     // A glove at a heavy level stops the game like a thrown weapon of that level.
-    [InlineData(7, 6, 3)]
+    [InlineData(4, 6, 3)]
     public void TheHeaviestWeaponsHoldTheGameStillForAFewFrames(int slot, int level, int stillFrames)
     {
         using var s = new ClassroomSession(ClassroomSession.Saved(1000, ClassroomSession.Owned(slot), ClassroomSession.WeaponOf(slot, level)));
@@ -219,7 +219,8 @@ public class HitFeedbackTests
     [InlineData("tap PauseButton", "tap ResumeButton")]
     public void APauseOpenedDuringTheHitStopKeepsTheGameStillAndGivesBackFullSpeed(string open, string close)
     {
-        using var s = new ClassroomSession(ClassroomSession.Saved(1000, ClassroomSession.Owned(1), ClassroomSession.WeaponOf(1, 6)));
+        // A later level: one heavy hit must not end it before the pause opens.
+        using var s = new ClassroomSession(ClassroomSession.Saved(1000, ClassroomSession.Owned(1), ClassroomSession.WeaponOf(1, 6), (StoredKeys.LevelDisplay, 10)));
         s.Start();
         Assert.True(TapAndStepToTheHit(s));
         Assert.Equal(0f, Clock.Scale);

@@ -42,7 +42,7 @@ public class LayoutTests
     public void CoinLabelsOfQuickHitsFanOutAndShowOverTheGoalPanel()
     {
         // Three throwers: one tap lands three hits on the chest within half a second.
-        using var s = new ClassroomSession(Saved(5000, Owned(1), Owned(3), Owned(4)));
+        using var s = new ClassroomSession(Saved(5000, Owned(1), Owned(2), Owned(3)));
         s.Start();
         s.Do("tap Torso");
         Assert.True(s.WaitUntil(() => s.FindAll<MoneyCanvas>().Count() >= 3, 2f), "three hits did not pay");

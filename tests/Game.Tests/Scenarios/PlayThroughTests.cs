@@ -64,10 +64,10 @@ public class PlayThroughTests
         }
 
         [Theory]
-        [InlineData(7, 1280, 720)]
-        [InlineData(8, 1280, 720)]
-        [InlineData(7, 720, 1280)]
-        [InlineData(8, 720, 1280)]
+        [InlineData(4, 1280, 720)]
+        [InlineData(6, 1280, 720)]
+        [InlineData(4, 720, 1280)]
+        [InlineData(6, 720, 1280)]
         public void AGloveSlotAlonePunchesThePupilPaysPushesAndBruises(int slot, int width, int height)
         {
             using var s = new ClassroomSession(Saved(1000, Owned(slot)), width: width, height: height);
@@ -160,7 +160,7 @@ public class PlayThroughTests
             Assert.Equal(1, again.Stored("IncomeUpLevel"));
             Assert.Equal(powerText, ValueText(again, "PowerButton"));
             Assert.Equal(paidBefore, PaidByOneThrow(again));
-            Assert.Equal(Weapons.Ladder[0].Coins + 3 + 5, paidBefore);
+            Assert.Equal(Weapons.Ladder[0].Coins + Tuning.HitBonus + ClickerUpgradeSystem.CoinsPerPurchase, paidBefore);
             again.AssertBarShowsTotal();
         }
     }

@@ -41,20 +41,20 @@ public class SlotShowcaseTests
     [InlineData(720, 1280)]
     public void RestoredSlotsShowTheirOwnWeaponAndLevelAndClosedOnesTheirPadlock(int width, int height)
     {
-        using var s = new ClassroomSession(Saved(50000, Owned(1), Owned(2), WeaponOf(2, 3), Owned(4), WeaponOf(4, 7), Owned(7), WeaponOf(7, 2)),
+        using var s = new ClassroomSession(Saved(50000, Owned(1), Owned(2), WeaponOf(2, 3), Owned(5), WeaponOf(5, 7), Owned(4), WeaponOf(4, 2)),
             width: width, height: height);
         s.Wait(1.2f);
         AssertShows(s, 1, 0);
         AssertShows(s, 2, 3);
-        AssertShows(s, 4, 7);
+        AssertShows(s, 5, 7);
         // The glove shows itself; its level still reads on the slot.
-        AssertShows(s, 7, 2);
-        Assert.Null(Show(s, 7).model);
-        foreach (var closed in new[] { 3, 5, 6, 8 }) AssertShows(s, closed, null);
+        AssertShows(s, 4, 2);
+        Assert.Null(Show(s, 4).model);
+        foreach (var closed in new[] { 3, 6, 7, 8 }) AssertShows(s, closed, null);
         s.Start().Wait(0.5f);
         AssertShows(s, 2, 3);
         // Taking the stored state in is no merge.
-        Assert.All(new[] { 1, 2, 4, 7 }, n => Assert.Equal(0, Burst(s, n, "MergeRaised").PlayCount + Burst(s, n, "MergeEmptied").PlayCount));
+        Assert.All(new[] { 1, 2, 4, 5 }, n => Assert.Equal(0, Burst(s, n, "MergeRaised").PlayCount + Burst(s, n, "MergeEmptied").PlayCount));
     }
 
     [Theory]

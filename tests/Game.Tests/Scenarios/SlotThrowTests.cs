@@ -11,7 +11,10 @@ public class SlotThrowTests
 {
     // Four throwers, each at its own level, so every copy's mesh tells which slot it left.
     static ClassroomSession MixedRow(int width = 1280, int height = 720)
-        => new(Saved(50000, Owned(1), Owned(2), Owned(3), Owned(4), WeaponOf(2, 2), WeaponOf(3, 4), WeaponOf(4, 6)), width: width, height: height);
+        => new(Saved(50000, Owned(1), Owned(2), Owned(3), Owned(5), WeaponOf(2, 2), WeaponOf(3, 4), WeaponOf(5, 6)), width: width, height: height);
+
+    // The four throwing slots of the mixed row (slot 4 punches).
+    static readonly int[] Throwers = [1, 2, 3, 5];
 
     sealed class Seen
     {
@@ -33,7 +36,7 @@ public class SlotThrowTests
         s.Start();
         s.Wait(0.5f);
         var before = s.FindAll<ThrowArc>().ToHashSet();
-        var slots = Enumerable.Range(1, 4).Select(s.Slot).ToList();
+        var slots = Throwers.Select(s.Slot).ToList();
         var problems = new List<string>();
         var copies = new List<Seen>();
         var screenArea = (float)Screen.Width * Screen.Height;

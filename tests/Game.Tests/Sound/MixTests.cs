@@ -5,9 +5,12 @@ namespace Chalkstorm.Game.Tests.Sound;
 /// <summary>The classroom played headless onto the recording device: what a sound card would have played.</summary>
 public class MixTests
 {
+    // Every weapon in the row, the ones with their own sounds on throwing slots (slots 4 and 6 punch).
+    static readonly int[] LevelOfSlot = [0, 1, 2, 3, 4, 7, 5, 6];
+
     static ClassroomSession AllWeapons() =>
         new(ClassroomSession.Saved(1_000_000, Enumerable.Range(1, 8)
-            .SelectMany(i => new[] { ClassroomSession.Owned(i), ClassroomSession.WeaponOf(i, i - 1) }).ToArray()));
+            .SelectMany(i => new[] { ClassroomSession.Owned(i), ClassroomSession.WeaponOf(i, LevelOfSlot[i - 1]) }).ToArray()));
 
     // In-game level of a play: its clip's loudness and the volume the device was told.
     static float Level(PlayRecord p, bool loop) =>

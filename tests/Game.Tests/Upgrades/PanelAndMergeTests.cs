@@ -60,10 +60,13 @@ public sealed class PanelScene : IDisposable
 
 public class PanelAndMergeTests
 {
+    // Upgrades wait for a slot to use them.
+    static void OwnsTheFirstSlot(MemorySettingsStore s) => s.SetInt(StoredKeys.Gate("Slot0"), 1);
+
     [Fact]
     public void FreshPanelShowsLevelZeroAndLightsWhatTheDefaultCoinsCover()
     {
-        using var p = new PanelScene(0);
+        using var p = new PanelScene(1, OwnsTheFirstSlot);
         var b = p.Panel.allButton;
         Assert.Equal(["100 $", "200 $", "12.34k $"], b.Select(x => x.priceTxt!.Text));
         Assert.Equal(["1", "1.5"], new[] { b[0].valueCurTxt!.Text, b[0].valueNextTxt!.Text });
@@ -76,10 +79,19 @@ public class PanelAndMergeTests
     [InlineData(199, false)]
     public void PressableExactlyAtThePrice(int coins, bool pressable)
     {
-        using var p = new PanelScene(0);
+        using var p = new PanelScene(1, OwnsTheFirstSlot);
         UiManager.TotalCoins = coins;
         p.S.Host.Step();
         Assert.Equal(pressable, p.Panel.allButton[1].button!.Interactable);
+    }
+
+    [Fact]
+    public void UpgradesWaitForASlotWhateverTheCoins()
+    {
+        using var p = new PanelScene(0);
+        UiManager.TotalCoins = 1_000_000;
+        p.S.Host.Step();
+        Assert.All(p.Panel.allButton, b => Assert.False(b.button!.Interactable, b.name));
     }
 
     [Fact]

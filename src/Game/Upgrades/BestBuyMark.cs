@@ -1,0 +1,61 @@
+using System.Numerics;
+
+namespace Chalkstorm.Game.Upgrades;
+
+/// <summary>
+/// Marks the purchase that raises the level's progress most for its coins, of those the coins cover now: a badge
+/// over the slot's padlock or over the upgrade card. Worked out again only when something it depends on changes.
+/// </summary>
+public sealed class BestBuyMark : Component
+{
+    /// <summary>The badge; positioned in screen pixels like the tutorial hand.</summary>
+    public SceneObject? badge;
+    /// <summary>How far above the target's top the badge sits, in screen pixels.</summary>
+    public float lift = 16f;
+
+    [NonSerialized] (int coins, int owned, int merges, int power, int income, bool merge) key = (-1, -1, -1, -1, -1, false);
+    [NonSerialized] SceneObject? target;
+
+    /// <summary>The object the badge marks now ("Slot2", "PowerButton", ...), or null.</summary>
+    public string? Marked => badge is { ActiveSelf: true } && target is not null ? target.Name : null;
+
+    protected override void OnFrame()
+    {
+        if (badge is null) return;
+        var gm = GameManager.Instance;
+        var panel = ClickerUpgradeSystem.Instance;
+        if (!UiManager.IsPlaying || Clock.Scale <= 0f || gm is null || panel is null)
+        {
+            badge.SetActive(false);
+            return;
+        }
+        var now = (UiManager.TotalCoins, gm.unlocks.Count, gm.MergeObj, Level(panel, ClickerUpgradeSystem.ForceButton),
+            Level(panel, ClickerUpgradeSystem.CoinButton), panel.merge.mergeButtonGO is { ActiveInHierarchy: true });
+        if (now != key)
+        {
+            key = now;
+            var best = PurchaseAdvisor.Best();
+            target = best is null ? null : ScreenPoints.Find(Runtime.Running, best.Target);
+        }
+        var at = target is null || !target.ActiveInHierarchy ? null : TopOf(target);
+        badge.SetActive(at is not null);
+        if (at is { } p) badge.Transform.Position = new Vector3(p.X, p.Y + lift + 4f * MathF.Sin(Clock.UnscaledElapsed * 5f), 0);
+    }
+
+    static int Level(ClickerUpgradeSystem panel, int button) => panel.allButton.Length > button ? panel.allButton[button].upgradeLevel : 0;
+
+    // A card's top edge; a slot's padlock (or the slot) where it shows on screen.
+    static Vector2? TopOf(SceneObject o)
+    {
+        if (o.GetComponent<ScreenRect>() is { } rect)
+        {
+            var r = rect.ScreenSpaceRect;
+            return new Vector2(r.X + r.Width / 2, r.Y + r.Height);
+        }
+        var slot = o.GetComponent<Unlock>();
+        var shown = slot?.CloseImg is { ActiveInHierarchy: true } closed && closed.Transform.Children.Count > 0
+            ? closed.Transform.GetChild(0).SceneObject
+            : o;
+        return ScreenPoints.Of(shown) is { } p ? p + new Vector2(0, 30f) : null;
+    }
+}
