@@ -13,8 +13,8 @@ public sealed class FloatingLabel : Component
     /// <summary>Screen offsets (interface units) of the fan's places: right and left of the hit, then rows above and below, then further out.</summary>
     public static readonly Vector2[] Fan =
     [
-        new(75, 0), new(-75, 0), new(75, 46), new(-75, 46), new(75, -46), new(-75, -46),
-        new(165, 0), new(-165, 0), new(165, 46), new(-165, 46),
+        new(80, 0), new(-80, 0), new(100, 56), new(-100, 56), new(100, -56), new(-100, -56),
+        new(190, 0), new(-190, 0), new(210, 56), new(-210, 56),
     ];
 
     /// <summary>How far a label rises over its life, in interface units.</summary>
@@ -42,7 +42,7 @@ public sealed class FloatingLabel : Component
         list.Add(this);
         // Past the fan, further rows stack below it (rows above would climb to the goal); a little jitter keeps
         // repeated places from lining up exactly.
-        offset = Fan[place % Fan.Length] + new Vector2(0, -92 * (place / Fan.Length));
+        offset = Fan[place % Fan.Length] + new Vector2(0, -112 * (place / Fan.Length));
         offset += new Vector2(Rng.Range(-4f, 4f), Rng.Range(-4f, 4f));
         Place(0f);
     }
@@ -104,9 +104,10 @@ public sealed class FloatingLabel : Component
     public static Vector2 Clear(Vector2 center, Vector2 size, float margin)
     {
         var half = size / 2 + new Vector2(margin);
-        foreach (var keep in LabelKeepOut.Active)
+        var keeps = LabelKeepOut.Active;
+        for (var i = 0; i < keeps.Count; i++)
         {
-            var r = keep.ScreenBounds;
+            var r = keeps[i].ScreenBounds;
             if (Overlaps(center, half, r)) center.Y = r.Y - half.Y;
         }
         if (FaceBounds() is { } f && Overlaps(center, half, f))

@@ -7,7 +7,7 @@ public sealed class LabelKeepOut : Component
     // Only the shown ones: a label asks every frame of its life.
     [ThreadStatic] static List<LabelKeepOut>? active;
 
-    public static IReadOnlyList<LabelKeepOut> Active => active ??= new();
+    internal static List<LabelKeepOut> Active => active ??= new();
 
     /// <summary>Where the element shows, in screen pixels.</summary>
     public RectF ScreenBounds => GetComponent<ScreenRect>()?.ScreenBounds ?? default;
