@@ -28,13 +28,9 @@ public sealed class CoinPrice : Component
         price.label = label;
         label.Wrap = false;
         var d = label.FontSize * CoinPart;
-        var room = d + label.FontSize * GapPart;
         var rect = label.Rect;
-        var width = rect.SizeDelta.X;
-        var narrow = MathF.Max(1f, width - room);
-        // Same centre plus half the room: the pivot moves so that whatever places the label keeps placing it.
-        rect.Pivot = rect.Pivot with { X = 0.5f - ((0.5f - rect.Pivot.X) * width + room / 2f) / narrow };
-        rect.SizeDelta = rect.SizeDelta with { X = narrow };
+        price.pivotX = rect.Pivot.X;
+        price.Fit(rect.SizeDelta.X);
         var o = new SceneObject("Coin", label.Transform);
         o.AddComponent<ScreenRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(d, d));
         var img = o.AddComponent<Image>();
@@ -44,6 +40,23 @@ public sealed class CoinPrice : Component
         img.RaycastTarget = false;
         price.coin = img;
         return price;
+    }
+
+    [NonSerialized] float pivotX = 0.5f;
+    [NonSerialized] float fitWidth = -1f;
+
+    /// <summary>Gives the coin and the text this width together (interface units), the coin's room taken from the text's box.</summary>
+    public void Fit(float width)
+    {
+        if (label is null || width == fitWidth) return;
+        fitWidth = width;
+        var room = label.FontSize * (CoinPart + GapPart);
+        var narrow = MathF.Max(1f, width - room);
+        var rect = label.Rect;
+        // Same centre plus half the room: the pivot moves, so whatever places the label keeps placing it.
+        rect.Pivot = rect.Pivot with { X = 0.5f - ((0.5f - pivotX) * width + room / 2f) / narrow };
+        rect.SizeDelta = rect.SizeDelta with { X = narrow };
+        placedFor = null;
     }
 
     protected override void OnLateFrame() => Follow();

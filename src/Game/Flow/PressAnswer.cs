@@ -70,8 +70,8 @@ public sealed class PressAnswer : Component
     protected override void OnLateFrame()
     {
         if (age >= Length) return;
-        // Real seconds: a hit's slow motion must not drag the answer out.
-        age += Clock.UnscaledDelta;
+        // Game seconds: a pause holds the answer where it is, like everything else on the screen.
+        age += Clock.Delta;
         Apply();
     }
 

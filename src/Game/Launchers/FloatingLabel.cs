@@ -19,8 +19,8 @@ public sealed class FloatingLabel : Component
 
     /// <summary>How far a label rises over its life, in interface units.</summary>
     public const float RiseUnits = 40f;
-    /// <summary>Room kept between a label and what it keeps clear of, in interface units.</summary>
-    public const float MarginUnits = 8f;
+    /// <summary>Room kept between a label and what it keeps clear of, in interface units: enough for a frame of the camera following a hit.</summary>
+    public const float MarginUnits = 14f;
 
     public Vector3 start;
     /// <summary>The fan place taken, or -1 before the label shows.</summary>
@@ -31,6 +31,7 @@ public sealed class FloatingLabel : Component
     // The labels now in the air: a search of the whole scene per hit would cost more the longer a level runs.
     [ThreadStatic] static List<FloatingLabel>? shown;
     [ThreadStatic] static Transform? face;
+    [ThreadStatic] static List<Renderer>? headParts;
 
     protected override void OnEnabled()
     {
@@ -122,7 +123,7 @@ public sealed class FloatingLabel : Component
     static bool Overlaps(Vector2 center, Vector2 half, RectF r) =>
         center.X + half.X > r.X && center.X - half.X < r.X + r.Width && center.Y + half.Y > r.Y && center.Y - half.Y < r.Y + r.Height;
 
-    /// <summary>The screen box of the pupil's head (the face is on it), from its sphere; null without a pupil.</summary>
+    /// <summary>The screen box of the pupil's head (the face is on it) as its meshes show; null without a pupil.</summary>
     public static RectF? FaceBounds()
     {
         var cam = Camera.Main;
@@ -133,20 +134,24 @@ public sealed class FloatingLabel : Component
             foreach (var f in Runtime.Current?.FindAll<PlayerManager>() ?? [])
                 if (f.Transform.Parent is { } head && head.SceneObject.GetComponent<SphereCollider>() is not null) face = head;
             if (face is null) return null;
+            headParts = face.SceneObject.GetComponentsInChildren<Renderer>(true);
         }
-        var sphere = face.SceneObject.GetComponent<SphereCollider>()!;
-        var c = face.Position;
-        var r = sphere.Radius * MathF.Abs(face.LossyScale.X);
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
-        foreach (var d in stackalloc[] { cam.Transform.Right, cam.Transform.Up, Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ })
-            for (var sgn = -1; sgn <= 1; sgn += 2)
+        foreach (var r in headParts!)
+        {
+            if (!r.IsActiveAndEnabled || r.DrawMesh is not { } mesh) continue;
+            var (lo, hi) = mesh.Bounds;
+            var m = r.Transform.LocalToWorld;
+            for (var k = 0; k < 8; k++)
             {
-                var s = cam.WorldToScreenPoint(c + d * (r * sgn));
+                var corner = new Vector3((k & 1) == 0 ? lo.X : hi.X, (k & 2) == 0 ? lo.Y : hi.Y, (k & 4) == 0 ? lo.Z : hi.Z);
+                var s = cam.WorldToScreenPoint(Vector3.Transform(corner, m));
                 if (s.Z <= 0) continue;
                 min = Vector2.Min(min, new Vector2(s.X, s.Y));
                 max = Vector2.Max(max, new Vector2(s.X, s.Y));
             }
+        }
         return min.X <= max.X ? RectF.FromMinMax(min, max) : null;
     }
 }

@@ -13,9 +13,14 @@ public sealed class PriceTag : Component
     [NonSerialized] CoinPrice? coin;
     [NonSerialized] PressAnswer? answer;
 
+    /// <summary>The width the price may take, in metres at the slot: a little wider than the lid, short of the next slot, so neighbours' prices never meet.</summary>
+    public float lidWidth = 0.85f;
+
     protected override void OnStart()
     {
-        if (GetComponent<TextLabel>() is { } label) coin = CoinPrice.On(label);
+        if (GetComponent<TextLabel>() is not { } label) return;
+        label.ShrinkToFit = true;
+        coin = CoinPrice.On(label);
     }
 
     protected override void OnLateFrame()
@@ -23,7 +28,16 @@ public sealed class PriceTag : Component
         var label = GetComponent<TextLabel>();
         if (label is null || slot is null) return;
         label.Enabled = !slot.isUnlock;
-        coin?.Follow();
+        if (coin is null) return;
+        // As wide as the lid shows from the camera: a row far off or packed tight draws its prices smaller.
+        if (Camera.Main is { } cam && label.SceneObject.GetComponentInParent<Canvas>() is { } canvas && canvas.ScaleFactor > 0)
+        {
+            var at = slot.Transform.Position;
+            var a = cam.WorldToScreenPoint(at - cam.Transform.Right * (lidWidth / 2));
+            var b = cam.WorldToScreenPoint(at + cam.Transform.Right * (lidWidth / 2));
+            if (a.Z > 0 && b.Z > 0) coin.Fit(MathF.Round(MathF.Abs(b.X - a.X) / canvas.ScaleFactor));
+        }
+        coin.Follow();
     }
 
     /// <summary>The answer to a press on a closed slot that the coins do not cover.</summary>
