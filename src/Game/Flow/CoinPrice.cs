@@ -19,6 +19,7 @@ public sealed class CoinPrice : Component
 
     [NonSerialized] string? placedFor;
     [NonSerialized] float placedScale;
+    [NonSerialized] float placedBox;
 
     /// <summary>Gives the label a coin and narrows its box by the coin's room, moved right by half of it.</summary>
     public static CoinPrice On(TextLabel label)
@@ -71,9 +72,11 @@ public sealed class CoinPrice : Component
         coin.Outline = Rim with { A = label.Color.A };
         if (!shown) return;
         var scale = MathF.Abs(label.Transform.LossyScale.Y);
-        if (scale <= 0 || (ReferenceEquals(placedFor, label.Text) && placedScale == scale)) return;
+        var box = label.Rect.ScreenBounds.Width;
+        if (scale <= 0 || (ReferenceEquals(placedFor, label.Text) && placedScale == scale && placedBox == box)) return;
         placedFor = label.Text;
         placedScale = scale;
+        placedBox = box;
         var (width, size) = DrawnWidth(label, scale);
         var d = size * CoinPart;
         var rect = coin.Rect;
