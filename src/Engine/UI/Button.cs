@@ -6,6 +6,8 @@ public class Button : Component, IPointerClickHandler, IPointerDownHandler, IPoi
     /// <summary>False: presses are ignored (clicks fired from code still run).</summary>
     public bool Interactable = true;
     public CallbackList OnClick = new();
+    /// <summary>A press from the player while the button is not pressable: lets the game say why nothing happened.</summary>
+    public CallbackList OnRefused = new();
     /// <summary>The graphic that shows the looks; null means the graphic on this object.</summary>
     public Graphic? TargetGraphic;
     public ButtonColors Colors = ButtonColors.Default;
@@ -29,10 +31,18 @@ public class Button : Component, IPointerClickHandler, IPointerDownHandler, IPoi
     /// <summary>Runs the click callbacks, whether or not the button is pressable.</summary>
     public void Click() => OnClick.Invoke();
 
-    /// <summary>A press from the player: runs the callbacks only while the button is pressable and enabled.</summary>
+    /// <summary>
+    /// A press from the player: runs the click callbacks only while the button is pressable and enabled; on a shown
+    /// button that is not pressable it runs the refused callbacks instead.
+    /// </summary>
     public bool Press()
     {
-        if (!Interactable || !IsActiveAndEnabled) return false;
+        if (!IsActiveAndEnabled) return false;
+        if (!Interactable)
+        {
+            OnRefused.Invoke();
+            return false;
+        }
         Click();
         return true;
     }

@@ -156,7 +156,8 @@ public static class ClassroomScene
         var puff = Effects.Emitter("Puff", root.Transform, Vector3.Zero, new Effects.Look(14, 0.5f, 2f, 70f, 0.14f, 0.02f, dust, dust with { A = 0 }, 0.4f), null);
         puff.PlayOnEnable = true;
         var anim = facing.AddComponent<ClipAnimation>();
-        anim.Clip = Anim.FloatUp(1.1f);
+        // Rises beside the struck part, clear of the face and the goal panel.
+        anim.Clip = FloatingLabel.Rise(1.1f);
         anim.PlayOnEnable = true;
         return t;
     }

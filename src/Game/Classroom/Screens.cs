@@ -112,6 +112,8 @@ internal static class Screens
         // Between the top buttons and the coins on wide screens; under them on tall ones.
         var goalPanel = Ui.Panel("Goal", t, Top, new Vector2(380, 90), Ui.Shade, new Vector2(0, -96), 24f);
         Orient(goalPanel.SceneObject, new(Top, new(380, 90), new(0, -16)), new(Top, new(380, 90), new(0, -96)));
+        // The "+N" of a hit never floats over what the goal says.
+        goalPanel.SceneObject.AddComponent<LabelKeepOut>();
         var goalText = Ui.Label("GoalText", goalPanel.Transform, "Bruise the target!", 24f, Color.White, new Vector2(0.5f, 0.72f), new Vector2(370, 34), bold: true);
         var barBack = Ui.Panel("MeterBack", goalPanel.Transform, new Vector2(0.5f, 0.28f), new Vector2(330, 22), new Color(1, 1, 1, 0.18f), radius: 11f);
         var fill = Ui.Panel("MeterFill", barBack.Transform, new Vector2(0, 0.5f), new Vector2(330, 22), Ui.Accent, pivot: new Vector2(0, 0.5f), radius: 11f);
@@ -124,12 +126,18 @@ internal static class Screens
 
         // The countdown pops up at the side, under the level number, clear of the target.
         var pop = Ui.Node("CountdownPop", t, new Vector2(0, 1), new Vector2(160, 80), new Vector2(100, -175), Center);
+        // Shown all the time the clock runs, over rooms as bright as a sunlit window: a solid dark outline and shadow,
+        // and it never fades; each new second pops it.
         var popText = Ui.Label("Text", pop.Transform, "", 54f, Color.White, Center, new Vector2(160, 80), bold: true);
         popText.Outline = Ui.Ink;
-        popText.OutlineWidth = 4f;
+        popText.OutlineWidth = 5f;
+        popText.Shadow = Ui.Ink with { A = 0.85f };
+        popText.ShadowOffset = new Vector2(4, -4);
+        popText.Wrap = false;
         var popAnim = pop.AddComponent<ClipAnimation>();
-        popAnim.Clip = Anim.Pop("CountdownPop", 0.8f);
+        popAnim.Clip = PlayCanvas.Beat("CountdownPop", 0.35f);
         play.scaleTxtAnims.Add(popAnim);
+        pop.SetActive(false);
 
         // Coin bursts fly from the middle of the screen to the coin bar. They live on the bar's canvas, which
         // is always shown, so the burst of a collected reward is seen over the win screen too.
@@ -159,7 +167,11 @@ internal static class Screens
             UpgradeCard(panel, 1, "Income", bar.Transform, new Vector2(1, 0.5f), Vector2.Zero, Ui.Good, Tuning.IncomePrice, Tuning.IncomePriceStep, IncrementType.Percent, Tuning.HitBonus, ClickerUpgradeSystem.CoinsPerPurchase, IncrementType.Simple),
         ];
         var mergeBtn = Ui.Button("MergeButton", bar.Transform, "MERGE", Center, new Vector2(200, 130), Ui.Accent, panel.MergeButtonClick, fontSize: 34f, click: false);
-        var mergePrice = Ui.Label("MergePrice", mergeBtn.Transform, "", 24f, Color.White, new Vector2(0.5f, 0.2f), new Vector2(200, 30), bold: true);
+        var mergePrice = Ui.Label("MergePrice", mergeBtn.Transform, "", 24f, Color.White, new Vector2(0.5f, 0.2f), new Vector2(180, 30), bold: true);
+        mergePrice.ShrinkToFit = true;
+        CoinPrice.On(mergePrice);
+        Answer(mergeBtn, mergePrice);
+        mergeBtn.OnRefused.Add(panel.MergeRefused);
         mergeBtn.SceneObject.Transform.GetChild(0).SceneObject.GetComponent<ScreenRect>()!.AnchoredPosition = new Vector2(0, 14);
         panel.isMergeButton = true;
         panel.merge = new MergeButton
@@ -193,11 +205,16 @@ internal static class Screens
         var button = Ui.Button(name + "Button", parent, "", anchor, new Vector2(210, 140), color, () => panel.TaskOnClick(number), offset, click: false);
         var t = button.Transform;
         Ui.Label("Title", t, name.ToUpperInvariant(), 28f, Color.White, new Vector2(0.5f, 0.8f), new Vector2(200, 36), bold: true);
-        var cur = Ui.Label("Current", t, "", 24f, Ui.Paper, new Vector2(0.3f, 0.5f), new Vector2(90, 30));
-        Ui.Label("Arrow", t, ">", 24f, Ui.Paper, new Vector2(0.5f, 0.5f), new Vector2(30, 30), bold: true);
-        var next = Ui.Label("Next", t, "", 24f, Color.White, new Vector2(0.7f, 0.5f), new Vector2(90, 30), bold: true);
+        // What a purchase changes, "now > then" as one text, so its spacing never depends on the numbers.
+        var change = Ui.Label("Change", t, "", 23f, Color.White, new Vector2(0.5f, 0.5f), new Vector2(196, 30), bold: true);
+        change.ShrinkToFit = true;
+        change.Wrap = false;
         var priceBack = Ui.Panel("PriceBack", t, new Vector2(0.5f, 0.17f), new Vector2(160, 36), new Color(0, 0, 0, 0.25f), radius: 18f);
-        var priceText = Ui.Label("Price", priceBack.Transform, "", 24f, Ui.Gold, Center, new Vector2(160, 36), bold: true);
+        var priceText = Ui.Label("Price", priceBack.Transform, "", 24f, Ui.Gold, Center, new Vector2(148, 36), bold: true);
+        priceText.ShrinkToFit = true;
+        CoinPrice.On(priceText);
+        Answer(button, priceText);
+        button.OnRefused.Add(() => panel.Refused(number));
         return new UpgradeButton
         {
             name = name,
@@ -208,10 +225,23 @@ internal static class Screens
             valueIncrement = valueStep,
             incValueType = valueRule,
             button = button,
-            valueCurTxt = cur,
-            valueNextTxt = next,
+            valueCurTxt = change,
             priceTxt = priceText,
         };
+    }
+
+    /// <summary>The answer of a refused press on a card or the merge button: a note just above it.</summary>
+    static void Answer(Button button, TextLabel price)
+    {
+        var answer = button.SceneObject.AddComponent<PressAnswer>();
+        answer.price = price;
+        answer.shakeRect = Ui.Rect(button.SceneObject);
+        var note = Ui.Label("Refusal", button.Transform, "", 24f, Color.White, new Vector2(0.5f, 1f), new Vector2(260, 34), new Vector2(0, 22), bold: true);
+        note.Outline = Ui.Ink;
+        note.OutlineWidth = 3f;
+        note.Wrap = false;
+        note.ShrinkToFit = true;
+        answer.note = note;
     }
 
     static SuccessCanvas BuildWin(UiManager ui, Built b, Camera camera)

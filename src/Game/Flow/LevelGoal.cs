@@ -128,7 +128,10 @@ public sealed class LevelGoal : Component
     void Refresh()
     {
         var progress = Math.Min(Progress, Target);
-        var left = clockRunning ? Math.Max(0, (int)MathF.Ceiling(endsAt - Clock.Elapsed)) : (int)MathF.Ceiling(Seconds);
+        // The big countdown number reads the same clock: one end time, one rounding.
+        var left = !clockRunning ? (int)MathF.Ceiling(Seconds)
+            : UiManager.Instance is { CountdownRunning: true } ui ? ui.CountdownSecondsLeft
+            : UiManager.WholeSecondsLeft(endsAt, Clock.Elapsed);
         // The text changes a few times a second at most: build it only then.
         if (progress == shownProgress && left == shownLeft) return;
         shownProgress = progress;

@@ -282,11 +282,17 @@ public partial class UiManager : Component
 
     public void ShowWaitTimerTxt(float totalDuration, Action? action)
     {
-        // Linear, so the big number keeps pace with the clock beside it.
-        Tweens.Float(totalDuration, 0f, totalDuration, v =>
-        {
-            var text = ((int)MathF.Ceiling(v)).ToString(CultureInfo.InvariantCulture);
-            if (v != 0f) allCanvas.playArea!.PlayTxtAppearAnim(text);
-        }).SetEase(Ease.Linear).OnComplete(() => action?.Invoke());
+        // The number shows the seconds left of the one end time the goal bar reads too (CountdownSecondsLeft); the
+        // tween only paces it and ends it.
+        countdownEndsAt = Clock.Elapsed + totalDuration;
+        countdownRunning = true;
+        allCanvas.playArea?.ShowCountdown(CountdownSecondsLeft);
+        Tweens.Float(totalDuration, 0f, totalDuration, _ => allCanvas.playArea?.ShowCountdown(CountdownSecondsLeft))
+            .SetEase(Ease.Linear).OnComplete(() =>
+            {
+                countdownRunning = false;
+                allCanvas.playArea?.HideCountdown();
+                action?.Invoke();
+            });
     }
 }

@@ -3,25 +3,35 @@ using System.Numerics;
 namespace Chalkstorm.Game.Launchers;
 
 /// <summary>
-/// Remembers where a floating label was spawned, so its clip can rise from there, and gives it a place of its own
-/// in a fan beside the other labels still in the air, so quick hits on one spot read as separate numbers.
+/// Remembers where a floating label was spawned and gives it a place of its own beside the struck part, in a fan
+/// with the other labels still in the air, so quick hits on one spot read as separate numbers. Each frame of its
+/// clip it rises a little from there and is pushed clear of the pupil's face and of every <see cref="LabelKeepOut"/>
+/// (the goal panel), so a "+N" never covers what the player reads.
 /// </summary>
 public sealed class FloatingLabel : Component
 {
-    /// <summary>Screen offsets (interface units) of the fan's places: a row across first, then rows above it.</summary>
+    /// <summary>Screen offsets (interface units) of the fan's places: right and left of the hit, then rows above and below, then further out.</summary>
     public static readonly Vector2[] Fan =
     [
-        new(0, 0), new(-80, 0), new(80, 0),
-        new(-40, 46), new(40, 46), new(-120, 46), new(120, 46),
-        new(0, 92), new(-80, 92), new(80, 92),
+        new(80, 0), new(-80, 0), new(100, 56), new(-100, 56), new(100, -56), new(-100, -56),
+        new(190, 0), new(-190, 0), new(210, 56), new(-210, 56),
     ];
+
+    /// <summary>How far a label rises over its life, in interface units.</summary>
+    public const float RiseUnits = 40f;
+    /// <summary>Room kept between a label and what it keeps clear of, in interface units: enough for a frame of the camera following a hit.</summary>
+    public const float MarginUnits = 14f;
 
     public Vector3 start;
     /// <summary>The fan place taken, or -1 before the label shows.</summary>
     public int place = -1;
+    /// <summary>The place's offset with its jitter, in interface units.</summary>
+    public Vector2 offset;
 
     // The labels now in the air: a search of the whole scene per hit would cost more the longer a level runs.
     [ThreadStatic] static List<FloatingLabel>? shown;
+    [ThreadStatic] static Transform? face;
+    [ThreadStatic] static List<Renderer>? headParts;
 
     protected override void OnEnabled()
     {
@@ -31,10 +41,11 @@ public sealed class FloatingLabel : Component
         place = 0;
         while (Taken(list, place)) place++;
         list.Add(this);
-        // Past the fan, further rows stack above it; a little jitter keeps repeated places from lining up exactly.
-        var offset = Fan[place % Fan.Length] + new Vector2(0, 138 * (place / Fan.Length));
+        // Past the fan, further rows stack below it (rows above would climb to the goal); a little jitter keeps
+        // repeated places from lining up exactly.
+        offset = Fan[place % Fan.Length] + new Vector2(0, -112 * (place / Fan.Length));
         offset += new Vector2(Rng.Range(-4f, 4f), Rng.Range(-4f, 4f));
-        if (SceneObject.GetComponentInChildren<WorldLabel>() is { } follow) follow.screenOffset = offset;
+        Place(0f);
     }
 
     protected override void OnDisabled()
@@ -48,5 +59,99 @@ public sealed class FloatingLabel : Component
         foreach (var l in list)
             if (l.place == place) return true;
         return false;
+    }
+
+    /// <summary>The label's clip: it rises and fades, and its last event removes it.</summary>
+    public static AnimationClip Rise(float length) => new AnimationClip("MoneyFloat", length)
+    {
+        Sample = (o, t) =>
+        {
+            var root = o.Transform.Parent?.SceneObject ?? o;
+            var mover = root.GetComponent<FloatingLabel>();
+            mover?.Place(t);
+            var label = root.GetComponentInChildren<TextLabel>();
+            if (label is not null) label.Color = label.Color with { A = t < 0.6f ? 1f : 1f - (t - 0.6f) / 0.4f };
+        },
+    }.Event(length, nameof(lookAt.DestroyObj));
+
+    /// <summary>Sets the label's screen offset for a point of its life (0 to 1): its place, risen, pushed clear.</summary>
+    public void Place(float t)
+    {
+        var follow = SceneObject.GetComponentInChildren<WorldLabel>();
+        var label = follow?.GetComponent<TextLabel>();
+        var cam = Camera.Main;
+        if (follow is null || label is null || cam is null) return;
+        var rise = new Vector2(0, RiseUnits * (1f - (1f - t) * (1f - t)));
+        follow.screenOffset = offset + rise;
+        var p = cam.WorldToScreenPoint(start);
+        var scale = follow.SceneObject.GetComponentInParent<Canvas>()?.ScaleFactor ?? 1f;
+        if (p.Z <= 0 || scale <= 0) return;
+        var anchor = new Vector2(p.X, p.Y);
+        var center = Clear(anchor + follow.screenOffset * scale, TextSize(label, scale), MarginUnits * scale);
+        follow.screenOffset = (center - anchor) / scale;
+    }
+
+    /// <summary>The label's text as drawn, in pixels.</summary>
+    static Vector2 TextSize(TextLabel label, float scale)
+    {
+        var px = (int)MathF.Max(1, MathF.Round(label.FontSize * scale));
+        return new Vector2(TextMeasure.Width(label.Text, px, label.Bold), px);
+    }
+
+    /// <summary>
+    /// Moves a label's centre (pixels) out of the keep-outs, down out of panels and then sideways out of the face,
+    /// and keeps it on the screen.
+    /// </summary>
+    public static Vector2 Clear(Vector2 center, Vector2 size, float margin)
+    {
+        var half = size / 2 + new Vector2(margin);
+        var keeps = LabelKeepOut.Active;
+        for (var i = 0; i < keeps.Count; i++)
+        {
+            var r = keeps[i].ScreenBounds;
+            if (Overlaps(center, half, r)) center.Y = r.Y - half.Y;
+        }
+        if (FaceBounds() is { } f && Overlaps(center, half, f))
+            center.X = center.X >= f.X + f.Width / 2 ? f.X + f.Width + half.X : f.X - half.X;
+        var w = Screen.Width;
+        var h = Screen.Height;
+        center.X = Math.Clamp(center.X, MathF.Min(half.X, w / 2f), MathF.Max(w - half.X, w / 2f));
+        center.Y = Math.Clamp(center.Y, MathF.Min(half.Y, h / 2f), MathF.Max(h - half.Y, h / 2f));
+        return center;
+    }
+
+    static bool Overlaps(Vector2 center, Vector2 half, RectF r) =>
+        center.X + half.X > r.X && center.X - half.X < r.X + r.Width && center.Y + half.Y > r.Y && center.Y - half.Y < r.Y + r.Height;
+
+    /// <summary>The screen box of the pupil's head (the face is on it) as its meshes show; null without a pupil.</summary>
+    public static RectF? FaceBounds()
+    {
+        var cam = Camera.Main;
+        if (cam is null) return null;
+        if (face is null || !SceneObject.IsSet(face.SceneObject))
+        {
+            face = null;
+            foreach (var f in Runtime.Current?.FindAll<PlayerManager>() ?? [])
+                if (f.Transform.Parent is { } head && head.SceneObject.GetComponent<SphereCollider>() is not null) face = head;
+            if (face is null) return null;
+            headParts = face.SceneObject.GetComponentsInChildren<Renderer>(true);
+        }
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var r in headParts!)
+        {
+            if (!r.IsActiveAndEnabled || r.DrawMesh is not { } mesh) continue;
+            var (lo, hi) = mesh.Bounds;
+            var m = r.Transform.LocalToWorld;
+            for (var k = 0; k < 8; k++)
+            {
+                var corner = new Vector3((k & 1) == 0 ? lo.X : hi.X, (k & 2) == 0 ? lo.Y : hi.Y, (k & 4) == 0 ? lo.Z : hi.Z);
+                var s = cam.WorldToScreenPoint(Vector3.Transform(corner, m));
+                if (s.Z <= 0) continue;
+                min = Vector2.Min(min, new Vector2(s.X, s.Y));
+                max = Vector2.Max(max, new Vector2(s.X, s.Y));
+            }
+        }
+        return min.X <= max.X ? RectF.FromMinMax(min, max) : null;
     }
 }

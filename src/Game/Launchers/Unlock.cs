@@ -43,7 +43,7 @@ public class Unlock : Component
 
     protected override void OnStart()
     {
-        if (MoneyText is not null) MoneyText.Text = Coins.ToString(CultureInfo.InvariantCulture);
+        if (MoneyText is not null) MoneyText.Text = ClickerUpgradeSystem.SetAmount(Coins);
         ObjectNumber = Prefs.GetInt(GateName);
         // An edited file may hold any number: keep the level to the weapons that exist.
         WeaponLevel = Math.Clamp(Prefs.GetInt(WeaponName), 0, MaxWeaponLevel);
@@ -63,7 +63,12 @@ public class Unlock : Component
     protected override void OnPressed()
     {
         if (!UiManager.IsPlaying) return;
-        if (UiManager.TotalCoins < Coins || isUnlock) return;
+        if (isUnlock) return;
+        if (UiManager.TotalCoins < Coins)
+        {
+            PriceTag.AnswerUnaffordable(this);
+            return;
+        }
         GameLog.Write("MouseDown");
         AudioManager.Instance?.OnUnlockClick();
         isUnlock = true;

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Chalkstorm.Game.Upgrades;
 
 // The merge: candidate choice (run by the registry while playing), price, button state and the merge itself.
@@ -14,7 +12,7 @@ public partial class ClickerUpgradeSystem
     public void SetupMergePrice()
     {
         merge.price = PriceAt(merge.startPrice, merge.priceIncrement, merge.incPriceType, merge.upgradeLevel);
-        if (merge.priceTxt is not null) merge.priceTxt.Text = merge.price.ToString(CultureInfo.InvariantCulture) + " $";
+        if (merge.priceTxt is not null) merge.priceTxt.Text = SetAmount(merge.price);
     }
 
     /// <summary>

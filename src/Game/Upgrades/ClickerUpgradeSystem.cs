@@ -56,14 +56,63 @@ public partial class ClickerUpgradeSystem : Component
         }
     }
 
+    /// <summary>
+    /// Writes the values and prices. A button with one value label shows the change a purchase makes as one text
+    /// (<see cref="ChangeText"/>); one with two labels shows the two values apart. Prices carry no unit of their own:
+    /// their labels show a coin.
+    /// </summary>
     public void ShowData()
     {
-        foreach (var b in allButton)
+        for (var i = 0; i < allButton.Length; i++)
         {
-            if (b.valueCurTxt is not null) b.valueCurTxt.Text = ValueText(b.valueCur);
+            var b = allButton[i];
+            if (b.valueCurTxt is not null) b.valueCurTxt.Text = b.valueNextTxt is null ? ChangeText(i, b.valueCur, b.valueNext) : ValueText(b.valueCur);
             if (b.valueNextTxt is not null) b.valueNextTxt.Text = ValueText(b.valueNext);
-            if (b.priceTxt is not null) b.priceTxt.Text = SetAmount(b.price) + " $";
+            if (b.priceTxt is not null) b.priceTxt.Text = SetAmount(b.price);
         }
+    }
+
+    /// <summary>The multiplication sign; the bundled font has it (the interface tests check its glyph).</summary>
+    public const string Times = "\u00D7";
+
+    /// <summary>
+    /// What a purchase changes, in the player's terms and always spaced the same: Power multiplies every hit
+    /// ("hits ×1 > ×1.5"), Income is the coin bonus every hit gets ("+3 > +8 a hit"), any other value plain ("1 > 2").
+    /// </summary>
+    public static string ChangeText(int buttonNo, float cur, float next) => buttonNo switch
+    {
+        ForceButton => "hits " + Times + ValueText(cur) + " > " + Times + ValueText(next),
+        CoinButton => "+" + ValueText(cur) + " > +" + ValueText(next) + " a hit",
+        _ => ValueText(cur) + " > " + ValueText(next),
+    };
+
+    /// <summary>Power and Income act on owned slots, so they wait for the first one.</summary>
+    public const string NeedsASlot = "buy a slot first";
+
+    /// <summary>"need N more": the coins a price lacks, in the short amount form.</summary>
+    public static string NeedMore(int price, int coins) =>
+        "need " + SetAmount(Saturate(Math.Max(1L, (long)price - coins))) + " more";
+
+    /// <summary>Why a press on an upgrade button cannot buy it now, or null when it can.</summary>
+    public string? RefusalText(int buttonNo)
+    {
+        if (buttonNo < 0 || buttonNo >= allButton.Length) return null;
+        if (buttonNo is ForceButton or CoinButton && GameManager.Instance is { } gm && gm.unlocks.Count == 0) return NeedsASlot;
+        var price = allButton[buttonNo].price;
+        return UiManager.TotalCoins < price ? NeedMore(price, UiManager.TotalCoins) : null;
+    }
+
+    /// <summary>A press on a button that is not pressable: its answer says why.</summary>
+    public void Refused(int buttonNo)
+    {
+        if (RefusalText(buttonNo) is { } text && allButton[buttonNo].button?.GetComponent<PressAnswer>() is { } answer) answer.Refuse(text);
+    }
+
+    /// <summary>A press on the merge button while the coins do not cover it.</summary>
+    public void MergeRefused()
+    {
+        if (UiManager.TotalCoins < merge.price && merge.button?.GetComponent<PressAnswer>() is { } answer)
+            answer.Refuse(NeedMore(merge.price, UiManager.TotalCoins));
     }
 
     public static float RoundToTenth(float v) => MathF.Round(v * 10f, MidpointRounding.ToEven) * 0.1f;

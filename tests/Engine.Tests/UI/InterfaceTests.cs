@@ -143,30 +143,38 @@ public class InterfaceTests : IDisposable
     }
 
     [Fact]
-    public void AButtonThatIsNotPressableIgnoresPressesButRunsItsCallbacksFromCode()
+    public void AButtonThatIsNotPressableRefusesPressesButRunsItsClickCallbacksFromCode()
     {
         var o = Element("button", canvasObj.Transform, r => r.Place(new Vector2(0.5f, 0.5f), new Vector2(100, 40)));
         var button = o.AddComponent<Button>();
         var clicks = 0;
+        var refused = 0;
         button.OnClick.Add(() => clicks++);
+        button.OnRefused.Add(() => refused++);
         host.Step();
         var centre = Screen.Size / 2;
 
         In.Press(centre).Release();
         host.Step();
-        Assert.Equal(1, clicks);
+        Assert.Equal((1, 0), (clicks, refused));
 
         button.Interactable = false;
         In.Press(centre);
         host.Step();
         In.Release();
         host.Step();
-        Assert.Equal(1, clicks);
+        Assert.Equal((1, 1), (clicks, refused));
         Assert.Equal(ButtonLook.Disabled, button.Look);
         Assert.False(button.Press());
+        Assert.Equal(2, refused);
 
         button.Click();
-        Assert.Equal(2, clicks);
+        Assert.Equal((2, 2), (clicks, refused));
+
+        // A hidden button answers nothing.
+        o.SetActive(false);
+        Assert.False(button.Press());
+        Assert.Equal(2, refused);
     }
 
     [Fact]

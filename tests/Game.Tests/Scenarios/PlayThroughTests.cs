@@ -29,7 +29,7 @@ public class PlayThroughTests
     }
 
     static string ValueText(ClassroomSession s, string button) =>
-        ScreenPoints.Find(s.Rt, button)!.Transform.Children.Select(c => c.SceneObject).Single(o => o.Name == "Current").GetComponent<TextLabel>()!.Text;
+        ScreenPoints.Find(s.Rt, button)!.Transform.Children.Select(c => c.SceneObject).Single(o => o.Name == "Change").GetComponent<TextLabel>()!.Text;
 
     /// <summary>Throws and punches of every weapon level.</summary>
     public class ThrowPaths

@@ -68,10 +68,10 @@ public class PanelAndMergeTests
     {
         using var p = new PanelScene(1, OwnsTheFirstSlot);
         var b = p.Panel.allButton;
-        Assert.Equal(["100 $", "200 $", "12.34k $"], b.Select(x => x.priceTxt!.Text));
+        Assert.Equal(["100", "200", "12.34k"], b.Select(x => x.priceTxt!.Text));
         Assert.Equal(["1", "1.5"], new[] { b[0].valueCurTxt!.Text, b[0].valueNextTxt!.Text });
         Assert.Equal([true, true, false], b.Select(x => x.button!.Interactable));
-        Assert.Equal("1600 $", p.Panel.merge.priceTxt!.Text);
+        Assert.Equal("1.60k", p.Panel.merge.priceTxt!.Text);
     }
 
     [Theory]
@@ -108,7 +108,7 @@ public class PanelAndMergeTests
             Assert.Equal(600, UiManager.TotalCoins);
             Assert.Equal(5, p.S.Registry.Coins);
             Assert.Equal(1, p.S.Store.GetInt("IncomeUpLevel"));
-            Assert.Equal("250 $", p.Panel.allButton[1].priceTxt!.Text);
+            Assert.Equal("250", p.Panel.allButton[1].priceTxt!.Text);
 
             p.Panel.TaskOnClick(0);
             Assert.Equal(500, UiManager.TotalCoins);
@@ -121,7 +121,7 @@ public class PanelAndMergeTests
             Assert.Equal(500, UiManager.TotalCoins);
             Assert.Equal(cues, p.S.Audio.upgradeBtSource.PlayCount);
             Assert.Equal(1, p.S.Store.GetInt("SpareUpLevel"));
-            Assert.Equal("12.39k $", p.Panel.allButton[2].priceTxt!.Text);
+            Assert.Equal("12.39k", p.Panel.allButton[2].priceTxt!.Text);
         }
         finally { GameLog.LineWritten -= lines.Add; }
         Assert.Equal(["Clicked: 1", "Clicked: 0", "Clicked: 2"], lines);
@@ -215,7 +215,7 @@ public class PanelAndMergeTests
             Assert.True(b.CloseImg!.ActiveSelf);
             Assert.Equal(200, UiManager.TotalCoins);
             Assert.Equal(1, p.S.Store.GetInt("MergeUpLevel"));
-            Assert.Equal("1700 $", p.Panel.merge.priceTxt!.Text);
+            Assert.Equal("1.70k", p.Panel.merge.priceTxt!.Text);
             Assert.Equal([a], p.S.Registry.unlocks);
             Assert.Equal(1, p.S.Registry.MergeObj);
             Assert.False(p.Panel.merge.mergeButtonGO.ActiveSelf);
