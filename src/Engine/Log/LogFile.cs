@@ -14,6 +14,9 @@ public sealed class LogFile : TextWriter
     /// <summary>Past this size the file is moved to "NAME.1" (replacing the older one) and a new file starts.</summary>
     public const long DefaultMaxBytes = 256 * 1024;
 
+    // A log file is read with plain tools: no byte-order mark.
+    static readonly Encoding NoMark = new UTF8Encoding(false);
+
     readonly object gate = new();
     readonly StringBuilder pending = new();
 
@@ -27,7 +30,7 @@ public sealed class LogFile : TextWriter
     public long MaxBytes { get; }
     public string OlderPath => Path + ".1";
 
-    public override Encoding Encoding => Encoding.UTF8;
+    public override Encoding Encoding => NoMark;
 
     /// <summary>
     /// "$XDG_STATE_HOME/APP/chalkstorm.log", else "~/.local/state/APP/chalkstorm.log" (on Windows, the local
@@ -86,7 +89,7 @@ public sealed class LogFile : TextWriter
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
             var info = new FileInfo(Path);
             if (info.Exists && info.Length + line.Length > MaxBytes) File.Move(Path, OlderPath, overwrite: true);
-            File.AppendAllText(Path, line, Encoding.UTF8);
+            File.AppendAllText(Path, line, NoMark);
         }
     }
 }

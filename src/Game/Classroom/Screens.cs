@@ -358,6 +358,7 @@ internal static class Screens
         settings.soundNoDevice.Add(() =>
         {
             soundText.Text = "SOUND: NO DEVICE";
+            ((Image)sound.TargetGraphic!).Color = Kit.Hex(0x9AA0AA);
             sound.Interactable = false;
         });
 
