@@ -305,7 +305,7 @@ internal static class Screens
         var title = Ui.Label("Title", c, "OUT OF TIME", 46f, Kit.Hex(0xD64545), new Vector2(0.5f, 0.87f), new Vector2(420, 64), bold: true);
         title.ShrinkToFit = true;
         // How close it was: the bruises counted against the goal, as a number and as the play screen's meter.
-        Ui.Label("ProgressTitle", c, "So close!", 26f, Ui.Ink, new Vector2(0.5f, 0.74f), new Vector2(400, 36));
+        Ui.Label("ProgressTitle", c, "Bruises", 26f, Ui.Ink, new Vector2(0.5f, 0.74f), new Vector2(400, 36));
         lose.progressTxt = Ui.Label("Progress", c, "0 / 0", 46f, Ui.Ink, new Vector2(0.5f, 0.635f), new Vector2(400, 60), bold: true);
         lose.progressTxt.ShrinkToFit = true;
         var meterBack = Ui.Panel("ProgressBack", c, new Vector2(0.5f, 0.54f), new Vector2(320, 20), new Color(0.12f, 0.14f, 0.2f, 0.15f), radius: 10f);
@@ -468,7 +468,7 @@ internal static class Screens
         var noInternet = new SceneObject("NoInternetBg", card.Transform);
         Ui.Rect(noInternet).Stretch();
         Ui.Label("Title", noInternet.Transform, "NO INTERNET", 46f, Kit.Hex(0xD64545), new Vector2(0.5f, 0.82f), new Vector2(520, 60), bold: true);
-        Ui.Label("Body", noInternet.Transform, "Check your connection.", 26f, Ui.Ink, new Vector2(0.5f, 0.64f), new Vector2(500, 40));
+        Ui.Label("Body", noInternet.Transform, "Check your connection, or play offline.", 26f, Ui.Ink, new Vector2(0.5f, 0.64f), new Vector2(500, 40));
         var checking = new SceneObject("CheckingConnection", card.Transform);
         Ui.Rect(checking).Stretch();
         var checkingText = Ui.Label("Title", checking.Transform, "Checking connection...", 34f, Ui.Cool, new Vector2(0.5f, 0.74f), new Vector2(520, 60), bold: true);
