@@ -29,10 +29,11 @@ public static class Program
             Arity = ArgumentArity.ZeroOrOne,
         };
         bench.AcceptOnlyFromAmong(BalanceName);
+        var verbose = new Option<bool>("--verbose") { Description = "Also print the game's log lines on stderr (they always go to the log file in $XDG_STATE_HOME/chalkstorm, else ~/.local/state/chalkstorm)." };
         var soundReport = new Option<string?>("--sound-report") { Description = "Write every sound clip and the mix of a busy scripted session as WAV files into this folder, with a report of what was measured." };
         var root = new RootCommand("Chalkstorm: tap to throw, merge launchers, bruise the target.")
         {
-            headless, frames, settings, window, screenshot, guides, script, seed, connectivity, bench, soundReport,
+            headless, frames, settings, window, screenshot, guides, script, seed, connectivity, bench, soundReport, verbose,
         };
 
         var parsed = root.Parse(args);
@@ -83,10 +84,14 @@ public static class Program
             }
         }
         var seedValue = parsed.GetValue(seed);
-        // The address and the seed belong to the run, so they are set once its runtime exists.
+        var logPath = LogFile.DefaultPath(GameScenes.AppFolder);
+        var logToStderr = parsed.GetValue(verbose);
+        // The address, the seed and the log belong to the run, so they are set once its runtime exists. The log
+        // never reaches stdout: a file, and stderr with --verbose (the file is made at the first line).
         void Prepare(Runtime rt)
         {
             rt.MakeCurrent();
+            rt.State.Log = GameLog.ToFile(logPath, logToStderr);
             if (url != null) CheckConnection.Address = url.Trim();
             if (seedValue is { } s) Rng.Seed(s);
         }

@@ -36,18 +36,19 @@ public class CrashSafetyTests
             var ownedAtStart = 0;
             for (var kill = 0; kill < killsEach; kill++)
             {
-                using var p = GameProcess.Start("--headless", "--settings", path, "--script", script, "--seed", kill.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                using var p = GameProcess.Start("--headless", "--verbose", "--settings", path, "--script", script, "--seed", kill.ToString(System.Globalization.CultureInfo.InvariantCulture));
                 // The game logs each purchase of a slot and each merge (which empties one); when a line arrived is
                 // when that had happened by.
                 var purchases = new List<DateTime>();
                 var merges = 0;
-                p.OutputDataReceived += (_, e) =>
+                // With --verbose the log lines come on stderr too.
+                p.ErrorDataReceived += (_, e) =>
                 {
                     if (e.Data == "MouseDown") lock (purchases) purchases.Add(DateTime.UtcNow);
                     if (e.Data?.StartsWith("Merge Clicked", StringComparison.Ordinal) == true) Interlocked.Increment(ref merges);
                 };
-                p.BeginOutputReadLine();
-                _ = p.StandardError.ReadToEndAsync();
+                p.BeginErrorReadLine();
+                _ = p.StandardOutput.ReadToEndAsync();
                 // Every other run counts its moment from the first purchase, so a loaded machine that starts the
                 // game slowly still kills runs that bought (once nothing is affordable, after 3 s); the others count from
                 // the start and catch the boot.

@@ -38,7 +38,7 @@ public class DesktopTests
         var settings = dir.File("s.json");
         File.WriteAllText(settings, """{"Coins": 4321, "gateSlot1": 1, "Times": 1}""");
         // No --frames: only the button can end this run.
-        var script = GameProcess.Script(dir.Path, [(1.3, "tap SettingsButton"), (1.6, "tap MusicDown"), (1.9, "tap QuitButton")]);
+        var script = GameProcess.Script(dir.Path, [(1.3, "tap SettingsButton"), (1.6, "tap MusicDown"), (1.9, "tap QuitButton"), (2.2, "tap QuitConfirmButton")]);
         var r = GameProcess.Run(TimeSpan.FromSeconds(60), "--headless", "--script", script, "--settings", settings);
         Assert.Equal(0, r.ExitCode);
         Assert.Empty(r.Failures);

@@ -16,6 +16,23 @@ public static class GameProcess
         public IEnumerable<string> Failures => Stderr.Split('\n').Where(l => l.StartsWith("error", StringComparison.Ordinal) || l.Contains("Unhandled exception", StringComparison.Ordinal));
     }
 
+    /// <summary>The state folder every test process gets (the game log lands in its chalkstorm folder).</summary>
+    public static readonly string StateHome = MakeStateHome();
+
+    static string MakeStateHome()
+    {
+        var path = Directory.CreateTempSubdirectory("chalkstorm-test-state-").FullName;
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try { Directory.Delete(path, true); }
+            catch (IOException) { }
+        };
+        return path;
+    }
+
+    /// <summary>Set by a test that reads the log file, for the processes it starts on its thread.</summary>
+    [ThreadStatic] public static string? StateHomeOverride;
+
     public static Process Start(params string[] args) => Start(false, args);
 
     /// <param name="window">Keep the display, so the game can open its window.</param>
@@ -26,6 +43,8 @@ public static class GameProcess
         foreach (var a in args) info.ArgumentList.Add(a);
         // No internet here, and no display unless asked: the runs stay headless and offline.
         info.Environment["CHALKSTORM_CONNECTIVITY_URL"] = "";
+        // The game log goes to the state folder: a test's own, never the real home.
+        info.Environment["XDG_STATE_HOME"] = StateHomeOverride ?? StateHome;
         if (!window)
         {
             info.Environment.Remove("DISPLAY");

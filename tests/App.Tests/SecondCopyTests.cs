@@ -11,21 +11,28 @@ public class SecondCopyTests
     }
 
     [Fact]
-    public async Task ASecondCopyOnTheSameFileSaysTheGameIsRunningAndTheFirstLosesNoWrite()
+    public void ASecondCopyOnTheSameFileSaysTheGameIsRunningAndTheFirstLosesNoWrite()
     {
         using var dir = new TempDir();
         var path = dir.File("settings.json");
         var play = GameProcess.Script(dir.Path, GameProcess.HeavyPlay(3000));
         var briefPlay = GameProcess.Script(dir.Path, GameProcess.HeavyPlay(4));
 
-        using var first = GameProcess.Start("--headless", "--settings", path, "--script", play, "--seed", "1");
+        using var first = GameProcess.Start("--headless", "--verbose", "--settings", path, "--script", play, "--seed", "1");
         var purchases = new List<DateTime>();
-        first.OutputDataReceived += (_, e) =>
+        var firstErrorLines = new System.Text.StringBuilder();
+        // With --verbose the log lines come on stderr, among the warnings.
+        first.ErrorDataReceived += (_, e) =>
         {
-            if (e.Data == "MouseDown") lock (purchases) purchases.Add(DateTime.UtcNow);
+            if (e.Data is null) return;
+            lock (purchases)
+            {
+                if (e.Data == "MouseDown") purchases.Add(DateTime.UtcNow);
+                firstErrorLines.AppendLine(e.Data);
+            }
         };
-        first.BeginOutputReadLine();
-        var firstErrors = first.StandardError.ReadToEndAsync();
+        first.BeginErrorReadLine();
+        _ = first.StandardOutput.ReadToEndAsync();
         for (var waited = 0; waited < 30_000 && !first.HasExited; waited += 20)
         {
             lock (purchases) if (purchases.Count > 0 && File.Exists(path)) break;
@@ -43,7 +50,8 @@ public class SecondCopyTests
         Assert.Equal(0, second.ExitCode);
         Assert.Empty(second.Failures);
         Assert.Single(second.Stderr.Split('\n'), l => l.Contains("already running", StringComparison.Ordinal));
-        var errors = await firstErrors;
+        string errors;
+        lock (purchases) errors = firstErrorLines.ToString();
         Assert.DoesNotContain("could not save", errors);
         int settled;
         lock (purchases) settled = purchases.Count(t => t <= killedAt - TimeSpan.FromSeconds(0.5));

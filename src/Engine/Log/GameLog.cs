@@ -1,12 +1,21 @@
 namespace Engine.Log;
 
-/// <summary>The game's own log: plain lines, nothing else. They go to the current run's log sink (stdout).</summary>
+/// <summary>
+/// The game's own log: plain lines, nothing else. They go to the current run's log sink: nowhere unless the host
+/// sets one (the app sets its log file, and stderr too with --verbose). Never to stdout, and never in a way that
+/// can fail the caller.
+/// </summary>
 public static class GameLog
 {
-    /// <summary>The current run's log sink; stdout when no run is current.</summary>
+    sealed class RunFailure
+    {
+        public bool Warned;
+    }
+
+    /// <summary>The current run's log sink; nowhere when no run is current.</summary>
     public static TextWriter Sink
     {
-        get => Runtime.Current?.State.Log ?? Console.Out;
+        get => Runtime.Current?.State.Log ?? TextWriter.Null;
         set => Runtime.Running.State.Log = value;
     }
 
@@ -20,10 +29,34 @@ public static class GameLog
         }
     }
 
+    /// <summary>
+    /// The app's sink: the log file (made safe), and stderr too when asked. Either failing is reported once and
+    /// then left out.
+    /// </summary>
+    public static TextWriter ToFile(string path, bool alsoStderr, TextWriter? stderr = null)
+    {
+        var file = new SafeLogWriter(new LogFile(path), path);
+        return alsoStderr ? new TeeWriter(file, new SafeLogWriter(stderr ?? Console.Error, "stderr")) : file;
+    }
+
     public static void Write(string line)
     {
         var state = Runtime.Current?.State;
-        (state?.Log ?? Console.Out).WriteLine(line);
-        state?.LogLineWritten?.Invoke(line);
+        if (state is null) return;
+        try
+        {
+            state.Log.WriteLine(line);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException)
+        {
+            // A sink a host set by hand is guarded here: one warning a run, and the line is dropped.
+            var failure = state.Get<RunFailure>();
+            if (!failure.Warned)
+            {
+                failure.Warned = true;
+                SafeLogWriter.Warn($"the game log cannot be written ({e.Message}); its lines are dropped");
+            }
+        }
+        state.LogLineWritten?.Invoke(line);
     }
 }

@@ -31,10 +31,10 @@ public sealed class RunState
         set => errors = value;
     }
 
-    /// <summary>The game's own log lines: stdout unless set.</summary>
+    /// <summary>The game's own log lines: nowhere unless set (the app sets its log file).</summary>
     public TextWriter Log
     {
-        get => log ?? Console.Out;
+        get => log ?? TextWriter.Null;
         set => log = value;
     }
 

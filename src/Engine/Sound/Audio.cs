@@ -22,6 +22,12 @@ public static class Audio
 
     public static IAudioDevice Device => S.Device;
 
+    /// <summary>
+    /// False while the run plays into the null device: no sound card was found (or none was asked for, as headless).
+    /// A recording device counts as one, since what it mixes is heard by whoever reads it.
+    /// </summary>
+    public static bool HasDevice => S.Device is not NullAudioDevice;
+
     public static IReadOnlyList<PlayRecord> Played => S.Played;
 
     /// <summary>Raised for every play of the current run that started.</summary>

@@ -57,9 +57,9 @@ internal static class Screens
         b.Home = BuildHome(ui, b);
         b.Play = BuildPlay(ui, b);
         b.Win = BuildWin(ui, b, camera);
-        b.Lose = BuildLose(ui);
-        b.Settings = BuildSettings();
+        b.Lose = BuildLose(ui, b);
         b.Connection = BuildConnection();
+        b.Settings = BuildSettings(b);
         b.Pause = BuildPause(ui, b);
 
         var loadingCanvas = Ui.Canvas("LoadingCanvas", 100);
@@ -86,9 +86,13 @@ internal static class Screens
         var tag = Ui.Label("Tagline", t, "Tap to throw. Merge to win.", 34f, Ui.Paper, Top, new Vector2(900, 40));
         Orient(tag.SceneObject, new(Top, new(900, 40), new(0, -108)), new(Top, new(700, 44), new(0, -226)));
         tag.Shadow = new Color(0, 0, 0, 0.5f);
-        var level = Ui.Panel("LevelBadge", t, Bottom, new Vector2(280, 76), Ui.Accent, radius: 38f);
-        Orient(level.SceneObject, new(Bottom, new(280, 76), new(0, 82)), new(Bottom, new(280, 76), new(0, 112)));
-        home.levelTxt = Ui.Label("LevelText", level.Transform, "Level 01", 40f, Color.White, Center, new Vector2(280, 76), bold: true);
+        // The level is read, not pressed: plain outlined words, no pill that looks like a button (the whole screen starts play).
+        var level = Ui.Node("LevelBadge", t, Bottom, new Vector2(280, 76));
+        Orient(level, new(Bottom, new(280, 76), new(0, 82)), new(Bottom, new(280, 76), new(0, 112)));
+        home.levelTxt = Ui.Label("LevelText", level.Transform, "Level 01", 44f, Ui.Gold, Center, new Vector2(280, 76), bold: true);
+        home.levelTxt.Outline = Ui.Ink;
+        home.levelTxt.OutlineWidth = 3f;
+        home.levelTxt.Shadow = new Color(0, 0, 0, 0.5f);
         var hint = Ui.Label("TapHint", t, "Tap anywhere to play", 30f, Color.White, Bottom, new Vector2(700, 50), bold: true);
         Orient(hint.SceneObject, new(Bottom, new(700, 50), new(0, 22)), new(Bottom, new(700, 50), new(0, 40)));
         hint.Shadow = new Color(0, 0, 0, 0.5f);
@@ -244,6 +248,35 @@ internal static class Screens
         answer.note = note;
     }
 
+    // The win and lose cards stand beside the pupil on wide screens and under it on tall ones, so the pupil's
+    // cheer or slump shows while the player reads.
+    static readonly Placement SideCard = new(new Vector2(1, 0.5f), new Vector2(440, 480), new Vector2(-36, -24));
+    static readonly Placement LowCard = new(Bottom, new Vector2(620, 460), new Vector2(0, 40));
+
+    static Image ResultCard(Transform t)
+    {
+        var card = Ui.Panel("Card", t, Center, SideCard.Size, Ui.Paper, radius: 36f);
+        Orient(card.SceneObject, SideCard, LowCard);
+        return card;
+    }
+
+    static void Row(SceneObject row, float gap, params SceneObject[] parts)
+    {
+        var line = row.AddComponent<InlineRow>();
+        line.gap = gap;
+        foreach (var p in parts) line.parts.Add(Ui.Rect(p));
+    }
+
+    /// <summary>A small gold coin, the sign the coin bar uses for money.</summary>
+    static Image CoinDot(Transform parent, Vector2 anchor, float size, Vector2 offset)
+    {
+        var coin = Ui.Panel("Coin", parent, anchor, new Vector2(size, size), Ui.Gold, offset, size / 2f);
+        coin.Outline = Kit.Hex(0xC9961A);
+        coin.Shadow = null;
+        coin.RaycastTarget = false;
+        return coin;
+    }
+
     static SuccessCanvas BuildWin(UiManager ui, Built b, Camera camera)
     {
         var canvas = Ui.Canvas("SuccessCanvas", 13);
@@ -253,28 +286,35 @@ internal static class Screens
         var win = canvas.SceneObject.AddComponent<SuccessCanvas>();
         win.thisCanvas = canvas;
         var t = canvas.Transform;
-        Ui.Cover("Shade", t, new Color(0.05f, 0.07f, 0.12f, 0.45f));
-        var card = Ui.Panel("Card", t, Center, new Vector2(560, 460), Ui.Paper, radius: 36f);
-        Ui.Label("Title", card.Transform, "LEVEL COMPLETE!", 50f, Ui.Accent, new Vector2(0.5f, 0.84f), new Vector2(540, 70), bold: true);
-        Ui.Label("RewardTitle", card.Transform, "Reward", 28f, Ui.Ink, new Vector2(0.5f, 0.64f), new Vector2(300, 40));
-        win.countAdding = Ui.Label("Reward", card.Transform, "0", 64f, Kit.Hex(0xD99A10), new Vector2(0.5f, 0.5f), new Vector2(400, 80), bold: true);
-        var pivot = Ui.Node("CoinPivot", card.Transform, new Vector2(0.5f, 0.5f), new Vector2(10, 10));
+        Ui.Cover("Shade", t, new Color(0.05f, 0.07f, 0.12f, 0.3f));
+        var card = ResultCard(t);
+        var c = card.Transform;
+        var title = Ui.Label("Title", c, "LEVEL COMPLETE!", 42f, Ui.Accent, new Vector2(0.5f, 0.87f), new Vector2(420, 64), bold: true);
+        title.ShrinkToFit = true;
+        Ui.Label("RewardTitle", c, "Reward", 28f, Ui.Ink, new Vector2(0.5f, 0.72f), new Vector2(300, 40));
+        // The number with a coin before it, in a row of its own well above Collect.
+        var row = Ui.Node("RewardRow", c, new Vector2(0.5f, 0.575f), new Vector2(400, 76));
+        var rewardCoin = CoinDot(row.Transform, Center, 50f, Vector2.Zero);
+        win.countAdding = Ui.Label("Reward", row.Transform, "0", 62f, Kit.Hex(0xD99A10), Center, new Vector2(300, 76), bold: true);
+        Row(row, 14f, rewardCoin.SceneObject, win.countAdding.SceneObject);
+        var pivot = Ui.Node("CoinPivot", c, new Vector2(0.5f, 0.575f), new Vector2(10, 10));
         win.pivotForCoins = Ui.Rect(pivot);
-        b.Collect = Ui.Button("CollectButton", card.Transform, "COLLECT", new Vector2(0.5f, 0.33f), new Vector2(300, 76), Ui.Good, () => { }, fontSize: 34f);
+        b.Collect = Ui.Button("CollectButton", c, "COLLECT", new Vector2(0.5f, 0.33f), new Vector2(300, 76), Ui.Good, () => { }, fontSize: 34f);
         var collect = b.Collect;
+        // Collect counts the reward into the coin bar, then goes on to the next level by itself.
         collect.OnClick.Add(() =>
         {
-            // Pays once per win screen.
             collect.Interactable = false;
-            win.SetValuesOriginal(win.pivotForCoins!);
+            win.CollectAndMoveOn(win.pivotForCoins!);
         });
-        win.originalBtn = Ui.Button("NextButton", card.Transform, "NEXT LEVEL  >", new Vector2(0.5f, 0.12f), new Vector2(340, 66), Ui.Accent, win.MoveToNextLevel, fontSize: 30f);
+        win.originalBtn = Ui.Button("NextButton", c, "NEXT LEVEL  >", new Vector2(0.5f, 0.12f), new Vector2(320, 64), Ui.Accent, win.MoveToNextLevel, fontSize: 30f);
+        win.collectBtn = collect;
         win.finalCoins = 0;
         win.celebrationParticle = Effects.Confetti(camera.Transform);
         canvas.SceneObject.SetActive(false);
         ui.win.Add(() =>
         {
-            // The reward grows with the level; the collect button pays it once.
+            // The reward grows with the level; it is paid once, by Collect or by Next level.
             win.finalCoins = LevelReward(LevelManager.LevelDisplay);
             collect.Interactable = true;
             canvas.SceneObject.SetActive(true);
@@ -284,16 +324,38 @@ internal static class Screens
 
     public static int LevelReward(int level) => Tuning.LevelReward(level);
 
-    static GameOverCanvas BuildLose(UiManager ui)
+    static GameOverCanvas BuildLose(UiManager ui, Built b)
     {
         var canvas = Ui.Canvas("GameOverCanvas", 13);
         var lose = canvas.SceneObject.AddComponent<GameOverCanvas>();
         var t = canvas.Transform;
-        Ui.Cover("Shade", t, new Color(0.05f, 0.07f, 0.12f, 0.55f));
-        var card = Ui.Panel("Card", t, Center, new Vector2(540, 380), Ui.Paper, radius: 36f);
-        Ui.Label("Title", card.Transform, "OUT OF TIME", 52f, Kit.Hex(0xD64545), new Vector2(0.5f, 0.8f), new Vector2(520, 70), bold: true);
-        Ui.Label("Hint", card.Transform, "Upgrade your throws and try again!", 26f, Ui.Ink, new Vector2(0.5f, 0.58f), new Vector2(500, 40));
-        Ui.Button("RetryButton", card.Transform, "RETRY", new Vector2(0.5f, 0.17f), new Vector2(300, 84), Ui.Accent, () =>
+        Ui.Cover("Shade", t, new Color(0.05f, 0.07f, 0.12f, 0.4f));
+        var card = ResultCard(t);
+        var c = card.Transform;
+        var title = Ui.Label("Title", c, "OUT OF TIME", 46f, Kit.Hex(0xD64545), new Vector2(0.5f, 0.87f), new Vector2(420, 64), bold: true);
+        title.ShrinkToFit = true;
+        // How close it was: the bruises counted against the goal, as a number and as the play screen's meter.
+        Ui.Label("ProgressTitle", c, "Bruises", 26f, Ui.Ink, new Vector2(0.5f, 0.74f), new Vector2(400, 36));
+        lose.progressTxt = Ui.Label("Progress", c, "0 / 0", 46f, Ui.Ink, new Vector2(0.5f, 0.635f), new Vector2(400, 60), bold: true);
+        lose.progressTxt.ShrinkToFit = true;
+        var meterBack = Ui.Panel("ProgressBack", c, new Vector2(0.5f, 0.54f), new Vector2(320, 20), new Color(0.12f, 0.14f, 0.2f, 0.15f), radius: 10f);
+        meterBack.Shadow = null;
+        var meter = Ui.Panel("ProgressFill", meterBack.Transform, new Vector2(0, 0.5f), new Vector2(320, 20), Ui.Accent, pivot: new Vector2(0, 0.5f), radius: 10f);
+        meter.Type = ImageType.Filled;
+        meter.FillMethod = FillMethod.Horizontal;
+        meter.FillAmount = 0f;
+        meter.Shadow = null;
+        lose.progressMeter = meter;
+        lose.goal = b.Goal;
+        // The purchase that would help most, priced the way the shop writes prices.
+        // "Best buy: Slot 2 (coin) 1.6K", centred as one line whatever the lengths.
+        var buy = Ui.Node("BestBuy", c, new Vector2(0.5f, 0.405f), new Vector2(400, 44));
+        lose.bestBuyTxt = Ui.Label("BestBuyText", buy.Transform, "", 26f, Ui.Ink, Center, new Vector2(260, 44));
+        var buyCoin = CoinDot(buy.Transform, Center, 28f, Vector2.Zero);
+        lose.bestBuyPrice = Ui.Label("BestBuyPrice", buy.Transform, "", 28f, Kit.Hex(0xD99A10), Center, new Vector2(100, 44), bold: true);
+        Row(buy, 8f, lose.bestBuyTxt.SceneObject, buyCoin.SceneObject, lose.bestBuyPrice.SceneObject);
+        lose.bestBuy = buy;
+        Ui.Button("RetryButton", c, "RETRY", new Vector2(0.5f, 0.15f), new Vector2(300, 84), Ui.Accent, () =>
         {
             ui.SetTries();
             ui.StartNewGame();
@@ -303,53 +365,96 @@ internal static class Screens
         return lose;
     }
 
-    static SettingScreen BuildSettings()
+    static SettingScreen BuildSettings(Built b)
     {
         var canvas = Ui.Canvas("SettingsCanvas", 30);
         var settings = canvas.SceneObject.AddComponent<SettingScreen>();
         var t = canvas.Transform;
         Ui.Cover("Shade", t, new Color(0.05f, 0.07f, 0.12f, 0.6f));
-        var card = Ui.Panel("Card", t, Center, new Vector2(520, 640), Ui.Paper, radius: 36f);
+        var card = Ui.Panel("Card", t, Center, new Vector2(520, 660), Ui.Paper, radius: 36f);
         Ui.Label("Title", card.Transform, "SETTINGS", 46f, Ui.Ink, new Vector2(0.5f, 0.92f), new Vector2(440, 60), bold: true);
-        var wide = new Vector2(340, 60);
+        var wide = new Vector2(340, 58);
         var sound = Ui.Button("SoundToggle", card.Transform, "SOUND: ON", new Vector2(0.5f, 0.8f), wide, Ui.Good, settings.OnMusicButtonPressed, click: false);
-        var haptics = Ui.Button("HapticsToggle", card.Transform, "HAPTICS: ON", new Vector2(0.5f, 0.685f), wide, Ui.Good, settings.OnVibrateButtonPressed, click: false);
+        var haptics = Ui.Button("HapticsToggle", card.Transform, "HAPTICS: ON", new Vector2(0.5f, 0.69f), wide, Ui.Good, settings.OnVibrateButtonPressed, click: false);
         // The toggles click through the settings screen, after the switch, so turning sound on is heard.
         sound.OnClick.Add(settings.PlayBtnClick);
         haptics.OnClick.Add(settings.PlayBtnClick);
         Toggle(settings.soundOn, settings.soundOff, sound, "SOUND");
         Toggle(settings.hapticOn, settings.hapticOff, haptics, "HAPTICS");
+        // Without a sound device there is nothing to switch: the row says so instead of pretending.
+        var soundText = ButtonLabel(sound);
+        settings.soundOn.Add(() => sound.Interactable = true);
+        settings.soundOff.Add(() => sound.Interactable = true);
+        settings.soundNoDevice.Add(() =>
+        {
+            soundText.Text = "SOUND: NO DEVICE";
+            ((Image)sound.TargetGraphic!).Color = Kit.Hex(0x9AA0AA);
+            sound.Interactable = false;
+        });
 
         var volume = card.SceneObject.AddComponent<VolumeControls>();
-        volume.musicLabel = VolumeRow(card.Transform, "Music", SoundGroup.Music, 0.57f, volume, settings);
-        volume.effectsLabel = VolumeRow(card.Transform, "Effects", SoundGroup.Effects, 0.46f, volume, settings);
+        (volume.musicLabel, volume.musicDown, volume.musicUp) = VolumeRow(card.Transform, "Music", SoundGroup.Music, 0.58f, volume, settings);
+        (volume.effectsLabel, volume.effectsDown, volume.effectsUp) = VolumeRow(card.Transform, "Effects", SoundGroup.Effects, 0.47f, volume, settings);
 
         // F11 and Alt+Enter work on every screen, so their switch lives outside this (mostly hidden) canvas.
         var keys = new SceneObject("DisplayKeys").AddComponent<FullscreenKeys>();
-        var full = Ui.Button("FullscreenToggle", card.Transform, "FULLSCREEN: OFF", new Vector2(0.5f, 0.345f), wide, Ui.Good, keys.Toggle, fontSize: 28f);
+        var full = Ui.Button("FullscreenToggle", card.Transform, "FULLSCREEN: OFF", new Vector2(0.5f, 0.36f), wide, Ui.Good, keys.Toggle, fontSize: 28f);
         Toggle(keys.fullscreenOn, keys.fullscreenOff, full, "FULLSCREEN");
 
-        // Quit takes the host's normal way out, so the store is written before the process ends.
-        Ui.Button("QuitButton", card.Transform, "QUIT", new Vector2(0.5f, 0.14f), new Vector2(200, 64), Ui.Accent, () => Runtime.Current?.RequestQuit(), new Vector2(-112, 0));
-        Ui.Button("CloseButton", card.Transform, "CLOSE", new Vector2(0.5f, 0.14f), new Vector2(200, 64), Ui.Ink, () => canvas.SceneObject.SetActive(false), new Vector2(112, 0));
+        // ON: the game looks for the internet at start; OFF after "Play offline", until switched back.
+        var internet = Ui.Button("InternetToggle", card.Transform, "INTERNET CHECK: ON", new Vector2(0.5f, 0.25f), wide, Ui.Good, () => b.Connection.SetChecking(!b.Connection.Checking), fontSize: 26f);
+        var internetShow = canvas.SceneObject.AddComponent<ToggleView>();
+        internetShow.read = () => b.Connection.Checking;
+        Toggle(internetShow.on, internetShow.off, internet, "INTERNET CHECK");
+        internet.OnClick.Add(internetShow.Show);
+
+        // Close is the way out of this screen; Quit is quieter and asks first.
+        Ui.Button("CloseButton", card.Transform, "CLOSE", new Vector2(0.5f, 0.095f), new Vector2(220, 66), Ui.Accent, () => canvas.SceneObject.SetActive(false), new Vector2(100, 0), 32f);
+        var confirm = BuildQuitConfirm(t);
+        var quit = Ui.Button("QuitButton", card.Transform, "QUIT", new Vector2(0.5f, 0.095f), new Vector2(150, 52), Muted, () => confirm.SetActive(true), new Vector2(-130, 0), 24f);
+        ButtonLabel(quit).Color = Ui.Ink;
+        ButtonLabel(quit).Shadow = null;
+        ((Image)quit.TargetGraphic!).Shadow = null;
+        // Closing the screen also drops a question left open.
+        settings.closed.Add(() => confirm.SetActive(false));
         canvas.SceneObject.AddComponent<PauseWhileShown>();
         canvas.SceneObject.SetActive(false);
         return settings;
     }
 
+    static readonly Color Muted = Kit.Hex(0xD9D4CA);
+
+    /// <summary>"Quit the game?" over the settings card. Quit takes the host's normal way out, so the store is written first.</summary>
+    static SceneObject BuildQuitConfirm(Transform t)
+    {
+        var confirm = Ui.Fill("QuitConfirm", t);
+        // The shade takes every press outside the small card, so nothing behind it reacts.
+        confirm.AddComponent<Image>().Color = new Color(0.05f, 0.07f, 0.12f, 0.55f);
+        var card = Ui.Panel("QuitCard", confirm.Transform, Center, new Vector2(440, 240), Ui.Paper, radius: 30f);
+        Ui.Label("QuitQuestion", card.Transform, "Quit the game?", 38f, Ui.Ink, new Vector2(0.5f, 0.72f), new Vector2(420, 56), bold: true);
+        Ui.Button("QuitConfirmButton", card.Transform, "QUIT", new Vector2(0.5f, 0.27f), new Vector2(170, 64), Kit.Hex(0xD64545), () => Runtime.Current?.RequestQuit(), new Vector2(-100, 0), 28f);
+        Ui.Button("QuitCancelButton", card.Transform, "CANCEL", new Vector2(0.5f, 0.27f), new Vector2(170, 64), Ui.Ink, () => confirm.SetActive(false), new Vector2(100, 0), 28f);
+        confirm.SetActive(false);
+        return confirm;
+    }
+
+    static TextLabel ButtonLabel(Button button) => button.Transform.GetChild(0).SceneObject.GetComponent<TextLabel>()!;
+
     /// <summary>"-  MUSIC 70%  +": the buttons click after the change, so the effects click is heard at its new volume.</summary>
-    static TextLabel VolumeRow(Transform card, string name, SoundGroup group, float y, VolumeControls volume, SettingScreen settings)
+    static (TextLabel, Button, Button) VolumeRow(Transform card, string name, SoundGroup group, float y, VolumeControls volume, SettingScreen settings)
     {
         var label = Ui.Label(name + "Volume", card, VolumeSettings.Text(group, 100), 30f, Ui.Ink, new Vector2(0.5f, y), new Vector2(240, 56), bold: true);
         var small = new Vector2(64, 56);
-        Ui.Button(name + "Down", card, "-", new Vector2(0.5f, y), small, Ui.Cool, () => volume.Down(group), new Vector2(-160, 0), 36f, click: false).OnClick.Add(settings.PlayBtnClick);
-        Ui.Button(name + "Up", card, "+", new Vector2(0.5f, y), small, Ui.Cool, () => volume.Up(group), new Vector2(160, 0), 36f, click: false).OnClick.Add(settings.PlayBtnClick);
-        return label;
+        var down = Ui.Button(name + "Down", card, "-", new Vector2(0.5f, y), small, Ui.Cool, () => volume.Down(group), new Vector2(-160, 0), 36f, click: false);
+        down.OnClick.Add(settings.PlayBtnClick);
+        var up = Ui.Button(name + "Up", card, "+", new Vector2(0.5f, y), small, Ui.Cool, () => volume.Up(group), new Vector2(160, 0), 36f, click: false);
+        up.OnClick.Add(settings.PlayBtnClick);
+        return (label, down, up);
     }
 
     static void Toggle(CallbackList on, CallbackList off, Button button, string what)
     {
-        var text = button.Transform.GetChild(0).SceneObject.GetComponent<TextLabel>()!;
+        var text = ButtonLabel(button);
         var img = (Image)button.TargetGraphic!;
         on.Add(() => { text.Text = what + ": ON"; img.Color = Ui.Good; });
         off.Add(() => { text.Text = what + ": OFF"; img.Color = Kit.Hex(0x9AA0AA); });
@@ -393,10 +498,14 @@ internal static class Screens
         var noInternet = new SceneObject("NoInternetBg", card.Transform);
         Ui.Rect(noInternet).Stretch();
         Ui.Label("Title", noInternet.Transform, "NO INTERNET", 46f, Kit.Hex(0xD64545), new Vector2(0.5f, 0.82f), new Vector2(520, 60), bold: true);
-        Ui.Label("Body", noInternet.Transform, "Check your connection.", 26f, Ui.Ink, new Vector2(0.5f, 0.64f), new Vector2(500, 40));
+        Ui.Label("Body", noInternet.Transform, "Check your connection, or play offline.", 26f, Ui.Ink, new Vector2(0.5f, 0.64f), new Vector2(500, 40));
         var checking = new SceneObject("CheckingConnection", card.Transform);
         Ui.Rect(checking).Stretch();
-        Ui.Label("Title", checking.Transform, "Checking connection...", 34f, Ui.Cool, new Vector2(0.5f, 0.74f), new Vector2(520, 60), bold: true);
+        var checkingText = Ui.Label("Title", checking.Transform, "Checking connection...", 34f, Ui.Cool, new Vector2(0.5f, 0.74f), new Vector2(520, 60), bold: true);
+        // The dots count up while the check runs, so a wait of a few seconds never looks like a hang.
+        var dots = checking.AddComponent<LiveDots>();
+        dots.label = checkingText;
+        dots.words = "Checking connection";
         checking.SetActive(false);
         Ui.Button("RetryButton", card.Transform, "RETRY", new Vector2(0.5f, 0.36f), new Vector2(280, 70), Ui.Accent, () =>
         {
@@ -410,8 +519,6 @@ internal static class Screens
         check.NoInternetBg = noInternet;
         dialog.AddComponent<PauseWhileShown>();
         dialog.SetActive(false);
-        // Playing offline holds for the whole run, across reloads.
-        if (OfflineChoice.Chosen) check.Enabled = false;
         return check;
     }
 }

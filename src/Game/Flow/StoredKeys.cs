@@ -58,11 +58,15 @@ public static class StoredKeys
     /// <summary>1: the desktop window shows full screen.</summary>
     public const string Fullscreen = "Fullscreen";
 
+    /// <summary>1: the player chose to play offline, so no launch looks for the internet until the settings switch turns the check back on.</summary>
+    public const string PlayOffline = "PlayOffline";
+    public const int PlayOfflineDefault = 0;
+
     public static string Gate(string slotName) => GatePrefix + slotName;
     public static string Weapon(string slotName) => WeaponPrefix + slotName;
     public static string UpgradeLevel(string upgradeName) => upgradeName + UpgradeLevelSuffix;
 
     /// <summary>The keys with fixed names; the per-slot and per-upgrade families are built by the methods above.</summary>
     public static readonly IReadOnlyList<string> Fixed =
-        [Coins, Level, LevelDisplay, Tries, RestartGame, Times, HighCoins, GameCounter, SoundOff, VibrateOff, MusicVolume, EffectsVolume, Fullscreen];
+        [Coins, Level, LevelDisplay, Tries, RestartGame, Times, HighCoins, GameCounter, SoundOff, VibrateOff, MusicVolume, EffectsVolume, Fullscreen, PlayOffline];
 }

@@ -25,11 +25,22 @@ public class CheckConnection : Component
     public SceneObject? NoInternetBg;
     public int calls;
 
+    /// <summary>False once the player chose to play offline: then no launch looks for the internet.</summary>
+    public bool Checking => !OfflineChoice.Chosen;
+
+    /// <summary>The settings switch: off plays offline from now on, on forgets that and checks at once.</summary>
+    public void SetChecking(bool on)
+    {
+        if (on == Checking) return;
+        if (on) OfflineChoice.CheckAgain(this);
+        else OfflineChoice.GoOffline(this);
+    }
+
     protected override void OnStart() => checkForConnectivity();
 
     public void checkForConnectivity()
     {
-        if (string.IsNullOrWhiteSpace(Address)) return;
+        if (string.IsNullOrWhiteSpace(Address) || OfflineChoice.Chosen) return;
         StartRoutine(checkInternetConnection(OnResult));
     }
 

@@ -2,22 +2,25 @@
 namespace Chalkstorm.Game.Services;
 
 /// <summary>
-/// The player's choice to go on without internet. It lives on an object kept across scene loads, so it holds for
-/// the rest of the run: the check does not start again after Retry or Next level.
+/// The player's choice to go on without internet. It is stored, so it holds across Retry, Next level and later
+/// launches: no check starts until the settings switch turns it back on.
 /// </summary>
-public sealed class OfflineChoice : Component
+public static class OfflineChoice
 {
-    public static bool Chosen => Runtime.Current?.FindFirst<OfflineChoice>() is not null;
+    public static bool Chosen => Prefs.GetInt(StoredKeys.PlayOffline, StoredKeys.PlayOfflineDefault) == 1;
 
     public static void GoOffline(CheckConnection check)
     {
-        if (!Chosen)
-        {
-            var kept = new SceneObject("OfflineChoice");
-            kept.AddComponent<OfflineChoice>();
-            kept.KeepAcrossLoads();
-        }
+        Prefs.SetInt(StoredKeys.PlayOffline, 1);
         check.StopAllRoutines();
         check.NoInternetDialog?.SetActive(false);
+    }
+
+    /// <summary>Back to checking: the choice is forgotten and the check runs again now.</summary>
+    public static void CheckAgain(CheckConnection check)
+    {
+        Prefs.SetInt(StoredKeys.PlayOffline, 0);
+        check.calls = 0;
+        check.checkForConnectivity();
     }
 }

@@ -1,11 +1,15 @@
 
 namespace Chalkstorm.Game.Sound;
 
-/// <summary>The settings screen's volume rows: -/+ buttons and a label per group.</summary>
+/// <summary>The settings screen's volume rows: -/+ buttons and a label per group; a button that cannot move the volume is off.</summary>
 public sealed class VolumeControls : Component
 {
     public TextLabel? musicLabel;
     public TextLabel? effectsLabel;
+    public Button? musicDown;
+    public Button? musicUp;
+    public Button? effectsDown;
+    public Button? effectsUp;
 
     protected override void OnEnabled() => Show();
 
@@ -24,5 +28,14 @@ public sealed class VolumeControls : Component
         if (VolumeSettings.Instance is not { } v) return;
         if (musicLabel is not null) musicLabel.Text = VolumeSettings.Text(SoundGroup.Music, v.musicVolume);
         if (effectsLabel is not null) effectsLabel.Text = VolumeSettings.Text(SoundGroup.Effects, v.effectsVolume);
+        Ends(musicDown, musicUp, v.musicVolume);
+        Ends(effectsDown, effectsUp, v.effectsVolume);
+    }
+
+    // At 0 % there is nothing to take away, at 100 % nothing to add: those buttons grey out.
+    static void Ends(Button? down, Button? up, int percent)
+    {
+        if (down is not null) down.Interactable = percent > 0;
+        if (up is not null) up.Interactable = percent < 100;
     }
 }

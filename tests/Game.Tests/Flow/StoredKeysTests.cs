@@ -13,6 +13,8 @@ public class StoredKeysTests
     public void ARealSessionStoresOnlyTheListedKeys()
     {
         using var s = ClassroomSession.WithCoins(20_000);
+        // A device to switch: without one the sound row is not a toggle.
+        Audio.UseRecording();
         s.Start().Do("tap Slot1", "tap Slot2", "wait 0.2", "tap MergeButton", "tap Slot2", "tap PowerButton", "tap IncomeButton");
         s.Do("tap SettingsButton", "tap SoundToggle", "tap HapticsToggle", "tap CloseButton");
         s.WinLevel().Do("tap CollectButton", "tap NextButton", "wait 0.5");

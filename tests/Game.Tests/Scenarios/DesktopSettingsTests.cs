@@ -29,7 +29,8 @@ public class DesktopSettingsTests
         for (var i = 0; i < taps; i++) s.Do("tap " + button);
 
         Assert.Equal(VolumeSettings.Text(group, expected), Label(s, key));
-        Assert.Equal(expected, s.Stored(key));
+        // A volume never moved is read at its default.
+        Assert.Equal(expected, s.Store.GetInt(key, key == StoredKeys.MusicVolume ? StoredKeys.MusicVolumeDefault : StoredKeys.EffectsVolumeDefault));
         Assert.Equal(expected / 100f, Audio.GroupGain(group), 4);
         // The music already playing follows at once; the other group keeps its own volume.
         var musicPercent = group == SoundGroup.Music ? expected : StoredKeys.MusicVolumeDefault;
@@ -116,13 +117,27 @@ public class DesktopSettingsTests
     }
 
     [Fact]
-    public void QuitEndsTheRunAndKeepsWhatTheStoreHeld()
+    public void QuitAsksFirstCancelKeepsPlayingAndConfirmEndsTheRunKeepingWhatTheStoreHeld()
     {
         using var s = new ClassroomSession(Saved(4321, Owned(1), WeaponOf(1, 2)));
         s.Start().Do("tap SettingsButton", "tap MusicDown");
         var before = s.Store.Snapshot().OrderBy(kv => kv.Key).ToList();
-        var frame = s.Rt.Time.Frame;
+        // Quit asks first; Cancel leaves the game as it was, with the settings screen still open over play.
         s.Do("tap QuitButton");
+        Assert.False(s.Rt.QuitRequested);
+        Assert.True(s.Shows("QuitConfirmButton") && s.Shows("QuitCancelButton"));
+        Assert.Equal("Quit the game?", Label(s, "QuitQuestion"));
+        s.Do("tap QuitCancelButton", "wait 1");
+        Assert.False(s.Rt.QuitRequested);
+        Assert.False(s.Shows("QuitConfirmButton"));
+        Assert.Equal(["PlayCanvas", "SettingsCanvas"], s.ScreensShown);
+        s.Do("tap CloseButton");
+        Assert.True(UiManager.IsPlaying);
+        Assert.Equal(["PlayCanvas"], s.ScreensShown);
+
+        s.Do("tap SettingsButton", "tap QuitButton");
+        var frame = s.Rt.Time.Frame;
+        s.Do("tap QuitConfirmButton");
         Assert.True(s.Rt.QuitRequested);
         // No frame runs after the quit.
         var stopped = s.Rt.Time.Frame;

@@ -1,0 +1,46 @@
+using System.Numerics;
+
+namespace Chalkstorm.Game.Flow;
+
+/// <summary>
+/// Lines up its parts side by side, centred as one: a label takes the width of its text, anything else the width of
+/// its rectangle. A coin beside an amount stays beside it whatever the amount's length.
+/// </summary>
+public sealed class InlineRow : Component
+{
+    public List<ScreenRect> parts = new();
+    public float gap = 10f;
+
+    [NonSerialized] string laidOutFor = "";
+
+    protected override void OnEnabled()
+    {
+        laidOutFor = "";
+        LayOut();
+    }
+
+    protected override void OnLateFrame() => LayOut();
+
+    public float Width(ScreenRect part) => part.SceneObject.GetComponent<TextLabel>() is { } label
+        ? TextMeasure.WidestLine(label, (int)MathF.Round(label.FontSize))
+        : part.SizeDelta.X;
+
+    public void LayOut()
+    {
+        var key = string.Join("\u0001", parts.Select(p => p.SceneObject.GetComponent<TextLabel>()?.Text ?? ""));
+        if (key == laidOutFor) return;
+        laidOutFor = key;
+        var shown = parts.Where(p => p.SceneObject.ActiveSelf).ToList();
+        var widths = shown.Select(Width).ToList();
+        var total = widths.Sum() + gap * Math.Max(0, shown.Count - 1);
+        var x = -total / 2f;
+        for (var i = 0; i < shown.Count; i++)
+        {
+            var p = shown[i];
+            p.AnchorMin = p.AnchorMax = p.Pivot = new Vector2(0.5f, 0.5f);
+            p.AnchoredPosition = new Vector2(x + widths[i] / 2f, p.AnchoredPosition.Y);
+            if (p.SceneObject.GetComponent<TextLabel>() is not null) p.SizeDelta = new Vector2(widths[i] + 4f, p.SizeDelta.Y);
+            x += widths[i] + gap;
+        }
+    }
+}
