@@ -39,20 +39,20 @@ public class NumbersReadRightTests
 
     public static TheoryData<string, int, string> Refusals => new()
     {
-        // A closed slot: 1600 wanted, 1000 held.
-        { "Slot2", 1000, "need 600 more" },
-        // Power 1000 and Income 1800, with the first slot owned.
-        { "PowerButton", 950, "need 50 more" },
-        { "IncomeButton", 250, "need 1.55k more" },
-        // Two level-0 slots offer a merge of 1000.
-        { "MergeButton", 10, "need 990 more" },
+        // A closed slot: its price wanted, 2.50k fewer held.
+        { "Slot5", Tuning.SlotPrices[4] - 2500, "need 2.50k more" },
+        // Power and Income, with the first slot owned.
+        { "PowerButton", Tuning.PowerPrice - 50, "need 50 more" },
+        { "IncomeButton", Tuning.IncomePrice - 550, "need 550 more" },
+        // Two level-0 slots offer a merge.
+        { "MergeButton", 10, $"need {Tuning.MergePrice - 10} more" },
     };
 
     [Theory]
     [MemberData(nameof(Refusals))]
     public void APressTheCoinsDoNotCoverShakesShowsTheMissingCoinsAndBuysNothing(string pressed, int coins, string note)
     {
-        using var s = new ClassroomSession(pressed == "Slot2" ? Saved(coins) : Saved(coins, Owned(1), Owned(3)));
+        using var s = new ClassroomSession(pressed.StartsWith("Slot", StringComparison.Ordinal) ? Saved(coins) : Saved(coins, Owned(1), Owned(3)));
         s.Start();
         s.Wait(0.5f);
         var (price, pose) = Looks(s, pressed);
