@@ -38,9 +38,9 @@ internal sealed record Framing(bool Tall, Vector3 Camera, Vector3 LookAt, float 
     /// <summary>Turns the camera to this framing's view and gives it its field of view; where it stands is the follow's.</summary>
     public void Aim(Camera camera, CameraFit fit)
     {
-        camera.Transform.Rotation = MathX.LookRotation(Vector3.Normalize(LookAt - Camera), Vector3.UnitY);
+        fit.look = MathX.LookRotation(Vector3.Normalize(LookAt - Camera), Vector3.UnitY);
         fit.fieldOfView = FieldOfView;
         fit.halfWidth = HalfWidth;
-        camera.FieldOfView = fit.FieldOfViewFor(camera.Aspect);
+        fit.Apply();
     }
 }
