@@ -118,6 +118,7 @@ public static class ClassroomScene
         screens.Home.SceneObject.AddComponent<RetryStart>();
         Guide.Build(slots.Unlocks, target.Torso.Transform);
         Reframing.Build(framing, camera, fit, follow, slots);
+        TapMarks.Build();
     }
 
     static void StaticBox(Transform parent, string name, Vector3 at, Vector3 size)
