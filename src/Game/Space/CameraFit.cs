@@ -16,6 +16,11 @@ public sealed class CameraFit : Component
     /// <summary>The way the framing turns the camera; without one the camera's turn is left alone.</summary>
     public Quaternion? look;
 
+    // The turn last given: the camera is turned only when the framing or the tilt changes, so code that turns the
+    // camera on its own (a close-up) keeps it until the screen changes.
+    [NonSerialized] Quaternion? turned;
+    [NonSerialized] float turnedTilt = float.NaN;
+
     protected override void OnLateFrame() => Apply();
 
     /// <summary>Fits the camera to the screen as it is now.</summary>
@@ -25,7 +30,12 @@ public sealed class CameraFit : Component
         if (cam is null || Screen.Height <= 0) return;
         var fov = FieldOfViewFor((float)Screen.Width / Screen.Height);
         cam.FieldOfView = fov;
-        if (look is { } turn) cam.Transform.Rotation = turn * Quaternion.CreateFromAxisAngle(Vector3.UnitX, TiltFor(fov) * MathF.PI / 180f);
+        if (look is not { } turn) return;
+        var tilt = TiltFor(fov);
+        if (turned == turn && turnedTilt == tilt) return;
+        turned = turn;
+        turnedTilt = tilt;
+        cam.Transform.Rotation = turn * Quaternion.CreateFromAxisAngle(Vector3.UnitX, tilt * MathF.PI / 180f);
     }
 
     public float FieldOfViewFor(float aspect)
