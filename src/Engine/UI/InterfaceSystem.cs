@@ -18,9 +18,11 @@ public sealed class InterfaceSystem : EngineSystem
     readonly List<int> gone = new();
     readonly List<SceneObject> oldChain = new();
     readonly List<SceneObject> newChain = new();
+    readonly List<Component> resizeWatchers = new();
     SceneObject? selected;
     Vector2? pendingScenePress;
     int nextOrder;
+    Vector2 laidOutSize;
 
     public override int Order => EngineSystems.InterfaceOrder;
 
@@ -46,6 +48,21 @@ public sealed class InterfaceSystem : EngineSystem
     }
 
     internal void Unregister(Canvas c) => canvases.Remove(c);
+
+    /// <summary>Has the component told of every change of the screen's size (see <see cref="IScreenResizeHandler"/>) until <see cref="UnwatchResize"/>.</summary>
+    public void WatchResize<T>(T c) where T : Component, IScreenResizeHandler
+    {
+        if (!resizeWatchers.Contains(c)) resizeWatchers.Add(c);
+    }
+
+    public void UnwatchResize(Component c) => resizeWatchers.Remove(c);
+
+    void TellResized()
+    {
+        resizeWatchers.RemoveAll(static c => c.IsDestroyed);
+        foreach (var c in resizeWatchers.ToArray())
+            if (c.IsActiveAndEnabled) Runtime.Guard(c, nameof(IScreenResizeHandler.OnScreenResized), static w => ((IScreenResizeHandler)w).OnScreenResized());
+    }
 
     /// <summary>Root canvases in drawing order: camera-space ones first, then overlays, each by sort order.</summary>
     public IReadOnlyList<Canvas> Canvases
@@ -153,6 +170,14 @@ public sealed class InterfaceSystem : EngineSystem
 
     protected internal override void BeforeFrame()
     {
+        // A new screen size reaches the elements that place themselves by it before they are laid out for it.
+        var size = Screen.Size;
+        if (size != laidOutSize)
+        {
+            var first = laidOutSize == default;
+            laidOutSize = size;
+            if (!first) TellResized();
+        }
         LayOut();
         var input = InputSystem.Of(Runtime);
         gone.Clear();

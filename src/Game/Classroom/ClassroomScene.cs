@@ -16,18 +16,16 @@ public static class ClassroomScene
         var shown = LevelManager.LevelIndex is >= 0 and < LevelCount ? LevelManager.LevelIndex : 0;
         var pictures = Rooms.PreparePictures(shown);
         Physics.IgnoreLayerCollision(TargetLayer, TargetLayer);
-        // The screen's shape at load decides where the slots stand; the camera's view follows the shape every frame.
+        // The screen's shape decides where the slots and the camera stand: this one now, a new one when it changes
+        // (Reframing, at the end).
         var framing = Framing.Current;
 
         // Camera and sun.
         var camObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         camObject.Transform.Position = framing.Camera;
-        camObject.Transform.LookAt(framing.LookAt);
         var camera = camObject.AddComponent<Camera>();
         var fit = camObject.AddComponent<CameraFit>();
-        fit.fieldOfView = framing.FieldOfView;
-        fit.halfWidth = framing.HalfWidth;
-        camera.FieldOfView = fit.FieldOfViewFor(camera.Aspect);
+        framing.Aim(camera, fit);
         var sun = new SceneObject("Sun");
         sun.AddComponent<Light>();
         sun.Transform.Rotation = Kit.Euler(50, -30, 0);
@@ -76,8 +74,6 @@ public static class ClassroomScene
         var weapons = Weapons.Build(upper: 0.6f, center: hitCenter);
         var slots = Slots.Build(framing, weapons, screens.WorldLabels.Transform, hitCenter, target.Root.Transform);
         foreach (var u in slots.Unlocks) Shading.Ground(u.SceneObject, 0.55f);
-        foreach (var u in slots.Unlocks)
-            if (u.Throwable!.GetComponentInChildren<BallShooter>() is { } shooter) shooter.layer = LayerMask.Of(TargetLayer, Slots.AimLayer);
         foreach (var wall in arena.Transform.Children) wall.SceneObject.Layer = Slots.AimLayer;
 
         // Sound, services and the level goal.
@@ -97,7 +93,7 @@ public static class ClassroomScene
         var follow = camObject.AddComponent<MtCameraSys>();
         follow.willMoveThis = camObject.Transform;
         follow.smoothTime = 0.8f;
-        follow.cameraProperties.Add(new CameraPropertiesStateWise([target.Torso.Transform], framing.Camera - (Pupil.Stand + new Vector3(0, 1.5f, 0))));
+        follow.cameraProperties.Add(new CameraPropertiesStateWise([target.Torso.Transform], framing.FollowOffset));
         Effects.HitAnswers(follow, screens.Bar);
 
         // Emoji burst and outcome poses.
@@ -123,6 +119,8 @@ public static class ClassroomScene
         screens.Home.SceneObject.AddComponent<RetryStart>();
         Guide.Build(slots.Unlocks, target.Torso.Transform);
         Guide.BestBuy();
+        Reframing.Build(framing, camera, fit, follow, slots);
+        TapMarks.Build();
     }
 
     static void StaticBox(Transform parent, string name, Vector3 at, Vector3 size)

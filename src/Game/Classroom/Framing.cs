@@ -29,4 +29,18 @@ internal sealed record Framing(bool Tall, Vector3 Camera, Vector3 LookAt, float 
     public IEnumerable<Vector3> RowCenters => Tall ? [FrontRow, BackRow] : [FrontRow];
 
     public float RowWidth => (PerRow - 1) * Spacing + 0.9f;
+
+    public static Framing For(bool tall) => tall ? Narrow : Wide;
+
+    /// <summary>Where the camera's follow keeps it from the pupil's chest: it stands at <see cref="Camera"/> while the pupil stands still.</summary>
+    public Vector3 FollowOffset => Camera - (Pupil.Stand + new Vector3(0, 1.5f, 0));
+
+    /// <summary>Turns the camera to this framing's view and gives it its field of view; where it stands is the follow's.</summary>
+    public void Aim(Camera camera, CameraFit fit)
+    {
+        fit.look = MathX.LookRotation(Vector3.Normalize(LookAt - Camera), Vector3.UnitY);
+        fit.fieldOfView = FieldOfView;
+        fit.halfWidth = HalfWidth;
+        fit.Apply();
+    }
 }

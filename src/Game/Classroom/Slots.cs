@@ -23,12 +23,13 @@ internal static class Slots
     {
         public readonly List<Unlock> Unlocks = new();
         public readonly List<TextLabel> PriceLabels = new();
+        public Vector3 PunchCenter;
+        public Transform Target = null!;
     }
 
     public static Built Build(Framing framing, Template[] weapons, Transform labelsCanvas, Vector3 punchCenter, Transform target)
     {
-        var camera = framing.Camera;
-        var built = new Built();
+        var built = new Built { PunchCenter = punchCenter, Target = target };
         var levelMats = LevelColors.Select((c, i) => Kit.Mat("slot level " + i, c, 0.5f)).ToArray();
         var bodyMat = Kit.Mat("slot body", Kit.Hex(0x3B4252), 0.3f);
         var lockMat = Kit.Mat("lock", Kit.Hex(0xE8C547), 0.6f);
@@ -71,12 +72,41 @@ internal static class Slots
 
             u.Throwable = new SceneObject("Throwable", slotObject.Transform);
             u.Throwable.Transform.LocalPosition = new Vector3(0, 0.3f, 0);
-            if (IsPunch(i)) BuildPuncher(u, punchCenter, target);
-            else BuildThrower(u, i, camera);
+            if (IsPunch(i)) BuildPuncher(u);
+            else BuildThrower(u);
             u.Throwable.SetActive(false);
             built.Unlocks.Add(u);
         }
+        Place(built, framing);
         return built;
+    }
+
+    /// <summary>
+    /// Stands every slot where the framing puts it, with its throwing point or its arm to match. Run at the build and
+    /// again whenever the screen changes shape, so a resized screen looks as one opened at that size.
+    /// </summary>
+    public static void Place(Built built, Framing framing)
+    {
+        for (var i = 0; i < built.Unlocks.Count; i++)
+        {
+            var u = built.Unlocks[i];
+            u.Transform.Position = framing.SlotPosition(i);
+            if (u.Throwable!.GetComponentInChildren<BallShooter>(true) is { } shooter) shooter.Transform.Position = Muzzle(framing);
+            if (u.Throwable.GetComponent<PunchShooter>() is { } puncher) AimArm(puncher, built.PunchCenter, built.Target);
+        }
+    }
+
+    /// <summary>How far short of the framed point (the pupil's feet) throws start: the flight left is about a third of a second.</summary>
+    public const float ThrowReach = 3.6f;
+
+    /// <summary>
+    /// The throwing point: on the camera's line of sight, <see cref="ThrowReach"/> short of the point it frames.
+    /// A throw starts on the tap ray as deep as this point, so it is quickly on the pupil and stays on the ray.
+    /// </summary>
+    public static Vector3 Muzzle(Framing framing)
+    {
+        var sight = framing.LookAt - framing.Camera;
+        return framing.Camera + Vector3.Normalize(sight) * (sight.Length() - ThrowReach);
     }
 
     /// <summary>The weapon standing on the slot, its level on the lid's front, and the bursts of a merge.</summary>
@@ -111,16 +141,16 @@ internal static class Slots
         return p;
     }
 
-    static void BuildThrower(Unlock u, int index, Vector3 camera)
+    static void BuildThrower(Unlock u)
     {
         var t = u.Throwable!.Transform;
-        // Throws fly along the ray through the tap, so they leave from just under the camera, a little apart per
-        // slot, and reach the tapped point; the lift in the launch velocity cancels the drop on the way.
+        // Placed with the slots (Muzzle): throws fly along the ray through the tap from there, at this speed, tipped
+        // up just enough for the drop on the way.
         var muzzle = new SceneObject("Muzzle", t);
-        muzzle.Transform.Position = camera + new Vector3((index - (Count - 1) / 2f) * 0.07f, -0.45f, -2.2f);
         var shooter = muzzle.AddComponent<BallShooter>();
         shooter.unlock = u;
-        shooter.layer = LayerMask.Of(AimLayer);
+        // The pupil's parts too: a throw measures how far the part under the pointer is.
+        shooter.layer = LayerMask.Of(ClassroomScene.TargetLayer, AimLayer);
         shooter.spawnOffset = Vector3.Zero;
         shooter.force = new Vector3(0, 3.4f, 12f);
         shooter.mass = 1f;
@@ -132,12 +162,39 @@ internal static class Slots
 
     public const float GlovePunchWeight = 1.2f;
 
-    static void BuildPuncher(Unlock u, Vector3 punchCenter, Transform target)
+    static void BuildPuncher(Unlock u)
     {
         var t = u.Throwable!.Transform;
-        var chest = target.Position + new Vector3(0, 1.6f, 0);
         var armObject = new SceneObject("SpringArm", t);
         armObject.Transform.LocalPosition = new Vector3(0, 0.35f, 0);
+        var armRenderer = armObject.AddComponent<SkinnedMeshRenderer>();
+        armRenderer.Materials = [Kit.Mat("spring", Kit.Hex(0xC8CCD4), 0.8f)];
+
+        var glove = Kit.Shape("Glove", armObject.Transform, MeshKit.Sphere(0.2f, 18, 12), new Vector3(0, 0.5f, 0), Kit.Mat("glove", Kit.Hex(0xD8312E), 0.6f));
+        glove.AddComponent<SphereCollider>().Radius = 0.22f;
+        var gloveBody = glove.AddComponent<Rigidbody>();
+        gloveBody.IsKinematic = true;
+        var mover = glove.AddComponent<BlendMover>();
+        mover.renderer = armRenderer;
+        mover.force = 350f;
+        mover.Upper = 0.5f;
+        // A punch counts a little more than a throw of its level, and little enough that a merge of a glove with a
+        // thrower still raises the score whichever of the two stays.
+        mover.hitWeight = GlovePunchWeight;
+
+        var shooter = u.Throwable.AddComponent<PunchShooter>();
+        shooter.unlock = u;
+        shooter.movers = mover;
+        shooter.meshRenderers = [armRenderer];
+    }
+
+    /// <summary>Turns a glove's arm from where its slot stands to the target's chest, and sizes its stretch for that distance.</summary>
+    static void AimArm(PunchShooter shooter, Vector3 punchCenter, Transform target)
+    {
+        var mover = shooter.movers;
+        var armRenderer = mover.renderer!;
+        var armObject = armRenderer.SceneObject;
+        var chest = target.Position + new Vector3(0, 1.6f, 0);
         // The arm's own up axis points at the target's chest.
         var toChest = chest - armObject.Transform.Position;
         armObject.Transform.Rotation = FromTo(Vector3.UnitY, Vector3.Normalize(toChest));
@@ -149,28 +206,9 @@ internal static class Slots
         var reach = fullStretch + 0.3f;
         var arm = MeshKit.Cylinder(0.07f, 1f, 12);
         MeshKit.AddBlendShape(arm, "Stretch", v => new Vector3(0, (v.Y + 0.5f) * (reach - 1f) * 0.98f, 0));
-        var armRenderer = armObject.AddComponent<SkinnedMeshRenderer>();
         armRenderer.SharedMesh = arm;
-        armRenderer.Materials = [Kit.Mat("spring", Kit.Hex(0xC8CCD4), 0.8f)];
-
-        var glove = Kit.Shape("Glove", armObject.Transform, MeshKit.Sphere(0.2f, 18, 12), new Vector3(0, 0.5f, 0), Kit.Mat("glove", Kit.Hex(0xD8312E), 0.6f));
-        glove.AddComponent<SphereCollider>().Radius = 0.22f;
-        var gloveBody = glove.AddComponent<Rigidbody>();
-        gloveBody.IsKinematic = true;
-        var mover = glove.AddComponent<BlendMover>();
-        mover.renderer = armRenderer;
         mover.curve = AnimationCurve.Linear(0, 0.55f, 1, fullStretch);
-        mover.force = 350f;
         mover.ForceDirection = punchCenter;
-        mover.Upper = 0.5f;
-        // A punch counts a little more than a throw of its level, and little enough that a merge of a glove with a
-        // thrower still raises the score whichever of the two stays.
-        mover.hitWeight = GlovePunchWeight;
-
-        var shooter = u.Throwable.AddComponent<PunchShooter>();
-        shooter.unlock = u;
-        shooter.movers = mover;
-        shooter.meshRenderers = [armRenderer];
     }
 
     static Quaternion FromTo(Vector3 from, Vector3 to)

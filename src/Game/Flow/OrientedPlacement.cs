@@ -2,8 +2,8 @@ using System.Numerics;
 
 namespace Chalkstorm.Game.Flow;
 
-/// <summary>Places an interface element one way on wide screens and another on tall ones.</summary>
-public sealed class OrientedPlacement : Component
+/// <summary>Places an interface element one way on wide screens and another on tall ones, again whenever the screen changes shape.</summary>
+public sealed class OrientedPlacement : Component, IScreenResizeHandler
 {
     public Placement wide;
     public Placement tall;
@@ -18,7 +18,16 @@ public sealed class OrientedPlacement : Component
         return p;
     }
 
-    protected override void OnEnabled() => Apply();
+    protected override void OnEnabled()
+    {
+        Apply();
+        SceneObject.Runtime?.GetSystem<InterfaceSystem>()?.WatchResize(this);
+    }
+
+    protected override void OnDisabled() => SceneObject.Runtime?.GetSystem<InterfaceSystem>()?.UnwatchResize(this);
+
+    // Before the interface is laid out for the new size, so the element never shows a frame in its old place.
+    public void OnScreenResized() => Apply();
 
     protected override void OnFrame() => Apply();
 

@@ -37,7 +37,9 @@ public class BallShooter : Component
     {
         var gm = GameManager.Instance!;
         var rotation = Transform.Rotation;
-        var copy = unlock.CurrentWeapon!.Spawn(Transform.Position + Vector3.Transform(spawnOffset, rotation), rotation);
+        // On the ray through the pointer, so the copy lands on what the pointer is over.
+        var launch = ThrowAim.Toward(PointerTap.Ray, Transform.Position + Vector3.Transform(spawnOffset, rotation), force, layer);
+        var copy = unlock.CurrentWeapon!.Spawn(launch.Spawn, rotation);
         RestFreeze.ClearAround(copy);
         ThrowArc.Launch(copy, unlock);
         var (volley, charge) = scheduled.Count > 0 ? scheduled.Dequeue() : (-1, 1);
@@ -46,8 +48,7 @@ public class BallShooter : Component
         if (body is not null)
         {
             body.Mass = mass;
-            var aim = MathX.LookRotation(PointerTap.Ray.Direction, Vector3.UnitY);
-            body.AddForce(Vector3.Transform(force, aim), ForceMode.VelocityChange);
+            body.AddForce(launch.Velocity, ForceMode.VelocityChange);
         }
         gm.isDone = true;
         gm.Num++;

@@ -11,7 +11,8 @@ public sealed class ThrowArc : Component
 {
     /// <summary>The child that carries the mesh; the collider and body stay on this object.</summary>
     public Transform? look;
-    public float seconds = 0.25f;
+    // Shorter than the quickest flight to the pupil (the head, about 0.2 s), so the copy is on its body when it lands.
+    public float seconds = 0.16f;
     /// <summary>Height of the arc at its middle, in world units.</summary>
     public float lift = 0.6f;
     public float hideWithin = 2.5f;

@@ -59,6 +59,22 @@ public class MtCameraSys : Component
         willMoveThis.Position = SmoothDamp(willMoveThis.Position, goal, ref velocity, smoothTime, Clock.Delta);
     }
 
+    /// <summary>
+    /// Frames the group from a new offset from now on (the screen changed shape). The camera moves by the change at
+    /// once and keeps its glide and any shake, so it stands where it would had the new offset been there all along.
+    /// </summary>
+    public void Retarget(Vector3 offset)
+    {
+        if (cameraProperties.Count == 0) return;
+        var entry = cameraProperties[(int)stateOfCamera];
+        var change = offset - entry.offset;
+        entry.offset = offset;
+        if (willMoveThis is null) return;
+        willMoveThis.Position += change;
+        carried += change;
+        unshaken += change;
+    }
+
     /// <summary>Called from an animation event: one step for the current state, without the follow checks.</summary>
     void Move() => CameraStateMove(stateOfCamera);
 

@@ -94,7 +94,9 @@ public class HeapTests
     [Fact]
     public void CopiesAtRestKeepOnlyWhatTheyNeedAndStillDrawTheirWeaponsLook()
     {
-        using var s = Volleys(15f);
+        // Long enough for a heap: copies that land on one spot of the chest fall apart more, and one that lies alone
+        // keeps its collider.
+        using var s = Volleys(25f);
         // Long enough for every copy to be frozen, however it lies.
         s.Wait(7f);
         var looks = s.FindAll<BallShooter>().Select(sh => sh.unlock.CurrentWeapon!)

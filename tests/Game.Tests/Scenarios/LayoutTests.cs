@@ -10,7 +10,7 @@ namespace Chalkstorm.Game.Tests.Scenarios;
 /// </summary>
 public class LayoutTests
 {
-    public static TheoryData<int, int> Sizes => new() { { 1280, 720 }, { 720, 1280 }, { 1024, 1024 }, { 900, 1280 }, { 1280, 960 } };
+    public static TheoryData<int, int> Sizes => new() { { 1280, 720 }, { 720, 1280 }, { 1024, 1024 }, { 900, 1280 }, { 1280, 960 }, { 2100, 900 } };
 
     [Theory]
     [MemberData(nameof(Sizes))]

@@ -42,6 +42,8 @@ public class SlotThrowTests
         var screenArea = (float)Screen.Width * Screen.Height;
         var largest = 0f;
 
+        // A throw reads the ray before the frame's camera follow moves: the one of the frame before.
+        var lastRay = default(Ray);
         for (var frame = 0; frame < 90; frame++)
         {
             // Down for two frames, as a finger, then up; one frame at a time so the throw's own frame is seen.
@@ -54,7 +56,7 @@ public class SlotThrowTests
                     Arc = arc,
                     Spawn = arc.Transform.Position,
                     Velocity = arc.GetComponent<Rigidbody>()!.Velocity,
-                    Aim = PointerTap.Ray,
+                    Aim = frame == 0 ? PointerTap.Ray : lastRay,
                     From = slots.FirstOrDefault(u => u.GetComponent<SlotShowcase>()!.model!.Mesh == Drawn(arc).DrawMesh),
                 });
             foreach (var c in copies)
@@ -79,6 +81,7 @@ public class SlotThrowTests
                     problems.Add($"a copy {c.Frames} frames after its throw is drawn {Vector3.Distance(c.Arc.look!.Position, c.Arc.Transform.Position):0.00} off its body");
                 c.Frames++;
             }
+            lastRay = PointerTap.Ray;
         }
 
         Assert.Equal(4, copies.Count);
@@ -88,15 +91,21 @@ public class SlotThrowTests
         Assert.True(largest < 0.02f, $"a thrown copy covered {largest:P1} of the screen");
         Assert.True(problems.Count == 0, string.Join(Environment.NewLine, problems.Distinct().Take(12)));
 
-        // The body flies as the shooter launches it: from its muzzle, along the ray through the pointer.
+        // The body flies as the shooter launches it: from the ray through the pointer, as deep along it as the muzzle,
+        // at the shooter's speed along that ray, tipped up a little (in the ray's upright plane) for the drop.
         foreach (var c in copies)
         {
             var shooter = c.From!.Throwable!.GetComponentInChildren<BallShooter>()!;
-            var rotation = shooter.Transform.Rotation;
-            var expectedSpawn = shooter.Transform.Position + Vector3.Transform(shooter.spawnOffset, rotation);
-            var expectedVelocity = Vector3.Transform(shooter.force, MathX.LookRotation(c.Aim.Direction, Vector3.UnitY));
+            var dir = Vector3.Normalize(c.Aim.Direction);
+            var muzzle = shooter.Transform.Position + Vector3.Transform(shooter.spawnOffset, shooter.Transform.Rotation);
+            var expectedSpawn = c.Aim.Origin + dir * Vector3.Dot(muzzle - c.Aim.Origin, dir);
             Assert.True(Vector3.Distance(expectedSpawn, c.Spawn) < 1e-3f, $"{c.From.Name}: spawned at {c.Spawn}, expected {expectedSpawn}");
-            Assert.True(Vector3.Distance(expectedVelocity, c.Velocity) < 0.05f, $"{c.From.Name}: launched at {c.Velocity}, expected {expectedVelocity}");
+            Assert.True(MathF.Abs(c.Velocity.Length() - shooter.force.Length()) < 0.05f, $"{c.From.Name}: launched at {c.Velocity.Length():0.00}, not the shooter's {shooter.force.Length():0.00}");
+            var up = Vector3.Transform(Vector3.UnitY, MathX.LookRotation(dir, Vector3.UnitY));
+            var side = Vector3.Cross(dir, up);
+            var tip = MathF.Atan2(Vector3.Dot(c.Velocity, up), Vector3.Dot(c.Velocity, dir)) * 180f / MathF.PI;
+            Assert.True(MathF.Abs(Vector3.Dot(c.Velocity, side)) < 0.05f, $"{c.From.Name}: launched {c.Velocity} sideways off the ray {dir}");
+            Assert.InRange(tip, 0.5f, 12f);
         }
     }
 
