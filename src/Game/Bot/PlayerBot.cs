@@ -168,6 +168,9 @@ public sealed class PlayerBot
             var coins = UiManager.TotalCoins;
             if (!session.TryDo(purchase) || UiManager.TotalCoins >= coins) return null;
         }
+        // Without a purchase a press on the goal panel takes the same frames, so the two runs differ by the purchase
+        // alone and not by where in its bounce the pupil was met.
+        else session.Do("tap Goal");
         session.Wait(0.5f);
         float Points() => session.Rt.FindAll<MaterialChange>().Sum(m => m.bruisePoints);
         var points = Points();

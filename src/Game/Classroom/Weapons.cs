@@ -28,8 +28,16 @@ internal static class Weapons
 
     // Sizes stay modest: a copy is seen from its slot to the pupil and none should hide the pupil on its way.
     // Low-poly on purpose: thrown copies pile up by the thousand and every vertex is drawn each frame.
+    /// <summary>
+    /// Copies fly on a layer of their own that passes through the other copies, so a copy bouncing back off the pupil
+    /// never knocks the next throw of the volley aside; they land on the default layer and heap as usual.
+    /// </summary>
+    public const int FlyingLayer = 11;
+
     public static Template[] Build(float upper, Vector3 center)
     {
+        Physics.IgnoreLayerCollision(FlyingLayer, FlyingLayer);
+        Physics.IgnoreLayerCollision(FlyingLayer, 0);
         var templates = new Template[Ladder.Length];
         for (var level = 0; level < Ladder.Length; level++)
         {
@@ -43,6 +51,7 @@ internal static class Weapons
             var arc = root.AddComponent<ThrowArc>();
             arc.look = look.Transform;
             arc.Enabled = false;
+            root.Layer = FlyingLayer;
             root.AddComponent<BoxCollider>().Size = k.Size;
             var body = root.AddComponent<Rigidbody>();
             body.Mass = k.Mass;

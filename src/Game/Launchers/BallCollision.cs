@@ -27,6 +27,8 @@ public class BallCollision : Component
     public float hitWeight = 1f;
     /// <summary>The taps the volley that threw this copy carried: it pays and counts that many times.</summary>
     public int charge = 1;
+    /// <summary>The layer a copy lands on at its first contact (it flies on its template's own layer until then).</summary>
+    public int landedLayer;
     /// <summary>The weapon level this copy was thrown at; heavier weapons answer a hit more strongly.</summary>
     public int weaponLevel;
 
@@ -40,6 +42,7 @@ public class BallCollision : Component
 
     protected override void OnContactEnter(Contact contact)
     {
+        SceneObject.Layer = landedLayer;
         if (!HitResolver.TouchesTarget(contact)) return;
         var animator = SceneObject.GetComponent<Animator>();
         if (animator is not null) animator.Enabled = false;
