@@ -16,6 +16,8 @@ public sealed class TapMark : Component
     public Color live = new(1f, 0.86f, 0.35f, 0.95f);
     public Color dimmed = new(0.62f, 0.64f, 0.68f, 0.7f);
     public float dimmedScale = 0.65f;
+    /// <summary>Beside a dimmed ring: how many taps the next volley will carry ("x2").</summary>
+    public TextLabel? held;
 
     [NonSerialized] float age = float.PositiveInfinity;
     [NonSerialized] bool volleyWhenTheFrameBegan;
@@ -46,7 +48,20 @@ public sealed class TapMark : Component
         Look();
     }
 
-    protected override void OnLateFrame() => volleyWhenTheFrameBegan = GameManager.Instance is { isDone: true };
+    [NonSerialized] int heldShown;
+
+    protected override void OnLateFrame()
+    {
+        var gm = GameManager.Instance;
+        volleyWhenTheFrameBegan = gm is { isDone: true };
+        if (held is null) return;
+        // Every shooter has asked for this frame's volley by now, so the count is the one the next volley fires.
+        var count = ShowsDimmed && age < seconds && gm is not null ? gm.HeldTaps : 0;
+        held.Enabled = count > 1;
+        if (count > 1 && count != heldShown) held.Text = "\u00d7" + count.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        heldShown = count;
+        if (held.Enabled && mark is not null) held.Color = Color.White with { A = mark.Color.A };
+    }
 
     void Look()
     {

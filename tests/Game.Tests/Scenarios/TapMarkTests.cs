@@ -51,7 +51,7 @@ public class TapMarkTests
     [Fact]
     public void ATapDuringAVolleyShowsASmallerGreyRing()
     {
-        // Four throwers: a volley runs 0.45 s from the tap.
+        // Three throwers and the glove of slot 4: a volley runs 0.6 s from the tap.
         using var s = new ClassroomSession(Saved(50000, Owned(1), Owned(2), Owned(3), Owned(4)));
         s.Start().Wait(1f);
         Press(s, "Torso");
@@ -68,10 +68,17 @@ public class TapMarkTests
         var c = Mark(s).mark!.Color;
         Assert.True(MathF.Max(c.R, MathF.Max(c.G, c.B)) - MathF.Min(c.R, MathF.Min(c.G, c.B)) < 0.1f, $"the dimmed ring is not grey: {c}");
         s.Do("release");
+        // A second tap in the same volley: both wait for the next one, and the ring says how many.
+        Press(s, "Torso");
+        s.Host.Step();
+        Assert.True(Mark(s).held!.Enabled, "the held taps are not counted");
+        Assert.Equal("\u00d72", Mark(s).held!.Text);
+        s.Do("release");
 
-        // Once the volley is over, a tap is answered brightly again.
-        Assert.True(s.WaitUntil(() => !s.Registry.isDone, 2f));
-        s.Wait(0.5f);
+        // Once the volley is over the held taps fire; after that a tap is answered brightly again.
+        Assert.True(s.WaitUntil(() => !s.Registry.isDone && s.Registry.HeldTaps == 0 && s.Registry.PendingActions == 0, 3f));
+        Assert.True(s.WaitUntil(() => !s.Registry.isDone && s.Registry.PendingActions == 0, 3f));
+        s.Wait(0.2f);
         Press(s, "Torso");
         Assert.False(Mark(s).ShowsDimmed, "the first tap after the volley is dimmed");
     }
