@@ -118,7 +118,7 @@ public static class ClassroomScene
         ui.fail.Add(audio.StopMusic);
         screens.Home.SceneObject.AddComponent<RetryStart>();
         Guide.Build(slots.Unlocks, target.Torso.Transform);
-        Guide.BestBuy();
+        Guide.BestBuy(slots.Unlocks);
         Reframing.Build(framing, camera, fit, follow, slots);
         TapMarks.Build();
     }

@@ -26,7 +26,7 @@ internal static class Guide
     }
 
     /// <summary>The "BEST BUY" badge over the purchase that helps most for its coins.</summary>
-    public static BestBuyMark BestBuy()
+    public static BestBuyMark BestBuy(IEnumerable<Unlock> slots)
     {
         // Under the guide's hand, over the play screen and the world labels.
         var canvas = Ui.Canvas("BestBuyCanvas", 21);
@@ -37,6 +37,7 @@ internal static class Guide
         text.RaycastTarget = false;
         var mark = canvas.SceneObject.AddComponent<BestBuyMark>();
         mark.badge = badge.SceneObject;
+        mark.slots.AddRange(slots);
         badge.SceneObject.SetActive(false);
         return mark;
     }

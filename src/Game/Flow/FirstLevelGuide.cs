@@ -102,19 +102,21 @@ public sealed class FirstLevelGuide : Component
         }
         if (LevelManager.LevelDisplay > guidedLevels) return null;
         // What helps most is worked out again only when the coins or the row change.
-        var key = (UiManager.TotalCoins, gm.unlocks.Count, gm.MergeObj);
-        if (key != bestKey)
+        // The merge's price too: the panel sets its prices when the play screen first shows, after this may look.
+        var key = (UiManager.TotalCoins, gm.unlocks.Count, gm.MergeObj, ClickerUpgradeSystem.Instance?.merge.price ?? 0);
+        if (key != bestKey && (Clock.UnscaledElapsed - bestAt >= 0.25f || key.Item2 != bestKey.Item2 || key.Item3 != bestKey.Item3))
         {
             bestKey = key;
-            var best = PurchaseAdvisor.Best();
-            bestTarget = best is null ? null : ScreenPoints.Find(Runtime.Running, best.Target);
+            bestAt = Clock.UnscaledElapsed;
+            bestTarget = PurchaseAdvisor.Best(slots: slots)?.Object;
         }
         if (bestTarget is not { ActiveInHierarchy: true } target) return null;
         what = target.Name;
         return target.GetComponent<Unlock>() is { } closed ? ScreenPoints.Of(Padlock(closed)) : ScreenPoints.Of(target);
     }
 
-    [NonSerialized] (int, int, int) bestKey = (-1, -1, -1);
+    [NonSerialized] (int, int, int, int) bestKey = (-1, -1, -1, -1);
+    [NonSerialized] float bestAt = float.NegativeInfinity;
     [NonSerialized] SceneObject? bestTarget;
 
     static bool Merged() => ClickerUpgradeSystem.Instance is not { } panel || panel.merge.upgradeLevel > 0;

@@ -12,8 +12,14 @@ public sealed class BestBuyMark : Component
     public SceneObject? badge;
     /// <summary>How far above the target's top the badge sits, in screen pixels.</summary>
     public float lift = 16f;
+    /// <summary>The scene's slots.</summary>
+    public List<Unlock> slots = new();
+    /// <summary>Hits change the coins many times a second: the best buy is worked out again at most this often.</summary>
+    public float recheckSeconds = 0.25f;
 
-    [NonSerialized] (int coins, int owned, int merges, int power, int income, bool merge) key = (-1, -1, -1, -1, -1, false);
+    [NonSerialized] float checkedAt = float.NegativeInfinity;
+
+    [NonSerialized] (int coins, int owned, int merges, int power, int income, int merge, bool mergeShown) key = (-1, -1, -1, -1, -1, -1, false);
     [NonSerialized] SceneObject? target;
 
     /// <summary>The object the badge marks now ("Slot2", "PowerButton", ...), or null.</summary>
@@ -29,20 +35,21 @@ public sealed class BestBuyMark : Component
             badge.SetActive(false);
             return;
         }
-        var now = (UiManager.TotalCoins, gm.unlocks.Count, gm.MergeObj, Level(panel, ClickerUpgradeSystem.ForceButton),
-            Level(panel, ClickerUpgradeSystem.CoinButton), panel.merge.mergeButtonGO is { ActiveInHierarchy: true });
-        if (now != key)
+        // The prices, not only the levels: the panel sets them when the play screen first shows, after this may look.
+        var now = (UiManager.TotalCoins, gm.unlocks.Count, gm.MergeObj, Price(panel, ClickerUpgradeSystem.ForceButton),
+            Price(panel, ClickerUpgradeSystem.CoinButton), panel.merge.price, panel.merge.mergeButtonGO is { ActiveInHierarchy: true });
+        if (now != key && (Clock.UnscaledElapsed - checkedAt >= recheckSeconds || now.Item2 != key.owned || now.Item3 != key.merges))
         {
             key = now;
-            var best = PurchaseAdvisor.Best();
-            target = best is null ? null : ScreenPoints.Find(Runtime.Running, best.Target);
+            checkedAt = Clock.UnscaledElapsed;
+            target = PurchaseAdvisor.Best(slots: slots)?.Object;
         }
         var at = target is null || !target.ActiveInHierarchy ? null : TopOf(target);
         badge.SetActive(at is not null);
         if (at is { } p) badge.Transform.Position = new Vector3(p.X, p.Y + lift + 4f * MathF.Sin(Clock.UnscaledElapsed * 5f), 0);
     }
 
-    static int Level(ClickerUpgradeSystem panel, int button) => panel.allButton.Length > button ? panel.allButton[button].upgradeLevel : 0;
+    static int Price(ClickerUpgradeSystem panel, int button) => panel.allButton.Length > button ? panel.allButton[button].price : 0;
 
     // A card's top edge; a slot's padlock (or the slot) where it shows on screen.
     static Vector2? TopOf(SceneObject o)

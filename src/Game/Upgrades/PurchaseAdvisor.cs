@@ -6,6 +6,9 @@ namespace Chalkstorm.Game.Upgrades;
 /// <param name="Gain">How much more a tap scores toward the goal after it (Income: its worth in coins, counted at half).</param>
 public sealed record Advice(string Target, string Label, int Price, float Gain)
 {
+    /// <summary>The object to press, where the advisor had it at hand.</summary>
+    public SceneObject? Object { get; init; }
+
     /// <summary>What the purchase gives for each coin it costs.</summary>
     public float Worth => Price > 0 ? Gain / Price : Gain;
 }
@@ -20,12 +23,15 @@ public sealed record Advice(string Target, string Label, int Price, float Gain)
 public static class PurchaseAdvisor
 {
     /// <summary>Everything on offer now, best first.</summary>
-    public static List<Advice> Offers()
+    /// <param name="slots">The scene's slots, where the caller keeps them; otherwise they are looked up.</param>
+    public static List<Advice> Offers(IReadOnlyList<Unlock>? slots = null)
     {
         var offers = new List<Advice>();
         var gm = GameManager.Instance;
         var panel = ClickerUpgradeSystem.Instance;
         if (Runtime.Current is null || gm is null || panel is null) return offers;
+        // Until the panel has set its prices up there is nothing to weigh them against.
+        if (panel.allButton.Length > 0 && panel.allButton[0].price <= 0) return offers;
         var multiplier = panel.HitMultiplier;
         var row = 0f;
         var coinsPerTap = 0f;
@@ -35,9 +41,9 @@ public static class PurchaseAdvisor
             coinsPerTap += CoinsOf(u, u.WeaponLevel, gm.Coins);
         }
 
-        foreach (var u in Runtime.Running.FindAll<Unlock>())
-            if (!u.SceneObject.IsData && !u.isUnlock)
-                offers.Add(new Advice(u.Name, "Slot " + u.Name.Replace("Slot", "", StringComparison.Ordinal), u.Coins, SlotWeight(u, 0) * multiplier));
+        foreach (var u in slots ?? Runtime.Running.FindAll<Unlock>().ToList())
+            if (Component.IsSet(u) && !u.SceneObject.IsData && !u.isUnlock)
+                offers.Add(new Advice(u.Name, "Slot " + u.Name.Replace("Slot", "", StringComparison.Ordinal), u.Coins, SlotWeight(u, 0) * multiplier) { Object = u.SceneObject });
 
         if (ClickerUpgradeSystem.OwnsASlot)
         {
@@ -45,13 +51,13 @@ public static class PurchaseAdvisor
             {
                 var power = panel.allButton[ClickerUpgradeSystem.ForceButton];
                 var step = ClickerUpgradeSystem.RoundToTenth(power.valueNext) - ClickerUpgradeSystem.RoundToTenth(power.valueCur);
-                offers.Add(new Advice("PowerButton", "Power", power.price, row * MathF.Max(0f, step)));
+                offers.Add(new Advice("PowerButton", "Power", power.price, row * MathF.Max(0f, step)) { Object = power.button?.SceneObject });
             }
             if (panel.allButton.Length > ClickerUpgradeSystem.CoinButton && coinsPerTap > 0f)
             {
                 var income = panel.allButton[ClickerUpgradeSystem.CoinButton];
                 var share = ClickerUpgradeSystem.CoinsPerPurchase * gm.unlocks.Count / coinsPerTap;
-                offers.Add(new Advice("IncomeButton", "Income", income.price, 0.5f * share * row * multiplier));
+                offers.Add(new Advice("IncomeButton", "Income", income.price, 0.5f * share * row * multiplier) { Object = income.button?.SceneObject });
             }
         }
 
@@ -60,16 +66,18 @@ public static class PurchaseAdvisor
             && panel.merge.mergingObjects[0]?.GetComponent<Unlock>() is { } a && panel.merge.mergingObjects[1]?.GetComponent<Unlock>() is { } b)
         {
             var gain = SlotWeight(a, a.WeaponLevel + 1) - SlotWeight(a, a.WeaponLevel) - SlotWeight(b, b.WeaponLevel);
-            offers.Add(new Advice("MergeButton", "Merge", panel.merge.price, MathF.Max(0f, gain) * multiplier));
+            offers.Add(new Advice("MergeButton", "Merge", panel.merge.price, MathF.Max(0f, gain) * multiplier) { Object = panel.merge.mergeButtonGO });
         }
         return offers.Where(o => o.Gain > 0f).OrderByDescending(o => o.Worth).ThenBy(o => o.Price).ToList();
     }
 
     /// <summary>The best purchase on offer; with <paramref name="affordableOnly"/> only one the coins cover.</summary>
-    public static Advice? Best(bool affordableOnly = true)
+    public static Advice? Best(bool affordableOnly = true, IReadOnlyList<Unlock>? slots = null)
     {
         var coins = Runtime.Current is null ? 0 : UiManager.TotalCoins;
-        return Offers().FirstOrDefault(o => !affordableOnly || o.Price <= coins);
+        foreach (var o in Offers(slots))
+            if (!affordableOnly || o.Price <= coins) return o;
+        return null;
     }
 
     /// <summary>What a tap of this slot scores at a weapon level, before Power.</summary>

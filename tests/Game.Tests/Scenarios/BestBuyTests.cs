@@ -1,0 +1,59 @@
+namespace Chalkstorm.Game.Tests.Scenarios;
+
+/// <summary>The "BEST BUY" badge marks what raises the progress most for its coins, of what the coins cover now.</summary>
+public class BestBuyTests
+{
+    static BestBuyMark Mark(ClassroomSession s) => s.FindAll<BestBuyMark>().Single();
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    public void TheBadgeStandsOverTheBestAffordablePurchaseAndMovesOnWhenItIsBought(int width, int height)
+    {
+        // Two chalk throwers and 2,000 coins: Power (x1.5 on both) adds most for its coins.
+        using var s = new ClassroomSession(ClassroomSession.Saved(2000, ClassroomSession.Owned(1), ClassroomSession.Owned(2)), width: width, height: height);
+        s.Start().Do("wait 0.5");
+        Assert.Equal("PowerButton", Mark(s).Marked);
+        AssertBadgeOver(s, "PowerButton");
+
+        // Bought: with Power the merge now adds most, and the coins left cover it.
+        s.Do("tap PowerButton", "wait 0.5");
+        Assert.Equal(1, s.Stored("PowerUpLevel"));
+        Assert.Equal("MergeButton", Mark(s).Marked);
+        Assert.Equal(PurchaseAdvisor.Best()!.Target, Mark(s).Marked);
+        AssertBadgeOver(s, "MergeButton");
+
+        // Bought too: what is left covers nothing, and no badge shows.
+        s.Do("tap MergeButton", "wait 0.5");
+        Assert.Equal(1, s.Stored("MergeUpLevel"));
+        Assert.Null(PurchaseAdvisor.Best());
+        Assert.Null(Mark(s).Marked);
+        Assert.False(s.Shows("BestBuyBadge"));
+    }
+
+    // Just above the button the player would press.
+    static void AssertBadgeOver(ClassroomSession s, string name)
+    {
+        Assert.True(s.Shows("BestBuyBadge"));
+        var badge = Mark(s).badge!.GetComponent<ScreenRect>()!.ScreenSpaceRect;
+        var button = ScreenPoints.Find(s.Rt, name)!.GetComponent<ScreenRect>()!.ScreenSpaceRect;
+        Assert.InRange(badge.X + badge.Width / 2, button.X, button.X + button.Width);
+        Assert.InRange(badge.Y, button.Y + button.Height - 1, button.Y + button.Height + 60);
+    }
+
+    [Fact]
+    public void NoBadgeWhenTheCoinsCoverNothingOrOffPlay()
+    {
+        using var s = new ClassroomSession(ClassroomSession.Saved(5, ClassroomSession.Owned(1)));
+        s.Wait(1.2f);
+        // The home screen: nothing is marked.
+        Assert.False(s.Shows("BestBuyBadge"));
+        s.Start().Do("wait 0.5");
+        Assert.Null(Mark(s).Marked);
+        Assert.False(s.Shows("BestBuyBadge"));
+        // The hits earn the coins for the next slot: the badge comes up over it.
+        Assert.True(s.TapTorsoUntil(() => Mark(s).Marked is not null, 60f, every: 1f / 3f), "the badge never showed");
+        Assert.Equal(PurchaseAdvisor.Best()!.Target, Mark(s).Marked);
+        s.AssertBarShowsTotal();
+    }
+}
