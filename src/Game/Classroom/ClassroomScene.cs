@@ -117,8 +117,8 @@ public static class ClassroomScene
         ui.fail.Add(reactions.Lost);
         ui.fail.Add(audio.StopMusic);
         screens.Home.SceneObject.AddComponent<RetryStart>();
-        Guide.Build(slots.Unlocks, target.Torso.Transform);
-        Guide.BestBuy(slots.Unlocks);
+        var guide = Guide.Build(slots.Unlocks, target.Torso.Transform);
+        Guide.BestBuy(slots.Unlocks, guide);
         Reframing.Build(framing, camera, fit, follow, slots);
         TapMarks.Build();
     }

@@ -26,7 +26,7 @@ internal static class Guide
     }
 
     /// <summary>The "BEST BUY" badge over the purchase that helps most for its coins.</summary>
-    public static BestBuyMark BestBuy(IEnumerable<Unlock> slots)
+    public static BestBuyMark BestBuy(IEnumerable<Unlock> slots, FirstLevelGuide guide)
     {
         // Under the guide's hand, over the play screen and the world labels.
         var canvas = Ui.Canvas("BestBuyCanvas", 21);
@@ -38,6 +38,7 @@ internal static class Guide
         var mark = canvas.SceneObject.AddComponent<BestBuyMark>();
         mark.badge = badge.SceneObject;
         mark.slots.AddRange(slots);
+        mark.guide = guide;
         badge.SceneObject.SetActive(false);
         return mark;
     }

@@ -119,6 +119,9 @@ internal static class Screens
         // The "+N" of a hit never floats over what the goal says.
         goalPanel.SceneObject.AddComponent<LabelKeepOut>();
         var goalText = Ui.Label("GoalText", goalPanel.Transform, "Bruise the target!", 24f, Color.White, new Vector2(0.5f, 0.72f), new Vector2(370, 34), bold: true);
+        // One line, drawn smaller rather than wrapped under the meter.
+        goalText.Wrap = false;
+        goalText.ShrinkToFit = true;
         var barBack = Ui.Panel("MeterBack", goalPanel.Transform, new Vector2(0.5f, 0.28f), new Vector2(330, 22), new Color(1, 1, 1, 0.18f), radius: 11f);
         var fill = Ui.Panel("MeterFill", barBack.Transform, new Vector2(0, 0.5f), new Vector2(330, 22), Ui.Accent, pivot: new Vector2(0, 0.5f), radius: 11f);
         fill.Type = ImageType.Filled;

@@ -14,6 +14,8 @@ public sealed class BestBuyMark : Component
     public float lift = 16f;
     /// <summary>The scene's slots.</summary>
     public List<Unlock> slots = new();
+    /// <summary>While the tutorial hand points at the same purchase the badge gives way to it.</summary>
+    public FirstLevelGuide? guide;
     /// <summary>Hits change the coins many times a second: the best buy is worked out again at most this often.</summary>
     public float recheckSeconds = 0.25f;
 
@@ -24,6 +26,9 @@ public sealed class BestBuyMark : Component
 
     /// <summary>The object the badge marks now ("Slot2", "PowerButton", ...), or null.</summary>
     public string? Marked => badge is { ActiveSelf: true } && target is not null ? target.Name : null;
+
+    /// <summary>The best buy it found, shown or not (the hand may be pointing at it instead).</summary>
+    public string? Best => target?.Name;
 
     protected override void OnFrame()
     {
@@ -44,7 +49,7 @@ public sealed class BestBuyMark : Component
             checkedAt = Clock.UnscaledElapsed;
             target = PurchaseAdvisor.Best(slots: slots)?.Object;
         }
-        var at = target is null || !target.ActiveInHierarchy ? null : TopOf(target);
+        var at = target is null || !target.ActiveInHierarchy || (guide is { Pointing: { } pointing } && pointing == target.Name) ? null : TopOf(target);
         badge.SetActive(at is not null);
         if (at is { } p) badge.Transform.Position = new Vector3(p.X, p.Y + lift + 4f * MathF.Sin(Clock.UnscaledElapsed * 5f), 0);
     }

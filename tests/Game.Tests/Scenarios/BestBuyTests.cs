@@ -51,9 +51,14 @@ public class BestBuyTests
         s.Start().Do("wait 0.5");
         Assert.Null(Mark(s).Marked);
         Assert.False(s.Shows("BestBuyBadge"));
-        // The hits earn the coins for the next slot: the badge comes up over it.
-        Assert.True(s.TapTorsoUntil(() => Mark(s).Marked is not null, 60f, every: 1f / 3f), "the badge never showed");
-        Assert.Equal(PurchaseAdvisor.Best()!.Target, Mark(s).Marked);
+        // The hits earn the coins for a purchase: it is marked, by the badge or, on the first levels, by the hand (the
+        // badge gives way while the hand points at the same thing).
+        Assert.True(s.TapTorsoUntil(() => Mark(s).Best is not null, 60f, every: 1f / 3f), "no best buy was found");
+        s.Wait(0.3f);
+        var best = PurchaseAdvisor.Best()!.Target;
+        Assert.Equal(best, Mark(s).Best);
+        var hand = s.FindAll<FirstLevelGuide>().Single().Pointing;
+        Assert.True(Mark(s).Marked == best ^ hand == best, $"badge over {Mark(s).Marked}, hand at {hand}, best {best}");
         s.AssertBarShowsTotal();
     }
 }
