@@ -82,6 +82,8 @@ public sealed class FirstLevelGuide : Component
             what = slot?.Name;
             return slot is null ? null : ScreenPoints.Of(Padlock(slot));
         }
+        // The pupil's lesson is the first level's; later levels go straight on to what to buy.
+        if (!done && LevelManager.LevelDisplay > 1) done = true;
         if (!done)
         {
             var coins = UiManager.TotalCoins;

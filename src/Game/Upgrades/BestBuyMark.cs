@@ -14,7 +14,7 @@ public sealed class BestBuyMark : Component
     public float lift = 16f;
     /// <summary>The scene's slots.</summary>
     public List<Unlock> slots = new();
-    /// <summary>While the tutorial hand points at the same purchase the badge gives way to it.</summary>
+    /// <summary>While the tutorial hand points at anything the badge gives way to it: one lesson at a time.</summary>
     public FirstLevelGuide? guide;
     /// <summary>Hits change the coins many times a second: the best buy is worked out again at most this often.</summary>
     public float recheckSeconds = 0.25f;
@@ -49,7 +49,7 @@ public sealed class BestBuyMark : Component
             checkedAt = Clock.UnscaledElapsed;
             target = PurchaseAdvisor.Best(slots: slots)?.Object;
         }
-        var at = target is null || !target.ActiveInHierarchy || (guide is { Pointing: { } pointing } && pointing == target.Name) ? null : TopOf(target);
+        var at = target is null || !target.ActiveInHierarchy || guide is { Pointing: not null } ? null : TopOf(target);
         badge.SetActive(at is not null);
         if (at is { } p) badge.Transform.Position = new Vector3(p.X, p.Y + lift + 4f * MathF.Sin(Clock.UnscaledElapsed * 5f), 0);
     }

@@ -10,8 +10,10 @@ public class BestBuyTests
     [InlineData(720, 1280)]
     public void TheBadgeStandsOverTheBestAffordablePurchaseAndMovesOnWhenItIsBought(int width, int height)
     {
-        // Two chalk throwers and 2,000 coins: Power (x1.5 on both) adds most for its coins.
-        using var s = new ClassroomSession(ClassroomSession.Saved(2000, ClassroomSession.Owned(1), ClassroomSession.Owned(2)), width: width, height: height);
+        // Two chalk throwers and 2,000 coins: Power (x1.5 on both) adds most for its coins. A player past the hand's
+        // lessons (level 3, merged before), so the badge alone marks it.
+        using var s = new ClassroomSession(ClassroomSession.Saved(2000, ClassroomSession.Owned(1), ClassroomSession.Owned(2),
+            (StoredKeys.LevelDisplay, 3), (StoredKeys.Level, 2), ("MergeUpLevel", 1)), width: width, height: height);
         s.Start().Do("wait 0.5");
         Assert.Equal("PowerButton", Mark(s).Marked);
         AssertBadgeOver(s, "PowerButton");
@@ -25,7 +27,7 @@ public class BestBuyTests
 
         // Bought too: what is left covers nothing, and no badge shows.
         s.Do("tap MergeButton", "wait 0.5");
-        Assert.Equal(1, s.Stored("MergeUpLevel"));
+        Assert.Equal(2, s.Stored("MergeUpLevel"));
         Assert.Null(PurchaseAdvisor.Best());
         Assert.Null(Mark(s).Marked);
         Assert.False(s.Shows("BestBuyBadge"));
@@ -58,7 +60,8 @@ public class BestBuyTests
         var best = PurchaseAdvisor.Best()!.Target;
         Assert.Equal(best, Mark(s).Best);
         var hand = s.FindAll<FirstLevelGuide>().Single().Pointing;
-        Assert.True(Mark(s).Marked == best ^ hand == best, $"badge over {Mark(s).Marked}, hand at {hand}, best {best}");
+        Assert.True(Mark(s).Marked == best ^ hand is not null, $"badge over {Mark(s).Marked}, hand at {hand}, best {best}");
+        if (hand is not null) Assert.Equal(best, hand);
         s.AssertBarShowsTotal();
     }
 }
