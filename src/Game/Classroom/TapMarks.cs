@@ -19,9 +19,10 @@ internal static class TapMarks
         var mark = canvas.SceneObject.AddComponent<TapMark>();
         mark.mark = image;
         // Taps held for the next volley, counted beside the grey ring.
-        var held = Ui.Label("HeldTaps", ring.Transform, "", 30f, Color.White, new Vector2(1f, 0.5f), new Vector2(80, 40), new Vector2(30, 0), bold: true);
+        var held = Ui.Label("HeldTaps", ring.Transform, "", 40f, Color.White, new Vector2(1f, 0.5f), new Vector2(90, 50), new Vector2(36, 0), bold: true);
         held.Outline = Kit.Hex(0x1E2433);
-        held.OutlineWidth = 3f;
+        held.OutlineWidth = 4f;
+        held.Shadow = new Color(0, 0, 0, 0.5f);
         held.RaycastTarget = false;
         held.Enabled = false;
         mark.held = held;

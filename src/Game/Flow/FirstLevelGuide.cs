@@ -52,12 +52,13 @@ public sealed class FirstLevelGuide : Component
         var bobbing = (up ? -1f : 1f) * bob * (0.5f + 0.5f * MathF.Sin(Clock.UnscaledElapsed * 6f));
         hand.pointAt = at is { } p ? p with { Y = p.Y + bobbing } : null;
         if (at is not null) Face(up);
-        // Past the pupil's lesson the hand shows only where it points: following a tap on the pupil it would cover it.
+        // The hand shows only where it points: following a tap (on the pupil, or a refused press) it would cover what
+        // the player is looking at.
         if (hand.handImage is { } picture)
         {
             var shown = hand.hand?.Transform.Position;
             var resting = at is { } a && shown is { } h && Vector2.Distance(new Vector2(h.X, h.Y), a) <= bob + 2f;
-            picture.Enabled = inPlay && (up || resting);
+            picture.Enabled = inPlay && resting;
         }
     }
 
@@ -100,7 +101,7 @@ public sealed class FirstLevelGuide : Component
             && UiManager.TotalCoins >= panel.merge.price)
         {
             what = merge.Name;
-            return ScreenPoints.Of(merge);
+            return TopEdge(merge);
         }
         if (LevelManager.LevelDisplay > guidedLevels) return null;
         // What helps most is worked out again only when the coins or the row change.
@@ -114,7 +115,15 @@ public sealed class FirstLevelGuide : Component
         }
         if (bestTarget is not { ActiveInHierarchy: true } target) return null;
         what = target.Name;
-        return target.GetComponent<Unlock>() is { } closed ? ScreenPoints.Of(Padlock(closed)) : ScreenPoints.Of(target);
+        return target.GetComponent<Unlock>() is { } closed ? ScreenPoints.Of(Padlock(closed)) : TopEdge(target);
+    }
+
+    // A button is pointed at from above onto its top edge, so the hand leaves its words and price readable.
+    static Vector2? TopEdge(SceneObject o)
+    {
+        if (o.GetComponent<ScreenRect>() is not { } rect) return ScreenPoints.Of(o);
+        var r = rect.ScreenSpaceRect;
+        return new Vector2(r.X + r.Width / 2, r.Y + r.Height - 6f);
     }
 
     [NonSerialized] (int, int, int, int) bestKey = (-1, -1, -1, -1);

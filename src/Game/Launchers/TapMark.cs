@@ -14,7 +14,7 @@ public sealed class TapMark : Component
     public float seconds = 0.3f;
     public float grow = 0.35f;
     public Color live = new(1f, 0.86f, 0.35f, 0.95f);
-    public Color dimmed = new(0.62f, 0.64f, 0.68f, 0.7f);
+    public Color dimmed = new(0.86f, 0.87f, 0.9f, 0.85f);
     public float dimmedScale = 0.65f;
     /// <summary>Beside a dimmed ring: how many taps the next volley will carry ("x2").</summary>
     public TextLabel? held;
@@ -60,7 +60,7 @@ public sealed class TapMark : Component
         held.Enabled = count > 1;
         if (count > 1 && count != heldShown) held.Text = "\u00d7" + count.ToString(System.Globalization.CultureInfo.InvariantCulture);
         heldShown = count;
-        if (held.Enabled && mark is not null) held.Color = Color.White with { A = mark.Color.A };
+        if (held.Enabled && mark is not null) held.Color = Color.White with { A = MathF.Min(1f, mark.Color.A * 1.3f) };
     }
 
     void Look()

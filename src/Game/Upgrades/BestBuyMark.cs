@@ -51,23 +51,24 @@ public sealed class BestBuyMark : Component
         }
         var at = target is null || !target.ActiveInHierarchy || guide is { Pointing: not null } ? null : TopOf(target);
         badge.SetActive(at is not null);
-        if (at is { } p) badge.Transform.Position = new Vector3(p.X, p.Y + lift + 4f * MathF.Sin(Clock.UnscaledElapsed * 5f), 0);
+        if (at is { } p) badge.Transform.Position = new Vector3(p.X, p.Y + 4f * MathF.Sin(Clock.UnscaledElapsed * 5f), 0);
     }
 
     static int Price(ClickerUpgradeSystem panel, int button) => panel.allButton.Length > button ? panel.allButton[button].price : 0;
 
-    // A card's top edge; a slot's padlock (or the slot) where it shows on screen.
-    static Vector2? TopOf(SceneObject o)
+    // Where the badge's foot goes: astride a card's top edge, so it reads as the card's own; over a slot's padlock.
+    Vector2? TopOf(SceneObject o)
     {
         if (o.GetComponent<ScreenRect>() is { } rect)
         {
             var r = rect.ScreenSpaceRect;
-            return new Vector2(r.X + r.Width / 2, r.Y + r.Height);
+            var half = badge?.GetComponent<ScreenRect>()?.ScreenSpaceRect.Height / 2 ?? 0f;
+            return new Vector2(r.X + r.Width / 2, r.Y + r.Height - half);
         }
         var slot = o.GetComponent<Unlock>();
         var shown = slot?.CloseImg is { ActiveInHierarchy: true } closed && closed.Transform.Children.Count > 0
             ? closed.Transform.GetChild(0).SceneObject
             : o;
-        return ScreenPoints.Of(shown) is { } p ? p + new Vector2(0, 30f) : null;
+        return ScreenPoints.Of(shown) is { } p ? p + new Vector2(0, 30f + lift) : null;
     }
 }

@@ -33,14 +33,14 @@ public class BestBuyTests
         Assert.False(s.Shows("BestBuyBadge"));
     }
 
-    // Just above the button the player would press.
+    // Astride the top edge of the button the player would press.
     static void AssertBadgeOver(ClassroomSession s, string name)
     {
         Assert.True(s.Shows("BestBuyBadge"));
         var badge = Mark(s).badge!.GetComponent<ScreenRect>()!.ScreenSpaceRect;
         var button = ScreenPoints.Find(s.Rt, name)!.GetComponent<ScreenRect>()!.ScreenSpaceRect;
         Assert.InRange(badge.X + badge.Width / 2, button.X, button.X + button.Width);
-        Assert.InRange(badge.Y, button.Y + button.Height - 1, button.Y + button.Height + 60);
+        Assert.InRange(badge.Y + badge.Height / 2, button.Y + button.Height - 6, button.Y + button.Height + 6);
     }
 
     [Fact]
