@@ -51,7 +51,7 @@ public sealed class FirstLevelGuide : Component
         // The fingertip is on the target and the hand bobs away from it and back.
         var bobbing = (up ? -1f : 1f) * bob * (0.5f + 0.5f * MathF.Sin(Clock.UnscaledElapsed * 6f));
         hand.pointAt = at is { } p ? p with { Y = p.Y + bobbing } : null;
-        if (at is not null) Face(up);
+        if (at is not null) Face(up, small: pointsAtButton);
         // The hand shows only where it points: following a tap (on the pupil, or a refused press) it would cover what
         // the player is looking at.
         if (hand.handImage is { } picture)
@@ -64,16 +64,21 @@ public sealed class FirstLevelGuide : Component
 
     [NonSerialized] ScreenRect? handRect;
 
-    void Face(bool up)
+    // Over the cards under the slot row a smaller hand leaves the slots' prices readable.
+    void Face(bool up, bool small)
     {
         if (hand?.handImage is { } image && (up ? pointUp : pointDown) is { } picture) image.Sprite = picture;
         handRect ??= hand?.hand?.GetComponent<ScreenRect>();
         if (handRect is not null) handRect.Pivot = new Vector2(0.5f, up ? 1f : 0f);
+        if (hand?.hand is { } h) h.Transform.LocalScale = new System.Numerics.Vector3(small ? 0.72f : 1f);
     }
+
+    [NonSerialized] bool pointsAtButton;
 
     Vector2? Target(out string? what)
     {
         what = null;
+        pointsAtButton = false;
         if (GameManager.Instance is not { } gm) return null;
         if (gm.unlocks.Count == 0)
         {
@@ -119,9 +124,10 @@ public sealed class FirstLevelGuide : Component
     }
 
     // A button is pointed at from above onto its top edge, so the hand leaves its words and price readable.
-    static Vector2? TopEdge(SceneObject o)
+    Vector2? TopEdge(SceneObject o)
     {
         if (o.GetComponent<ScreenRect>() is not { } rect) return ScreenPoints.Of(o);
+        pointsAtButton = true;
         var r = rect.ScreenSpaceRect;
         return new Vector2(r.X + r.Width / 2, r.Y + r.Height - 6f);
     }
