@@ -16,6 +16,9 @@ public static class ClassroomScene
         var shown = LevelManager.LevelIndex is >= 0 and < LevelCount ? LevelManager.LevelIndex : 0;
         var pictures = Rooms.PreparePictures(shown);
         Physics.IgnoreLayerCollision(TargetLayer, TargetLayer);
+        // Copies in flight pass through one another and through those already down (Weapons.FlyingLayer).
+        Physics.IgnoreLayerCollision(Weapons.FlyingLayer, Weapons.FlyingLayer);
+        Physics.IgnoreLayerCollision(Weapons.FlyingLayer, 0);
         // The screen's shape decides where the slots and the camera stand: this one now, a new one when it changes
         // (Reframing, at the end).
         var framing = Framing.Current;

@@ -36,8 +36,6 @@ internal static class Weapons
 
     public static Template[] Build(float upper, Vector3 center)
     {
-        Physics.IgnoreLayerCollision(FlyingLayer, FlyingLayer);
-        Physics.IgnoreLayerCollision(FlyingLayer, 0);
         var templates = new Template[Ladder.Length];
         for (var level = 0; level < Ladder.Length; level++)
         {
