@@ -44,7 +44,8 @@ public sealed class WindowHost : IDisposable
     {
         if (!DisplayAvailable) throw new NoDisplayException(NoDisplayMessage);
         var flags = (options.Resizable ? ConfigFlags.ResizableWindow : 0) | (options.VSync ? ConfigFlags.VSyncHint : 0);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The library writes its notes to standard output, which stays the player's: only its errors get through.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         open = true;

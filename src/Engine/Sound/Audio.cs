@@ -73,7 +73,6 @@ public static class Audio
         AlsaErrors.Silence();
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (Raylib.IsAudioDeviceReady()) s.Device = new RaylibAudioDevice();
         else Diag.Note(NoDeviceMessage);
         return s.Device;

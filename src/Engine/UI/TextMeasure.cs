@@ -87,8 +87,8 @@ public static class TextMeasure
     {
         var data = files.GetOrAdd(bold, b => File.Exists(FontPath(b)) ? File.ReadAllBytes(FontPath(b)) : null);
         if (data is null) return null;
-        // Without a window nothing else talks to the library, and its notes on small sizes would land on stdout.
-        if (!Raylib.IsWindowReady()) Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        // The library's notes on small sizes would land on standard output (a window sets the same level).
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         fixed (byte* bytes = data)
         fixed (int* cps = Codepoints)
             return Raylib.LoadFontData(bytes, data.Length, size, cps, Codepoints.Length, FontType.Default);
