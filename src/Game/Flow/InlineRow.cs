@@ -11,11 +11,12 @@ public sealed class InlineRow : Component
     public List<ScreenRect> parts = new();
     public float gap = 10f;
 
-    [NonSerialized] string laidOutFor = "";
+    // The texts the row was last laid out for, one per part: compared each frame without building anything.
+    [NonSerialized] string?[] laidOutFor = [];
 
     protected override void OnEnabled()
     {
-        laidOutFor = "";
+        laidOutFor = [];
         LayOut();
     }
 
@@ -27,9 +28,7 @@ public sealed class InlineRow : Component
 
     public void LayOut()
     {
-        var key = string.Join("\u0001", parts.Select(p => p.SceneObject.GetComponent<TextLabel>()?.Text ?? ""));
-        if (key == laidOutFor) return;
-        laidOutFor = key;
+        if (!Changed()) return;
         var shown = parts.Where(p => p.SceneObject.ActiveSelf).ToList();
         var widths = shown.Select(Width).ToList();
         var total = widths.Sum() + gap * Math.Max(0, shown.Count - 1);
@@ -42,5 +41,16 @@ public sealed class InlineRow : Component
             if (p.SceneObject.GetComponent<TextLabel>() is not null) p.SizeDelta = new Vector2(widths[i] + 4f, p.SizeDelta.Y);
             x += widths[i] + gap;
         }
+    }
+
+    bool Changed()
+    {
+        var same = laidOutFor.Length == parts.Count;
+        for (var i = 0; same && i < parts.Count; i++)
+            same = string.Equals(laidOutFor[i], parts[i].SceneObject.GetComponent<TextLabel>()?.Text ?? "", StringComparison.Ordinal);
+        if (same) return false;
+        laidOutFor = new string?[parts.Count];
+        for (var i = 0; i < parts.Count; i++) laidOutFor[i] = parts[i].SceneObject.GetComponent<TextLabel>()?.Text ?? "";
+        return true;
     }
 }
