@@ -20,6 +20,14 @@ public class BlendMover : Component
     /// <summary>How much a punch counts toward the level's goal, before its slot's weapon level and Power.</summary>
     public float hitWeight = 1f;
 
+    // The coin guard is cleared as the arm starts back, while the glove may still meet the pupil swinging back at
+    // it: a punch pays once all the same, so the shooter numbers each punch and the glove pays each number once.
+    [NonSerialized] int punch;
+    [NonSerialized] int paidPunch = -1;
+
+    /// <summary>A new punch starts: it may pay once.</summary>
+    public void Punched() => punch++;
+
     protected override void OnFrame()
     {
         var stretch = renderer!.GetBlendShapeWeight(0) / 100f;
@@ -31,11 +39,12 @@ public class BlendMover : Component
     {
         if (!HitResolver.TouchesTarget(contact)) return;
         isStop = true;
-        var first = Count <= 0;
+        var first = Count <= 0 && paidPunch != punch;
         MoneyCanvas? label = null;
         if (first)
         {
             Count++;
+            paidPunch = punch;
             var am = AudioManager.Instance;
             if (am is not null)
             {

@@ -45,6 +45,7 @@ public class PunchShooter : Component
         gm.Num++;
         var (volley, charge) = scheduled.Count > 0 ? scheduled.Dequeue() : (-1, 1);
         movers.charge = charge;
+        movers.Punched();
         if (volley >= 0) gm.ActionRan(volley);
     }
 

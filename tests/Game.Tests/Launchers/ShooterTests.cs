@@ -208,6 +208,11 @@ public class ShooterTests
         r.S.Host.Step();
         Assert.Equal(0, glove.Count);
         r.S.Registry.Coins = 12;
+        // The arm is on its way back: the pupil swinging into it again is the same punch, which has paid.
+        Messages.ContactEnter(glove.SceneObject, Hit());
+        Assert.Equal(before + 7, UiManager.TotalCoins);
+        // The next punch pays the bonus as it stands at its hit.
+        r.Punches[0].Punch();
         Messages.ContactEnter(glove.SceneObject, Hit());
         Assert.Equal(before + 19, UiManager.TotalCoins);
         Assert.Equal(1, bruise.hitCount);
