@@ -130,6 +130,9 @@ internal static class Screens
         fill.Shadow = null;
         var levelLabel = Ui.Label("LevelLabel", t, "Level 01", 26f, Color.White, new Vector2(0, 1), new Vector2(150, 44), new Vector2(24, -84), bold: true, align: TextAlign.MiddleLeft);
         levelLabel.Shadow = new Color(0, 0, 0, 0.5f);
+        // Readable over the bright windows of the noon room too.
+        levelLabel.Outline = Ui.Ink;
+        levelLabel.OutlineWidth = 3f;
 
         // The countdown pops up at the side, under the level number, clear of the target.
         var pop = Ui.Node("CountdownPop", t, new Vector2(0, 1), new Vector2(160, 80), new Vector2(100, -175), Center);
