@@ -72,7 +72,8 @@ public sealed class CoinPrice : Component
         coin.Outline = Rim with { A = label.Color.A };
         if (!shown) return;
         var scale = MathF.Abs(label.Transform.LossyScale.Y);
-        var box = label.Rect.ScreenBounds.Width;
+        // Whole pixels: a camera drifting by a fraction of one must not re-place every price each frame.
+        var box = MathF.Round(label.Rect.ScreenBounds.Width);
         if (scale <= 0 || (ReferenceEquals(placedFor, label.Text) && placedScale == scale && placedBox == box)) return;
         placedFor = label.Text;
         placedScale = scale;
