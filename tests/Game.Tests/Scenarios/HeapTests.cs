@@ -15,6 +15,8 @@ public class HeapTests
         s.Start();
         s.Goal.Stop();
         s.TapTorsoUntil(() => false, seconds);
+        // Taps held by the last volley fire after the last tap: every copy is thrown before the waits that follow.
+        s.WaitUntil(() => s.Registry.HeldTaps == 0 && s.Registry.PendingActions == 0 && !s.Registry.isDone, 3f);
         return s;
     }
 
