@@ -57,17 +57,4 @@ internal static class Anim
             o.Transform.LocalScale = new Vector3(1.3f - 0.6f * t);
         },
     };
-
-    /// <summary>The "+N" label rises and fades; its last event removes it.</summary>
-    public static AnimationClip FloatUp(float length) => new AnimationClip("MoneyFloat", length)
-    {
-        Sample = (o, t) =>
-        {
-            var root = o.Transform.Parent?.SceneObject ?? o;
-            var label = root.GetComponentInChildren<TextLabel>();
-            var mover = root.GetComponent<FloatingLabel>();
-            if (mover is not null) root.Transform.Position = mover.start + new Vector3(0, 0.9f * (1f - MathF.Pow(1f - t, 2)), 0);
-            if (label is not null) label.Color = label.Color with { A = t < 0.6f ? 1f : 1f - (t - 0.6f) / 0.4f };
-        },
-    }.Event(length, nameof(lookAt.DestroyObj));
 }

@@ -39,6 +39,7 @@ internal static class Guide
         mark.badge = badge.SceneObject;
         mark.slots.AddRange(slots);
         mark.guide = guide;
+        guide.best = mark;
         badge.SceneObject.SetActive(false);
         return mark;
     }

@@ -58,6 +58,8 @@ public sealed class CoinPrice : Component
         rect.Pivot = rect.Pivot with { X = 0.5f - ((0.5f - pivotX) * width + room / 2f) / narrow };
         rect.SizeDelta = rect.SizeDelta with { X = narrow };
         placedFor = null;
+        // Placed now, not at the next frame's look: the box may have changed after this frame's.
+        Follow();
     }
 
     protected override void OnLateFrame() => Follow();

@@ -18,6 +18,8 @@ public sealed class FirstLevelGuide : Component
     public float bob = 12f;
     /// <summary>The last level on which the hand points at the best buy.</summary>
     public int guidedLevels = 2;
+    /// <summary>Where the best buy comes from: the badge works it out, and the hand points at the same thing.</summary>
+    public BestBuyMark? best;
 
     // The total when last looked at while pointing at the pupil: purchases lower it, only a paying hit raises it.
     [NonSerialized] int lastCoins = -1;
@@ -109,16 +111,7 @@ public sealed class FirstLevelGuide : Component
             return TopEdge(merge);
         }
         if (LevelManager.LevelDisplay > guidedLevels) return null;
-        // What helps most is worked out again only when the coins or the row change.
-        // The merge's price too: the panel sets its prices when the play screen first shows, after this may look.
-        var key = (UiManager.TotalCoins, gm.unlocks.Count, gm.MergeObj, ClickerUpgradeSystem.Instance?.merge.price ?? 0);
-        if (key != bestKey && (Clock.UnscaledElapsed - bestAt >= 0.25f || key.Item2 != bestKey.Item2 || key.Item3 != bestKey.Item3))
-        {
-            bestKey = key;
-            bestAt = Clock.UnscaledElapsed;
-            bestTarget = PurchaseAdvisor.Best(slots: slots)?.Object;
-        }
-        if (bestTarget is not { ActiveInHierarchy: true } target) return null;
+        if (best?.BestObject is not { ActiveInHierarchy: true } target) return null;
         what = target.Name;
         return target.GetComponent<Unlock>() is { } closed ? ScreenPoints.Of(Padlock(closed)) : TopEdge(target);
     }
@@ -132,9 +125,6 @@ public sealed class FirstLevelGuide : Component
         return new Vector2(r.X + r.Width / 2, r.Y + r.Height - 6f);
     }
 
-    [NonSerialized] (int, int, int, int) bestKey = (-1, -1, -1, -1);
-    [NonSerialized] float bestAt = float.NegativeInfinity;
-    [NonSerialized] SceneObject? bestTarget;
 
     static bool Merged() => ClickerUpgradeSystem.Instance is not { } panel || panel.merge.upgradeLevel > 0;
 

@@ -21,7 +21,6 @@ public sealed class LevelGoal : Component
 
     [NonSerialized] float baseline;
     [NonSerialized] bool running;
-    [NonSerialized] float endsAt;
     [NonSerialized] bool clockRunning;
 
     public int Target { get; private set; }
@@ -82,7 +81,6 @@ public sealed class LevelGoal : Component
     void StartClock()
     {
         clockRunning = true;
-        endsAt = Clock.Elapsed + Seconds;
         shownLeft = -1;
         UiManager.Instance!.ShowWaitTimerTxt(Seconds, TimeUp);
     }
@@ -129,9 +127,7 @@ public sealed class LevelGoal : Component
     {
         var progress = Math.Min(Progress, Target);
         // The big countdown number reads the same clock: one end time, one rounding.
-        var left = !clockRunning ? (int)MathF.Ceiling(Seconds)
-            : UiManager.Instance is { CountdownRunning: true } ui ? ui.CountdownSecondsLeft
-            : UiManager.WholeSecondsLeft(endsAt, Clock.Elapsed);
+        var left = clockRunning ? UiManager.Instance?.CountdownSecondsLeft ?? 0 : (int)MathF.Ceiling(Seconds);
         // The text changes a few times a second at most: build it only then.
         if (progress == shownProgress && left == shownLeft) return;
         shownProgress = progress;

@@ -32,6 +32,9 @@ public sealed class FloatingLabel : Component
     [ThreadStatic] static List<FloatingLabel>? shown;
     [ThreadStatic] static Transform? face;
     [ThreadStatic] static List<Renderer>? headParts;
+    // Every label in the air asks for the face each frame: it is projected once a frame.
+    [ThreadStatic] static long faceFrame;
+    [ThreadStatic] static RectF? faceBox;
 
     protected override void OnEnabled()
     {
@@ -125,6 +128,14 @@ public sealed class FloatingLabel : Component
 
     /// <summary>The screen box of the pupil's head (the face is on it) as its meshes show; null without a pupil.</summary>
     public static RectF? FaceBounds()
+    {
+        var frame = Runtime.Current?.Time.Frame ?? -1;
+        if (frame >= 0 && frame == faceFrame && face is not null && SceneObject.IsSet(face.SceneObject)) return faceBox;
+        faceFrame = frame;
+        return faceBox = ProjectFace();
+    }
+
+    static RectF? ProjectFace()
     {
         var cam = Camera.Main;
         if (cam is null) return null;

@@ -79,7 +79,7 @@ public class GameManager : Component
         }
         if (!tapped && heldTaps == 0) return decided;
         var charge = Math.Clamp(heldTaps + (tapped ? 1 : 0), 1, MaxCharge);
-        decided = new VolleyTrigger(true, tapped ? PointerTap.Position : heldAt, charge, held: heldTaps > 0);
+        decided = new VolleyTrigger(true, tapped ? PointerTap.Position : heldAt, charge);
         heldTaps = 0;
         return decided;
     }
@@ -158,12 +158,10 @@ public class GameManager : Component
 }
 
 /// <summary>A volley to fire this frame: the screen point it aims at and the taps it carries.</summary>
-public readonly struct VolleyTrigger(bool fire, System.Numerics.Vector2 pointer, int charge, bool held)
+public readonly struct VolleyTrigger(bool fire, System.Numerics.Vector2 pointer, int charge)
 {
     public bool Fire { get; } = fire;
     public System.Numerics.Vector2 Pointer { get; } = pointer;
     public int Charge { get; } = charge;
-    /// <summary>The volley fires taps held from the last one (not only a tap of this frame).</summary>
-    public bool Held { get; } = held;
     public Ray Ray => Camera.Main!.ScreenPointToRay(Pointer);
 }

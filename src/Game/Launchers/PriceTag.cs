@@ -27,7 +27,13 @@ public sealed class PriceTag : Component
     {
         var label = GetComponent<TextLabel>();
         if (label is null || slot is null) return;
-        label.Enabled = !slot.isUnlock;
+        var forSale = !slot.isUnlock;
+        if (label.Enabled != forSale)
+        {
+            label.Enabled = forSale;
+            // The coin goes and comes with the price in the same frame.
+            coin?.Follow();
+        }
         if (coin is null) return;
         // As wide as the lid shows from the camera: a row far off or packed tight draws its prices smaller.
         if (Camera.Main is { } cam && label.SceneObject.GetComponentInParent<Canvas>() is { } canvas && canvas.ScaleFactor > 0)
@@ -37,7 +43,6 @@ public sealed class PriceTag : Component
             var b = cam.WorldToScreenPoint(at + cam.Transform.Right * (lidWidth / 2));
             if (a.Z > 0 && b.Z > 0) coin.Fit(MathF.Round(MathF.Abs(b.X - a.X) / canvas.ScaleFactor));
         }
-        coin.Follow();
     }
 
     /// <summary>The answer to a press on a closed slot that the coins do not cover.</summary>

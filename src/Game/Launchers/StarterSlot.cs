@@ -10,9 +10,6 @@ public sealed class StarterSlot : Component
 
     [NonSerialized] bool checkedThisPlay;
 
-    /// <summary>Coins given so far in this scene load (0 or the top-up).</summary>
-    public int Given { get; private set; }
-
     protected override void OnFrame()
     {
         if (!UiManager.IsPlaying)
@@ -28,7 +25,6 @@ public sealed class StarterSlot : Component
             if (IsSet(s) && !s.isUnlock) cheapest = Math.Min(cheapest, s.Coins);
         var coins = UiManager.TotalCoins;
         if (cheapest == int.MaxValue || coins >= cheapest) return;
-        Given = cheapest - Math.Max(0, coins);
         UiManager.TotalCoins = cheapest;
         UiManager.ShowCoinTotal();
     }

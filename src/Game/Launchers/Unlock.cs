@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Chalkstorm.Game.Launchers;
 
 /// <summary>One launcher slot: bought with coins, restored from storage, announcing and throwing its weapon level.</summary>

@@ -30,6 +30,9 @@ public sealed class BestBuyMark : Component
     /// <summary>The best buy it found, shown or not (the hand may be pointing at it instead).</summary>
     public string? Best => target?.Name;
 
+    /// <summary>The object of the best buy it found (the tutorial hand points at the same one).</summary>
+    public SceneObject? BestObject => target;
+
     protected override void OnFrame()
     {
         if (badge is null) return;
