@@ -43,7 +43,8 @@ public sealed class LevelGoal : Component
         return (int)Math.Min(FirstTargets[^1] * Math.Pow(1.12, l - FirstTargets.Length), TargetCap);
     }
 
-    public static float SecondsFor(int level) => Math.Min(45f + 2f * (Math.Clamp(level, 1, 100) - 1), 75f);
+    // A newcomer looks around before tapping in earnest: the first level gives 55 s for what takes 32 s at 2 taps a second.
+    public static float SecondsFor(int level) => Math.Min(55f + 2f * (Math.Clamp(level, 1, 100) - 1), 75f);
 
     float Bruises()
     {
