@@ -9,26 +9,27 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // A closed or full stdout or stderr must never fail a purchase or a save: their writes are dropped instead.
+        SafeConsole.Install();
         JitProfile.Start(GameScenes.AppFolder);
         // Work that needs nothing from the command line starts on workers now and runs while it is read: the
         // physics world, and (from the scene list) the sound bank and the bruise pictures.
         var physics = EngineSystems.PreparePhysics();
         var scenes = GameScenes.All();
         var headless = new Option<bool>("--headless") { Description = "Run without a window, GPU or sound card." };
-        var frames = new Option<int>("--frames") { Description = "Run this many frames, then exit (0 runs until closed)." };
+        var frames = new Option<string?>("--frames") { Description = "Run this many frames, then exit (0 runs until closed).", HelpName = "N" };
         var settings = new Option<string?>("--settings") { Description = "Path of the stored-settings file (default: $CHALKSTORM_SETTINGS, else the user's config folder)." };
-        var window = new Option<string?>("--window") { Description = "Window size as WIDTHxHEIGHT (default 1280x720; portrait sizes work too)." };
+        var window = new Option<string?>("--window") { Description = "Window size as WIDTHxHEIGHT (default 1280x720; portrait sizes work too).", HelpName = "WxH" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Write the last frame as a PNG to this path and exit (with --frames N, after N frames)." };
         var guides = new Option<bool>("--guides") { Description = "Draw the editor guides over the scene." };
         var script = new Option<string?>("--script") { Description = "Play timed presses from this file (see README)." };
-        var seed = new Option<int?>("--seed") { Description = "Seed the random numbers (for tests and repeatable runs)." };
+        var seed = new Option<string?>("--seed") { Description = "Seed the random numbers (for tests and repeatable runs).", HelpName = "N" };
         var connectivity = new Option<string?>("--connectivity-url") { Description = "Address the internet check fetches (default http://example.com/; empty turns the check off)." };
         var bench = new Option<string?>("--bench")
         {
             Description = "Run the fixed benchmark session and print its table; '--bench balance' lets the player bot play levels 1 to 15 and prints what each took.",
             Arity = ArgumentArity.ZeroOrOne,
         };
-        bench.AcceptOnlyFromAmong(BalanceName);
         var verbose = new Option<bool>("--verbose") { Description = "Also print the game's log lines on stderr (they always go to the log file in $XDG_STATE_HOME/chalkstorm, else ~/.local/state/chalkstorm)." };
         var soundReport = new Option<string?>("--sound-report") { Description = "Write every sound clip and the mix of a busy scripted session as WAV files into this folder, with a report of what was measured." };
         var root = new RootCommand("Chalkstorm: tap to throw, merge launchers, bruise the target.")
@@ -37,53 +38,47 @@ public static class Program
         };
 
         var parsed = root.Parse(args);
-        if (parsed.Errors.Count > 0)
-        {
-            foreach (var e in parsed.Errors) Console.Error.WriteLine($"chalkstorm: {e.Message}");
-            return Usage();
-        }
+        if (parsed.Errors.Count > 0) return OptionError(ParserError(parsed.Errors[0].Message));
         if (args.Any(a => a is "--help" or "-h" or "-?" or "--version")) return parsed.Invoke();
-        if (parsed.GetValue(frames) < 0)
+
+        var n = 0;
+        if (parsed.GetValue(frames) is { } framesText && !TryParseWhole(framesText, 0, int.MaxValue, out n))
+            return OptionError(Wants("--frames", $"not '{framesText}'"));
+        int? seedValue = null;
+        if (parsed.GetValue(seed) is { } seedText)
         {
-            Console.Error.WriteLine("chalkstorm: --frames must be 0 or more.");
-            return 2;
+            if (!TryParseWhole(seedText, int.MinValue, int.MaxValue, out var s))
+                return OptionError(Wants("--seed", $"not '{seedText}'"));
+            seedValue = s;
         }
+        var benchText = parsed.GetResult(bench) is null ? null : parsed.GetValue(bench) ?? "";
+        if (benchText is not (null or "" or BalanceName))
+            return OptionError(Wants("--bench", $"not '{benchText}'"));
 
         var size = (W: 1280, H: 720);
         if (parsed.GetValue(window) is { } sizeText && !TryParseSize(sizeText, out size))
-        {
-            Console.Error.WriteLine($"chalkstorm: --window wants WIDTHxHEIGHT with positive numbers, like 1280x720 or 720x1280, not '{sizeText}'.");
-            return Usage();
-        }
+            return OptionError(Wants("--window", $"not '{sizeText}'"));
         var shot = parsed.GetValue(screenshot);
+        if (shot is { Length: 0 }) return OptionError(Wants("--screenshot", "not an empty one"));
         var isHeadless = parsed.GetValue(headless);
         if (isHeadless && (shot != null || parsed.GetValue(window) != null))
-        {
-            Console.Error.WriteLine("chalkstorm: --screenshot and --window need a window; leave out --headless.");
-            return 2;
-        }
+            return OptionError("--screenshot and --window need a window; leave out --headless");
+        var settingsOption = parsed.GetValue(settings);
+        if (settingsOption is not null && string.IsNullOrWhiteSpace(settingsOption))
+            return OptionError(Wants("--settings", "not an empty one (leave the option out for the default file)"));
 
         var url = parsed.GetValue(connectivity) ?? Environment.GetEnvironmentVariable(ConnectivityEnvironmentVariable);
         if (url != null && !IsHttpUrl(url))
-        {
-            Console.Error.WriteLine($"chalkstorm: the connectivity address must be an http:// or https:// URL (or empty to turn the check off), not '{url}'.");
-            return 2;
-        }
+            return OptionError(Wants("--connectivity-url", $"not '{url}'") + (parsed.GetValue(connectivity) is null ? $" (read from ${ConnectivityEnvironmentVariable})" : ""));
 
         List<ScriptRunner.Step>? steps = null;
         if (parsed.GetValue(script) is { } scriptPath)
         {
-            try
-            {
-                steps = ScriptRunner.Parse(File.ReadAllLines(scriptPath));
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
-            {
-                Console.Error.WriteLine($"chalkstorm: cannot use the script '{scriptPath}': {e.Message}");
-                return 2;
-            }
+            if (ReadScript(scriptPath, out steps) is { } why) return OptionError(Wants("--script", $"but '{scriptPath}' {why}"));
         }
-        var seedValue = parsed.GetValue(seed);
+        var reportFolder = parsed.GetValue(soundReport);
+        if (reportFolder is not null && UsableFolder(reportFolder) is { } folderProblem)
+            return OptionError(Wants("--sound-report", "but " + folderProblem));
         var logPath = LogFile.DefaultPath(GameScenes.AppFolder);
         var logToStderr = parsed.GetValue(verbose);
         // The address, the seed and the log belong to the run, so they are set once its runtime exists. The log
@@ -96,16 +91,32 @@ public static class Program
             if (seedValue is { } s) Rng.Seed(s);
         }
 
-        var path = FileSettingsStore.ResolvePath(GameScenes.AppFolder, parsed.GetValue(settings), GameScenes.SettingsEnvironmentVariable);
-        var n = parsed.GetValue(frames);
-        if (parsed.GetValue(soundReport) is { } reportFolder) return SoundReport.Run(reportFolder, Prepare);
-        if (parsed.GetResult(bench) is not null)
+        var path = FileSettingsStore.ResolvePath(GameScenes.AppFolder, settingsOption, GameScenes.SettingsEnvironmentVariable);
+        if (reportFolder is not null)
         {
-            if (parsed.GetValue(bench) == BalanceName) return BalanceBench.Run(BalanceBench.DefaultLevels, Prepare);
+            try
+            {
+                return SoundReport.Run(reportFolder, Prepare);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"chalkstorm: the sound report could not be written into '{reportFolder}' ({e.Message}).");
+                return 1;
+            }
+        }
+        if (benchText is not null)
+        {
+            if (benchText == BalanceName) return BalanceBench.Run(BalanceBench.DefaultLevels, Prepare);
             if (!isHeadless) PrepareFonts();
             return Bench.Run(isHeadless, n, size, prepare: Prepare, physics: physics);
         }
-        if (isHeadless) return RunHeadless(scenes, physics, path, n, parsed.GetValue(guides), steps, Prepare);
+        // A stop signal saves and quits as closing the window does (a bench has nothing to save).
+        using var stops = new StopSignals();
+        if (isHeadless) return RunHeadless(scenes, physics, path, n, parsed.GetValue(guides), steps, rt =>
+        {
+            Prepare(rt);
+            stops.Attach(rt);
+        });
 
         if (!WindowHost.DisplayAvailable)
         {
@@ -126,6 +137,7 @@ public static class Program
         };
         using var host = new WindowHost(scenes, store, options, physics);
         Prepare(host.Runtime);
+        stops.Attach(host.Runtime);
         host.WindowOpened += rt =>
         {
             // A script drives the input; otherwise the window's mouse and keyboard do.
@@ -161,7 +173,8 @@ public static class Program
         using var host = new HeadlessHost(scenes, store, physics: physics);
         prepare(host.Runtime);
         RenderSettings.Of(host.Runtime).DrawGuides = guides;
-        if (steps != null) host.Runtime.AddSystem(new ScriptRunner(steps));
+        // With no frame count, a script that has played its last line leaves nothing more to do.
+        if (steps != null) host.Runtime.AddSystem(new ScriptRunner(steps) { QuitWhenDone = frames == 0 });
         host.Boot();
         if (frames > 0) host.Step(frames);
         else while (!host.Runtime.QuitRequested) host.Step();
@@ -174,10 +187,82 @@ public static class Program
         return Uri.TryCreate(url.Trim(), UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps);
     }
 
-    static int Usage()
+    public const int MaxWindowSide = 16384;
+
+    /// <summary>A bad option or value: one line that says what the option accepts, and exit code 2.</summary>
+    static int OptionError(string message)
     {
-        Console.Error.WriteLine("Try 'chalkstorm --help'.");
+        Console.Error.WriteLine($"chalkstorm: {message.TrimEnd('.')} (see chalkstorm --help).");
         return 2;
+    }
+
+    /// <summary>What each option that takes a value accepts, for its error line.</summary>
+    static readonly Dictionary<string, string> Accepts = new()
+    {
+        ["--frames"] = $"a whole number of frames from 0 to {int.MaxValue}",
+        ["--seed"] = $"a whole number from {int.MinValue} to {int.MaxValue}, like 42",
+        ["--window"] = $"WIDTHxHEIGHT, each from 1 to {MaxWindowSide}, like 1280x720 or 720x1280",
+        ["--settings"] = "the path of a settings file",
+        ["--screenshot"] = "the path of a PNG file to write",
+        ["--script"] = "a script file (its format is in the README)",
+        ["--connectivity-url"] = "an http:// or https:// URL, or \"\" to turn the internet check off",
+        ["--sound-report"] = "a folder it can write into",
+        ["--bench"] = $"nothing (the game session) or '{BalanceName}'",
+    };
+
+    static string Wants(string option, string notThis) => $"{option} wants {Accepts[option]}, {notThis}";
+
+    // The parser's own messages can span lines (a list of choices) and need not say what the option takes.
+    static string ParserError(string message)
+    {
+        var line = string.Join(' ', message.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        var option = System.Text.RegularExpressions.Regex.Match(line, "--[a-z-]+").Value;
+        return Accepts.TryGetValue(option, out var accepts) ? $"{line.TrimEnd('.')}: {option} wants {accepts}" : line;
+    }
+
+    static bool TryParseWhole(string text, int min, int max, out int value) =>
+        int.TryParse(text.Trim(), System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out value)
+        && value >= min && value <= max;
+
+    /// <summary>Null when the script was read and parsed; otherwise what is wrong with it, to follow its path.</summary>
+    static string? ReadScript(string path, out List<ScriptRunner.Step>? steps)
+    {
+        steps = null;
+        if (path.Trim().Length == 0) return "is an empty path";
+        if (Directory.Exists(path)) return "is a folder";
+        if (!File.Exists(path)) return "does not exist";
+        try
+        {
+            steps = ScriptRunner.Parse(File.ReadAllLines(path));
+            return null;
+        }
+        catch (FormatException e)
+        {
+            return "has a bad " + e.Message;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException)
+        {
+            return $"cannot be read ({e.Message})";
+        }
+    }
+
+    /// <summary>Null when the folder exists or can be made, and a file can be written in it; otherwise why not.</summary>
+    static string? UsableFolder(string folder)
+    {
+        if (folder.Trim().Length == 0) return "an empty path names none";
+        try
+        {
+            if (File.Exists(folder)) return $"'{folder}' is a file";
+            Directory.CreateDirectory(folder);
+            var probe = Path.Combine(folder, $".write-test-{Environment.ProcessId}");
+            File.WriteAllBytes(probe, []);
+            File.Delete(probe);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException or System.Security.SecurityException)
+        {
+            return $"'{folder}' cannot be used ({e.Message})";
+        }
     }
 
     /// <summary>"1280x720" (an upper-case X works too).</summary>
@@ -185,7 +270,7 @@ public static class Program
     {
         size = default;
         var parts = text.Split('x', 'X');
-        if (parts.Length != 2 || !int.TryParse(parts[0], out var w) || !int.TryParse(parts[1], out var h) || w <= 0 || h <= 0 || w > 16384 || h > 16384) return false;
+        if (parts.Length != 2 || !int.TryParse(parts[0], out var w) || !int.TryParse(parts[1], out var h) || w <= 0 || h <= 0 || w > MaxWindowSide || h > MaxWindowSide) return false;
         size = (w, h);
         return true;
     }

@@ -2,37 +2,78 @@ namespace Chalkstorm.App.Tests;
 
 public class CommandLineTests
 {
+    // Each error is one line on stderr that names the option and what it accepts, exit code 2, no stack trace.
     [Theory]
     [InlineData("--no-such-option", "--no-such-option")]
-    [InlineData("--frames abc", "abc")]
-    [InlineData("--frames -1", "--frames must be 0 or more")]
-    [InlineData("--window 0x0", "WIDTHxHEIGHT")]
-    [InlineData("--window wide", "WIDTHxHEIGHT")]
+    [InlineData("--frames abc", "--frames wants a whole number of frames from 0 to 2147483647, not 'abc'")]
+    [InlineData("--frames -1", "--frames wants a whole number of frames from 0 to 2147483647, not '-1'")]
+    [InlineData("--frames", "--frames wants a whole number")]
+    [InlineData("--window 0x0", "--window wants WIDTHxHEIGHT, each from 1 to 16384")]
+    [InlineData("--window 99999x99999", "each from 1 to 16384, like 1280x720 or 720x1280, not '99999x99999'")]
+    [InlineData("--window wide", "--window wants WIDTHxHEIGHT")]
     [InlineData("--headless --screenshot x.png", "need a window")]
-    [InlineData("--connectivity-url ftp://example.com/", "http:// or https://")]
+    [InlineData("--connectivity-url ftp://example.com/", "--connectivity-url wants an http:// or https:// URL")]
     [InlineData("--connectivity-url not-a-url", "http:// or https://")]
     [InlineData("--connectivity-url http//missing-colon", "http:// or https://")]
-    [InlineData("--headless --script /no/such/script.txt", "cannot use the script")]
-    [InlineData("--seed many", "many")]
-    [InlineData("--bench nonsense", "'balance'")]
-    public void BadOptionsExitWithCodeTwoAndSayWhatIsWrong(string args, string expected)
+    [InlineData("--headless --script /no/such/script.txt", "--script wants a script file (its format is in the README), but '/no/such/script.txt' does not exist")]
+    [InlineData("--headless --script /tmp", "--script wants a script file (its format is in the README), but '/tmp' is a folder")]
+    [InlineData("--seed many", "--seed wants a whole number from -2147483648 to 2147483647, like 42, not 'many'")]
+    [InlineData("--seed 99999999999", "--seed wants a whole number")]
+    [InlineData("--bench nonsense", "--bench wants nothing (the game session) or 'balance', not 'nonsense'")]
+    [InlineData("--headless --settings", "--settings wants the path of a settings file")]
+    [InlineData("--sound-report /proc/no-such-folder", "--sound-report wants a folder it can write into, but '/proc/no-such-folder' cannot be used")]
+    [InlineData("--sound-report /dev/null", "--sound-report wants a folder it can write into, but '/dev/null' is a file")]
+    public void BadOptionsExitWithCodeTwoAndSayWhatIsWrong(string args, string expected) => AssertOptionError(args.Split(' '), expected);
+
+    [Theory]
+    [InlineData("--settings", "--settings wants the path of a settings file, not an empty one")]
+    [InlineData("--sound-report", "--sound-report wants a folder it can write into, but an empty path names none")]
+    [InlineData("--screenshot", "--screenshot wants the path of a PNG file to write, not an empty one")]
+    public void AnEmptyPathIsAnError(string option, string expected) => AssertOptionError(["--frames", "1", option, ""], expected);
+
+    static void AssertOptionError(string[] args, string expected)
     {
-        var r = GameProcess.Run(args.Split(' '));
+        var r = GameProcess.Run(args);
         Assert.Equal(2, r.ExitCode);
-        Assert.Contains(expected, r.Stderr);
-        Assert.Contains("chalkstorm:", r.Stderr);
-        Assert.DoesNotContain("Unhandled exception", r.Stderr);
+        var line = Assert.Single(r.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("chalkstorm: ", line);
+        Assert.Contains(expected, line);
+        Assert.Equal("", r.Stdout);
+        // Nothing was written where an empty path would have pointed.
+        Assert.False(File.Exists("report.md"));
     }
 
-    [Fact]
-    public void AScriptWithABadLineIsRefusedWithItsLineNumber()
+    [Theory]
+    [InlineData("soon tap 10 10", "line 2: 'soon' is not a time in seconds from 0 to 86400")]
+    [InlineData("NaN quit", "line 2: 'NaN' is not a time")]
+    [InlineData("Infinity quit", "line 2: 'Infinity' is not a time")]
+    [InlineData("-1 quit", "line 2: '-1' is not a time")]
+    [InlineData("1e30 quit", "line 2: '1e30' is not a time in seconds from 0 to 86400")]
+    [InlineData("2 jump", "line 2: '2 jump' is not a command this script knows")]
+    public void AScriptWithABadLineIsRefusedWithItsLineNumber(string line, string expected)
     {
         using var dir = new TempDir();
         var script = dir.File("bad.txt");
-        File.WriteAllLines(script, ["0.5 tap 10 10", "soon tap 10 10"]);
-        var r = GameProcess.Run("--headless", "--script", script);
+        File.WriteAllLines(script, ["0.5 tap 10 10", line]);
+        var r = GameProcess.Run("--headless", "--script", script, "--settings", dir.File("s.json"));
         Assert.Equal(2, r.ExitCode);
-        Assert.Contains("line 2", r.Stderr);
+        var error = Assert.Single(r.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("--script wants a script file", error);
+        Assert.Contains(expected, error);
+    }
+
+    // Headless, with no frame count and no quit line: the run ends by itself once the script is over.
+    [Theory]
+    [InlineData(new[] { "# nothing but comments", "", "   # and blanks" }, "the script has no commands")]
+    [InlineData(new[] { "0.3 tap 640 360", "1.5 tap 10 10" }, "the script's last line has run and no quit came")]
+    public void AHeadlessScriptWithNothingLeftToDoEndsOnItsOwn(string[] lines, string note)
+    {
+        using var dir = new TempDir();
+        var script = dir.File("s.txt");
+        File.WriteAllLines(script, lines);
+        var r = GameProcess.Run(TimeSpan.FromSeconds(30), "--headless", "--script", script, "--settings", dir.File("s.json"));
+        Assert.Equal(0, r.ExitCode);
+        Assert.Equal([note + (note.EndsWith("commands", StringComparison.Ordinal) ? ": nothing to play, so the run ends" : ": the run ends")], r.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
     }
 
     [Fact]

@@ -28,6 +28,12 @@ public sealed class ScriptRunner : EngineSystem
     /// <summary>Called with a warning when a step cannot run (say, its object is not on screen).</summary>
     public Action<string>? Skipped { get; set; }
 
+    /// <summary>The latest time a line may have: a day, well inside what the frame clock counts exactly.</summary>
+    public const float MaxTime = 86_400f;
+
+    /// <summary>Set for a headless run with no frame count: once its last line has run, the run ends (with a note).</summary>
+    public bool QuitWhenDone { get; set; }
+
     public static List<Step> Parse(IEnumerable<string> lines)
     {
         var result = new List<Step>();
@@ -38,8 +44,8 @@ public sealed class ScriptRunner : EngineSystem
             var line = raw.Split('#')[0].Trim();
             if (line.Length == 0) continue;
             var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
-            if (!float.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var t) || t < 0)
-                throw new FormatException($"line {n}: '{parts[0]}' is not a time in seconds");
+            if (!float.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var t) || !float.IsFinite(t) || t < 0 || t > MaxTime)
+                throw new FormatException($"line {n}: '{parts[0]}' is not a time in seconds from 0 to {MaxTime:0}");
             if (parts.Length < 2) throw new FormatException($"line {n}: a command must follow the time");
             result.Add(Command(t, parts[1..], line, n));
         }
@@ -132,7 +138,19 @@ public sealed class ScriptRunner : EngineSystem
                     break;
             }
         }
+        // The frame after the last line, so a tap on it is released first.
+        if (QuitWhenDone && next == steps.Count && !releasePending && keysPending.Count == 0 && !Runtime.QuitRequested)
+        {
+            if (donePending)
+            {
+                Diag.Note(steps.Count == 0 ? "the script has no commands: nothing to play, so the run ends" : "the script's last line has run and no quit came: the run ends");
+                Runtime.RequestQuit();
+            }
+            donePending = true;
+        }
     }
+
+    bool donePending;
 
     Vector2? Where(Step s)
     {

@@ -7,7 +7,10 @@ namespace Engine.Log;
 /// disk, a closed stream) is reported once as a warning, and from then on its lines are dropped. A purchase that
 /// logs must never fail for its log.
 /// </summary>
-public sealed class SafeLogWriter(TextWriter inner, string what) : TextWriter
+/// <param name="report">Where the one warning goes; stderr's warnings by default (a guard around stderr itself
+/// says it elsewhere).</param>
+/// <param name="message">The warning, given the failure's message.</param>
+public sealed class SafeLogWriter(TextWriter inner, string what, Action<string>? report = null, Func<string, string>? message = null) : TextWriter
 {
     volatile bool broken;
 
@@ -18,6 +21,10 @@ public sealed class SafeLogWriter(TextWriter inner, string what) : TextWriter
     public override void Write(char value) => Try(() => inner.Write(value));
 
     public override void Write(string? value) => Try(() => inner.Write(value));
+
+    public override void Write(char[] buffer, int index, int count) => Try(() => inner.Write(buffer, index, count));
+
+    public override void WriteLine() => WriteLine(string.Empty);
 
     public override void WriteLine(string? value) => Try(() =>
     {
@@ -37,7 +44,14 @@ public sealed class SafeLogWriter(TextWriter inner, string what) : TextWriter
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException or System.Security.SecurityException)
         {
             broken = true;
-            Warn($"the game log cannot be written to {what} ({e.Message}); its lines are dropped from now on");
+            var text = message?.Invoke(e.Message) ?? $"the game log cannot be written to {what} ({e.Message}); its lines are dropped from now on";
+            try
+            {
+                (report ?? Warn)(text);
+            }
+            catch (Exception again) when (again is IOException or ObjectDisposedException or UnauthorizedAccessException or NotSupportedException)
+            {
+            }
         }
     }
 
@@ -48,7 +62,7 @@ public sealed class SafeLogWriter(TextWriter inner, string what) : TextWriter
         {
             Diag.Warn(message);
         }
-        catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException or NotSupportedException)
         {
         }
     }

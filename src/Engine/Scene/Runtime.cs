@@ -57,7 +57,9 @@ public sealed class Runtime : IDisposable
     public List<SceneDefinition> Scenes { get; } = new();
     public int ActiveSceneIndex { get; private set; } = -1;
     public int SceneLoads { get; private set; }
-    public bool QuitRequested { get; private set; }
+    volatile bool quitRequested;
+
+    public bool QuitRequested => quitRequested;
     public IReadOnlyList<SceneObject> Roots => roots;
     public IReadOnlyList<EngineSystem> Systems => systems;
     public bool InFrame { get; private set; }
@@ -88,7 +90,8 @@ public sealed class Runtime : IDisposable
     /// <summary>Runs an action on the main thread at the start of the next frame. Safe from any thread.</summary>
     public void Post(Action action) => posted.Enqueue(action);
 
-    public void RequestQuit() => QuitRequested = true;
+    /// <summary>Ends the run after the current frame, through the normal shutdown. Safe from any thread (a stop signal).</summary>
+    public void RequestQuit() => quitRequested = true;
 
     /// <summary>
     /// Finds the object under a screen point for presses (set by the physics and camera layer):
