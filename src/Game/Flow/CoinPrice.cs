@@ -68,7 +68,8 @@ public sealed class CoinPrice : Component
     public void Follow()
     {
         if (label is null || coin is null) return;
-        var shown = label.IsActiveAndEnabled && label.Text.Length > 0;
+        // "MAX" is no amount of coins.
+        var shown = label.IsActiveAndEnabled && label.Text.Length > 0 && label.Text != Amounts.Max;
         if (coin.Enabled != shown) coin.Enabled = shown;
         coin.Color = coin.Color with { A = label.Color.A };
         coin.Outline = Rim with { A = label.Color.A };
