@@ -137,7 +137,7 @@ public sealed class PlayerBot
         var coins = UiManager.TotalCoins;
         if (!s.TryDo(tap) || UiManager.TotalCoins >= coins) return false;
         bought.Add(label);
-        Purchases++;
+        Purchases = Sat.Inc(Purchases);
         return true;
     }
 
@@ -186,6 +186,6 @@ public sealed class PlayerBot
         }
         // The held taps fire after the last one, and the copies fly a moment.
         session.Wait(3f);
-        return new Rate((Points() - points) / seconds, (UiManager.TotalCoins - paid) / seconds);
+        return new Rate((Points() - points) / seconds, ((long)UiManager.TotalCoins - paid) / seconds);
     }
 }

@@ -93,6 +93,9 @@ internal static class Screens
         home.levelTxt.Outline = Ui.Ink;
         home.levelTxt.OutlineWidth = 3f;
         home.levelTxt.Shadow = new Color(0, 0, 0, 0.5f);
+        // One line whatever the number: a long one draws smaller.
+        home.levelTxt.Wrap = false;
+        home.levelTxt.ShrinkToFit = true;
         var hint = Ui.Label("TapHint", t, "Tap anywhere to play", 30f, Color.White, Bottom, new Vector2(700, 50), bold: true);
         Orient(hint.SceneObject, new(Bottom, new(700, 50), new(0, 22)), new(Bottom, new(700, 50), new(0, 40)));
         hint.Shadow = new Color(0, 0, 0, 0.5f);
@@ -133,6 +136,9 @@ internal static class Screens
         // Readable over the bright windows of the noon room too.
         levelLabel.Outline = Ui.Ink;
         levelLabel.OutlineWidth = 3f;
+        // One line whatever the number: a long one draws smaller rather than running under the countdown.
+        levelLabel.Wrap = false;
+        levelLabel.ShrinkToFit = true;
 
         // The countdown pops up at the side, under the level number, clear of the target.
         var pop = Ui.Node("CountdownPop", t, new Vector2(0, 1), new Vector2(160, 80), new Vector2(100, -175), Center);
@@ -302,6 +308,8 @@ internal static class Screens
         var row = Ui.Node("RewardRow", c, new Vector2(0.5f, 0.575f), new Vector2(400, 76));
         var rewardCoin = CoinDot(row.Transform, Center, 50f, Vector2.Zero);
         win.countAdding = Ui.Label("Reward", row.Transform, "0", 62f, Kit.Hex(0xD99A10), Center, new Vector2(300, 76), bold: true);
+        win.countAdding.Wrap = false;
+        win.countAdding.ShrinkToFit = true;
         Row(row, 14f, rewardCoin.SceneObject, win.countAdding.SceneObject);
         var pivot = Ui.Node("CoinPivot", c, new Vector2(0.5f, 0.575f), new Vector2(10, 10));
         win.pivotForCoins = Ui.Rect(pivot);

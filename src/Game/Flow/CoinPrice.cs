@@ -54,12 +54,23 @@ public sealed class CoinPrice : Component
         var room = label.FontSize * (CoinPart + GapPart);
         var narrow = MathF.Max(1f, width - room);
         var rect = label.Rect;
-        // Same centre plus half the room: the pivot moves, so whatever places the label keeps placing it.
-        rect.Pivot = rect.Pivot with { X = 0.5f - ((0.5f - pivotX) * width + room / 2f) / narrow };
         rect.SizeDelta = rect.SizeDelta with { X = narrow };
+        coinless = false;
+        Center(withCoin: true);
         placedFor = null;
         // Placed now, not at the next frame's look: the box may have changed after this frame's.
         Follow();
+    }
+
+    [NonSerialized] bool coinless;
+
+    // Same centre plus half the coin's room: the pivot moves, so whatever places the label keeps placing it. Text
+    // without a coin ("MAX") takes the box's own centre.
+    void Center(bool withCoin)
+    {
+        var rect = label!.Rect;
+        var room = withCoin ? label.FontSize * (CoinPart + GapPart) : 0f;
+        rect.Pivot = rect.Pivot with { X = 0.5f - ((0.5f - pivotX) * fitWidth + room / 2f) / rect.SizeDelta.X };
     }
 
     protected override void OnLateFrame() => Follow();
@@ -68,7 +79,15 @@ public sealed class CoinPrice : Component
     public void Follow()
     {
         if (label is null || coin is null) return;
-        var shown = label.IsActiveAndEnabled && label.Text.Length > 0;
+        // "MAX" is no amount of coins.
+        var max = label.Text == Amounts.Max;
+        if (max != coinless && fitWidth > 0)
+        {
+            coinless = max;
+            Center(withCoin: !max);
+            placedFor = null;
+        }
+        var shown = label.IsActiveAndEnabled && label.Text.Length > 0 && !max;
         if (coin.Enabled != shown) coin.Enabled = shown;
         coin.Color = coin.Color with { A = label.Color.A };
         coin.Outline = Rim with { A = label.Color.A };

@@ -43,13 +43,13 @@ public static class Extensions
     {
         var a = Rng.Range(2, 4);
         var b = Rng.Range(100, 150);
-        var v = (int)MathF.Round(a * multiplier + b, MidpointRounding.ToEven);
-        var result = v + Rng.Range(30, 50);
-        UiManager.TotalCoins += result;
+        var v = Sat.Of(MathF.Round(a * multiplier + b, MidpointRounding.ToEven));
+        var result = Sat.Add(v, Rng.Range(30, 50));
+        UiManager.TotalCoins = Sat.Add(UiManager.TotalCoins, result);
         return result;
     }
 
-    public static void ScoreAdder(int valueToAdd) => UiManager.TotalCoins += valueToAdd;
+    public static void ScoreAdder(int valueToAdd) => UiManager.TotalCoins = Sat.Add(UiManager.TotalCoins, valueToAdd);
 
     public static void GetHighScore(SceneObject highScoreObj, bool isGameOver)
     {
@@ -93,7 +93,7 @@ public static class Extensions
         if (allAnim.Count == 0) return;
         var pick = GetAnimFromList(allAnim);
         if (Component.IsSet(pick)) pick.Play();
-        UiManager.TotalCoins += 15;
+        UiManager.TotalCoins = Sat.Add(UiManager.TotalCoins, 15);
         if (Component.IsSet(pick) && pick.Transform.Children.Count > 0
             && pick.Transform.GetChild(0).SceneObject.TryGetComponent<TextLabel>(out var label))
             label.Text = "Head Hit!\n +15 Coins";

@@ -28,7 +28,7 @@ public class GameOverCanvas : Component
         ShowBestBuy();
         if (!IsSet(countAdding)) return;
         valueToAdd = finalCoins;
-        countAdding!.Text = valueToAdd.ToString(CultureInfo.InvariantCulture);
+        countAdding!.Text = Amounts.Count(valueToAdd);
     }
 
     public static string ProgressText(int progress, int target) =>

@@ -10,7 +10,7 @@ public class HomeCanvas : Component
 
     protected override void OnStart()
     {
-        if (levelTxt is not null) levelTxt.Text = "Level " + LevelManager.LevelDisplay.ToString("00", CultureInfo.InvariantCulture);
+        if (levelTxt is not null) levelTxt.Text = "Level " + Amounts.Level(LevelManager.LevelDisplay);
         Extensions.Wait(this, 1f, () => blockingImg?.SetActive(false));
     }
 }

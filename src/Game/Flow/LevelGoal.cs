@@ -64,7 +64,7 @@ public sealed class LevelGoal : Component
         shownProgress = -1;
         running = true;
         clockRunning = false;
-        if (levelLabel is not null) levelLabel.Text = "Level " + level.ToString("00", CultureInfo.InvariantCulture);
+        if (levelLabel is not null) levelLabel.Text = "Level " + Amounts.Level(level);
         if (!WaitsForASlot()) StartClock();
         Refresh();
     }

@@ -10,6 +10,6 @@ public class PersistentCanvas : Component
 
     protected override void OnEnabled()
     {
-        if (coinTxt is not null) coinTxt.Text = UiManager.TotalCoins.ToString(CultureInfo.InvariantCulture);
+        if (coinTxt is not null) coinTxt.Text = Amounts.Count(UiManager.TotalCoins);
     }
 }

@@ -105,7 +105,7 @@ public partial class UiManager : Component
         if (label is null) return;
         // A count still running toward an older total would overwrite this one.
         if (Runtime.Current is not null) Tweens.Kill(label);
-        label.Text = TotalCoins.ToString(CultureInfo.InvariantCulture);
+        label.Text = Amounts.Count(TotalCoins);
     }
 
     /// <summary>
@@ -117,7 +117,7 @@ public partial class UiManager : Component
         var label = allCanvas.persistent?.coinTxt;
         if (label is null) return;
         Tweens.Kill(label);
-        Tweens.Text(label, coins.ToString(CultureInfo.InvariantCulture), duration, richText: true, scrambleNumerals: scramble);
+        Tweens.Text(label, Amounts.Count(coins), duration, richText: true, scrambleNumerals: scramble);
     }
 
     public void CheckForRestartGame()
@@ -171,7 +171,7 @@ public partial class UiManager : Component
         Prefs.SetInt(TriesKey, 0);
     }
 
-    public void SetTries() => Prefs.SetInt(TriesKey, Prefs.GetInt(TriesKey) + 1);
+    public void SetTries() => Prefs.SetInt(TriesKey, Sat.Inc(Prefs.GetInt(TriesKey)));
 
     public void ResetTries() => Prefs.SetInt(TriesKey, 0);
 
@@ -187,12 +187,13 @@ public partial class UiManager : Component
         {
             if (d < 0 || d >= total - 1)
             {
-                LevelManager.LevelDisplay = d + 1;
+                // The largest level stays the largest: a win there must not wrap it round to a negative one.
+                LevelManager.LevelDisplay = Sat.Inc(d);
                 LevelManager.LevelIndex = Extensions.RandomNum(0, total);
             }
             else
             {
-                LevelManager.LevelDisplay = d + 1;
+                LevelManager.LevelDisplay = Sat.Inc(d);
                 LevelManager.LevelIndex = LevelManager.LevelDisplay - 1;
             }
         }
@@ -260,22 +261,22 @@ public partial class UiManager : Component
 
     public void AwardCoins(int addedBonus, int levelNumber, float stepMultiplier)
     {
-        var step = (int)MathF.Floor(levelNumber * stepMultiplier);
-        var a = Rng.Range(300 - step, 900 + step);
-        var b = Rng.Range(a + 80, a + 620);
+        var step = Sat.Of(MathF.Floor(levelNumber * stepMultiplier));
+        var a = Rng.Range(Sat.Sub(300, step), Sat.Add(900, step));
+        var b = Rng.Range(Sat.Add(a, 80), Sat.Add(a, 620));
         var success = allCanvas.success!;
-        success.finalCoins += addedBonus + a + b;
-        TotalCoins += success.finalCoins;
+        success.finalCoins = Sat.Add(success.finalCoins, Sat.Add(addedBonus, Sat.Add(a, b)));
+        TotalCoins = Sat.Add(TotalCoins, success.finalCoins);
         SetCoinTextPlayArea(TotalCoins, 0.5f);
         Extensions.PlayRealAnim(allCanvas.playArea!.coinAnims);
     }
 
     public void AwardCoinsAtPool(int addedBonus, float stepMultiplier)
     {
-        var step = (int)MathF.Floor(stepMultiplier * 10f);
-        var award = addedBonus + step + Rng.Range(step + 120, step + 170);
+        var step = Sat.Of(MathF.Floor(stepMultiplier * 10f));
+        var award = Sat.Add(Sat.Add(addedBonus, step), Rng.Range(Sat.Add(step, 120), Sat.Add(step, 170)));
         allCanvas.success!.finalCoins = award;
-        TotalCoins += award;
+        TotalCoins = Sat.Add(TotalCoins, award);
         SetCoinTextPlayArea(TotalCoins, 1f);
         Extensions.PlayRealAnim(allCanvas.playArea!.coinAnims);
     }

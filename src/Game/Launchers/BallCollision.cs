@@ -36,8 +36,7 @@ public class BallCollision : Component
 
     protected override void OnStart()
     {
-        var coins = (long)Coins + (GameManager.Instance?.Coins ?? 0);
-        Coins = (int)Math.Clamp(coins * Math.Max(1, charge), int.MinValue, int.MaxValue);
+        Coins = Sat.Mul(Sat.Add(Coins, GameManager.Instance?.Coins ?? 0), Math.Max(1, charge));
     }
 
     protected override void OnContactEnter(Contact contact)

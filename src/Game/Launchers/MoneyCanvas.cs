@@ -10,6 +10,6 @@ public class MoneyCanvas : Component
 
     protected override void OnStart()
     {
-        if (moneytxt is not null) moneytxt.Text = "+" + money.ToString(CultureInfo.InvariantCulture);
+        if (moneytxt is not null) moneytxt.Text = "+" + Amounts.Count(money);
     }
 }

@@ -18,7 +18,7 @@ public class GameSessionCounter : Component
     protected override void OnCreate()
     {
         if (!Singleton.FirstStaysForRun(ref instance, this)) return;
-        gameCounterMain = gameCount + 1;
+        gameCounterMain = Sat.Inc(gameCount);
         gameCount = gameCounterMain;
     }
 }

@@ -28,10 +28,10 @@ public partial class ClickerUpgradeSystem
         switch (rule)
         {
             case IncrementType.Simple:
-                return Saturate(startPrice + (long)level * increment);
+                return Sat.Of(startPrice + (long)level * increment);
             case IncrementType.Double:
                 for (var i = 0; i < level && price != 0 && price != int.MaxValue && price != int.MinValue; i++)
-                    price = Saturate((long)price << 1);
+                    price = Sat.Of((long)price << 1);
                 return price;
             case IncrementType.Percent:
                 for (var i = 0; i < level; i++)
@@ -87,11 +87,11 @@ public partial class ClickerUpgradeSystem
         var r = _per / 100f;
         r *= _price;
         r += _price;
-        return SaturateFloat(r);
+        return Sat.Of(r);
     }
 
     public static int SetPriceExpo(int upgradeLvl, int _startPrice) =>
-        Saturate(Expo<long>(upgradeLvl, _startPrice, (a, b) => Saturate(a + b), (s, prev) => s == int.MaxValue && prev == int.MaxValue));
+        Sat.Of(Expo<long>(upgradeLvl, _startPrice, (a, b) => Sat.Of(a + b), (s, prev) => s == int.MaxValue && prev == int.MaxValue));
 
     public static float SetPriceExpo(int upgradeLvl, float _startPrice) =>
         Expo(upgradeLvl, _startPrice, (a, b) => a + b, (s, _) => float.IsInfinity(s));
@@ -126,30 +126,11 @@ public partial class ClickerUpgradeSystem
         return s;
     }
 
-    public static string SetAmount(int _price) => Whole(_price);
+    public static string SetAmount(int _price) => Amounts.Short(_price);
 
     public static string SetAmount(float _price)
     {
-        if (_price < 1000f) return _price.ToString(CultureInfo.InvariantCulture);
-        return Whole(_price >= long.MaxValue ? long.MaxValue : (long)_price);
-    }
-
-    // The thousands form pads the part after the point to two digits, so 1050 reads 1.05k and not 1.5k.
-    static string Whole(long n)
-    {
-        if (n < 1000) return n.ToString(CultureInfo.InvariantCulture);
-        var thousands = n / 1000;
-        var rest = n % 1000 / 10;
-        return thousands.ToString(CultureInfo.InvariantCulture) + "." + rest.ToString("00", CultureInfo.InvariantCulture) + "k";
-    }
-
-    static int Saturate(long v) => v > int.MaxValue ? int.MaxValue : v < int.MinValue ? int.MinValue : (int)v;
-
-    static int SaturateFloat(float v)
-    {
-        if (float.IsNaN(v)) return 0;
-        if (v >= 2147483648f) return int.MaxValue;
-        if (v <= -2147483648f) return int.MinValue;
-        return (int)v;
+        if (_price < 1000f && _price > -Amounts.WholeBelow) return _price.ToString(CultureInfo.InvariantCulture);
+        return Amounts.Short(_price >= long.MaxValue ? long.MaxValue : _price <= long.MinValue ? long.MinValue : (long)_price);
     }
 }

@@ -68,7 +68,7 @@ public partial class ClickerUpgradeSystem
         // Both candidates are emptied by a merge: a second press before new ones are chosen does nothing.
         if (a is null || b is null || a == b) return;
         GameLog.Write("Merge Clicked: ");
-        UiManager.TotalCoins -= merge.price;
+        UiManager.TotalCoins = Sat.Sub(UiManager.TotalCoins, merge.price);
         UiManager.ShowCoinTotal();
 
         b.isUnlock = false;
@@ -92,13 +92,14 @@ public partial class ClickerUpgradeSystem
         for (var i = 0; i < merge.mergingObjects.Length; i++)
             if (SceneObject.IsSet(merge.mergingObjects[i])) merge.mergingObjects[i] = null;
 
-        merge.upgradeLevel++;
+        // The merge still fuses at the largest level; only its price stops growing.
+        merge.upgradeLevel = Sat.Inc(merge.upgradeLevel);
         Prefs.SetInt(merge.name + LevelKeySuffix, merge.upgradeLevel);
         UiManager.Instance?.SetCoinTextPlayArea(UiManager.TotalCoins, 0.5f);
         SetupMergePrice();
         ShowData();
         CheckAllButtonToEnable();
-        gm.MergeObj++;
+        gm.MergeObj = Sat.Inc(gm.MergeObj);
     }
 
     Unlock? Candidate(int index)

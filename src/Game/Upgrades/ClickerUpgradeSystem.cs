@@ -66,9 +66,12 @@ public partial class ClickerUpgradeSystem : Component
         for (var i = 0; i < allButton.Length; i++)
         {
             var b = allButton[i];
-            if (b.valueCurTxt is not null) b.valueCurTxt.Text = b.valueNextTxt is null ? ChangeText(i, b.valueCur, b.valueNext) : ValueText(b.valueCur);
-            if (b.valueNextTxt is not null) b.valueNextTxt.Text = ValueText(b.valueNext);
-            if (b.priceTxt is not null) b.priceTxt.Text = SetAmount(b.price);
+            // At the top there is no next value and no price: the card says what it gives and that it is the most.
+            var top = AtTop(i);
+            if (b.valueCurTxt is not null)
+                b.valueCurTxt.Text = b.valueNextTxt is not null ? ValueText(b.valueCur) : top ? HeldText(i, b.valueCur) : ChangeText(i, b.valueCur, b.valueNext);
+            if (b.valueNextTxt is not null) b.valueNextTxt.Text = top ? Amounts.Max : ValueText(b.valueNext);
+            if (b.priceTxt is not null) b.priceTxt.Text = top ? Amounts.Max : SetAmount(b.price);
         }
     }
 
@@ -86,18 +89,41 @@ public partial class ClickerUpgradeSystem : Component
         _ => ValueText(cur) + " > " + ValueText(next),
     };
 
+    /// <summary>What a card at the top says it gives: "hits ×8.38M", "+134.21M a hit".</summary>
+    public static string HeldText(int buttonNo, float cur) => buttonNo switch
+    {
+        ForceButton => "hits " + Times + ValueText(cur),
+        CoinButton => "+" + ValueText(cur) + " a hit",
+        _ => ValueText(cur),
+    };
+
+    /// <summary>The note of a press on an upgrade that can go no higher.</summary>
+    public const string AtTopNote = "already at the top";
+
+    /// <summary>
+    /// An upgrade goes no higher once its stored level is the largest, or once a purchase would change nothing the
+    /// card shows (the value has stopped growing): a press there must not take coins for nothing.
+    /// </summary>
+    public bool AtTop(int buttonNo)
+    {
+        if (buttonNo < 0 || buttonNo >= allButton.Length) return false;
+        var b = allButton[buttonNo];
+        return b.upgradeLevel == int.MaxValue || (b.upgradeLevel > 0 && b.valueNext.Equals(b.valueCur));
+    }
+
     /// <summary>Power and Income act on owned slots, so they wait for the first one.</summary>
     public const string NeedsASlot = "buy a slot first";
 
     /// <summary>"need N more": the coins a price lacks, in the short amount form.</summary>
     public static string NeedMore(int price, int coins) =>
-        "need " + SetAmount(Saturate(Math.Max(1L, (long)price - coins))) + " more";
+        "need " + SetAmount(Sat.Of(Math.Max(1L, (long)price - coins))) + " more";
 
     /// <summary>Why a press on an upgrade button cannot buy it now, or null when it can.</summary>
     public string? RefusalText(int buttonNo)
     {
         if (buttonNo < 0 || buttonNo >= allButton.Length) return null;
         if (buttonNo is ForceButton or CoinButton && GameManager.Instance is { } gm && gm.unlocks.Count == 0) return NeedsASlot;
+        if (AtTop(buttonNo)) return AtTopNote;
         var price = allButton[buttonNo].price;
         return UiManager.TotalCoins < price ? NeedMore(price, UiManager.TotalCoins) : null;
     }
@@ -132,8 +158,11 @@ public partial class ClickerUpgradeSystem : Component
         // An upgrade waits for a slot to use it: the first coins then always buy a slot, never an upgrade that
         // would leave nothing to earn with.
         var armed = OwnsASlot;
-        foreach (var b in allButton)
-            if (b.button is not null) b.button.Interactable = armed && UiManager.TotalCoins >= b.price;
+        for (var i = 0; i < allButton.Length; i++)
+        {
+            var b = allButton[i];
+            if (b.button is not null) b.button.Interactable = armed && UiManager.TotalCoins >= b.price && !AtTop(i);
+        }
     }
 
     /// <summary>Upgrades can be bought only while the player owns a slot.</summary>
@@ -147,11 +176,17 @@ public partial class ClickerUpgradeSystem : Component
 
     public void TaskOnClick(int buttonNo)
     {
+        // The button is not pressable at the top; a call from elsewhere must not take the coins either.
+        if (AtTop(buttonNo))
+        {
+            Refused(buttonNo);
+            return;
+        }
         GameLog.Write("Clicked: " + buttonNo.ToString(CultureInfo.InvariantCulture));
         var b = allButton[buttonNo];
         b.valueCur = b.valueNext;
         ThisGameLogic(buttonNo);
-        b.upgradeLevel++;
+        b.upgradeLevel = Sat.Inc(b.upgradeLevel);
         Prefs.SetInt(b.name + LevelKeySuffix, b.upgradeLevel);
         UiManager.Instance?.SetCoinTextPlayArea(UiManager.TotalCoins, 0.5f);
         SetupValue(buttonNo);
@@ -163,11 +198,11 @@ public partial class ClickerUpgradeSystem : Component
     public void ThisGameLogic(int buttonNo)
     {
         if (buttonNo is not (ForceButton or CoinButton)) return;
-        UiManager.TotalCoins -= allButton[buttonNo].price;
+        UiManager.TotalCoins = Sat.Sub(UiManager.TotalCoins, allButton[buttonNo].price);
         UiManager.ShowCoinTotal();
         var gm = GameManager.Instance!;
         if (buttonNo == ForceButton) RaiseForces(gm, ForcePerPurchase);
-        else gm.Coins += CoinsPerPurchase;
+        else gm.Coins = Sat.Add(gm.Coins, CoinsPerPurchase);
         AudioManager.Instance?.OnUnlockClick();
     }
 
@@ -177,7 +212,8 @@ public partial class ClickerUpgradeSystem : Component
         foreach (var slot in gm.unlocks)
         {
             var weapon = slot.CurrentWeapon ?? slot.ThrowWeapons[Math.Clamp(slot.WeaponLevel, 0, Unlock.MaxWeaponLevel)];
-            weapon!.Get<BallCollision>().Force += amount;
+            var hit = weapon!.Get<BallCollision>();
+            hit.Force = Sat.Add(hit.Force, amount);
         }
     }
 
@@ -191,11 +227,9 @@ public partial class ClickerUpgradeSystem : Component
         if (gm is null) return;
         var forceLevel = allButton.Length > ForceButton ? Math.Max(0, allButton[ForceButton].upgradeLevel) : 0;
         var coinLevel = allButton.Length > CoinButton ? Math.Max(0, allButton[CoinButton].upgradeLevel) : 0;
-        if (forceLevel > 0) RaiseForces(gm, SaturatingProduct(forceLevel, ForcePerPurchase));
-        if (coinLevel > 0) gm.Coins = Saturate((long)gm.Coins + (long)coinLevel * CoinsPerPurchase);
+        if (forceLevel > 0) RaiseForces(gm, Sat.Mul(forceLevel, ForcePerPurchase));
+        if (coinLevel > 0) gm.Coins = Sat.Add(gm.Coins, Sat.Mul(coinLevel, CoinsPerPurchase));
     }
-
-    static int SaturatingProduct(int a, int b) => Saturate((long)a * b);
 
     public void PlayButtonAnimation(ClipAnimation _anim) => _anim.Play();
 

@@ -47,13 +47,13 @@ public static class PurchaseAdvisor
 
         if (ClickerUpgradeSystem.OwnsASlot)
         {
-            if (panel.allButton.Length > ClickerUpgradeSystem.ForceButton)
+            if (panel.allButton.Length > ClickerUpgradeSystem.ForceButton && !panel.AtTop(ClickerUpgradeSystem.ForceButton))
             {
                 var power = panel.allButton[ClickerUpgradeSystem.ForceButton];
                 var step = ClickerUpgradeSystem.RoundToTenth(power.valueNext) - ClickerUpgradeSystem.RoundToTenth(power.valueCur);
                 offers.Add(new Advice("PowerButton", "Power", power.price, row * MathF.Max(0f, step)) { Object = power.button?.SceneObject });
             }
-            if (panel.allButton.Length > ClickerUpgradeSystem.CoinButton && coinsPerTap > 0f)
+            if (panel.allButton.Length > ClickerUpgradeSystem.CoinButton && coinsPerTap > 0f && !panel.AtTop(ClickerUpgradeSystem.CoinButton))
             {
                 var income = panel.allButton[ClickerUpgradeSystem.CoinButton];
                 var share = ClickerUpgradeSystem.CoinsPerPurchase * gm.unlocks.Count / coinsPerTap;

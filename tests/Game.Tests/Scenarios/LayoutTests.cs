@@ -89,7 +89,7 @@ public class LayoutTests
 
     static void CheckCoinBar(ClassroomSession s, List<string> problems)
     {
-        Assert.Equal("2147483647", s.Bar);
+        Assert.Equal("2.14B", s.Bar);
         var label = s.Ui.allCanvas.persistent!.coinTxt!;
         var text = TextMeasure.ScreenBounds(label);
         var pill = Rect(s, "CoinPill");

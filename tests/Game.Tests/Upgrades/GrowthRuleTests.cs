@@ -69,6 +69,14 @@ public class GrowthRuleTests
     [InlineData(999999, "999.99k")]
     [InlineData(1050, "1.05k")]
     [InlineData(1000, "1.00k")]
+    [InlineData(0, "0")]
+    [InlineData(1_000_000, "1.00M")]
+    [InlineData(1_234_567, "1.23M")]
+    [InlineData(999_999_999, "999.99M")]
+    [InlineData(1_000_000_000, "1.00B")]
+    [InlineData(int.MaxValue, "2.14B")]
+    [InlineData(-999_999, "-999999")]
+    [InlineData(int.MinValue, "-2.14B")]
     public void ShortAmountOfWholeNumbers(int n, string text) => Assert.Equal(text, ClickerUpgradeSystem.SetAmount(n));
 
     [Theory]
@@ -77,6 +85,8 @@ public class GrowthRuleTests
     [InlineData(12.5f, "12.5")]
     [InlineData(3f, "3")]
     [InlineData(1.5000001f, "1.5000001")]
+    [InlineData(8388608f, "8.38M")]
+    [InlineData(1.3421773E8f, "134.21M")]
     public void ShortAmountOfValues(float v, string text) => Assert.Equal(text, ClickerUpgradeSystem.SetAmount(v));
 
     [Theory]
