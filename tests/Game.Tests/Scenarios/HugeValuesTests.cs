@@ -158,4 +158,30 @@ public class HugeValuesTests
         Assert.True(text.X >= box.X - 1 && text.X + text.Width <= box.X + box.Width + 1 && text.Y >= box.Y - 1 && text.Y + text.Height <= box.Y + box.Height + 1,
             $"\"{label.Text}\" {text} leaves its box {box}");
     }
+
+    // However high Power goes, a hit pushes no harder than a strong one: at the top level the pupil's parts must
+    // not be flung apart (they carried their coin labels over the goal panel).
+    [Theory]
+    [InlineData(40)]
+    [InlineData(Top)]
+    public void AHitAtAnyPowerLevelPushesThePupilNoFasterThanAStrongOne(int power)
+    {
+        using var s = new ClassroomSession(Saved(1000, Owned(1), Owned(2), Owned(3), (StoredKeys.UpgradeLevel("Power"), power)));
+        s.Start();
+        s.Wait(0.5f);
+        var parts = s.FindAll<MaterialChange>().Select(m => m.SceneObject.GetComponent<Rigidbody>()).OfType<Rigidbody>().ToList();
+        Assert.NotEmpty(parts);
+        var fastest = 0f;
+        for (var i = 0; i < 3; i++)
+        {
+            s.Do("tap Torso");
+            for (var f = 0; f < 20; f++)
+            {
+                s.Host.Step();
+                fastest = MathF.Max(fastest, parts.Max(b => b.Velocity.Length()));
+            }
+        }
+        // Capped, the fastest part moves about 50 m/s at either level; uncapped, 117 m/s at level 40 and 4e7 at the top.
+        Assert.True(fastest < 100f, $"a part of the pupil flew at {fastest:0} m/s");
+    }
 }
