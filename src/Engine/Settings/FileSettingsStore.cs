@@ -266,7 +266,7 @@ public sealed class FileSettingsStore : ISettingsStore
             cannotRead = $"cannot read settings file {Shown} ({e.Message}); starting from defaults and leaving the file as it is";
             return null;
         }
-        if (bytes == null) return $"it is {length >> 20} MiB, more than the {MaxFileBytes >> 20} MiB a settings file is read up to";
+        if (bytes == null) return $"it is {length / 1048576.0:0.0} MiB, more than the {MaxFileBytes >> 20} MiB a settings file is read up to";
         return SettingsFileReader.Read(bytes, values, knownKey);
     }
 

@@ -64,7 +64,7 @@ internal static class SettingsFileReader
         {
             var all = into.Count;
             foreach (var k in into.Keys.Where(k => !known(k)).ToList()) into.Remove(k);
-            problems.Add($"its {all} values would take {size >> 10} KiB at every save, more than the {MaxKeptBytes >> 10} KiB a settings file may hold, so only the {into.Count} the game knows are kept");
+            problems.Add($"its {all} values would take {size >> 10} KiB at every save, more than the {MaxKeptBytes >> 10} KiB a settings file may hold, so only the keys the game knows are kept");
         }
         return problems.Count == 0 ? null : string.Join("; ", problems);
     }
