@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Text;
 using System.Text.Json;
 
@@ -151,6 +152,7 @@ public class SettingsInputTests
             using var dir = new TempDir();
             var problems = new System.Collections.Concurrent.ConcurrentBag<string>();
             var replaced = 0;
+            var killedWhileSettingAside = 0;
             Parallel.For(0, runs, new ParallelOptions { MaxDegreeOfParallelism = 6 }, run =>
             {
                 var folder = Path.Combine(dir.Path, "run" + run);
@@ -160,11 +162,15 @@ public class SettingsInputTests
                 using var p = GameProcess.Start("--headless", "--settings", path, "--frames", "1000000");
                 _ = p.StandardOutput.ReadToEndAsync();
                 _ = p.StandardError.ReadToEndAsync();
-                // Every other run counts its moment from the lock file's appearance (the store is about to read the
-                // file), so a loaded machine that starts the game slowly still kills runs in the middle of the setting aside.
-                var fromLock = run % 2 == 1;
-                for (var waited = 0; fromLock && waited < 10_000 && !File.Exists(path + ".lock") && !p.HasExited; waited++) Thread.Sleep(1);
-                Thread.Sleep(new Random(run).Next(0, fromLock ? 100 : 300));
+                // A third of the runs count their moment from the start, a third from the lock file's appearance (the store
+                // is about to read), a third from the copy's (the file is being set aside): so a loaded machine that
+                // starts the game slowly still has runs killed in the middle of the setting aside.
+                var stage = run % 3;
+                Func<bool> reached = stage == 1 ? () => File.Exists(path + ".lock") : () => Directory.GetFiles(folder, "settings.json.corrupt-*").Length > 0;
+                var seen = stage == 0;
+                for (var waited = Stopwatch.StartNew(); !seen && waited.ElapsedMilliseconds < 20_000 && !p.HasExited; Thread.Sleep(1)) seen = reached();
+                if (seen && stage == 2) Interlocked.Increment(ref killedWhileSettingAside);
+                Thread.Sleep(new Random(run).Next(0, stage switch { 0 => 300, 1 => 100, _ => 30 }));
                 if (p.HasExited) problems.Add($"run {run}: the game ended by itself (exit {p.ExitCode})");
                 else p.Kill(); // SIGKILL: no shutdown code runs.
                 p.WaitForExit();
@@ -193,8 +199,9 @@ public class SettingsInputTests
                     problems.Add($"run {run}: the file was replaced but no whole copy of the damaged one was kept");
             });
             Assert.True(problems.IsEmpty, string.Join(Environment.NewLine, problems));
-            // Kills before the store starts prove nothing: enough runs must have got past the replacement.
-            Assert.True(replaced >= runs / 10, $"only {replaced} of {runs} runs got as far as replacing the damaged file");
+            // Kills before the store starts prove nothing: a third of the runs must have been killed once the copy was there.
+            Assert.True(killedWhileSettingAside == runs / 3, $"only {killedWhileSettingAside} of {runs / 3} runs saw the damaged file's copy before the kill");
+            Assert.True(replaced > 0, "no run got as far as replacing the damaged file");
         }
     }
 
