@@ -10,6 +10,9 @@ namespace Engine.Settings;
 /// One copy of the game owns the file at a time: it holds a lock file beside it for as long as it runs (the
 /// system drops the lock when the process ends, however it ends). A copy that finds the lock taken, or a folder
 /// it cannot write, plays from memory and writes nothing.
+/// A symbolic link is followed: the file it points at is the one read and replaced, in that file's own folder.
+/// A path that names no regular file (a folder, a FIFO, a device, a socket) is never opened, and a read-only file
+/// is read but never written: in both cases the game plays from memory.
 /// </summary>
 public sealed class FileSettingsStore : ISettingsStore
 {
@@ -19,7 +22,8 @@ public sealed class FileSettingsStore : ISettingsStore
     /// <summary>How long the writer waits before it tries a failed write again.</summary>
     public static readonly TimeSpan RetryAfter = TimeSpan.FromSeconds(1);
 
-    const long MaxFileBytes = 4 << 20;
+    /// <summary>A larger file is not read at all (the game's own is under 2 KiB); it is moved aside whole.</summary>
+    internal const long MaxFileBytes = 16 << 20;
     const string TempSuffix = ".tmp";
 
     readonly Dictionary<string, int> values = new(StringComparer.Ordinal);
@@ -29,23 +33,71 @@ public sealed class FileSettingsStore : ISettingsStore
     readonly Thread? writer;
     readonly FileStream? ownership;
     readonly Saving mode;
+    readonly Func<string, bool> knownKey;
+    /// <summary>The file read and replaced: the path itself, or the file its symbolic link points at.</summary>
+    readonly string filePath;
     volatile bool stopping;
     volatile bool writeFailing;
     long version;
     long writtenVersion;
 
-    public FileSettingsStore(string path)
+    /// <param name="knownKey">The keys the game uses: a file with far too many values keeps these alone.</param>
+    public FileSettingsStore(string path, Func<string, bool>? knownKey = null) : this(path, knownKey, null)
     {
-        Path = System.IO.Path.GetFullPath(path);
-        var dir = System.IO.Path.GetDirectoryName(Path)!;
+    }
+
+    /// <param name="faultInjection">A test hook, there from the start so that it sees the setting aside of a damaged file too.</param>
+    internal FileSettingsStore(string path, Func<string, bool>? knownKey, Action<string>? faultInjection)
+    {
+        FaultInjection = faultInjection;
+        this.knownKey = knownKey ?? (_ => false);
+        mode = Saving.CannotSave;
+        try
+        {
+            Path = filePath = System.IO.Path.GetFullPath(path);
+        }
+        catch (Exception e) when (IsFileSystemError(e))
+        {
+            Path = filePath = path;
+            Warn($"the settings path {Path} cannot be used ({e.Message}); progress is kept in memory only and will not be saved");
+            return;
+        }
+        var kind = FileKinds.Of(Path);
+        if (kind == FileKind.SymbolicLink)
+        {
+            try
+            {
+                filePath = File.ResolveLinkTarget(Path, returnFinalTarget: true)?.FullName ?? Path;
+            }
+            catch (Exception e) when (IsFileSystemError(e))
+            {
+                Warn($"the settings path {Path} is a symbolic link that cannot be followed ({e.Message}); progress is kept in memory only and will not be saved");
+                return;
+            }
+            kind = FileKinds.Of(filePath);
+        }
+        if (kind is not (FileKind.Regular or FileKind.Missing or FileKind.Unknown))
+        {
+            // Never opened: a FIFO would block the start, and a device must not be renamed or replaced.
+            Warn($"the settings path {Shown} is {FileKinds.Describe(kind)}, not a file; the game leaves it alone and keeps progress in memory only, so it will not be saved");
+            return;
+        }
+        if (kind == FileKind.Regular && IsReadOnly(filePath))
+        {
+            // Someone made it read-only on purpose: it is read, and neither replaced nor set aside if damaged.
+            var problem = ReadFile(out _, out var cannotRead);
+            var damage = problem == null ? "" : $" and damaged ({problem}; its good values are used)";
+            Warn(cannotRead ?? $"settings file {Shown} is read-only{damage}; the game leaves it as it is and keeps progress in memory only, so it will not be saved");
+            return;
+        }
+        var dir = System.IO.Path.GetDirectoryName(filePath)!;
         try
         {
             Directory.CreateDirectory(dir);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (IsFileSystemError(e))
         {
-            Diag.Warn($"cannot create the settings folder {dir} for {Path} ({e.Message}); progress is kept in memory only and will not be saved");
-            mode = Saving.CannotSave;
+            Warn($"cannot create the settings folder {dir} for {Shown} ({e.Message}); progress is kept in memory only and will not be saved");
             return;
         }
         ownership = TakeOwnership(out mode);
@@ -54,21 +106,25 @@ public sealed class FileSettingsStore : ISettingsStore
         if (mode != Saving.Saved) return;
         writer = new Thread(WriterLoop) { IsBackground = true, Name = "settings writer" };
         writer.Start();
-        // Values kept from a file with bad ones go back on disk now, not at the game's next change.
+        // A write that failed while the damaged file was replaced is tried again at once.
         if (version != writtenVersion) wake.Set();
     }
 
+    /// <summary>The path the store was given, made absolute (a symbolic link stays the link).</summary>
     public string Path { get; }
 
     /// <summary>This process's own temporary file: two copies never share one.</summary>
-    string TempPath => $"{Path}.{Environment.ProcessId}{TempSuffix}";
+    string TempPath => $"{filePath}.{Environment.ProcessId}{TempSuffix}";
 
-    string LockPath => Path + ".lock";
+    string LockPath => filePath + ".lock";
+
+    /// <summary>The path as warnings name it.</summary>
+    string Shown => filePath == Path ? Path : $"{Path} (a link to {filePath})";
 
     /// <summary>Saved while changes reach the disk; otherwise why they do not (a failing write counts until it succeeds).</summary>
     public Saving Saving => mode != Saving.Saved ? mode : writeFailing ? Saving.CannotSave : Saving.Saved;
 
-    /// <summary>Set when the file could not be read and was moved aside: where it went.</summary>
+    /// <summary>Set when the file could not be used and its bytes were set aside: where they are.</summary>
     public string? MovedAsideTo { get; private set; }
 
     /// <summary>Number of files written so far (for tests and benchmarks).</summary>
@@ -149,9 +205,9 @@ public sealed class FileSettingsStore : ISettingsStore
                 WriteCount++;
                 writeFailing = false;
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e) when (IsFileSystemError(e))
             {
-                if (!writeFailing) Diag.Warn($"could not save settings to {Path} ({e.Message}); trying again every {RetryAfter.TotalSeconds:0} s");
+                if (!writeFailing) Warn($"could not save settings to {Shown} ({e.Message}); trying again every {RetryAfter.TotalSeconds:0} s");
                 writeFailing = true;
             }
         }
@@ -169,7 +225,7 @@ public sealed class FileSettingsStore : ISettingsStore
             fs.Flush(true);
         }
         FaultInjection?.Invoke("flushed");
-        File.Move(TempPath, Path, true);
+        File.Move(TempPath, filePath, true);
         FaultInjection?.Invoke("renamed");
     }
 
@@ -191,76 +247,106 @@ public sealed class FileSettingsStore : ISettingsStore
         return buffer.WrittenSpan.ToArray();
     }
 
-    /// <summary>Reads the file; false when it exists but cannot be read at all (then nothing is written over it).</summary>
-    bool Load()
+    /// <summary>Reads the file into the values: null when it is good or absent, else what is wrong with it.</summary>
+    /// <param name="bytes">The file's bytes, or null when it was absent or too large to read.</param>
+    /// <param name="cannotRead">The warning when the file is there but cannot be read at all.</param>
+    string? ReadFile(out byte[]? bytes, out string? cannotRead)
     {
-        var owner = mode == Saving.Saved;
-        byte[] bytes;
+        bytes = null;
+        cannotRead = null;
+        long length;
         try
         {
-            if (!File.Exists(Path)) return true;
-            if (new FileInfo(Path).Length > MaxFileBytes)
-            {
-                if (owner) MoveAside("the file is far larger than any settings file", 0);
-                return true;
-            }
-            bytes = File.ReadAllBytes(Path);
+            if (!File.Exists(filePath)) return null;
+            length = new FileInfo(filePath).Length;
+            if (length <= MaxFileBytes) bytes = File.ReadAllBytes(filePath);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (IsFileSystemError(e))
         {
-            Diag.Warn($"cannot read settings file {Path} ({e.Message}); starting from defaults and leaving the file as it is");
+            cannotRead = $"cannot read settings file {Shown} ({e.Message}); starting from defaults and leaving the file as it is";
+            return null;
+        }
+        if (bytes == null) return $"it is {length / 1048576.0:0.0} MiB, more than the {MaxFileBytes >> 20} MiB a settings file is read up to";
+        return SettingsFileReader.Read(bytes, values, knownKey);
+    }
+
+    /// <summary>False when the file is there but cannot be read at all (then nothing is written over it).</summary>
+    bool Load()
+    {
+        var problem = ReadFile(out var bytes, out var cannotRead);
+        if (cannotRead != null)
+        {
+            Warn(cannotRead);
             return false;
         }
-        var problem = Parse(bytes, values);
         if (problem == null) return true;
         // Another copy owns the file and deals with it; this one only reads what it can.
-        if (!owner) return true;
-        MoveAside(problem, values.Count);
-        if (values.Count > 0) version++;
+        if (mode != Saving.Saved) return true;
+        return SetAside(bytes, problem);
+    }
+
+    /// <summary>
+    /// Copies the damaged bytes beside the file, then replaces the file with the good values the usual way. So there
+    /// is a settings file at every moment and the damaged bytes are never lost: a kill before the replacement leaves
+    /// the damaged file, which the next start reads and sets aside again. False when no copy could be made: then the
+    /// file is left as it is and nothing is written.
+    /// </summary>
+    /// <param name="bytes">The file as read; null when it was too large to read, and then it is moved aside whole.</param>
+    bool SetAside(byte[]? bytes, string problem)
+    {
+        var kept = values.Count;
+        var rest = kept switch
+        {
+            0 => "the game starts from defaults",
+            1 => "its one good value is kept and the others start from their defaults",
+            _ => $"its {kept} good values are kept and the others start from their defaults",
+        };
+        string target;
+        try
+        {
+            target = CopyAside(bytes);
+        }
+        catch (Exception e) when (IsFileSystemError(e))
+        {
+            Warn($"settings file {Shown} could not be used ({problem}) nor copied aside ({e.Message}); it is left as it is, {rest}, and progress is kept in memory only and will not be saved");
+            return false;
+        }
+        MovedAsideTo = target;
+        Warn($"settings file {Shown} could not be used ({problem}); it was {(bytes == null ? "moved" : "copied")} to {target} and {rest}");
+        version++;
+        // Now, not from the writer: until this rename the damaged file stands, and the next start would set it aside again.
+        WriteIfChanged();
         return true;
     }
 
-    /// <summary>Null when the whole file is good; otherwise what is wrong with it. Every good value is read into the dictionary.</summary>
-    static string? Parse(byte[] bytes, Dictionary<string, int> into)
-    {
-        if (bytes.Length == 0) return "the file is empty";
-        try
-        {
-            using var doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { MaxDepth = 4 });
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) return "the file does not hold a settings object";
-            List<string>? bad = null;
-            foreach (var p in doc.RootElement.EnumerateObject())
-            {
-                if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out var v)) into[p.Name] = v;
-                else (bad ??= []).Add($"\"{p.Name}\"");
-            }
-            if (bad == null) return null;
-            return bad.Count == 1 ? $"the value of {bad[0]} is not a 32-bit integer" : $"the values of {string.Join(", ", bad)} are not 32-bit integers";
-        }
-        catch (Exception e) when (e is JsonException or DecoderFallbackException or ArgumentException)
-        {
-            into.Clear();
-            return "the file is not valid settings JSON";
-        }
-    }
-
-    /// <param name="kept">How many good values were read from it all the same.</param>
-    void MoveAside(string problem, int kept)
+    string CopyAside(byte[]? bytes)
     {
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
-        var target = $"{Path}.corrupt-{stamp}";
-        for (var i = 1; File.Exists(target); i++) target = $"{Path}.corrupt-{stamp}-{i}";
+        var target = $"{filePath}.corrupt-{stamp}";
+        for (var i = 1; File.Exists(target); i++) target = $"{filePath}.corrupt-{stamp}-{i}";
+        if (bytes == null)
+        {
+            // Too large to hold, and nothing in it was read, so nothing is lost while no file stands.
+            File.Move(filePath, target);
+            return target;
+        }
         try
         {
-            File.Move(Path, target);
-            MovedAsideTo = target;
-            var rest = kept == 0 ? "the game starts from defaults" : $"its {kept} good values are kept and the others start from their defaults";
-            Diag.Warn($"settings file {Path} could not be used ({problem}); it was moved to {target} and {rest}");
+            using (var fs = new FileStream(target, FileMode.CreateNew, FileAccess.Write, FileShare.Read))
+            {
+                fs.Write(bytes, 0, bytes.Length / 2);
+                FaultInjection?.Invoke("aside-half");
+                fs.Write(bytes, bytes.Length / 2, bytes.Length - bytes.Length / 2);
+                fs.Flush(true);
+            }
+            FaultInjection?.Invoke("aside-flushed");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (IsFileSystemError(e))
         {
-            Diag.Warn($"settings file {Path} could not be used ({problem}) nor moved aside ({e.Message}); the game starts from defaults");
+            TryDelete(target);
+            throw;
         }
+        return target;
     }
 
     /// <summary>The lock file opened for this process alone, or null when another copy holds it or it cannot be made.</summary>
@@ -274,12 +360,12 @@ public sealed class FileSettingsStore : ISettingsStore
         }
         catch (IOException e) when (HeldElsewhere(e))
         {
-            Diag.Warn($"the game is already running on {Path}; this copy plays without saving, so nothing it does is kept");
+            Warn($"the game is already running on {Shown}; this copy plays without saving, so nothing it does is kept");
             result = Saving.OtherCopyRunning;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (IsFileSystemError(e))
         {
-            Diag.Warn($"cannot write in the settings folder of {Path} ({e.Message}); progress is kept in memory only and will not be saved");
+            Warn($"cannot write in the settings folder of {Shown} ({e.Message}); progress is kept in memory only and will not be saved");
             result = Saving.CannotSave;
         }
         return null;
@@ -293,13 +379,13 @@ public sealed class FileSettingsStore : ISettingsStore
     /// <summary>Removes this process's temporary file and those of copies that are no longer running.</summary>
     void RemoveStaleTemporaryFiles()
     {
-        var name = System.IO.Path.GetFileName(Path);
+        var name = System.IO.Path.GetFileName(filePath);
         string[] found;
         try
         {
-            found = Directory.GetFiles(System.IO.Path.GetDirectoryName(Path)!, name + ".*" + TempSuffix);
+            found = Directory.GetFiles(System.IO.Path.GetDirectoryName(filePath)!, name + ".*" + TempSuffix);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (IsFileSystemError(e))
         {
             return;
         }
@@ -309,7 +395,7 @@ public sealed class FileSettingsStore : ISettingsStore
             if (int.TryParse(middle, out var pid) && (pid == Environment.ProcessId || !IsRunning(pid))) TryDelete(f);
         }
         // Builds before temporary files were per process used one shared name.
-        TryDelete(Path + TempSuffix);
+        TryDelete(filePath + TempSuffix);
     }
 
     static bool IsRunning(int pid)
@@ -325,13 +411,37 @@ public sealed class FileSettingsStore : ISettingsStore
         }
     }
 
+    static bool IsReadOnly(string path)
+    {
+        try
+        {
+            // From the mode bits as they apply to this user, so root sees a 0444 file as read-only too.
+            return (File.GetAttributes(path) & FileAttributes.ReadOnly) != 0;
+        }
+        catch (Exception e) when (IsFileSystemError(e))
+        {
+            return false;
+        }
+    }
+
+    static bool IsFileSystemError(Exception e)
+        => e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or System.Security.SecurityException;
+
+    /// <summary>A warning on one line, whatever a path or a system message holds.</summary>
+    static void Warn(string message)
+    {
+        var sb = new StringBuilder(message.Length);
+        foreach (var c in message) sb.Append(char.IsControl(c) ? $"\\u{(int)c:x4}" : c);
+        Diag.Warn(sb.ToString());
+    }
+
     static void TryDelete(string path)
     {
         try
         {
             File.Delete(path);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (IsFileSystemError(e))
         {
         }
     }

@@ -69,4 +69,8 @@ public static class StoredKeys
     /// <summary>The keys with fixed names; the per-slot and per-upgrade families are built by the methods above.</summary>
     public static readonly IReadOnlyList<string> Fixed =
         [Coins, Level, LevelDisplay, Tries, RestartGame, Times, HighCoins, GameCounter, SoundOff, VibrateOff, MusicVolume, EffectsVolume, Fullscreen, PlayOffline];
+
+    /// <summary>Whether the game uses the key: the store keeps these alone from a file with far too many values.</summary>
+    public static bool IsKnown(string key) => Fixed.Contains(key)
+        || key.Length <= 64 && (key.StartsWith(GatePrefix, StringComparison.Ordinal) || key.StartsWith(WeaponPrefix, StringComparison.Ordinal) || key.EndsWith(UpgradeLevelSuffix, StringComparison.Ordinal));
 }

@@ -288,6 +288,56 @@ public class FileSettingsStoreTests
         Assert.Empty(Directory.GetFiles(crashCopy, "settings.json*.tmp"));
     }
 
+    [Theory]
+    [InlineData("aside-half")]
+    [InlineData("aside-flushed")]
+    [InlineData("created")]
+    [InlineData("half")]
+    [InlineData("flushed")]
+    [InlineData("renamed")]
+    public void ACrashAtAnyStepOfSettingADamagedFileAsideLosesNeitherTheFileNorItsBytes(string step)
+    {
+        using var tmp = new TempFolder();
+        var damaged = Encoding.UTF8.GetBytes("{\"Coins\": 5000, \"Level\": \"three\", \"gateSlot1\": 1}");
+        System.IO.File.WriteAllBytes(tmp.File(), damaged);
+        var crashCopy = Path.Combine(tmp.Dir, "after-crash");
+        var reached = false;
+        using var scope = new EngineTestScope();
+        scope.Run();
+        // At the chosen step, copy the folder as a killed process would leave it.
+        using (new FileSettingsStore(tmp.File(), null, at =>
+        {
+            if (at != step || reached) return;
+            reached = true;
+            Directory.CreateDirectory(crashCopy);
+            foreach (var f in Directory.GetFiles(tmp.Dir))
+            {
+                var to = Path.Combine(crashCopy, Path.GetFileName(f));
+                try
+                {
+                    System.IO.File.Copy(f, to, true);
+                }
+                catch (IOException)
+                {
+                    // The lock file and the temporary file being written are held locked; a kill leaves them behind.
+                    System.IO.File.WriteAllText(to, f.EndsWith(".lock", StringComparison.Ordinal) ? "" : "{\"Coi");
+                }
+            }
+        }))
+        {
+        }
+        Assert.True(reached, $"the store never reached {step}");
+        using (var survivor = new FileSettingsStore(Path.Combine(crashCopy, "settings.json")))
+        {
+            Assert.Equal(5000, survivor.GetInt("Coins"));
+            Assert.Equal(1, survivor.GetInt("gateSlot1"));
+        }
+        // The damaged bytes are whole somewhere: still the settings file, or a copy beside it.
+        Assert.Contains(Directory.GetFiles(crashCopy, "settings.json.corrupt-*"), f => System.IO.File.ReadAllBytes(f).AsSpan().SequenceEqual(damaged));
+        using var doc = System.Text.Json.JsonDocument.Parse(System.IO.File.ReadAllBytes(Path.Combine(crashCopy, "settings.json")));
+        Assert.Equal(5000, doc.RootElement.GetProperty("Coins").GetInt32());
+    }
+
     [Fact]
     public void PathResolutionPrefersTheOptionThenTheEnvironment()
     {
