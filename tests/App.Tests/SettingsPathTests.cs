@@ -1,15 +1,7 @@
+using Chalkstorm.Testing;
 using System.Diagnostics;
 
 namespace Chalkstorm.App.Tests;
-
-/// <summary>Skipped off Linux, where FIFOs and /dev/null are made and told apart.</summary>
-public sealed class LinuxTheoryAttribute : TheoryAttribute
-{
-    public LinuxTheoryAttribute()
-    {
-        if (!OperatingSystem.IsLinux()) Skip = "FIFOs and devices are made here on Linux";
-    }
-}
 
 public class SettingsPathTests
 {
@@ -19,22 +11,6 @@ public class SettingsPathTests
         var kind = p.StandardOutput.ReadToEnd().Trim();
         p.WaitForExit();
         return kind;
-    }
-
-    /// <summary>
-    /// A null device of the test's own where the system lets us make one (as root), so a game that wrongly renamed it
-    /// would move only that; otherwise /dev/null, which a user who is not root cannot rename.
-    /// </summary>
-    static string Device(string path)
-    {
-        using (var p = Process.Start(new ProcessStartInfo("mknod", [path, "c", "1", "3"]) { RedirectStandardError = true })!)
-        {
-            p.StandardError.ReadToEnd();
-            p.WaitForExit();
-            if (p.ExitCode == 0) return path;
-        }
-        Assert.False(Environment.UserName == "root", "as root a test must not risk /dev/null, and no device of its own could be made");
-        return "/dev/null";
     }
 
     /// <summary>The real game on a path it must not write: it plays to the end with one warning, and the path is as it was.</summary>
@@ -51,10 +27,10 @@ public class SettingsPathTests
         switch (kind)
         {
             case "fifo":
-                Process.Start("mkfifo", path)!.WaitForExit();
+                SpecialFiles.MakeFifo(path);
                 break;
             case "device":
-                path = Device(path);
+                path = SpecialFiles.Device(path);
                 break;
             case "folder":
                 Directory.CreateDirectory(path);

@@ -240,6 +240,26 @@ public class FileSettingsStoreTests
         Assert.False(store.HasKey("Coins"));
     }
 
+    /// <summary>Copies the folder as a process killed at this moment would leave it.</summary>
+    static void CopyAsAKillLeavesIt(string dir, string crashCopy)
+    {
+        Directory.CreateDirectory(crashCopy);
+        foreach (var f in Directory.GetFiles(dir))
+        {
+            var to = Path.Combine(crashCopy, Path.GetFileName(f));
+            try
+            {
+                System.IO.File.Copy(f, to, true);
+            }
+            catch (IOException)
+            {
+                // The store holds its lock file and the temporary file it is writing locked, so they cannot be
+                // read; a killed process leaves them behind, the temporary one half written.
+                System.IO.File.WriteAllText(to, f.EndsWith(".lock", StringComparison.Ordinal) ? "" : "{\"Coi");
+            }
+        }
+    }
+
     [Theory]
     [InlineData("created")]
     [InlineData("half")]
@@ -259,22 +279,7 @@ public class FileSettingsStoreTests
             // At the chosen step, copy the folder as a killed process would leave it.
             store.FaultInjection = at =>
             {
-                if (at != step) return;
-                Directory.CreateDirectory(crashCopy);
-                foreach (var f in Directory.GetFiles(tmp.Dir))
-                {
-                    var to = Path.Combine(crashCopy, Path.GetFileName(f));
-                    try
-                    {
-                        System.IO.File.Copy(f, to, true);
-                    }
-                    catch (IOException)
-                    {
-                        // The store holds its lock file and the temporary file it is writing locked, so they cannot be
-                        // read; a killed process leaves them behind, the temporary one half written.
-                        System.IO.File.WriteAllText(to, f.EndsWith(".lock", StringComparison.Ordinal) ? "" : "{\"Coi");
-                    }
-                }
+                if (at == step) CopyAsAKillLeavesIt(tmp.Dir, crashCopy);
             };
             store.SetInt("Coins", 250);
             store.Flush();
@@ -309,20 +314,7 @@ public class FileSettingsStoreTests
         {
             if (at != step || reached) return;
             reached = true;
-            Directory.CreateDirectory(crashCopy);
-            foreach (var f in Directory.GetFiles(tmp.Dir))
-            {
-                var to = Path.Combine(crashCopy, Path.GetFileName(f));
-                try
-                {
-                    System.IO.File.Copy(f, to, true);
-                }
-                catch (IOException)
-                {
-                    // The lock file and the temporary file being written are held locked; a kill leaves them behind.
-                    System.IO.File.WriteAllText(to, f.EndsWith(".lock", StringComparison.Ordinal) ? "" : "{\"Coi");
-                }
-            }
+            CopyAsAKillLeavesIt(tmp.Dir, crashCopy);
         }))
         {
         }

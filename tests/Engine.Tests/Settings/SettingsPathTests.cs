@@ -5,15 +5,6 @@ using Chalkstorm.Testing;
 
 namespace Engine.Tests.Settings;
 
-/// <summary>Skipped off Linux: FIFOs, sockets and /dev/null are made and told apart there.</summary>
-public sealed class LinuxTheoryAttribute : TheoryAttribute
-{
-    public LinuxTheoryAttribute()
-    {
-        if (!OperatingSystem.IsLinux()) Skip = "FIFOs, devices and the system's file kinds are Linux here";
-    }
-}
-
 [System.Runtime.Versioning.SupportedOSPlatform("linux")]
 public class SettingsPathTests
 {
@@ -28,24 +19,6 @@ public class SettingsPathTests
         "link to a FIFO", "link loop", "link", "link to a damaged file", "chain of links", "dangling link",
     };
 
-    static void MakeFifo(string path) => Process.Start("mkfifo", path)!.WaitForExit();
-
-    /// <summary>
-    /// A null device of the test's own where the system lets us make one (as root), so a store that wrongly renamed
-    /// it would move only that; otherwise /dev/null, which a user who is not root cannot rename.
-    /// </summary>
-    internal static string Device(string path)
-    {
-        using (var p = Process.Start(new ProcessStartInfo("mknod", [path, "c", "1", "3"]) { RedirectStandardError = true })!)
-        {
-            p.StandardError.ReadToEnd();
-            p.WaitForExit();
-            if (p.ExitCode == 0) return path;
-        }
-        Assert.False(Environment.UserName == "root", "as root a test must not risk /dev/null, and no device of its own could be made");
-        return "/dev/null";
-    }
-
     /// <summary>Makes the path as the case says; returns what the store must do, and the folder beside the target (where its own files go).</summary>
     static (string Path, Expect Expect, string TargetDir) Make(string kind, string dir, List<IDisposable> keep)
     {
@@ -55,10 +28,10 @@ public class SettingsPathTests
         switch (kind)
         {
             case "fifo":
-                MakeFifo(path);
+                SpecialFiles.MakeFifo(path);
                 return (path, new(Saving.CannotSave, 1000, FileKind.Fifo, true), dir);
             case "char device":
-                path = Device(path);
+                path = SpecialFiles.Device(path);
                 return (path, new(Saving.CannotSave, 1000, FileKind.CharacterDevice, true), Path.GetDirectoryName(path)!);
             case "socket":
                 var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
@@ -74,7 +47,7 @@ public class SettingsPathTests
                 File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
                 return (path, new(Saving.CannotSave, 5000, FileKind.Regular, true), dir);
             case "link to a FIFO":
-                MakeFifo(Path.Combine(dir, "pipe"));
+                SpecialFiles.MakeFifo(Path.Combine(dir, "pipe"));
                 File.CreateSymbolicLink(path, "pipe");
                 return (path, new(Saving.CannotSave, 1000, FileKind.SymbolicLink, true), dir);
             case "link loop":
