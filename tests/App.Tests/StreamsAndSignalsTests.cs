@@ -82,7 +82,12 @@ public class StreamsAndSignalsTests
     [WindowFact]
     public void AStopSignalToTheWindowSavesAndQuitsWithCodeZero() => SignalDuringPlay("TERM", window: true);
 
-    static void SignalDuringPlay(string signal, bool window)
+    // The close button of the window frame: the same shutdown, without a signal.
+    [WindowFact]
+    public void ClosingTheWindowSavesAndQuitsWithCodeZero() => SignalDuringPlay(null, window: true);
+
+    /// <param name="signal">The signal to send, or null to close the window instead.</param>
+    static void SignalDuringPlay(string? signal, bool window)
     {
         using var dir = new TempDir();
         var settings = dir.File("s.json");
@@ -104,12 +109,13 @@ public class StreamsAndSignalsTests
         Assert.False(p.HasExited, "the run ended before the signal");
         Assert.True(Volatile.Read(ref purchases) >= 2, "no purchase within 30 s");
 
-        Signal(p.Id, signal);
-        Assert.True(p.WaitForExit(TimeSpan.FromSeconds(20)), "the game did not quit on the signal");
+        if (signal is null) Assert.True(WindowCloser.Close("Chalkstorm"), "no game window to close");
+        else Signal(p.Id, signal);
+        Assert.True(p.WaitForExit(TimeSpan.FromSeconds(20)), "the game did not quit");
         p.WaitForExit();
 
         Assert.Equal(0, p.ExitCode);
-        lock (stderr) Assert.Contains($"SIG{signal} received", stderr.ToString());
+        if (signal is not null) lock (stderr) Assert.Contains($"SIG{signal} received", stderr.ToString());
         Assert.Empty(Directory.GetFiles(dir.Path, "*.tmp"));
         var stored = Stored(settings);
         // Every slot bought before the signal is in the file (a merge can empty one, not in the first purchases).
