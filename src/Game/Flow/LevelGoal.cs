@@ -134,6 +134,8 @@ public sealed class LevelGoal : Component
         shownProgress = progress;
         shownLeft = left;
         if (meter is not null) meter.FillAmount = Target > 0 ? Math.Min(1f, progress / (float)Target) : 0f;
-        if (label is not null) label.Text = clockRunning ? $"Bruises {progress}/{Target}   {left}s" : $"Bruises {progress}/{Target}   buy a slot to start";
+        // Past six digits the short form, so the largest goals still read on one line in the panel.
+        var counted = $"Bruises {Amounts.Count(progress)}/{Amounts.Count(Target)}";
+        if (label is not null) label.Text = clockRunning ? $"{counted}   {left}s" : $"{counted}   buy a slot to start";
     }
 }

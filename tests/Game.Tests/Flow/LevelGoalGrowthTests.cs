@@ -49,6 +49,7 @@ public class LevelGoalGrowthTests
     [InlineData(6)]
     [InlineData(40)]
     [InlineData(0)]
+    [InlineData(int.MaxValue)]
     public void TheClassroomSetsTheGoalOfTheStoredLevel(int stored)
     {
         var store = new MemorySettingsStore(new Dictionary<string, int> { [UiManager.LvlDisplay] = stored });
@@ -56,6 +57,8 @@ public class LevelGoalGrowthTests
         s.Start();
         Assert.Equal(LevelGoal.TargetFor(stored), s.Goal.Target);
         Assert.Equal(LevelGoal.SecondsFor(stored), s.Goal.Seconds);
-        Assert.StartsWith($"Bruises 0/{LevelGoal.TargetFor(stored)} ", s.Goal.label!.Text);
+        // Six digits read whole; the largest goal (100,000,000) in the short form.
+        var target = LevelGoal.TargetFor(stored);
+        Assert.StartsWith($"Bruises 0/{(target < 1_000_000 ? target.ToString(System.Globalization.CultureInfo.InvariantCulture) : "100.00M")} ", s.Goal.label!.Text);
     }
 }
