@@ -89,7 +89,7 @@ public static class Bench
     /// <param name="prepare">Sets up the run once its runtime exists, before the first scene loads.</param>
     public static BenchResult RunHeadless(string settingsPath, BenchOptions options, Action<Runtime>? prepare = null, Lazy<PhysicsSystem>? physics = null)
     {
-        using var store = new FileSettingsStore(settingsPath, StoredKeys.IsKnown);
+        using var store = GameScenes.OpenStore(settingsPath);
         Seed(store);
         using var host = new HeadlessHost(GameScenes.All(), store, physics: physics);
         Offline(host.Runtime, prepare);
@@ -101,7 +101,7 @@ public static class Bench
 
     static BenchResult RunWindowed(string settingsPath, BenchOptions options, (int W, int H) size, Action<Runtime> prepare, Lazy<PhysicsSystem>? physics)
     {
-        using var store = new FileSettingsStore(settingsPath, StoredKeys.IsKnown);
+        using var store = GameScenes.OpenStore(settingsPath);
         Seed(store);
         var window = new WindowOptions { Width = size.W, Height = size.H, Title = "Chalkstorm bench", VSync = false, Resizable = false };
         using var host = new WindowHost(GameScenes.All(), store, window, physics);

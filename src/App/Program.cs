@@ -124,7 +124,7 @@ public static class Program
             return 1;
         }
         PrepareFonts();
-        using var store = new FileSettingsStore(path, StoredKeys.IsKnown);
+        using var store = GameScenes.OpenStore(path);
         var options = new WindowOptions
         {
             Width = size.W,
@@ -169,7 +169,7 @@ public static class Program
     static int RunHeadless(IReadOnlyList<SceneDefinition> scenes, Lazy<PhysicsSystem> physics, string settingsPath, int frames, bool guides,
         List<ScriptRunner.Step>? steps, Action<Runtime> prepare)
     {
-        using var store = new FileSettingsStore(settingsPath, StoredKeys.IsKnown);
+        using var store = GameScenes.OpenStore(settingsPath);
         using var host = new HeadlessHost(scenes, store, physics: physics);
         prepare(host.Runtime);
         RenderSettings.Of(host.Runtime).DrawGuides = guides;

@@ -28,7 +28,7 @@ public static class SoundReport
     public static (float[] Mix, List<(PlayRecord Play, long Sample)> Plays) RecordSession(string settingsPath, Action<Runtime>? prepare = null, float seconds = SessionSeconds)
     {
         File.Delete(settingsPath);
-        using var store = new FileSettingsStore(settingsPath, StoredKeys.IsKnown);
+        using var store = GameScenes.OpenStore(settingsPath);
         store.SetInt(UiManager.CoinString, 1_000_000);
         // Every weapon level once; the weapons with sounds of their own on throwing slots (slots 4 and 6 punch).
         int[] levels = [0, 1, 2, 3, 4, 7, 5, 6];

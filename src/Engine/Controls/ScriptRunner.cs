@@ -16,6 +16,8 @@ public sealed class ScriptRunner : EngineSystem
     readonly List<Step> steps;
     int next;
     bool releasePending;
+    // Set the first frame with nothing left to run; the run ends at the next.
+    bool donePending;
     readonly List<Key> keysPending = new();
 
     public ScriptRunner(List<Step> steps) => this.steps = steps;
@@ -149,8 +151,6 @@ public sealed class ScriptRunner : EngineSystem
             donePending = true;
         }
     }
-
-    bool donePending;
 
     Vector2? Where(Step s)
     {

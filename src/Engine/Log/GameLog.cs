@@ -7,11 +7,6 @@ namespace Engine.Log;
 /// </summary>
 public static class GameLog
 {
-    sealed class RunFailure
-    {
-        public bool Warned;
-    }
-
     /// <summary>The current run's log sink; nowhere when no run is current.</summary>
     public static TextWriter Sink
     {
@@ -43,20 +38,8 @@ public static class GameLog
     {
         var state = Runtime.Current?.State;
         if (state is null) return;
-        try
-        {
-            state.Log.WriteLine(line);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException)
-        {
-            // A sink a host set by hand is guarded here: one warning a run, and the line is dropped.
-            var failure = state.Get<RunFailure>();
-            if (!failure.Warned)
-            {
-                failure.Warned = true;
-                SafeLogWriter.Warn($"the game log cannot be written ({e.Message}); its lines are dropped");
-            }
-        }
+        // The run's sink is guarded where it is set: this never throws.
+        state.Log.WriteLine(line);
         state.LogLineWritten?.Invoke(line);
     }
 }

@@ -55,6 +55,10 @@ public sealed class SafeLogWriter(TextWriter inner, string what, Action<string>?
         }
     }
 
+    /// <summary>A game log sink set by a host, guarded: one warning, then its lines are dropped.</summary>
+    public static SafeLogWriter ForGameLog(TextWriter sink) =>
+        new(sink, "the game log", message: e => $"the game log cannot be written ({e}); its lines are dropped");
+
     // The warning goes to the error sink, which may be the very stream that failed.
     internal static void Warn(string message)
     {

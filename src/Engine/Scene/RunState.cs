@@ -31,11 +31,14 @@ public sealed class RunState
         set => errors = value;
     }
 
-    /// <summary>The game's own log lines: nowhere unless set (the app sets its log file).</summary>
+    /// <summary>
+    /// The game's own log lines: nowhere unless set (the app sets its log file). Whatever is set is guarded, so a
+    /// line that cannot be written never fails the purchase that logs it.
+    /// </summary>
     public TextWriter Log
     {
         get => log ?? TextWriter.Null;
-        set => log = value;
+        set => log = value is SafeLogWriter || value == TextWriter.Null ? value : SafeLogWriter.ForGameLog(value);
     }
 
     /// <summary>Raised for every game log line, so tests and tools can watch the log.</summary>

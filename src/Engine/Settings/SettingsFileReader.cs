@@ -59,7 +59,9 @@ internal static class SettingsFileReader
         if (unreadableKeys > 0) problems.Add(unreadableKeys == 1 ? "a key is not valid text" : $"{unreadableKeys} keys are not valid text");
         if (bad != null)
             problems.Add(bad.Count == 1 ? $"the value of {Quote(bad[0])} is not a 32-bit integer" : $"the values of {List(bad)} are not 32-bit integers");
-        var size = into.Count == 0 ? 0 : FileSettingsStore.Serialize(into).Length;
+        // Written back, a value takes at most about three times its bytes in the file (indentation, escapes), so
+        // a smaller file cannot pass the limit and is not serialized at start-up just to measure it.
+        var size = file.Length * 4 < MaxKeptBytes ? 0 : FileSettingsStore.Serialize(into).Length;
         if (size > MaxKeptBytes)
         {
             var all = into.Count;

@@ -9,6 +9,9 @@ public static class GameScenes
     public const string Title = "Chalkstorm";
     public const string SettingsEnvironmentVariable = "CHALKSTORM_SETTINGS";
 
+    /// <summary>The settings file store every run of the game opens: a file of far too many values keeps the game's own keys.</summary>
+    public static FileSettingsStore OpenStore(string path) => new(path, StoredKeys.IsKnown);
+
     /// <summary>The scenes; the first call also starts making the sound bank and the bruise textures on workers,
     /// so they are ready (or nearly) by the time the scene asks for them, while the window opens.</summary>
     public static IReadOnlyList<SceneDefinition> All()

@@ -45,11 +45,11 @@ public static class Extensions
         var b = Rng.Range(100, 150);
         var v = Sat.Of(MathF.Round(a * multiplier + b, MidpointRounding.ToEven));
         var result = Sat.Add(v, Rng.Range(30, 50));
-        UiManager.TotalCoins = Sat.Add(UiManager.TotalCoins, result);
+        UiManager.AddCoins(result);
         return result;
     }
 
-    public static void ScoreAdder(int valueToAdd) => UiManager.TotalCoins = Sat.Add(UiManager.TotalCoins, valueToAdd);
+    public static void ScoreAdder(int valueToAdd) => UiManager.AddCoins(valueToAdd);
 
     public static void GetHighScore(SceneObject highScoreObj, bool isGameOver)
     {
@@ -93,7 +93,7 @@ public static class Extensions
         if (allAnim.Count == 0) return;
         var pick = GetAnimFromList(allAnim);
         if (Component.IsSet(pick)) pick.Play();
-        UiManager.TotalCoins = Sat.Add(UiManager.TotalCoins, 15);
+        UiManager.AddCoins(15);
         if (Component.IsSet(pick) && pick.Transform.Children.Count > 0
             && pick.Transform.GetChild(0).SceneObject.TryGetComponent<TextLabel>(out var label))
             label.Text = "Head Hit!\n +15 Coins";

@@ -45,7 +45,7 @@ public class SuccessCanvas : Component
         if (rewardPaid) return 0f;
         rewardPaid = true;
         var point = Extensions.SetHandlePositionScreenSpace(rect, thisCanvas!.PlaneDistance, (Camera)thisCanvas.WorldCamera!);
-        UiManager.TotalCoins = Sat.Add(UiManager.TotalCoins, finalCoins);
+        UiManager.AddCoins(finalCoins);
         var anims = UiManager.Instance!.allCanvas.playArea!.coinAnims;
         Extensions.PlayRealAnim(anims, point - new System.Numerics.Vector3(0, 0, 1));
         var length = anims.Count > 0 ? anims[0].ClipLength : 0f;
@@ -69,7 +69,7 @@ public class SuccessCanvas : Component
         {
             // Going on without collecting still pays what the screen promised.
             rewardPaid = true;
-            UiManager.TotalCoins = Sat.Add(UiManager.TotalCoins, finalCoins);
+            UiManager.AddCoins(finalCoins);
             UiManager.ShowCoinTotal();
         }
         if (originalBtn is not null) originalBtn.Interactable = false;

@@ -38,6 +38,12 @@ public partial class UiManager : Component
         set => Prefs.SetInt(CoinString, value);
     }
 
+    /// <summary>Adds coins (a negative amount takes them), stopping at the 32-bit ends instead of wrapping.</summary>
+    public static void AddCoins(int amount) => TotalCoins = Sat.Add(TotalCoins, amount);
+
+    /// <summary>Takes a price, stopping at the 32-bit ends instead of wrapping.</summary>
+    public static void SpendCoins(int price) => TotalCoins = Sat.Sub(TotalCoins, price);
+
     public static bool IsPlaying => Instance?.stGame == GameState.Play;
     public static bool IsBeforePlay => Instance?.stGame == GameState.BeforePlay;
     public static bool ClosedGamePlay => Instance?.stGame == GameState.Closed;
@@ -266,7 +272,7 @@ public partial class UiManager : Component
         var b = Rng.Range(Sat.Add(a, 80), Sat.Add(a, 620));
         var success = allCanvas.success!;
         success.finalCoins = Sat.Add(success.finalCoins, Sat.Add(addedBonus, Sat.Add(a, b)));
-        TotalCoins = Sat.Add(TotalCoins, success.finalCoins);
+        AddCoins(success.finalCoins);
         SetCoinTextPlayArea(TotalCoins, 0.5f);
         Extensions.PlayRealAnim(allCanvas.playArea!.coinAnims);
     }
@@ -276,7 +282,7 @@ public partial class UiManager : Component
         var step = Sat.Of(MathF.Floor(stepMultiplier * 10f));
         var award = Sat.Add(Sat.Add(addedBonus, step), Rng.Range(Sat.Add(step, 120), Sat.Add(step, 170)));
         allCanvas.success!.finalCoins = award;
-        TotalCoins = Sat.Add(TotalCoins, award);
+        AddCoins(award);
         SetCoinTextPlayArea(TotalCoins, 1f);
         Extensions.PlayRealAnim(allCanvas.playArea!.coinAnims);
     }

@@ -31,7 +31,7 @@ public static class HitResolver
             label = copy.GetComponentInChildren<MoneyCanvas>();
             if (label is not null && labelAmount is { } amount) label.money = amount;
         }
-        UiManager.TotalCoins = Sat.Add(UiManager.TotalCoins, coins);
+        UiManager.AddCoins(coins);
         UiManager.ShowCoinTotal();
         return label;
     }

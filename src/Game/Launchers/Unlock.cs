@@ -75,7 +75,7 @@ public class Unlock : Component
         gm.unlocks.Add(this);
         Extensions.ListAdds(gm.Level1, this);
         Prefs.SetInt(GateName, 1);
-        UiManager.TotalCoins = Sat.Sub(UiManager.TotalCoins, Coins);
+        UiManager.SpendCoins(Coins);
         UiManager.ShowCoinTotal();
         ShowOwned();
         gm.isNewUnlock = true;

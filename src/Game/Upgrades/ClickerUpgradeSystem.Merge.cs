@@ -68,7 +68,7 @@ public partial class ClickerUpgradeSystem
         // Both candidates are emptied by a merge: a second press before new ones are chosen does nothing.
         if (a is null || b is null || a == b) return;
         GameLog.Write("Merge Clicked: ");
-        UiManager.TotalCoins = Sat.Sub(UiManager.TotalCoins, merge.price);
+        UiManager.SpendCoins(merge.price);
         UiManager.ShowCoinTotal();
 
         b.isUnlock = false;

@@ -198,7 +198,7 @@ public partial class ClickerUpgradeSystem : Component
     public void ThisGameLogic(int buttonNo)
     {
         if (buttonNo is not (ForceButton or CoinButton)) return;
-        UiManager.TotalCoins = Sat.Sub(UiManager.TotalCoins, allButton[buttonNo].price);
+        UiManager.SpendCoins(allButton[buttonNo].price);
         UiManager.ShowCoinTotal();
         var gm = GameManager.Instance!;
         if (buttonNo == ForceButton) RaiseForces(gm, ForcePerPurchase);
