@@ -36,13 +36,13 @@ public static class HitResolver
         return label;
     }
 
-    /// <summary>Pushes the body part once per contact point; the callback may bruise it after each push.</summary>
     /// <summary>
     /// The hardest push a hit gives: about a bottle's at Power level 40. Past it the pupil's joints give way and
     /// the parts fly off the screen, so higher levels still score more but push no harder.
     /// </summary>
     public const float MaxPush = 2500f;
 
+    /// <summary>Pushes the body part once per contact point; the callback may bruise it after each push.</summary>
     public static void PushAndBruise(Contact contact, float force, Vector3 center, float upper, Func<bool> mayBruise, bool byGlove)
     {
         force = Math.Clamp(force, 0f, MaxPush);
