@@ -164,13 +164,15 @@ public class SettingsInputTests
                 _ = p.StandardError.ReadToEndAsync();
                 // A third of the runs count their moment from the start, a third from the lock file's appearance (the store
                 // is about to read), a third from the copy's (the file is being set aside): so a loaded machine that
-                // starts the game slowly still has runs killed in the middle of the setting aside.
+                // starts the game slowly still has runs killed in the middle of the setting aside. From the lock the
+                // window is long enough (here 60 ms to the replacement, far more under load) for some runs to be
+                // killed after it too.
                 var stage = run % 3;
                 Func<bool> reached = stage == 1 ? () => File.Exists(path + ".lock") : () => Directory.GetFiles(folder, "settings.json.corrupt-*").Length > 0;
                 var seen = stage == 0;
                 for (var waited = Stopwatch.StartNew(); !seen && waited.ElapsedMilliseconds < 20_000 && !p.HasExited; Thread.Sleep(1)) seen = reached();
                 if (seen && stage == 2) Interlocked.Increment(ref killedWhileSettingAside);
-                Thread.Sleep(new Random(run).Next(0, stage switch { 0 => 300, 1 => 100, _ => 30 }));
+                Thread.Sleep(new Random(run).Next(0, stage switch { 0 => 300, 1 => 300, _ => 30 }));
                 if (p.HasExited) problems.Add($"run {run}: the game ended by itself (exit {p.ExitCode})");
                 else p.Kill(); // SIGKILL: no shutdown code runs.
                 p.WaitForExit();
