@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Chalkstorm.App;
+namespace Chalkstorm.Tools;
 
 /// <summary>The balance run: the player bot plays levels 1 to N from a fresh install, headless, and prints a table.</summary>
 public static class BalanceBench

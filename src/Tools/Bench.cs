@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Runtime.InteropServices;
 
-namespace Chalkstorm.App;
+namespace Chalkstorm.Tools;
 
 /// <summary>
 /// The fixed benchmark session: eight owned slots with weapon levels, a volley every half second by taps at the

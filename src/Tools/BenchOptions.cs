@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 
-namespace Chalkstorm.App;
+namespace Chalkstorm.Tools;
 
 /// <summary>What a bench or soak run does, beyond the frame count.</summary>
 public sealed record BenchOptions

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 
-namespace Chalkstorm.App;
+namespace Chalkstorm.Tools;
 
 /// <summary>The figures of one run. Frame times in milliseconds.</summary>
 public sealed record BenchResult(

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Chalkstorm.App;
+namespace Chalkstorm.Tools;
 
 /// <summary>
 /// Writes every clip of the sound bank as WAV, plays a busy scripted session (eight owned slots with all eight

@@ -1,4 +1,4 @@
-namespace Chalkstorm.Game.Bot;
+namespace Chalkstorm.Tools.Bot;
 
 /// <summary>
 /// The real classroom without a window, driven by the commands of a --script file ("tap Slot1", "tap 640 360",

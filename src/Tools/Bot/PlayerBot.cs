@@ -1,4 +1,4 @@
-namespace Chalkstorm.Game.Bot;
+namespace Chalkstorm.Tools.Bot;
 
 /// <summary>What the bot saw of one level: the winning try's seconds and taps, how many tries, and the coins.</summary>
 /// <param name="Seconds">From the first tap on the pupil to the win, in the winning try (or the last try).</param>
