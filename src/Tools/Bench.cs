@@ -11,32 +11,10 @@ namespace Chalkstorm.Tools;
 /// </summary>
 public static class Bench
 {
-    /// <summary>Size of the resting pile laid before the run (the command line has no option for it).</summary>
-    public const string PileVariable = "CHALKSTORM_BENCH_PILE";
-
-    /// <summary>Set to 1 to step the physics on all cores (the game steps it on one).</summary>
-    public const string ThreadsVariable = "CHALKSTORM_BENCH_THREADS";
-
-    /// <summary>Set to 1 to lay the pile as copies already at rest, as play leaves them, without 20,000 bodies settling at once.</summary>
-    public const string PileAtRestVariable = "CHALKSTORM_BENCH_PILE_AT_REST";
-
-    /// <summary>On-screen width in pixels under which copies at rest are drawn with fewer facets (0: never), to compare.</summary>
-    public const string CoarseVariable = "CHALKSTORM_BENCH_COARSE";
-
-    /// <summary>A PNG path: the window's run keeps a picture of its last measured frames there.</summary>
-    public const string ShotVariable = "CHALKSTORM_BENCH_SHOT";
-
-    /// <summary>A CSV path: every measured frame's wall time, main thread CPU time, bytes, whether it was in a volley, and the physics pairs and contacts.</summary>
-    public const string FramesVariable = "CHALKSTORM_BENCH_FRAMES";
-
     /// <param name="prepare">Sets up the run once its runtime exists (the command line's address and seed).</param>
     /// <param name="physics">The physics system the app started on a worker, or null to make one.</param>
-    public static int Run(bool headless, int frames, (int W, int H) size, int pile = 0, Action<Runtime>? prepare = null, Lazy<PhysicsSystem>? physics = null)
+    public static int Run(BenchOptions options, bool headless, (int W, int H) size, Action<Runtime>? prepare = null, Lazy<PhysicsSystem>? physics = null)
     {
-        var options = new BenchOptions { Frames = frames > 0 ? frames : 3600, Pile = pile };
-        if (pile == 0 && int.TryParse(Environment.GetEnvironmentVariable(PileVariable), out var fromEnvironment) && fromEnvironment > 0)
-            options = options with { Pile = fromEnvironment };
-        if (Environment.GetEnvironmentVariable(PileAtRestVariable) == "1") options = options with { PileAtRest = true };
         var dir = Path.Combine(Path.GetTempPath(), "chalkstorm-bench-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         Directory.CreateDirectory(dir);
         var settings = Path.Combine(dir, "settings.json");
@@ -110,7 +88,7 @@ public static class Bench
         host.WindowOpened += rt =>
         {
             driver = rt.AddSystem(new BenchDriver(options));
-            if (Environment.GetEnvironmentVariable(ShotVariable) is { Length: > 0 } shot) driver.Shot = () => host.CaptureNextFrame(shot);
+            if (options.ShotPath is { Length: > 0 } shot) driver.Shot = () => host.CaptureNextFrame(shot);
         };
         host.Run();
         return driver!.Result(host.Runtime);
@@ -272,10 +250,9 @@ public static class Bench
 
         protected override void Attached()
         {
-            if (float.TryParse(Environment.GetEnvironmentVariable(CoarseVariable), NumberStyles.Float, CultureInfo.InvariantCulture, out var coarse)
-                && Runtime.GetSystem<WindowRenderer>() is { } drawing)
+            if (options.CoarseBelowPixels is { } coarse && Runtime.GetSystem<WindowRenderer>() is { } drawing)
                 drawing.CoarseBelowPixels = coarse;
-            if (Environment.GetEnvironmentVariable(ThreadsVariable) == "1") PhysicsSystem.Of(Runtime).MultiThreaded = true;
+            if (options.AllCores) PhysicsSystem.Of(Runtime).MultiThreaded = true;
         }
 
         protected override void BeforeFrame()
@@ -420,7 +397,7 @@ public static class Bench
             // A run that ended early (the window closed) has no last frame's figures yet.
             if (end.Peak == 0) NoteEnd();
             var n = Math.Max(recorded, 0);
-            if (Environment.GetEnvironmentVariable(FramesVariable) is { Length: > 0 } path) WriteFrames(path, n);
+            if (options.FramesCsvPath is { Length: > 0 } path) WriteFrames(path, n);
             var sorted = times[..n].OrderBy(t => t).ToArray();
             var quiet = Enumerable.Range(0, n).Where(i => !volley[i]).Select(i => bytes[i]).OrderBy(b => b).ToArray();
             var busy = Enumerable.Range(0, n).Where(i => volley[i]).Select(i => bytes[i]).OrderBy(b => b).ToArray();
