@@ -70,7 +70,9 @@ public sealed class WindowHost : IDisposable
         var last = clock.Elapsed.TotalSeconds;
         while (!Raylib.WindowShouldClose() && !Runtime.QuitRequested)
         {
-            var target = Runtime.Time.TargetFrameRate;
+            // A fixed-step run (scripted tests, screenshots) goes by its frames, not the clock: the game's cap would only
+            // make it wait. Real play keeps the cap.
+            var target = options.FixedDelta is null ? Runtime.Time.TargetFrameRate : -1;
             if (target != fps)
             {
                 fps = target;
