@@ -152,7 +152,7 @@ public static class CommandLine
     static string? CheckBench(ParseResult parsed, string? benchText, bool headless, int frames, out BenchOptions bench)
     {
         bench = new BenchOptions { Frames = frames > 0 ? frames : 3600 };
-        var given = BenchOnly.Where(o => parsed.GetResult(o) is not null).Select(o => o.Name).ToList();
+        var given = BenchOnly.Where(o => parsed.GetResult(o) is { Implicit: false }).Select(o => o.Name).ToList();
         if (given.Count == 0) return null;
         if (benchText is not "") return $"{given[0]} goes with --bench (the game session)";
         if (headless && given.FirstOrDefault(n => n is "--coarse-below" or "--bench-shot") is { } windowOnly)

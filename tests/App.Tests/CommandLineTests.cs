@@ -23,6 +23,16 @@ public class CommandLineTests
     [InlineData("--headless --settings", "--settings wants the path of a settings file")]
     [InlineData("--sound-report /proc/no-such-folder", "--sound-report wants a folder it can write into, but '/proc/no-such-folder' cannot be used")]
     [InlineData("--sound-report /dev/null", "--sound-report wants a folder it can write into, but '/dev/null' is a file")]
+    [InlineData("--pile 10", "--pile goes with --bench (the game session)")]
+    [InlineData("--bench balance --all-cores", "--all-cores goes with --bench (the game session)")]
+    [InlineData("--headless --frames-csv f.csv", "--frames-csv goes with --bench (the game session)")]
+    [InlineData("--bench --pile lots", "--pile wants a whole number of copies from 0 to 2147483647, not 'lots'")]
+    [InlineData("--bench --pile -5", "--pile wants a whole number of copies")]
+    [InlineData("--bench --coarse-below wide", "--coarse-below wants a width in pixels from 0 up")]
+    [InlineData("--bench --coarse-below -1", "--coarse-below wants a width in pixels from 0 up, like 40 (0 never draws fewer facets), not '-1'")]
+    [InlineData("--bench --headless --bench-shot s.png", "--bench-shot needs a window; leave out --headless")]
+    [InlineData("--bench --headless --coarse-below 0", "--coarse-below needs a window; leave out --headless")]
+    [InlineData("--bench --pile", "--pile wants a whole number of copies")]
     public void BadOptionsExitWithCodeTwoAndSayWhatIsWrong(string args, string expected) => AssertOptionError(args.Split(' '), expected);
 
     [Theory]
@@ -30,6 +40,27 @@ public class CommandLineTests
     [InlineData("--sound-report", "--sound-report wants a folder it can write into, but an empty path names none")]
     [InlineData("--screenshot", "--screenshot wants the path of a PNG file to write, not an empty one")]
     public void AnEmptyPathIsAnError(string option, string expected) => AssertOptionError(["--frames", "1", option, ""], expected);
+
+    [Theory]
+    [InlineData("--bench-shot", "--bench-shot wants the path of a PNG file to write, not an empty one")]
+    [InlineData("--frames-csv", "--frames-csv wants the path of a CSV file to write, not an empty one")]
+    public void AnEmptyBenchPathIsAnError(string option, string expected) => AssertOptionError(["--bench", "--frames", "1", option, ""], expected);
+
+    // The bench's options reach the session: the pile is laid (at rest), and every measured frame is written out.
+    [Fact]
+    public void TheBenchLaysThePileItIsGivenAndWritesItsFrames()
+    {
+        using var dir = new TempDir();
+        var csv = dir.File("frames.csv");
+        var r = GameProcess.Run(TimeSpan.FromSeconds(60), "--bench", "--headless", "--frames", "90", "--pile", "300", "--pile-at-rest", "--all-cores", "--frames-csv", csv);
+        Assert.Equal(0, r.ExitCode);
+        Assert.Contains("90 frames measured, pile 300 laid at rest", r.Stdout);
+        var copies = r.Stdout.Split('\n').Single(l => l.StartsWith("| thrown copies in the scene |", StringComparison.Ordinal));
+        Assert.True(int.Parse(copies.Split('|')[2].Trim(), System.Globalization.CultureInfo.InvariantCulture) >= 300, copies);
+        var frames = File.ReadAllLines(csv);
+        Assert.Equal("frame,wall_ms,cpu_ms,bytes,volley,pairs,contacts", frames[0]);
+        Assert.Equal(91, frames.Length);
+    }
 
     static void AssertOptionError(string[] args, string expected)
     {
