@@ -1,6 +1,6 @@
 using static Chalkstorm.Game.Tests.Scenarios.ClassroomSession;
 
-namespace Chalkstorm.Game.Tests.Scenarios;
+namespace Chalkstorm.Game.Tests.Performance;
 
 /// <summary>Steady play makes no garbage: frames between volleys allocate nothing, frames in a volley next to nothing.</summary>
 public class SteadyAllocationTests

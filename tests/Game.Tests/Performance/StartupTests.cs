@@ -2,7 +2,7 @@ using System.Globalization;
 using Chalkstorm.Testing;
 using static Chalkstorm.Game.Tests.Scenarios.ClassroomSession;
 
-namespace Chalkstorm.Game.Tests.Scenarios;
+namespace Chalkstorm.Game.Tests.Performance;
 
 /// <summary>
 /// Start-up builds only what the first frame shows: a room is furnished when its level first shows it, the sound

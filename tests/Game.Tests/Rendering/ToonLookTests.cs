@@ -1,4 +1,4 @@
-namespace Chalkstorm.Game.Tests.Scenarios;
+namespace Chalkstorm.Game.Tests.Rendering;
 
 /// <summary>What the classroom draws with: toon bands and outlines on its things, a rim on the pupil, shadows on the floor.</summary>
 public class ToonLookTests

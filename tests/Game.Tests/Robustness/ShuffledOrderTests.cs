@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Chalkstorm.Game.Tests.Scenarios;
+namespace Chalkstorm.Game.Tests.Robustness;
 
 /// <summary>
 /// The order among components within a frame is not fixed, so the classroom's win and lose flows must hold

@@ -1,7 +1,7 @@
 using System.Numerics;
 using static Chalkstorm.Game.Tests.Scenarios.ClassroomSession;
 
-namespace Chalkstorm.Game.Tests.Scenarios;
+namespace Chalkstorm.Game.Tests.Performance;
 
 /// <summary>Long play in one level: copies at rest stay in the room, and the heap they make never gets in a throw's way.</summary>
 public class HeapTests
