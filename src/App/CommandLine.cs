@@ -31,8 +31,8 @@ public static class CommandLine
     static readonly Option<bool> PileAtRest = new("--pile-at-rest") { Description = "With --bench --pile N: lay the pile already at rest, as play leaves it." };
     static readonly Option<bool> AllCores = new("--all-cores") { Description = "With --bench: step the physics on all cores (the game steps it on one)." };
     static readonly Option<string?> CoarseBelow = new("--coarse-below") { Description = "With --bench in a window: draw copies at rest with fewer facets below this on-screen width (0: never, to compare).", HelpName = "PX" };
-    static readonly Option<string?> BenchShot = new("--bench-shot") { Description = "With --bench in a window: keep a picture of the last measured frames as this PNG." };
-    static readonly Option<string?> FramesCsv = new("--frames-csv") { Description = "With --bench: write every measured frame (wall and main-thread CPU time, bytes, volley, physics pairs and contacts) to this CSV file." };
+    static readonly Option<string?> BenchShot = new("--bench-shot") { Description = "With --bench in a window: keep a picture of the last measured frames as this PNG.", HelpName = "PATH" };
+    static readonly Option<string?> FramesCsv = new("--frames-csv") { Description = "With --bench: write every measured frame (wall and main-thread CPU time, bytes, volley, physics pairs and contacts) to this CSV file.", HelpName = "PATH" };
     static readonly Option<bool> Verbose = new("--verbose") { Description = "Also print the game's log lines on stderr (they always go to the log file in $XDG_STATE_HOME/chalkstorm, else ~/.local/state/chalkstorm)." };
     static readonly Option<string?> SoundReport = new("--sound-report") { Description = "Write every sound clip and the mix of a busy scripted session as WAV files into this folder, with a report of what was measured." };
 
@@ -66,8 +66,8 @@ public static class CommandLine
         options = null;
         var root = new RootCommand("Chalkstorm: tap to throw, merge launchers, bruise the target.")
         {
-            Headless, Frames, Settings, Window, Screenshot, Guides, Script, Seed, Connectivity, Bench, SoundReport, Verbose,
-            Pile, PileAtRest, AllCores, CoarseBelow, BenchShot, FramesCsv,
+            Headless, Frames, Settings, Window, Screenshot, Guides, Script, Seed, Connectivity,
+            Bench, Pile, PileAtRest, AllCores, CoarseBelow, BenchShot, FramesCsv, SoundReport, Verbose,
         };
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
