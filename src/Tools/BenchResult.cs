@@ -1,7 +1,3 @@
-using System.Diagnostics;
-using System.Globalization;
-using System.Numerics;
-
 namespace Chalkstorm.Tools;
 
 /// <summary>The figures of one run. Frame times in milliseconds.</summary>
