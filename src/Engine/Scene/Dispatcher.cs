@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Reflection;
 
 namespace Engine.Scene;
 
@@ -67,6 +68,7 @@ internal sealed class Dispatcher
         }
     }
 
+    // The method's own exception is reported, not the reflection wrapper around it.
     static Action<Component>? EventOf(Type type, string function) => Events.GetOrAdd((type, function),
-        static k => ComponentMethods.FindVoid(k.Item1, k.Item2) is { } m ? comp => m.Invoke(comp, null) : null);
+        static k => ComponentMethods.FindVoid(k.Item1, k.Item2) is { } m ? comp => m.Invoke(comp, BindingFlags.DoNotWrapExceptions, null, null, null) : null);
 }
