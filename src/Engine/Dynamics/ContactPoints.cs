@@ -28,10 +28,34 @@ public readonly struct ContactPoints : IReadOnlyList<ContactPoint>
 
     public ContactPoint this[int index] => (uint)index < (uint)Count ? points[index] : throw new ArgumentOutOfRangeException(nameof(index));
 
-    public IEnumerator<ContactPoint> GetEnumerator()
-    {
-        for (var i = 0; i < Count; i++) yield return this[i];
-    }
+    /// <summary>Walks a copy of the points, so a <c>foreach</c> makes no garbage.</summary>
+    public Enumerator GetEnumerator() => new(this);
+
+    IEnumerator<ContactPoint> IEnumerable<ContactPoint>.GetEnumerator() => GetEnumerator();
 
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
+
+    public struct Enumerator : IEnumerator<ContactPoint>
+    {
+        readonly ContactPoints points;
+        int index;
+
+        internal Enumerator(ContactPoints points)
+        {
+            this.points = points;
+            index = -1;
+        }
+
+        public readonly ContactPoint Current => points[index];
+
+        readonly object IEnumerator.Current => Current;
+
+        public bool MoveNext() => ++index < points.Count;
+
+        public void Reset() => index = -1;
+
+        public readonly void Dispose()
+        {
+        }
+    }
 }

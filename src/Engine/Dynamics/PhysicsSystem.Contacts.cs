@@ -28,9 +28,9 @@ public sealed partial class PhysicsSystem
     readonly List<(Arbiter Arbiter, ulong Key1, ulong Key2)> waiting = new();
 
     // What one step's calls are worked out in, kept for the next step: a quiet step allocates nothing here.
-    readonly List<(Collider, Collider)> triggerEnters = new(), triggerExits = new(), triggerStays = new(), stops = new();
-    readonly List<Arbiter> starts = new();
-    readonly List<Contact> began = new();
+    readonly List<(Collider, Collider)> triggerEnters = new(), triggerExits = new(), triggerStays = new(), stepEnded = new();
+    readonly List<Arbiter> stepOpened = new();
+    readonly List<Contact> stepBegan = new();
     HashSet<(Collider, Collider)> triggerScratch = new();
 
     // Jitter makes no contacts between a kinematic and a static body: the bridge looks for those overlaps itself.
@@ -108,17 +108,17 @@ public sealed partial class PhysicsSystem
     {
         SendTriggerCalls();
 
-        starts.Clear();
-        stops.Clear();
+        stepOpened.Clear();
+        stepEnded.Clear();
         lock (gate)
         {
-            starts.AddRange(opened);
+            stepOpened.AddRange(opened);
             opened.Clear();
             openedSet.Clear();
-            stops.AddRange(ended);
+            stepEnded.AddRange(ended);
             ended.Clear();
         }
-        foreach (var (a, b) in stops)
+        foreach (var (a, b) in stepEnded)
         {
             // A pair that never touched (its begin still waits for a point) ends without calls.
             if (DropWaiting(a, b)) continue;
@@ -129,8 +129,8 @@ public sealed partial class PhysicsSystem
 
         // The narrow phase opens a pair when the shapes come near; the contact begins once it has a point.
         // Every begun contact is read before any call runs: a call may remove bodies, and their arbiters with them.
-        began.Clear();
-        foreach (var arb in starts)
+        stepBegan.Clear();
+        foreach (var arb in stepOpened)
             if (!arb.Handle.IsZero) waiting.Add((arb, arb.Handle.Data.Key.Key1, arb.Handle.Data.Key.Key2));
         for (var i = waiting.Count - 1; i >= 0; i--)
         {
@@ -148,12 +148,12 @@ public sealed partial class PhysicsSystem
             }
             if (Slots(data.UsageMask) == 0) continue;
             waiting.RemoveAt(i);
-            if (Begin(arb) is { } c) began.Add(c);
+            if (Begin(arb) is { } c) stepBegan.Add(c);
         }
-        began.AddRange(kinematicMet);
+        stepBegan.AddRange(kinematicMet);
         kinematicMet.Clear();
-        for (var i = 0; i < began.Count; i++) SendContactEnter(began[i]);
-        began.Clear();
+        for (var i = 0; i < stepBegan.Count; i++) SendContactEnter(stepBegan[i]);
+        stepBegan.Clear();
     }
 
     void SendTriggerCalls()
@@ -189,56 +189,44 @@ public sealed partial class PhysicsSystem
     public void SendContactEnter(in Contact contact)
     {
         var (own, other) = (contact.ThisCollider, contact.Collider);
-        if (Alive(own) && Alive(other)) Send(own, ContactCall.Enter, contact);
-        if (Alive(own) && Alive(other)) Send(other, ContactCall.Enter, contact.Mirrored());
+        if (Alive(own) && Alive(other)) SendToSide(own, contact, enter: true);
+        if (Alive(own) && Alive(other)) SendToSide(other, contact.Mirrored(), enter: true);
     }
 
-    /// <summary>The two colliders stopped touching: both sides are told, first's first, if both are still on.</summary>
+    /// <summary>The two colliders stopped touching: both sides are told, the first first, if both are still on.</summary>
     public void SendContactExit(Collider first, Collider second)
     {
         if (!Alive(first) || !Alive(second)) return;
         var parted = new Contact(second, first, [], Vector3.Zero);
-        Send(first, ContactCall.Exit, parted);
-        Send(second, ContactCall.Exit, parted.Mirrored());
+        SendToSide(first, parted, enter: false);
+        SendToSide(second, parted.Mirrored(), enter: false);
     }
 
-    /// <summary>A trigger call between two colliders (one of them a trigger): both sides are told, first's first.</summary>
+    /// <summary>A trigger call between two colliders (one of them a trigger): both sides are told, the first first.</summary>
     public void SendTrigger(Collider first, Collider second, TriggerCall call)
     {
-        Send(first, second, call);
-        Send(second, first, call);
+        SendToSide(first, second, call);
+        SendToSide(second, first, call);
     }
 
-    enum ContactCall { Enter, Exit }
-
-    /// <summary>The collider's object gets the call, and its rigid body's object too when that is another object.</summary>
-    void Send(Collider to, ContactCall call, in Contact contact)
+    // A side is the collider's object, and its rigid body's object too when that is another object.
+    void SendToSide(Collider to, in Contact contact, bool enter)
     {
-        var calls = Runtime.Dispatcher;
-        var own = to.SceneObject;
-        if (call == ContactCall.Enter) calls.ContactEnter(own, contact);
-        else calls.ContactExit(own, contact);
-        if (BodyObjectBesides(to) is not { } body) return;
-        if (call == ContactCall.Enter) calls.ContactEnter(body, contact);
-        else calls.ContactExit(body, contact);
+        SendContact(to.SceneObject, contact, enter);
+        if (BodyObjectBesides(to) is { } body) SendContact(body, contact, enter);
     }
 
-    void Send(Collider to, Collider other, TriggerCall call)
+    void SendContact(SceneObject o, in Contact contact, bool enter)
+    {
+        if (enter) Runtime.Dispatcher.ContactEnter(o, contact);
+        else Runtime.Dispatcher.ContactExit(o, contact);
+    }
+
+    void SendToSide(Collider to, Collider other, TriggerCall call)
     {
         if (to.IsDestroyed || other.IsDestroyed) return;
-        Send(to.SceneObject, other, call);
-        if (BodyObjectBesides(to) is { } body) Send(body, other, call);
-    }
-
-    void Send(SceneObject to, Collider other, TriggerCall call)
-    {
-        var calls = Runtime.Dispatcher;
-        switch (call)
-        {
-            case TriggerCall.Enter: calls.TriggerEnter(to, other); break;
-            case TriggerCall.Stay: calls.TriggerStay(to, other); break;
-            default: calls.TriggerExit(to, other); break;
-        }
+        Runtime.Dispatcher.Trigger(to.SceneObject, other, call);
+        if (BodyObjectBesides(to) is { } body) Runtime.Dispatcher.Trigger(body, other, call);
     }
 
     static SceneObject? BodyObjectBesides(Collider c) => c.AttachedRigidbody is { } rb && rb.SceneObject != c.SceneObject ? rb.SceneObject : null;

@@ -23,9 +23,13 @@ internal sealed class Dispatcher
     public void Press(SceneObject o) => Send(o, Call.Pressed, default, null, null);
     public void ContactEnter(SceneObject o, in Contact contact) => Send(o, Call.ContactEnter, contact, null, null);
     public void ContactExit(SceneObject o, in Contact contact) => Send(o, Call.ContactExit, contact, null, null);
-    public void TriggerEnter(SceneObject o, Collider other) => Send(o, Call.TriggerEnter, default, other, null);
-    public void TriggerStay(SceneObject o, Collider other) => Send(o, Call.TriggerStay, default, other, null);
-    public void TriggerExit(SceneObject o, Collider other) => Send(o, Call.TriggerExit, default, other, null);
+
+    public void Trigger(SceneObject o, Collider other, TriggerCall call) => Send(o, call switch
+    {
+        TriggerCall.Enter => Call.TriggerEnter,
+        TriggerCall.Stay => Call.TriggerStay,
+        _ => Call.TriggerExit,
+    }, default, other, null);
 
     /// <summary>Calls the parameterless method of that name on the components that have one.</summary>
     public void Event(SceneObject o, string function) => Send(o, Call.Event, default, null, function);
