@@ -38,8 +38,8 @@ public sealed partial class PhysicsSystem
         bodies.TrimExcess();
         byShape.TrimExcess();
         live.TrimExcess();
-        begun.TrimExcess();
-        begunSet.TrimExcess();
+        opened.TrimExcess();
+        openedSet.TrimExcess();
         triggerPairs.TrimExcess();
         dirty.TrimExcess();
         movedStatics.TrimExcess();

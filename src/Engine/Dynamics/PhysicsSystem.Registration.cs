@@ -126,8 +126,8 @@ public sealed partial class PhysicsSystem
     {
         foreach (var (a, _) in live)
             if (a.Body1 == b || a.Body2 == b) live.Remove(a);
-        begun.RemoveAll(a => a.Body1 == b || a.Body2 == b);
-        begunSet.RemoveWhere(a => a.Body1 == b || a.Body2 == b);
+        opened.RemoveAll(a => a.Body1 == b || a.Body2 == b);
+        openedSet.RemoveWhere(a => a.Body1 == b || a.Body2 == b);
     }
 
     void Attach(Collider c)

@@ -68,7 +68,7 @@ public sealed partial class PhysicsSystem
             }
         }
 
-        // A pair whose bodies were asleep going into the step is not tested in it (see Dispatch).
+        // A pair whose bodies were asleep going into the step is not tested in it (see SendTriggerCalls).
         restingPairs.Clear();
         foreach (var p in triggerPairs)
             if (Resting(p.Item1) && Resting(p.Item2)) restingPairs.Add(p);
@@ -95,7 +95,7 @@ public sealed partial class PhysicsSystem
             }
         foreach (var rb in bodies) rb.syncedVersion = rb.Transform.Version;
         DetectKinematicOverlaps();
-        Dispatch();
+        SendStepCalls();
         GiveBackAfterBurst();
     }
 

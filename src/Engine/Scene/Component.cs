@@ -49,7 +49,6 @@ public abstract class Component
     /// <summary>The player pressed on this object (its collider).</summary>
     protected internal virtual void OnPressed() { }
     protected internal virtual void OnContactEnter(Contact contact) { }
-    protected internal virtual void OnContactStay(Contact contact) { }
     protected internal virtual void OnContactExit(Contact contact) { }
     protected internal virtual void OnTriggerEnter(Collider other) { }
     protected internal virtual void OnTriggerStay(Collider other) { }

@@ -350,7 +350,7 @@ public sealed class Runtime : IDisposable
     static TypeFlags TypeInfoOf(Type t) => TypeCache.GetOrAdd(t, static type => new TypeFlags(
         ComponentMethods.Overrides(type, nameof(Component.OnFrame)), ComponentMethods.Overrides(type, nameof(Component.OnLateFrame))));
 
-    internal enum LifecycleCall { Create, Enable, Disable, Start, Frame, Late, Destroyed, Pressed }
+    internal enum LifecycleCall { Create, Enable, Disable, Start, Frame, Late, Destroyed }
 
     internal static void Call(Component c, LifecycleCall call)
     {
@@ -365,7 +365,6 @@ public sealed class Runtime : IDisposable
                 case LifecycleCall.Frame: c.OnFrame(); break;
                 case LifecycleCall.Late: c.OnLateFrame(); break;
                 case LifecycleCall.Destroyed: c.OnDestroyed(); break;
-                case LifecycleCall.Pressed: c.OnPressed(); break;
             }
         }
         catch (Exception e)
@@ -388,17 +387,18 @@ public sealed class Runtime : IDisposable
         }
         catch (Exception e)
         {
-            Diag.Exception(e, $"{c.GetType().Name}.{what} on '{c.owner?.Name}'");
+            Report(c, what, e);
         }
     }
 
-    /// <summary>Sends a press to every enabled component of the object.</summary>
-    public void Press(SceneObject o)
-    {
-        if (!o.ActiveInHierarchy) return;
-        foreach (var c in o.components.ToArray())
-            if (c.enabledActive) Call(c, LifecycleCall.Pressed);
-    }
+    /// <summary>How a failed call is reported: on stderr, naming the component, the call and the object.</summary>
+    internal static void Report(Component c, string what, Exception e) => Diag.Exception(e, $"{c.GetType().Name}.{what} on '{c.owner?.Name}'");
+
+    /// <summary>Carries presses, contact and trigger calls and animation events to the components of an object.</summary>
+    internal Dispatcher Dispatcher { get; } = new();
+
+    /// <summary>Sends a press to the object's components (by the dispatcher's rule).</summary>
+    public void Press(SceneObject o) => Dispatcher.Press(o);
 
     // ---------------------------------------------------------------- destroy
 

@@ -3,8 +3,6 @@ using System.Numerics;
 namespace Chalkstorm.Game.Launchers;
 
 /// <summary>Hit resolution of a thrown copy: sounds and pay once, bruise once, push at every contact.</summary>
-// Reads each contact during the call only (the hit is resolved there and then).
-[TransientContacts]
 public class BallCollision : Component
 {
     public Vector3 ForceDirection;

@@ -3,8 +3,6 @@ using System.Numerics;
 namespace Chalkstorm.Game.Launchers;
 
 /// <summary>The glove on the spring arm: follows the arm's stretch and resolves punch hits.</summary>
-// Reads each contact during the call only (the hit is resolved there and then).
-[TransientContacts]
 public class BlendMover : Component
 {
     public SkinnedMeshRenderer? renderer;

@@ -101,6 +101,22 @@ public sealed class AnimatorAndClipTests
     }
 
     [Fact]
+    public void AClipEventSkipsADisabledComponentAndReachesAnEnabledOne()
+    {
+        using var w = new PhysicsWorld();
+        var label = w.Object("Label", Vector3.Zero);
+        var on = w.Add<EventSink>(label);
+        var off = w.Add<EventSink>(label, s => s.Enabled = false);
+        var anim = w.Add<ClipAnimation>(label, a => a.Clip = new AnimationClip("Float", 1f).Event(0.5f, "Halfway"));
+
+        anim.Play();
+        w.Host.StepSeconds(0.6f);
+
+        Assert.Equal(["Halfway"], on.Calls);
+        Assert.Empty(off.Calls);
+    }
+
+    [Fact]
     public void ParticlesBurstFadeAndFallThenTheEmitterStops()
     {
         using var w = new PhysicsWorld();

@@ -2,24 +2,23 @@ using System.Numerics;
 
 namespace Engine.Tests.Dynamics;
 
-/// <summary>Contact records: kept ones never change; components that read them during the call only share one record.</summary>
+/// <summary>A contact a component keeps never changes, whatever contacts come after it.</summary>
 public sealed class ContactRecordTests
 {
-    /// <summary>Reads each contact during the call, as the hit components do, and notes what it saw then.</summary>
-    [TransientContacts]
+    /// <summary>Keeps each contact and notes what it read in it during the call.</summary>
     sealed class Reader : Component
     {
-        public readonly List<(Contact Record, Collider Other, Vector3 Point, Vector3 Normal)> Seen = new();
+        public readonly List<(Contact Kept, Collider Other, Vector3 Point, Vector3 Normal, int Count)> Seen = new();
 
-        protected internal override void OnContactEnter(Contact c) => Seen.Add((c, c.Collider, c.Points[0].Point, c.Points[0].Normal));
+        protected internal override void OnContactEnter(Contact c) => Seen.Add((c, c.Collider, c.Points[0].Point, c.Points[0].Normal, c.ContactCount));
     }
 
     [Fact]
-    public void AKeptRecordStaysAsGivenWhileAReaderOnTheSameObjectSharesOneRecordOverManyContacts()
+    public void ContactsKeptByTwoComponentsStayAsGivenWhileLaterContactsArrive()
     {
         using var w = new PhysicsWorld();
         var floor = w.Floor();
-        // Four crates on the floor in a row, and a ball dropped onto each: every ball begins two contacts in turn.
+        // Four crates on the floor in a row, and a ball dropped onto each, then rolled off onto the floor.
         var crates = Enumerable.Range(0, 4).Select(i => w.Crate(new Vector3(i * 3, 0.5f, 0))).ToList();
         var balls = Enumerable.Range(0, 4).Select(i => w.Ball(new Vector3(i * 3, 1.6f + i * 0.6f, 0), radius: 0.3f)).ToList();
         var kept = new List<ContactLog>();
@@ -30,26 +29,29 @@ public sealed class ContactRecordTests
             readers.Add(w.Add<Reader>(ball));
         }
 
-        w.Steps(40);
-        var snapshot = kept.SelectMany(k => k.Enters).Select(c => (c, c.Collider, c.Points[0].Point, c.Points[0].Normal, c.ContactCount)).ToList();
-        w.Steps(200);
+        w.Steps(60);
+        var early = readers.Sum(r => r.Seen.Count);
+        // Off the crates, onto the floor: more contacts come through the same calls.
+        foreach (var (_, body) in balls) body.Velocity = new Vector3(0, 0, 4);
+        w.Steps(180);
 
         var seen = readers.SelectMany(r => r.Seen).ToList();
         Assert.True(seen.Count >= 4, $"only {seen.Count} contacts began");
-        // The reader saw every contact the keeper saw, with the same content at the time...
+        Assert.True(early >= 4 && seen.Count > early, $"{early} contacts before the balls rolled off, {seen.Count} in all");
+        // Both components on a ball got every contact, alike...
         Assert.Equal(kept.Sum(k => k.Enters.Count), seen.Count);
-        // ...but through one record filled again each time, while every kept record is its own and unchanged.
-        var byReference = ReferenceEqualityComparer.Instance;
-        Assert.Single(seen.Select(s => s.Record).Distinct(byReference));
-        Assert.All(kept.SelectMany(k => k.Enters), c => Assert.DoesNotContain(seen, s => ReferenceEquals(s.Record, c)));
-        Assert.Equal(kept.SelectMany(k => k.Enters).Count(), kept.SelectMany(k => k.Enters).Distinct(byReference).Count());
-        foreach (var (c, other, point, normal, count) in snapshot)
+        for (var i = 0; i < balls.Count; i++)
+            Assert.Equal(readers[i].Seen.Select(s => (s.Other, s.Point, s.Normal, s.Count)),
+                kept[i].Enters.Select(c => (c.Collider, c.Points[0].Point, c.Points[0].Normal, c.ContactCount)));
+        // ...and what each kept still reads as it read then, though later ones came through the same calls.
+        foreach (var (c, other, point, normal, count) in seen)
         {
             Assert.Same(other, c.Collider);
             Assert.Equal(point, c.Points[0].Point);
             Assert.Equal(normal, c.Points[0].Normal);
             Assert.Equal(count, c.ContactCount);
         }
-        Assert.Contains(seen, s => s.Other == floor.GetComponent<Collider>() || crates.Any(k => k.Obj.GetComponent<Collider>() == s.Other));
+        Assert.Contains(seen, s => s.Other == floor.GetComponent<Collider>());
+        Assert.Contains(seen, s => crates.Any(k => k.Obj.GetComponent<Collider>() == s.Other));
     }
 }

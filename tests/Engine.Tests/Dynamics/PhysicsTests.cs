@@ -67,6 +67,21 @@ public sealed class ContactAndTriggerTests
         Assert.InRange(rb.Position.Y, 0.45f, 0.55f); // fell through the trigger, rests on the floor
     }
 
+    [Fact]
+    public void ADisabledComponentOnAFallingBallHearsNothingOfTheFloorWhileAnEnabledOneDoes()
+    {
+        using var w = new PhysicsWorld();
+        w.Floor();
+        var (ball, _) = w.Ball(new Vector3(0, 2, 0));
+        var heard = w.Add<ContactLog>(ball);
+        var off = w.Add<ContactLog>(ball, l => l.Enabled = false);
+
+        w.Steps(90);
+
+        Assert.Equal(["enter:Floor"], heard.Calls);
+        Assert.Empty(off.Calls);
+    }
+
     // A trigger box standing on the floor, big enough for a crate to rest inside.
     static SceneObject FloorWithZone(PhysicsWorld w)
     {

@@ -19,9 +19,11 @@ public class RelayAndDragTests
         var seen = new List<string>();
         relay.trigEnter.Add(c => seen.Add("enter:" + c.Name));
         relay.trigExit.Add(c => seen.Add("exit:" + c.Name));
+        var own = relay.SceneObject.AddComponent<BoxCollider>();
         var body = new SceneObject("body") { Tag = objectTag }.AddComponent<BoxCollider>();
-        Messages.TriggerEnter(relay.SceneObject, body);
-        Messages.TriggerExit(relay.SceneObject, body);
+        var physics = PhysicsSystem.Of(s.Host.Runtime);
+        physics.SendTrigger(own, body, TriggerCall.Enter);
+        physics.SendTrigger(own, body, TriggerCall.Exit);
         Assert.Equal(passes ? ["enter:body", "exit:body"] : [], seen);
     }
 
@@ -39,8 +41,9 @@ public class RelayAndDragTests
         body.AddComponent<Rigidbody>();
         var child = new SceneObject("arm", body.Transform).AddComponent<BoxCollider>();
         var own = relay.SceneObject.AddComponent<BoxCollider>();
-        Messages.ContactEnter(relay.SceneObject, new Contact(child, own, [], Vector3.Zero));
-        Messages.TriggerEnter(relay.SceneObject, child);
+        var physics = PhysicsSystem.Of(s.Host.Runtime);
+        physics.SendContactEnter(new Contact(child, own, [], Vector3.Zero));
+        physics.SendTrigger(own, child, TriggerCall.Enter);
         Assert.Equal((1, 0), (hits, entered));
 
         var trigger = new SceneObject("t").AddComponent<EventTrigger>();

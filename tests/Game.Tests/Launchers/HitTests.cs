@@ -33,8 +33,11 @@ public class HitTests
     static Contact Hit(Component thrown, Target t, int points = 1)
     {
         var own = thrown.SceneObject.GetComponent<BoxCollider>() ?? thrown.SceneObject.AddComponent<BoxCollider>();
-        return new Contact(t.Collider, own, Enumerable.Repeat(new ContactPoint(t.Collider.Transform.Position, Vector3.UnitZ, 0), points).ToList(), Vector3.Zero);
+        return new Contact(t.Collider, own, Enumerable.Repeat(new ContactPoint(t.Collider.Transform.Position, Vector3.UnitZ, 0), points).ToArray(), Vector3.Zero);
     }
+
+    // Through the physics' own contact call, as a landing copy gets it.
+    static void Touch(LauncherScene s, Contact contact) => PhysicsSystem.Of(s.Host.Runtime).SendContactEnter(contact);
 
     static BallCollision Throw(LauncherScene s, Action<BallCollision> kind, int coins = 10)
     {
@@ -57,7 +60,7 @@ public class HitTests
         var t = MakeTarget();
         var ball = Throw(s, k => k.isBall = true);
         s.Registry.Coins = 50;
-        Messages.ContactEnter(ball.SceneObject, Hit(ball, t));
+        Touch(s, Hit(ball, t));
         Assert.Equal(1015, UiManager.TotalCoins);
         Assert.Equal("1015", s.Flow.CoinLabel.Text);
         s.Host.Step();
@@ -68,7 +71,7 @@ public class HitTests
         var pushed = t.Body.Velocity;
         Assert.True(pushed.Z < 0, $"pushed {pushed}");
 
-        Messages.ContactEnter(ball.SceneObject, Hit(ball, t));
+        Touch(s, Hit(ball, t));
         Assert.Equal(1015, UiManager.TotalCoins);
         Assert.Equal(1, s.Audio.Ball.PlayCount);
         Assert.Equal(1, t.Bruise.hitCount);
@@ -82,20 +85,20 @@ public class HitTests
         using var s = new LauncherScene([]);
         var t = MakeTarget();
         var mouse = Throw(s, k => k.isMouse = true);
-        Messages.ContactEnter(mouse.SceneObject, Hit(mouse, t));
+        Touch(s, Hit(mouse, t));
         Assert.Equal(1000, UiManager.TotalCoins);
         Assert.Equal((1, 1), (s.Audio.Mouse!.PlayCount, s.Audio.Ouch!.PlayCount));
         Assert.Equal(0, t.Bruise.hitCount);
 
         var duster = Throw(s, k => k.isDuster = true);
-        Messages.ContactEnter(duster.SceneObject, Hit(duster, t));
+        Touch(s, Hit(duster, t));
         Assert.Equal(1010, UiManager.TotalCoins);
         Assert.Equal(1, t.Bruise.hitCount);
         Assert.Equal(2, s.Audio.SceneObject.GetComponentsInChildren<SoundSource>().Sum(a => a.PlayCount));
 
         var other = new SceneObject("Desk");
         var chalk = Throw(s, k => k.isChowk = true);
-        Messages.ContactEnter(chalk.SceneObject, new Contact(other.AddComponent<BoxCollider>(), chalk.SceneObject.AddComponent<BoxCollider>(), [], Vector3.Zero));
+        Touch(s, new Contact(other.AddComponent<BoxCollider>(), chalk.SceneObject.AddComponent<BoxCollider>(), [], Vector3.Zero));
         Assert.Equal(0, chalk.Count);
     }
 
@@ -108,7 +111,7 @@ public class HitTests
         for (var i = 1; i <= 14; i++)
         {
             var b = Throw(s, k => k.isBook = true);
-            Messages.ContactEnter(b.SceneObject, Hit(b, t));
+            Touch(s, Hit(b, t));
             seen[i] = t.Mesh.Materials[1].Name;
             if (i == 8) Assert.False(s.Registry.Bandge[0].ActiveSelf);
         }
@@ -127,10 +130,10 @@ public class HitTests
         var t = MakeTarget();
         var plain = MakeTarget(bruisable: false);
         var b = Throw(s, k => k.isBottle = true);
-        Messages.ContactEnter(b.SceneObject, Hit(b, t, points: 3));
+        Touch(s, Hit(b, t, points: 3));
         Assert.Equal(1, t.Bruise.hitCount);
         var c = Throw(s, k => k.isBottle = true);
-        Messages.ContactEnter(c.SceneObject, Hit(c, plain, points: 2));
+        Touch(s, Hit(c, plain, points: 2));
         Assert.NotEqual(Vector3.Zero, plain.Body.Velocity);
     }
 

@@ -199,21 +199,22 @@ public class ShooterTests
         bruise.materials = Enumerable.Range(0, 10).Select(i => new Material("s" + i, Color.White)).ToArray<Material?>();
         var own = glove.SceneObject.AddComponent<SphereCollider>();
         Contact Hit() => new(part.GetComponent<BoxCollider>()!, own, [new ContactPoint(part.Transform.Position, Vector3.UnitZ, 0)], Vector3.Zero);
+        var physics = PhysicsSystem.Of(r.S.Host.Runtime);
         r.S.Registry.Coins = 7;
         var before = UiManager.TotalCoins;
-        Messages.ContactEnter(glove.SceneObject, Hit());
-        Messages.ContactEnter(glove.SceneObject, Hit());
+        physics.SendContactEnter(Hit());
+        physics.SendContactEnter(Hit());
         Assert.Equal(before + 7, UiManager.TotalCoins);
         Assert.True(glove.isStop);
         r.S.Host.Step();
         Assert.Equal(0, glove.Count);
         r.S.Registry.Coins = 12;
         // The arm is on its way back: the pupil swinging into it again is the same punch, which has paid.
-        Messages.ContactEnter(glove.SceneObject, Hit());
+        physics.SendContactEnter(Hit());
         Assert.Equal(before + 7, UiManager.TotalCoins);
         // The next punch pays the bonus as it stands at its hit.
         r.Punches[0].Punch();
-        Messages.ContactEnter(glove.SceneObject, Hit());
+        physics.SendContactEnter(Hit());
         Assert.Equal(before + 19, UiManager.TotalCoins);
         Assert.Equal(1, bruise.hitCount);
     }
