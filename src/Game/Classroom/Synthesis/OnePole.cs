@@ -1,6 +1,8 @@
 namespace Chalkstorm.Game.Classroom.Synthesis;
 
 /// <summary>One-pole filter state, usable per sample inside a render loop.</summary>
+// Not the engine's Biquad: the sounds were voiced with first-order slopes (6 dB an octave, two in a row for the
+// noise bursts), which no Biquad section matches; a Biquad low-pass in their place changes every hit and tick.
 public struct OnePole
 {
     float y;

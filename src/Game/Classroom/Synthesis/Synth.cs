@@ -269,22 +269,13 @@ public static class Synth
         }
     }
 
-    /// <summary>One-pole low-pass whose cutoff moves exponentially from startHz to endHz.</summary>
-    public static void ApplyLowPass(Span<float> buf, int rate, float startHz, float? endHz = null) =>
-        Filter(buf, rate, startHz, endHz ?? startHz, highPass: false);
-
+    /// <summary>One-pole low-pass (6 dB an octave): a gentle dulling, for the jingles.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    static void Filter(Span<float> buf, int rate, float startHz, float endHz, bool highPass)
+    public static void ApplyLowPass(Span<float> buf, int rate, float hz)
     {
         var pole = new OnePole();
-        float ratio = MathF.Log(endHz / startHz);
-        float n = Math.Max(1, buf.Length - 1);
-        float k = OnePole.Coefficient(startHz, rate);
-        for (int i = 0; i < buf.Length; i++)
-        {
-            if (ratio != 0 && (i & 31) == 0) k = OnePole.Coefficient(startHz * MathF.Exp(ratio * i / n), rate);
-            buf[i] = highPass ? pole.HighPass(buf[i], k) : pole.LowPass(buf[i], k);
-        }
+        float k = OnePole.Coefficient(hz, rate);
+        for (int i = 0; i < buf.Length; i++) buf[i] = pole.LowPass(buf[i], k);
     }
 
     // The resonators all peak at 1, so these set how the formants stand against each other.
@@ -294,7 +285,7 @@ public static class Synth
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void ApplyFormants(Span<float> buf, int rate, ReadOnlySpan<VowelPoint> path)
     {
-        Resonator r1 = new(), r2 = new(), r3 = new();
+        FormantResonator r1 = new(), r2 = new(), r3 = new();
         for (int i = 0; i < buf.Length; i++)
         {
             if ((i & (Block - 1)) == 0)

@@ -1,7 +1,9 @@
 namespace Chalkstorm.Game.Classroom.Synthesis;
 
 /// <summary>Two-pole band-pass resonator with unit gain at its centre; retune it as often as its centre moves.</summary>
-public struct Resonator
+// Not the engine's Biquad: that has no band-pass and loses its state when made anew, while a formant is retuned
+// every few samples as the vowel glides; and with no zeros this one keeps the low end a band-pass section would cut.
+public struct FormantResonator
 {
     float y1, y2, gain, a1, a2;
 
