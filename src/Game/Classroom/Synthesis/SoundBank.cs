@@ -106,7 +106,7 @@ public static class SoundBank
         return h == 0 ? 1u : h;
     }
 
-    static int S(float seconds) => Synth.Samples(seconds, R);
+    static int Samples(float seconds) => Synth.Samples(seconds, R);
 
     // Fades first: a fade after the level is set would trim the transient the level was measured on.
     static void Finish(float[] b, float lufs)
@@ -127,7 +127,7 @@ public static class SoundBank
 
     static float[] Impact(in Hit h, ref Noise n)
     {
-        var b = new float[S(h.Seconds)];
+        var b = new float[Samples(h.Seconds)];
         AddImpact(b, h, ref n);
         return b;
     }
@@ -135,7 +135,7 @@ public static class SoundBank
     static void AddImpact(Span<float> b, in Hit h, ref Noise n)
     {
         var body = new float[b.Length];
-        Synth.AddTone(body, R, Waveform.Sine, h.BodyFrom, 1f, h.BodyTau, 0, Math.Min(b.Length, S(h.BodyTau * 6)), h.BodyTo, 0.001f);
+        Synth.AddTone(body, R, Waveform.Sine, h.BodyFrom, 1f, h.BodyTau, 0, Math.Min(b.Length, Samples(h.BodyTau * 6)), h.BodyTo, 0.001f);
         Synth.AddNoiseBurst(body, R, ref n, h.NoiseGain, h.NoiseTau, h.NoiseLowPass, h.NoiseHighPass, pink: h.Pink);
         var crack = new float[b.Length];
         Synth.AddNoiseBurst(crack, R, ref n, 1f, h.CrackTau, CrackHigh, CrackLow, attack: 0.0005f);
@@ -147,7 +147,7 @@ public static class SoundBank
 
     static float[] Click(ref Noise n)
     {
-        var b = new float[S(0.06f)];
+        var b = new float[Samples(0.06f)];
         Synth.AddTone(b, R, Waveform.Sine, 2000, 0.8f, 0.012f, endHz: 900, attack: 0.0005f);
         Synth.AddNoiseBurst(b, R, ref n, 0.4f, 0.004f, 9000, 3000);
         return b;
@@ -155,10 +155,10 @@ public static class SoundBank
 
     static float[] LongHit(ref Noise n)
     {
-        var b = new float[S(0.75f)];
+        var b = new float[Samples(0.75f)];
         AddImpact(b, new Hit(0.75f, 150, 50, 0.2f, 0.6f, 1800, 0.06f, Drive: 2f, Pink: true), ref n);
         // A hollow ring after the blow makes it read as a big, long hit.
-        Synth.AddTone(b, R, Waveform.Triangle, 220, 0.25f, 0.25f, S(0.02f), endHz: 196);
+        Synth.AddTone(b, R, Waveform.Triangle, 220, 0.25f, 0.25f, Samples(0.02f), endHz: 196);
         return b;
     }
 
@@ -166,7 +166,7 @@ public static class SoundBank
     {
         var b = DoubleClick(ref n, 0.25f, 0.06f, 0.7f, 0.008f, 10000, 2000, [2300f, 3700f, 5150f], 0.25f, 0.04f);
         // The staple folding shut under the press.
-        Synth.AddTone(b, R, Waveform.Sine, 180, 0.4f, 0.03f, S(0.06f), endHz: 120);
+        Synth.AddTone(b, R, Waveform.Sine, 180, 0.4f, 0.03f, Samples(0.06f), endHz: 120);
         return b;
     }
 
@@ -177,10 +177,10 @@ public static class SoundBank
     static float[] DoubleClick(ref Noise n, float seconds, float gap, float tickGain, float tickTau, float lowPass,
         float highPass, ReadOnlySpan<float> partials, float partialGain, float partialTau)
     {
-        var b = new float[S(seconds)];
+        var b = new float[Samples(seconds)];
         foreach (float at in (ReadOnlySpan<float>)[0f, gap])
         {
-            var part = b.AsSpan(S(at));
+            var part = b.AsSpan(Samples(at));
             Synth.AddNoiseBurst(part, R, ref n, tickGain, tickTau, lowPass, highPass);
             foreach (float hz in partials)
                 Synth.AddTone(part, R, Waveform.Sine, hz, partialGain, partialTau, attack: 0.0005f);
@@ -191,7 +191,7 @@ public static class SoundBank
     /// <summary>A buzzy cartoon voice: saw source with vibrato and a breath of noise, shaped by moving formants.</summary>
     static float[] Voice(ref Noise n, float seconds, ReadOnlySpan<PitchPoint> pitch, ReadOnlySpan<VowelPoint> vowels)
     {
-        var b = new float[S(seconds)];
+        var b = new float[Samples(seconds)];
         Synth.AddContour(b, R, Waveform.Saw, pitch, 1f, 6f, 0.35f);
         Synth.AddNoise(b, ref n, 0.06f);
         // The saw falls 6 dB an octave; lifted, its harmonics still reach the upper formants of an "ii".
@@ -203,43 +203,43 @@ public static class SoundBank
 
     static float[] Ouch(ref Noise n)
     {
-        var b = new float[S(0.5f)];
+        var b = new float[Samples(0.5f)];
         var voice = Voice(ref n, 0.38f, [new(0, 420), new(0.08f, 500), new(0.38f, 330)],
             [new(0, Vowel.A), new(0.1f, Vowel.A), new(0.3f, Vowel.U)]);
         Synth.Normalize(voice, 1f);
         Synth.Mix(b, voice);
         // The "ch": a bright hiss where the vowel closes.
-        Synth.AddNoiseBurst(b.AsSpan(S(0.32f)), R, ref n, 0.9f, 0.05f, 8000, 2500, attack: 0.02f);
+        Synth.AddNoiseBurst(b.AsSpan(Samples(0.32f)), R, ref n, 0.9f, 0.05f, 8000, 2500, attack: 0.02f);
         return b;
     }
 
     static void Note(Span<float> b, float at, float seconds, float midi, Waveform wave, float amp, float vibrato = 0)
     {
-        var tone = new float[S(seconds)];
+        var tone = new float[Samples(seconds)];
         Synth.AddContour(tone, R, wave, [new(0, Synth.MidiToHz(midi))], 1f, 5.5f, vibrato);
         Synth.ApplyAdsr(tone, R, 0.01f, 0.08f, 0.75f, Math.Min(0.1f, seconds / 2));
-        Synth.Mix(b, tone, amp, S(at));
+        Synth.Mix(b, tone, amp, Samples(at));
     }
 
     static float[] WinJingle()
     {
-        var b = new float[S(1.7f)];
+        var b = new float[Samples(1.7f)];
         float[] run = [72, 76, 79, 84];
         for (int i = 0; i < run.Length; i++)
         {
-            Synth.AddTone(b, R, Waveform.Square, Synth.MidiToHz(run[i]), 0.25f, 0.2f, S(i * 0.12f), S(0.3f));
-            Synth.AddTone(b, R, Waveform.Triangle, Synth.MidiToHz(run[i]), 0.4f, 0.25f, S(i * 0.12f), S(0.3f));
+            Synth.AddTone(b, R, Waveform.Square, Synth.MidiToHz(run[i]), 0.25f, 0.2f, Samples(i * 0.12f), Samples(0.3f));
+            Synth.AddTone(b, R, Waveform.Triangle, Synth.MidiToHz(run[i]), 0.4f, 0.25f, Samples(i * 0.12f), Samples(0.3f));
         }
         foreach (float m in (ReadOnlySpan<float>)[72, 76, 79, 84])
             Note(b, 0.5f, 1.2f, m, Waveform.Triangle, 0.3f, 0.15f);
         foreach (var (at, m) in (ReadOnlySpan<(float, float)>)[(0.55f, 96), (0.7f, 100), (0.85f, 103)])
-            Synth.AddTone(b, R, Waveform.Sine, Synth.MidiToHz(m), 0.15f, 0.15f, S(at));
+            Synth.AddTone(b, R, Waveform.Sine, Synth.MidiToHz(m), 0.15f, 0.15f, Samples(at));
         return b;
     }
 
     static float[] FailJingle()
     {
-        var b = new float[S(2f)];
+        var b = new float[Samples(2f)];
         float[] steps = [67, 66, 65];
         for (int i = 0; i < steps.Length; i++)
             Note(b, i * 0.35f, 0.32f, steps[i], Waveform.Saw, 0.5f);
@@ -251,17 +251,17 @@ public static class SoundBank
 
     static float[] UpgradeChime()
     {
-        var b = new float[S(0.6f)];
-        Synth.AddTone(b, R, Waveform.Triangle, 600, 0.4f, 0, 0, S(0.15f), 1400);
-        Synth.AddTone(b, R, Waveform.Sine, Synth.MidiToHz(88), 0.5f, 0.15f, S(0.12f));
-        Synth.AddTone(b, R, Waveform.Sine, Synth.MidiToHz(95), 0.5f, 0.2f, S(0.22f));
-        Synth.AddTone(b, R, Waveform.Sine, Synth.MidiToHz(107), 0.12f, 0.1f, S(0.22f));
+        var b = new float[Samples(0.6f)];
+        Synth.AddTone(b, R, Waveform.Triangle, 600, 0.4f, 0, 0, Samples(0.15f), 1400);
+        Synth.AddTone(b, R, Waveform.Sine, Synth.MidiToHz(88), 0.5f, 0.15f, Samples(0.12f));
+        Synth.AddTone(b, R, Waveform.Sine, Synth.MidiToHz(95), 0.5f, 0.2f, Samples(0.22f));
+        Synth.AddTone(b, R, Waveform.Sine, Synth.MidiToHz(107), 0.12f, 0.1f, Samples(0.22f));
         return b;
     }
 
     static float[] Fanfare()
     {
-        var b = new float[S(1.3f)];
+        var b = new float[Samples(1.3f)];
         foreach (var (at, len, m) in (ReadOnlySpan<(float, float, float)>)[(0, 0.12f, 79), (0.15f, 0.12f, 79), (0.3f, 0.12f, 79), (0.45f, 0.8f, 84)])
         {
             Note(b, at, len, m, Waveform.Square, 0.3f, at > 0.4f ? 0.2f : 0);
@@ -274,7 +274,7 @@ public static class SoundBank
 
     static float[] Buzzer()
     {
-        var b = new float[S(0.75f)];
+        var b = new float[Samples(0.75f)];
         Synth.AddTone(b, R, Waveform.Square, 180, 0.5f, 0, 0, -1, 150);
         Synth.AddTone(b, R, Waveform.Square, 187, 0.5f, 0, 0, -1, 155);
         Synth.ApplyLowPass(b, R, 1200);
@@ -284,11 +284,11 @@ public static class SoundBank
 
     static float[] Coin(float midi)
     {
-        var b = new float[S(0.4f)];
+        var b = new float[Samples(0.4f)];
         float lo = Synth.MidiToHz(midi), hi = Synth.MidiToHz(midi + 5);
-        Synth.AddTone(b, R, Waveform.Square, lo, 0.3f, 0, 0, S(0.07f));
-        Synth.AddTone(b, R, Waveform.Square, hi, 0.3f, 0.1f, S(0.07f));
-        Synth.AddTone(b, R, Waveform.Sine, hi * 2, 0.2f, 0.08f, S(0.07f));
+        Synth.AddTone(b, R, Waveform.Square, lo, 0.3f, 0, 0, Samples(0.07f));
+        Synth.AddTone(b, R, Waveform.Square, hi, 0.3f, 0.1f, Samples(0.07f));
+        Synth.AddTone(b, R, Waveform.Sine, hi * 2, 0.2f, 0.08f, Samples(0.07f));
         return b;
     }
 
@@ -315,8 +315,8 @@ public static class SoundBank
 
     static float[] MusicLoop(ref Noise n)
     {
-        var b = new float[S(Bars * 4 * Beat)];
-        int beat = S(Beat);
+        var b = new float[Samples(Bars * 4 * Beat)];
+        int beat = Samples(Beat);
         for (int bar = 0; bar < Bars; bar++)
         {
             int chord = bar % 4;
@@ -334,7 +334,7 @@ public static class SoundBank
                 }
                 // Kick on 1 and 3, a soft snap on 2 and 4, hats on the off-beats.
                 if (q % 2 == 0)
-                    Synth.AddTone(b, R, Waveform.Sine, 110, 0.6f, 0.06f, at, S(0.25f), 45, 0.001f, wrap: true);
+                    Synth.AddTone(b, R, Waveform.Sine, 110, 0.6f, 0.06f, at, Samples(0.25f), 45, 0.001f, wrap: true);
                 else
                     Synth.AddNoiseBurst(b.AsSpan(at), R, ref n, 0.25f, 0.04f, 5000, 1200);
                 Synth.AddNoiseBurst(b.AsSpan(at + beat / 2), R, ref n, 0.12f, 0.015f, 10000, 6000);
@@ -343,7 +343,7 @@ public static class SoundBank
             {
                 int start = barStart + (int)(noteAt * beat);
                 // Notes ring on past their written length, like a mallet; the last ones ring across the seam.
-                int length = (int)(len * beat) + S(0.4f);
+                int length = (int)(len * beat) + Samples(0.4f);
                 float hz = Synth.MidiToHz(midi);
                 Synth.AddTone(b, R, Waveform.Square, hz, 0.12f, 0.35f, start, length, attack: 0.006f, wrap: true);
                 Synth.AddTone(b, R, Waveform.Triangle, hz, 0.3f, 0.5f, start, length, attack: 0.006f, wrap: true);
