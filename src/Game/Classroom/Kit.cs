@@ -41,12 +41,6 @@ internal static class Kit
         return Shape(name, parent, mesh, position, Paint(color));
     }
 
-    public static SceneObject Solid(SceneObject o, Vector3 size)
-    {
-        o.AddComponent<BoxCollider>().Size = size;
-        return o;
-    }
-
     public static Color Hex(uint rgb, float a = 1f)
         => new(((rgb >> 16) & 0xff) / 255f, ((rgb >> 8) & 0xff) / 255f, (rgb & 0xff) / 255f, a);
 
