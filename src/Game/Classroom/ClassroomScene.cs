@@ -31,7 +31,7 @@ public static class ClassroomScene
         framing.Aim(camera, fit);
         var sun = new SceneObject("Sun");
         sun.AddComponent<Light>();
-        sun.Transform.Rotation = Kit.Euler(50, -30, 0);
+        sun.Transform.Rotation = Shapes.Euler(50, -30, 0);
 
         // The controller and the screens.
         var ui = new SceneObject("UiManager").AddComponent<UiManager>();
@@ -56,7 +56,7 @@ public static class ClassroomScene
         // Levels: six rooms, turned to face the camera. A load shows one of them (the stored level, else the first):
         // that one is built whole now, so the first frame does not wait for it; the others only if they are shown.
         var loader = new SceneObject("LevelManager").AddComponent<LevelManager>();
-        loader.Transform.Rotation = Kit.Euler(0, 180, 0);
+        loader.Transform.Rotation = Shapes.Euler(0, 180, 0);
         loader.AllLevelPrefabs = Enumerable.Range(0, LevelCount)
             .Select(i => i == shown ? Rooms.Build(i, loader.Transform, pictures) : Rooms.BuildWhenShown(i, loader.Transform)).ToArray();
 
@@ -100,7 +100,7 @@ public static class ClassroomScene
         Effects.HitAnswers(follow, screens.Bar);
 
         // Emoji burst and outcome poses.
-        var emojiMat = Kit.Mat("emoji", Color.White);
+        var emojiMat = Shapes.Mat("emoji", Color.White);
         var emoji = target.Root.AddComponent<EmojiSelector>();
         emoji.winEmoji = EmojiArt.Win();
         emoji.loseEmoji = EmojiArt.Lose();

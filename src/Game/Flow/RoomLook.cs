@@ -12,8 +12,8 @@ public sealed class RoomLook : Component
         properties?.SetRenderSettings();
         var sun = Light.Main;
         if (sun is null) return;
-        sun.Color = Kit.Hex(look.LightColor);
+        sun.Color = Shapes.Hex(look.LightColor);
         sun.Intensity = look.LightIntensity;
-        sun.Transform.Rotation = Kit.Euler(look.LightEuler.X, look.LightEuler.Y, look.LightEuler.Z);
+        sun.Transform.Rotation = Shapes.Euler(look.LightEuler.X, look.LightEuler.Y, look.LightEuler.Z);
     }
 }

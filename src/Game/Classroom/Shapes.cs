@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Chalkstorm.Game.Classroom;
 
 /// <summary>Small helpers that turn the asset kit into scene objects.</summary>
-internal static class Kit
+internal static class Shapes
 {
     sealed class Paints : Dictionary<(float, float, float, float), Material>;
 
