@@ -150,7 +150,7 @@ public static class ClassroomScene
         c.ReferenceResolution = new Vector2(1280, 720);
         labelCanvas.AddComponent<AdaptiveScaler>();
         var label = WorldLabel.Create(labelCanvas.Transform, "Amount", root.Transform, Vector3.Zero, 40f);
-        label.Color = Ui.Gold;
+        label.Color = Widgets.Gold;
         money.moneytxt = label;
         // A puff of chalk dust where the hit landed.
         var dust = new Color(1f, 0.95f, 0.8f);

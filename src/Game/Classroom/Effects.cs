@@ -53,7 +53,7 @@ internal static class Effects
         answers.stop = o.AddComponent<HitStop>();
         var flight = bar.SceneObject.AddComponent<CoinFlight>();
         flight.icon = bar.Transform.Find("CoinPill")?.Find("CoinIcon")?.SceneObject.GetComponent<ScreenRect>();
-        flight.coin = Ui.Gold;
+        flight.coin = Widgets.Gold;
         flight.rim = Shapes.Hex(0xC9961A);
         answers.flight = flight;
         return answers;

@@ -8,8 +8,8 @@ internal static class TapMarks
     public static TapMark Build()
     {
         // Over the play screen and the coin labels, under the tutorial hand and the pause screens.
-        var canvas = Ui.Canvas("TapMarkCanvas", 14);
-        var ring = Ui.Node("TapRing", canvas.Transform, Vector2.Zero, new Vector2(84, 84), pivot: new Vector2(0.5f, 0.5f));
+        var canvas = Widgets.Canvas("TapMarkCanvas", 14);
+        var ring = Widgets.Node("TapRing", canvas.Transform, Vector2.Zero, new Vector2(84, 84), pivot: new Vector2(0.5f, 0.5f));
         var image = ring.AddComponent<Image>();
         image.Sprite = Ring();
         // It never takes a press: the next tap at the same spot must still reach the scene.
@@ -19,7 +19,7 @@ internal static class TapMarks
         var mark = canvas.SceneObject.AddComponent<TapMark>();
         mark.mark = image;
         // Taps held for the next volley, counted beside the grey ring.
-        var held = Ui.Label("HeldTaps", ring.Transform, "", 40f, Color.White, new Vector2(1f, 0.5f), new Vector2(90, 50), new Vector2(36, 0), bold: true);
+        var held = Widgets.Label("HeldTaps", ring.Transform, "", 40f, Color.White, new Vector2(1f, 0.5f), new Vector2(90, 50), new Vector2(36, 0), bold: true);
         held.Outline = Shapes.Hex(0x1E2433);
         held.OutlineWidth = 4f;
         held.Shadow = new Color(0, 0, 0, 0.5f);

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Chalkstorm.Game.Classroom;
 
 /// <summary>Builders for the interface: canvases, panels, labels and buttons in one consistent look.</summary>
-internal static class Ui
+internal static class Widgets
 {
     public static readonly Color Ink = Shapes.Hex(0x1E2433);
     public static readonly Color Paper = Shapes.Hex(0xFFF8EC);
