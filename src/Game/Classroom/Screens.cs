@@ -167,7 +167,7 @@ internal static class Screens
             img.CornerRadius = 30f;
             img.Outline = Shapes.Hex(0xC9961A);
             var a = burst.AddComponent<ClipAnimation>();
-            a.Clip = Anim.FlyToCorner("CoinFly" + i, 0.9f + i * 0.1f);
+            a.Clip = Motions.FlyToCorner("CoinFly" + i, 0.9f + i * 0.1f);
             play.coinAnims.Add(a);
             // Unseen until a burst plays.
             img.Color = Widgets.Gold with { A = 0 };

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Chalkstorm.Game.Classroom;
 
 /// <summary>Procedural clips for the interface: the coins that fly to the coin bar.</summary>
-internal static class Anim
+internal static class Motions
 {
     /// <summary>A coin flies from the centre of the screen to the coin bar in the top right corner.</summary>
     public static AnimationClip FlyToCorner(string name, float length) => new(name, length)
