@@ -8,12 +8,12 @@ namespace Chalkstorm.Game.Classroom;
 /// </summary>
 internal static class Rooms
 {
-    public sealed record Look(
+    public sealed record RoomStyle(
         string Name, uint Wall, uint Floor, uint Trim, uint Board, uint Desk,
         uint SkyTop, uint SkyHorizon, uint SkyBottom, AmbientMode Ambient, uint AmbientColor, uint LightColor, float LightIntensity,
-        Vector3 LightEuler, RoomArt.Weather Weather, Action<PropKit, Look> Furnish);
+        Vector3 LightEuler, RoomArt.Weather Weather, Action<PropKit, RoomStyle> Furnish);
 
-    public static readonly Look[] Looks =
+    public static readonly RoomStyle[] Styles =
     [
         new("Morning", 0xF3E3C3, 0xC8955F, 0x8C5A3C, 0x2F5D46, 0xD9A066, 0x8EC5F0, 0xFCE9C8, 0x9C8A78, AmbientMode.Trilight, 0xFFF1DC, 0xFFE8C0, 1.1f, new(30, -50, 0), RoomArt.Weather.Morning, ReadingRoom),
         new("Noon", 0xCFE6F2, 0x8E9FAB, 0x4F7A96, 0xF2F4F5, 0xF0F0F0, 0x4AA3F0, 0xD8ECFA, 0x8C96A0, AmbientMode.Flat, 0x8898A8, 0xFFFFFF, 1.0f, new(70, 10, 0), RoomArt.Weather.Noon, ScienceLab),
@@ -31,23 +31,23 @@ internal static class Rooms
         public Texture Floor => floor.Value;
         public Texture Window => window.Value;
 
-        public static Pictures Paint(Look look, Func<Func<Texture>, Lazy<Texture>> make) => new(
+        public static Pictures Paint(RoomStyle look, Func<Func<Texture>, Lazy<Texture>> make) => new(
             make(() => TextureKit.Checker(C(look.Floor), Shapes.Shade(C(look.Floor), 0.88f), 256, 8)),
             make(() => RoomArt.Window(look.Weather, C(look.SkyTop), C(look.SkyHorizon))));
 
         /// <summary>Painted on the calling thread, when first read.</summary>
-        public static Pictures Here(Look look) => Paint(look, paint => new Lazy<Texture>(paint));
+        public static Pictures Here(RoomStyle look) => Paint(look, paint => new Lazy<Texture>(paint));
     }
 
     /// <summary>Starts painting the pictures of a level's room on workers, to be handed to <see cref="Build"/>.</summary>
-    public static Pictures PreparePictures(int index) => Pictures.Paint(Looks[index % Looks.Length], Prepared.Start);
+    public static Pictures PreparePictures(int index) => Pictures.Paint(Styles[index % Styles.Length], Prepared.Start);
 
     /// <summary>The room of a level, built whole (inactive, like every level object).</summary>
     /// <param name="pictures">Its pictures from <see cref="PreparePictures"/>, or null to paint them here.</param>
     public static SceneObject Build(int index, Transform parent, Pictures? pictures = null)
     {
         var (room, props) = LevelObject(index, parent);
-        var look = Looks[index % Looks.Length];
+        var look = Styles[index % Styles.Length];
         Furnish(room, props, look, pictures ?? Pictures.Here(look));
         room.SetActive(false);
         return room;
@@ -62,7 +62,7 @@ internal static class Rooms
         var (room, props) = LevelObject(index, parent);
         var later = room.AddComponent<FurnishOnShow>();
         later.props = props;
-        later.look = Looks[index % Looks.Length];
+        later.look = Styles[index % Styles.Length];
         room.SetActive(false);
         return room;
     }
@@ -71,7 +71,7 @@ internal static class Rooms
     internal sealed class FurnishOnShow : Component
     {
         public LevelProperties props = null!;
-        internal Look look = null!;
+        internal RoomStyle look = null!;
 
         protected override void OnCreate()
         {
@@ -84,7 +84,7 @@ internal static class Rooms
     /// <summary>The level object and its data: what the level list and the loader read before the room shows.</summary>
     static (SceneObject Room, LevelProperties Props) LevelObject(int index, Transform parent)
     {
-        var look = Looks[index % Looks.Length];
+        var look = Styles[index % Styles.Length];
         var room = new SceneObject($"Level{index + 1}", parent);
         var sky = new SkyMaterial
         {
@@ -102,7 +102,7 @@ internal static class Rooms
     }
 
     /// <summary>Walls, board, windows, trim, furniture and the room's light.</summary>
-    static void Furnish(SceneObject room, LevelProperties props, Look look, Pictures pictures)
+    static void Furnish(SceneObject room, LevelProperties props, RoomStyle look, Pictures pictures)
     {
         var t = room.Transform;
 
@@ -186,7 +186,7 @@ internal static class Rooms
     }
 
     /// <summary>Pupils' desks with chairs; <paramref name="onTop"/> adds what lies on each desk top.</summary>
-    static void Desks(PropKit p, Look look, string name = "Desk", Action<PropKit, Vector3>? onTop = null)
+    static void Desks(PropKit p, RoomStyle look, string name = "Desk", Action<PropKit, Vector3>? onTop = null)
         => EachSpot(p, name, k =>
         {
             k.Box(new Vector3(0, 0.75f, 0), new Vector3(1.4f, 0.08f, 0.8f), C(look.Desk), 0.02f);
@@ -197,7 +197,7 @@ internal static class Rooms
             onTop?.Invoke(k, new Vector3(0, 0.79f, 0));
         });
 
-    static void TeacherDesk(PropKit p, Look look, Action<PropKit>? onTop = null)
+    static void TeacherDesk(PropKit p, RoomStyle look, Action<PropKit>? onTop = null)
         => p.Prop("TeacherDesk", new Vector3(-3.4f, 0, 8.6f), 0, k =>
         {
             k.Box(new Vector3(0, 0.5f, 0), new Vector3(2.2f, 1f, 1f), C(look.Desk), 0.03f);
@@ -206,7 +206,7 @@ internal static class Rooms
             onTop?.Invoke(k);
         });
 
-    static void Clock(PropKit p, Look look, Vector3 at)
+    static void Clock(PropKit p, RoomStyle look, Vector3 at)
         => p.Prop("Clock", at, 0, k =>
         {
             var face = Shapes.Euler(90, 0, 0);
@@ -246,7 +246,7 @@ internal static class Rooms
             k.Ball(at + new Vector3(dx, dy, dz) * scale, r * scale, Shapes.Hex(0x3FA34D));
     }
 
-    static void ReadingRoom(PropKit p, Look look)
+    static void ReadingRoom(PropKit p, RoomStyle look)
     {
         Desks(p, look);
         TeacherDesk(p, look, k => k.Ball(new Vector3(0.6f, 1.22f, 0), 0.22f, Shapes.Hex(0x3C8FD0)));
@@ -273,7 +273,7 @@ internal static class Rooms
         Clock(p, look, new Vector3(5.2f, 3.9f, WallZ));
     }
 
-    static void ScienceLab(PropKit p, Look look)
+    static void ScienceLab(PropKit p, RoomStyle look)
     {
         uint[] liquids = [0x4CD964, 0xFF3B6E, 0x33B5FF, 0xFFCC00];
         var glass = Shapes.Hex(0xF4F6F8);
@@ -339,7 +339,7 @@ internal static class Rooms
         k.Add(MeshKit.Box(new Vector3(1f, 0.85f, 0.04f)), at + new Vector3(0, 1.35f, -0.14f), mat, Shapes.Euler(-8, 0, 0));
     }
 
-    static void ArtRoom(PropKit p, Look look)
+    static void ArtRoom(PropKit p, RoomStyle look)
     {
         uint[] paints = [0xFF4D4D, 0xFFC107, 0x2979FF, 0x00C853, 0xAA00FF];
         var n = 0;
@@ -366,7 +366,7 @@ internal static class Rooms
         p.Poster("SplatterPoster", new Vector3(RightWallX - 0.05f, 3.1f, 9.5f), 90, new Vector2(1.6f, 1.2f), RoomArt.Splatter(33), Shapes.Hex(0xC0504E));
     }
 
-    static void MusicRoom(PropKit p, Look look)
+    static void MusicRoom(PropKit p, RoomStyle look)
     {
         // Chairs with music stands in place of desks.
         EachSpot(p, "MusicStand", k =>
@@ -419,7 +419,7 @@ internal static class Rooms
         Clock(p, look, new Vector3(-4.6f, 4.3f, WallZ));
     }
 
-    static void MapRoom(PropKit p, Look look)
+    static void MapRoom(PropKit p, RoomStyle look)
     {
         Desks(p, look);
         TeacherDesk(p, look);
@@ -455,7 +455,7 @@ internal static class Rooms
         Clock(p, look, new Vector3(3.8f, 4.6f, WallZ));
     }
 
-    static void NightRoom(PropKit p, Look look)
+    static void NightRoom(PropKit p, RoomStyle look)
     {
         var warm = Shapes.Hex(0xFFE2A8);
         var shade = Shapes.Hex(0x2E7D32);

@@ -4,7 +4,7 @@ namespace Chalkstorm.Game.Flow;
 /// <summary>When a room is shown it applies its sky, ambient light and sun.</summary>
 public sealed class RoomLook : Component
 {
-    internal Rooms.Look look = null!;
+    internal Rooms.RoomStyle look = null!;
     public LevelProperties? properties;
 
     protected override void OnEnabled()
