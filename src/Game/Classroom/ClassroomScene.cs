@@ -154,7 +154,7 @@ public static class ClassroomScene
         money.moneytxt = label;
         // A puff of chalk dust where the hit landed.
         var dust = new Color(1f, 0.95f, 0.8f);
-        var puff = Effects.Emitter("Puff", root.Transform, Vector3.Zero, new Effects.Look(14, 0.5f, 2f, 70f, 0.14f, 0.02f, dust, dust with { A = 0 }, 0.4f), null);
+        var puff = Effects.Emitter("Puff", root.Transform, Vector3.Zero, new Effects.BurstStyle(14, 0.5f, 2f, 70f, 0.14f, 0.02f, dust, dust with { A = 0 }, 0.4f), null);
         puff.PlayOnEnable = true;
         var anim = facing.AddComponent<ClipAnimation>();
         // Rises beside the struck part, clear of the face and the goal panel.
