@@ -36,7 +36,7 @@ internal static class Effects
     public static ParticleEmitter Confetti(Transform camera)
     {
         var p = Emitter("Confetti", camera, new Vector3(0, 1.6f, 3f),
-            new BurstStyle(160, 2.4f, 3.5f, 60f, 0.07f, 0.05f, Shapes.Hex(0xFFC83D), Shapes.Hex(0xFF5A8A, 0.2f), 0.35f), null);
+            new BurstStyle(160, 2.4f, 3.5f, 60f, 0.07f, 0.05f, Colors.Hex(0xFFC83D), Colors.Hex(0xFF5A8A, 0.2f), 0.35f), null);
         p.Duration = 2.5f;
         p.Transform.LocalRotation = Shapes.Euler(180, 0, 0);
         return p;
@@ -54,7 +54,7 @@ internal static class Effects
         var flight = bar.SceneObject.AddComponent<CoinFlight>();
         flight.icon = bar.Transform.Find("CoinPill")?.Find("CoinIcon")?.SceneObject.GetComponent<ScreenRect>();
         flight.coin = Widgets.Gold;
-        flight.rim = Shapes.Hex(0xC9961A);
+        flight.rim = Colors.Hex(0xC9961A);
         answers.flight = flight;
         return answers;
     }

@@ -47,9 +47,9 @@ internal static class Guide
     /// <summary>A white cartoon glove, outlined, pointing down (or up); the fingertip is the centre of that edge.</summary>
     static Texture HandPicture(bool pointingUp)
     {
-        var fill = Shapes.Hex(0xFFFFFF);
-        var shade = Shapes.Hex(0xD8E0EE);
-        var line = Shapes.Hex(0x1E2433);
+        var fill = Colors.Hex(0xFFFFFF);
+        var shade = Colors.Hex(0xD8E0EE);
+        var line = Colors.Hex(0x1E2433);
         const float outline = 0.045f;
         return TextureKit.Fill(pointingUp ? "hand up" : "hand down", 96, 112, (u, row) =>
         {

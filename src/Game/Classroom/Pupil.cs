@@ -24,13 +24,13 @@ internal static class Pupil
         public readonly List<PoseSpring> Springs = new();
     }
 
-    public static readonly Color Skin = Shapes.Hex(0xFFCFA6);
-    static readonly Color Shirt = Shapes.Hex(0x3D8BFF);
-    static readonly Color Collar = Shapes.Hex(0xFFFFFF);
-    static readonly Color Trousers = Shapes.Hex(0x2B3A7A);
-    static readonly Color Hair = Shapes.Hex(0x6B3A1E);
-    static readonly Color Shoe = Shapes.Hex(0xE8413C);
-    static readonly Color Sole = Shapes.Hex(0xF4F4F4);
+    public static readonly Color Skin = Colors.Hex(0xFFCFA6);
+    static readonly Color Shirt = Colors.Hex(0x3D8BFF);
+    static readonly Color Collar = Colors.Hex(0xFFFFFF);
+    static readonly Color Trousers = Colors.Hex(0x2B3A7A);
+    static readonly Color Hair = Colors.Hex(0x6B3A1E);
+    static readonly Color Shoe = Colors.Hex(0xE8413C);
+    static readonly Color Sole = Colors.Hex(0xF4F4F4);
 
     // Arm rest: hanging from the shoulder, a little out from the body.
     static readonly Vector3 Shoulder = new(0.45f, 1.74f, 0);
@@ -254,7 +254,7 @@ internal static class Pupil
     {
         stage = Math.Clamp(stage, 0, BruiseStages - 1);
         var k = StageDarkness[stage];
-        var m = Shapes.Mat($"{part} bruise {stage + 1}", Shapes.Shade(Color.Lerp(color, Shapes.Hex(0xC0708A), 0.05f + k * 0.2f), 1f - 0.12f * k), 0.15f);
+        var m = Shapes.Mat($"{part} bruise {stage + 1}", Colors.Shade(Color.Lerp(color, Colors.Hex(0xC0708A), 0.05f + k * 0.2f), 1f - 0.12f * k), 0.15f);
         m.MainTexture = BruiseTextures.Value[stage];
         return m;
     }
@@ -386,7 +386,7 @@ internal static class Pupil
         face.AddComponent<MeshFilter>().Mesh = mesh;
         var r = face.AddComponent<SkinnedMeshRenderer>();
         r.SharedMesh = mesh;
-        r.Materials = [Shapes.Mat("eye white", Color.White, 0.5f), Shapes.Mat("eye dark", Shapes.Hex(0x1E1A2E), 0.6f), Shapes.Mat("mouth", Shapes.Hex(0x8E2035), 0.3f), Shapes.Mat("blush", Shapes.Hex(0xFF8F8F), 0.1f)];
+        r.Materials = [Shapes.Mat("eye white", Color.White, 0.5f), Shapes.Mat("eye dark", Colors.Hex(0x1E1A2E), 0.6f), Shapes.Mat("mouth", Colors.Hex(0x8E2035), 0.3f), Shapes.Mat("blush", Colors.Hex(0xFF8F8F), 0.1f)];
         // The features lie on the head: an outline round each would ring the eyes and mouth in grey.
         foreach (var m in r.Materials) m.Outline = 0f;
         var pm = face.AddComponent<PlayerManager>();

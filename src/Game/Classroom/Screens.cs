@@ -36,7 +36,7 @@ internal static class Screens
         b.Bar = barCanvas.SceneObject.AddComponent<PersistentCanvas>();
         var pill = Widgets.Panel("CoinPill", barCanvas.Transform, new Vector2(1, 1), new Vector2(290, 64), Widgets.Ink, new Vector2(-20, -20), 32f);
         var coin = Widgets.Panel("CoinIcon", pill.Transform, new Vector2(0, 0.5f), new Vector2(46, 46), Widgets.Gold, new Vector2(10, 0), 23f, new Vector2(0, 0.5f));
-        coin.Outline = Shapes.Hex(0xC9961A);
+        coin.Outline = Colors.Hex(0xC9961A);
         // Right of the coin; the largest totals draw smaller rather than spill out of the pill.
         b.Bar.coinTxt = Widgets.Label("CoinText", pill.Transform, "1000", 34f, Color.White, new Vector2(0, 0.5f), new Vector2(212, 56), new Vector2(62, 0), bold: true);
         Widgets.Rect(b.Bar.coinTxt.SceneObject).Pivot = new Vector2(0, 0.5f);
@@ -165,7 +165,7 @@ internal static class Screens
             img.RaycastTarget = false;
             img.Color = Widgets.Gold;
             img.CornerRadius = 30f;
-            img.Outline = Shapes.Hex(0xC9961A);
+            img.Outline = Colors.Hex(0xC9961A);
             var a = burst.AddComponent<ClipAnimation>();
             a.Clip = Motions.FlyToCorner("CoinFly" + i, 0.9f + i * 0.1f);
             play.coinAnims.Add(a);
@@ -283,7 +283,7 @@ internal static class Screens
     static Image CoinDot(Transform parent, Vector2 anchor, float size, Vector2 offset)
     {
         var coin = Widgets.Panel("Coin", parent, anchor, new Vector2(size, size), Widgets.Gold, offset, size / 2f);
-        coin.Outline = Shapes.Hex(0xC9961A);
+        coin.Outline = Colors.Hex(0xC9961A);
         coin.Shadow = null;
         coin.RaycastTarget = false;
         return coin;
@@ -307,7 +307,7 @@ internal static class Screens
         // The number with a coin before it, in a row of its own well above Collect.
         var row = Widgets.Node("RewardRow", c, new Vector2(0.5f, 0.575f), new Vector2(400, 76));
         var rewardCoin = CoinDot(row.Transform, Center, 50f, Vector2.Zero);
-        win.countAdding = Widgets.Label("Reward", row.Transform, "0", 62f, Shapes.Hex(0xD99A10), Center, new Vector2(300, 76), bold: true);
+        win.countAdding = Widgets.Label("Reward", row.Transform, "0", 62f, Colors.Hex(0xD99A10), Center, new Vector2(300, 76), bold: true);
         win.countAdding.Wrap = false;
         win.countAdding.ShrinkToFit = true;
         Row(row, 14f, rewardCoin.SceneObject, win.countAdding.SceneObject);
@@ -346,7 +346,7 @@ internal static class Screens
         Widgets.Cover("Shade", t, new Color(0.05f, 0.07f, 0.12f, 0.4f));
         var card = ResultCard(t);
         var c = card.Transform;
-        var title = Widgets.Label("Title", c, "OUT OF TIME", 46f, Shapes.Hex(0xD64545), new Vector2(0.5f, 0.87f), new Vector2(420, 64), bold: true);
+        var title = Widgets.Label("Title", c, "OUT OF TIME", 46f, Colors.Hex(0xD64545), new Vector2(0.5f, 0.87f), new Vector2(420, 64), bold: true);
         title.ShrinkToFit = true;
         // How close it was: the bruises counted against the goal, as a number and as the play screen's meter.
         Widgets.Label("ProgressTitle", c, "Bruises", 26f, Widgets.Ink, new Vector2(0.5f, 0.74f), new Vector2(400, 36));
@@ -366,7 +366,7 @@ internal static class Screens
         var buy = Widgets.Node("BestBuy", c, new Vector2(0.5f, 0.405f), new Vector2(400, 44));
         lose.bestBuyTxt = Widgets.Label("BestBuyText", buy.Transform, "", 26f, Widgets.Ink, Center, new Vector2(260, 44));
         var buyCoin = CoinDot(buy.Transform, Center, 28f, Vector2.Zero);
-        lose.bestBuyPrice = Widgets.Label("BestBuyPrice", buy.Transform, "", 28f, Shapes.Hex(0xD99A10), Center, new Vector2(100, 44), bold: true);
+        lose.bestBuyPrice = Widgets.Label("BestBuyPrice", buy.Transform, "", 28f, Colors.Hex(0xD99A10), Center, new Vector2(100, 44), bold: true);
         Row(buy, 8f, lose.bestBuyTxt.SceneObject, buyCoin.SceneObject, lose.bestBuyPrice.SceneObject);
         lose.bestBuy = buy;
         Widgets.Button("RetryButton", c, "RETRY", new Vector2(0.5f, 0.15f), new Vector2(300, 84), Widgets.Accent, () =>
@@ -402,7 +402,7 @@ internal static class Screens
         settings.soundNoDevice.Add(() =>
         {
             soundText.Text = "SOUND: NO DEVICE";
-            ((Image)sound.TargetGraphic!).Color = Shapes.Hex(0x9AA0AA);
+            ((Image)sound.TargetGraphic!).Color = Colors.Hex(0x9AA0AA);
             sound.Interactable = false;
         });
 
@@ -436,7 +436,7 @@ internal static class Screens
         return settings;
     }
 
-    static readonly Color Muted = Shapes.Hex(0xD9D4CA);
+    static readonly Color Muted = Colors.Hex(0xD9D4CA);
 
     /// <summary>"Quit the game?" over the settings card. Quit takes the host's normal way out, so the store is written first.</summary>
     static SceneObject BuildQuitConfirm(Transform t)
@@ -446,7 +446,7 @@ internal static class Screens
         confirm.AddComponent<Image>().Color = new Color(0.05f, 0.07f, 0.12f, 0.55f);
         var card = Widgets.Panel("QuitCard", confirm.Transform, Center, new Vector2(440, 240), Widgets.Paper, radius: 30f);
         Widgets.Label("QuitQuestion", card.Transform, "Quit the game?", 38f, Widgets.Ink, new Vector2(0.5f, 0.72f), new Vector2(420, 56), bold: true);
-        Widgets.Button("QuitConfirmButton", card.Transform, "QUIT", new Vector2(0.5f, 0.27f), new Vector2(170, 64), Shapes.Hex(0xD64545), () => Runtime.Current?.RequestQuit(), new Vector2(-100, 0), 28f);
+        Widgets.Button("QuitConfirmButton", card.Transform, "QUIT", new Vector2(0.5f, 0.27f), new Vector2(170, 64), Colors.Hex(0xD64545), () => Runtime.Current?.RequestQuit(), new Vector2(-100, 0), 28f);
         Widgets.Button("QuitCancelButton", card.Transform, "CANCEL", new Vector2(0.5f, 0.27f), new Vector2(170, 64), Widgets.Ink, () => confirm.SetActive(false), new Vector2(100, 0), 28f);
         confirm.SetActive(false);
         return confirm;
@@ -471,7 +471,7 @@ internal static class Screens
         var text = ButtonLabel(button);
         var img = (Image)button.TargetGraphic!;
         on.Add(() => { text.Text = what + ": ON"; img.Color = Widgets.Good; });
-        off.Add(() => { text.Text = what + ": OFF"; img.Color = Shapes.Hex(0x9AA0AA); });
+        off.Add(() => { text.Text = what + ": OFF"; img.Color = Colors.Hex(0x9AA0AA); });
     }
 
     static SceneObject BuildPause(UiManager ui, Built b)
@@ -511,7 +511,7 @@ internal static class Screens
         var card = Widgets.Panel("Card", dialog.Transform, Center, new Vector2(560, 380), Widgets.Paper, radius: 36f);
         var noInternet = new SceneObject("NoInternetBg", card.Transform);
         Widgets.Rect(noInternet).Stretch();
-        Widgets.Label("Title", noInternet.Transform, "NO INTERNET", 46f, Shapes.Hex(0xD64545), new Vector2(0.5f, 0.82f), new Vector2(520, 60), bold: true);
+        Widgets.Label("Title", noInternet.Transform, "NO INTERNET", 46f, Colors.Hex(0xD64545), new Vector2(0.5f, 0.82f), new Vector2(520, 60), bold: true);
         Widgets.Label("Body", noInternet.Transform, "Check your connection, or play offline.", 26f, Widgets.Ink, new Vector2(0.5f, 0.64f), new Vector2(500, 40));
         var checking = new SceneObject("CheckingConnection", card.Transform);
         Widgets.Rect(checking).Stretch();

@@ -41,10 +41,5 @@ internal static class Shapes
         return Shape(name, parent, mesh, position, Paint(color));
     }
 
-    public static Color Hex(uint rgb, float a = 1f)
-        => new(((rgb >> 16) & 0xff) / 255f, ((rgb >> 8) & 0xff) / 255f, (rgb & 0xff) / 255f, a);
-
-    public static Color Shade(Color c, float k) => new(c.R * k, c.G * k, c.B * k, c.A);
-
     public static Quaternion Euler(float x, float y, float z) => MathX.FromEulerDegrees(new Vector3(x, y, z));
 }

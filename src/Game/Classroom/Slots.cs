@@ -15,8 +15,8 @@ internal static class Slots
 
     public static readonly Color[] LevelColors =
     [
-        Shapes.Hex(0xB0B7C0), Shapes.Hex(0x6CC56C), Shapes.Hex(0x4AA3E8), Shapes.Hex(0xA06CE0),
-        Shapes.Hex(0xF0A030), Shapes.Hex(0xE85050), Shapes.Hex(0x30D0C0), Shapes.Hex(0xFFD23C),
+        Colors.Hex(0xB0B7C0), Colors.Hex(0x6CC56C), Colors.Hex(0x4AA3E8), Colors.Hex(0xA06CE0),
+        Colors.Hex(0xF0A030), Colors.Hex(0xE85050), Colors.Hex(0x30D0C0), Colors.Hex(0xFFD23C),
     ];
 
     public sealed class Built
@@ -31,8 +31,8 @@ internal static class Slots
     {
         var built = new Built { PunchCenter = punchCenter, Target = target };
         var levelMats = LevelColors.Select((c, i) => Shapes.Mat("slot level " + i, c, 0.5f)).ToArray();
-        var bodyMat = Shapes.Mat("slot body", Shapes.Hex(0x3B4252), 0.3f);
-        var lockMat = Shapes.Mat("lock", Shapes.Hex(0xE8C547), 0.6f);
+        var bodyMat = Shapes.Mat("slot body", Colors.Hex(0x3B4252), 0.3f);
+        var lockMat = Shapes.Mat("lock", Colors.Hex(0xE8C547), 0.6f);
         var podMesh = MeshKit.Combine("SlotPod",
             [(MeshKit.RoundedBox(new Vector3(0.7f, 0.5f, 0.7f), 0.08f), MeshKit.Place(Vector3.Zero))],
             [(MeshKit.RoundedBox(new Vector3(0.74f, 0.1f, 0.74f), 0.04f), MeshKit.Place(new Vector3(0, 0.27f, 0)))]);
@@ -42,7 +42,7 @@ internal static class Slots
             var slotObject = Shapes.Shape($"Slot{i + 1}", row.Transform, podMesh, framing.SlotPosition(i), bodyMat, levelMats[0]);
             slotObject.Layer = SlotLayer;
             slotObject.AddComponent<BoxCollider>().Size = new Vector3(0.75f, 1.1f, 0.75f);
-            var legs = Shapes.Box("Stand", slotObject.Transform, new Vector3(0, -0.4f, 0), new Vector3(0.2f, 0.35f, 0.2f), Shapes.Hex(0x2B2F3A));
+            var legs = Shapes.Box("Stand", slotObject.Transform, new Vector3(0, -0.4f, 0), new Vector3(0.2f, 0.35f, 0.2f), Colors.Hex(0x2B2F3A));
             legs.Layer = SlotLayer;
 
             var u = slotObject.AddComponent<Unlock>();
@@ -61,7 +61,7 @@ internal static class Slots
 
             // On the front of the lid, under the padlock, where a row behind still shows it.
             var price = WorldLabel.Create(labelsCanvas, $"Price{i + 1}", slotObject.Transform, new Vector3(0, 0.3f, 0.22f), 25f);
-            price.Color = Shapes.Hex(0xFFE27A);
+            price.Color = Colors.Hex(0xFFE27A);
             u.MoneyText = price;
             price.SceneObject.AddComponent<PriceTag>().slot = u;
             built.PriceLabels.Add(price);
@@ -128,7 +128,7 @@ internal static class Slots
         show.levelLabel = level;
         show.raised = Burst("MergeRaised", slotObject.Transform, 0.6f, LevelColors[6], burst: 40, speed: 3.4f, size: 0.14f);
         // The emptied slot gives off a slower, wider puff of grey dust.
-        show.emptied = Burst("MergeEmptied", slotObject.Transform, 0.45f, Shapes.Hex(0xCFCAC0), burst: 30, speed: 1.6f, size: 0.24f);
+        show.emptied = Burst("MergeEmptied", slotObject.Transform, 0.45f, Colors.Hex(0xCFCAC0), burst: 30, speed: 1.6f, size: 0.24f);
     }
 
     static ParticleEmitter Burst(string name, Transform slot, float height, Color color, int burst, float speed, float size)
@@ -168,9 +168,9 @@ internal static class Slots
         var armObject = new SceneObject("SpringArm", t);
         armObject.Transform.LocalPosition = new Vector3(0, 0.35f, 0);
         var armRenderer = armObject.AddComponent<SkinnedMeshRenderer>();
-        armRenderer.Materials = [Shapes.Mat("spring", Shapes.Hex(0xC8CCD4), 0.8f)];
+        armRenderer.Materials = [Shapes.Mat("spring", Colors.Hex(0xC8CCD4), 0.8f)];
 
-        var glove = Shapes.Shape("Glove", armObject.Transform, MeshKit.Sphere(0.2f, 18, 12), new Vector3(0, 0.5f, 0), Shapes.Mat("glove", Shapes.Hex(0xD8312E), 0.6f));
+        var glove = Shapes.Shape("Glove", armObject.Transform, MeshKit.Sphere(0.2f, 18, 12), new Vector3(0, 0.5f, 0), Shapes.Mat("glove", Colors.Hex(0xD8312E), 0.6f));
         glove.AddComponent<SphereCollider>().Radius = 0.22f;
         var gloveBody = glove.AddComponent<Rigidbody>();
         gloveBody.IsKinematic = true;

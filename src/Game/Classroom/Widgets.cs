@@ -5,12 +5,12 @@ namespace Chalkstorm.Game.Classroom;
 /// <summary>Builders for the interface: canvases, panels, labels and buttons in one consistent look.</summary>
 internal static class Widgets
 {
-    public static readonly Color Ink = Shapes.Hex(0x1E2433);
-    public static readonly Color Paper = Shapes.Hex(0xFFF8EC);
-    public static readonly Color Accent = Shapes.Hex(0xFF8A3D);
-    public static readonly Color Good = Shapes.Hex(0x3DBE6E);
-    public static readonly Color Cool = Shapes.Hex(0x4A7BEA);
-    public static readonly Color Gold = Shapes.Hex(0xFFC83D);
+    public static readonly Color Ink = Colors.Hex(0x1E2433);
+    public static readonly Color Paper = Colors.Hex(0xFFF8EC);
+    public static readonly Color Accent = Colors.Hex(0xFF8A3D);
+    public static readonly Color Good = Colors.Hex(0x3DBE6E);
+    public static readonly Color Cool = Colors.Hex(0x4A7BEA);
+    public static readonly Color Gold = Colors.Hex(0xFFC83D);
     public static readonly Color Shade = new(0.07f, 0.09f, 0.14f, 0.72f);
 
     public static Canvas Canvas(string name, int order, Transform? parent = null)

@@ -12,7 +12,7 @@ public sealed class RoomLook : Component
         properties?.SetRenderSettings();
         var sun = Light.Main;
         if (sun is null) return;
-        sun.Color = Shapes.Hex(look.LightColor);
+        sun.Color = Colors.Hex(look.LightColor);
         sun.Intensity = look.LightIntensity;
         sun.Transform.Rotation = Shapes.Euler(look.LightEuler.X, look.LightEuler.Y, look.LightEuler.Z);
     }

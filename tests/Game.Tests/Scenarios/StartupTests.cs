@@ -82,7 +82,7 @@ public class StartupTests
         s.Wait(0.1f);
         Assert.Equal(whole, Describe(room));
         // And it lights the classroom as its own.
-        Assert.Equal(Shapes.Hex(Rooms.Styles[level].LightColor), Light.Main!.Color);
+        Assert.Equal(Colors.Hex(Rooms.Styles[level].LightColor), Light.Main!.Color);
     }
 
     [Fact]
