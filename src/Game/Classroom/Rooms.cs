@@ -23,8 +23,6 @@ internal static class Rooms
         new("Night", 0x3C4A7A, 0x40364E, 0x2A2440, 0x1A2A30, 0x7A5E48, 0x0B1030, 0x27306A, 0x201C30, AmbientMode.Trilight, 0x4A5290, 0x8CA0FF, 0.55f, new(55, -20, 0), RoomArt.Weather.Night, NightRoom),
     ];
 
-    static Color C(uint c) => Colors.Hex(c);
-
     /// <summary>The floor and window pictures of a room: painted pixels, nothing of the scene.</summary>
     public sealed class Pictures(Lazy<Texture> floor, Lazy<Texture> window)
     {
@@ -32,8 +30,8 @@ internal static class Rooms
         public Texture Window => window.Value;
 
         public static Pictures Paint(RoomStyle look, Func<Func<Texture>, Lazy<Texture>> make) => new(
-            make(() => TextureKit.Checker(C(look.Floor), Colors.Shade(C(look.Floor), 0.88f), 256, 8)),
-            make(() => RoomArt.Window(look.Weather, C(look.SkyTop), C(look.SkyHorizon))));
+            make(() => TextureKit.Checker(Colors.Hex(look.Floor), Colors.Shade(Colors.Hex(look.Floor), 0.88f), 256, 8)),
+            make(() => RoomArt.Window(look.Weather, Colors.Hex(look.SkyTop), Colors.Hex(look.SkyHorizon))));
 
         /// <summary>Painted on the calling thread, when first read.</summary>
         public static Pictures Here(RoomStyle look) => Paint(look, paint => new Lazy<Texture>(paint));
@@ -89,11 +87,11 @@ internal static class Rooms
         var sky = new SkyMaterial
         {
             Name = "sky " + look.Name,
-            TopColor = C(look.SkyTop),
-            HorizonColor = C(look.SkyHorizon),
-            BottomColor = C(look.SkyBottom),
+            TopColor = Colors.Hex(look.SkyTop),
+            HorizonColor = Colors.Hex(look.SkyHorizon),
+            BottomColor = Colors.Hex(look.SkyBottom),
         };
-        var env = new EnvironmentRenderSettings { Name = "EnvSetting_" + (index + 1), skyBox = sky, ambianceMode = look.Ambient, ambianceColor = C(look.AmbientColor) };
+        var env = new EnvironmentRenderSettings { Name = "EnvSetting_" + (index + 1), skyBox = sky, ambianceMode = look.Ambient, ambianceColor = Colors.Hex(look.AmbientColor) };
         var props = room.AddComponent<LevelProperties>();
         props.environmentRenderSettings = env;
         props.passFail = room.AddComponent<LevelPassFail>();
@@ -112,16 +110,16 @@ internal static class Rooms
         // The shell goes without outlines: its rim hardly shows, and its hull would cover the whole screen a second time.
         floorMat.Outline = 0;
         Shapes.Shape("Floor", t, MeshKit.Plane(16, 20, 1, 4f), new Vector3(0, 0, 3), floorMat);
-        var wallMat = Shapes.Mat("wall " + look.Name, C(look.Wall), 0.05f);
+        var wallMat = Shapes.Mat("wall " + look.Name, Colors.Hex(look.Wall), 0.05f);
         wallMat.Outline = 0;
         Shapes.Shape("BackWall", t, MeshKit.Box(new Vector3(16, 6, 0.3f)), new Vector3(0, 3, 11), wallMat);
         Shapes.Shape("LeftWall", t, MeshKit.Box(new Vector3(0.3f, 6, 20)), new Vector3(-8, 3, 3), wallMat);
         Shapes.Shape("RightWall", t, MeshKit.Box(new Vector3(0.3f, 6, 20)), new Vector3(8, 3, 3), wallMat);
-        var ceilingMat = Shapes.Mat("ceiling " + look.Name, Colors.Shade(C(look.Wall), 1.05f), 0.02f);
+        var ceilingMat = Shapes.Mat("ceiling " + look.Name, Colors.Shade(Colors.Hex(look.Wall), 1.05f), 0.02f);
         ceilingMat.Outline = 0;
         Shapes.Shape("Ceiling", t, MeshKit.Box(new Vector3(16, 0.2f, 20)), new Vector3(0, 6.1f, 3), ceilingMat);
         // The ceiling panels glow only while the day is bright; at night the desk lamps light the room.
-        var lampColor = look.Weather == RoomArt.Weather.Night ? Colors.Shade(C(look.Wall), 1.3f) : new Color(1f, 0.98f, 0.9f);
+        var lampColor = look.Weather == RoomArt.Weather.Night ? Colors.Shade(Colors.Hex(look.Wall), 1.3f) : new Color(1f, 0.98f, 0.9f);
         var shell = new PropKit(t, grouped: false);
         shell.Prop("CeilingLights", Vector3.Zero, 0, k =>
         {
@@ -130,8 +128,8 @@ internal static class Rooms
         });
 
         // The board: chalk on a dark board, marker on a white one.
-        Shapes.Box("Blackboard", t, new Vector3(0, 2.9f, 10.8f), new Vector3(6, 2.2f, 0.08f), C(look.Board), 0.02f);
-        var bright = C(look.Board) is var b && b.R * 0.3f + b.G * 0.59f + b.B * 0.11f > 0.6f;
+        Shapes.Box("Blackboard", t, new Vector3(0, 2.9f, 10.8f), new Vector3(6, 2.2f, 0.08f), Colors.Hex(look.Board), 0.02f);
+        var bright = Colors.Hex(look.Board) is var b && b.R * 0.3f + b.G * 0.59f + b.B * 0.11f > 0.6f;
         var ink = bright ? Colors.Hex(0x2E4FA8) : new Color(0.95f, 0.95f, 0.9f);
         shell.Prop("Chalklines", new Vector3(0, 2.9f, 10.75f), 0, k =>
         {
@@ -148,7 +146,7 @@ internal static class Rooms
         });
         shell.Prop("Trim", Vector3.Zero, 0, k =>
         {
-            var trim = C(look.Trim);
+            var trim = Colors.Hex(look.Trim);
             k.Box(new Vector3(0, 0.15f, 10.8f), new Vector3(16, 0.3f, 0.1f), trim);
             k.Box(new Vector3(0, 1.75f, 10.74f), new Vector3(6.2f, 0.12f, 0.2f), trim);
             for (var i = 0; i < 3; i++)
@@ -189,18 +187,18 @@ internal static class Rooms
     static void Desks(PropKit p, RoomStyle look, string name = "Desk", Action<PropKit, Vector3>? onTop = null)
         => EachSpot(p, name, k =>
         {
-            k.Box(new Vector3(0, 0.75f, 0), new Vector3(1.4f, 0.08f, 0.8f), C(look.Desk), 0.02f);
+            k.Box(new Vector3(0, 0.75f, 0), new Vector3(1.4f, 0.08f, 0.8f), Colors.Hex(look.Desk), 0.02f);
             foreach (var (dx, dz) in new[] { (-0.62f, -0.32f), (0.62f, -0.32f), (-0.62f, 0.32f), (0.62f, 0.32f) })
-                k.Box(new Vector3(dx, 0.37f, dz), new Vector3(0.06f, 0.72f, 0.06f), C(look.Trim));
-            k.Box(new Vector3(0, 0.45f, -0.7f), new Vector3(0.55f, 0.06f, 0.5f), C(look.Desk), 0.02f);
-            k.Box(new Vector3(0, 0.8f, -0.94f), new Vector3(0.55f, 0.6f, 0.05f), C(look.Desk), 0.02f);
+                k.Box(new Vector3(dx, 0.37f, dz), new Vector3(0.06f, 0.72f, 0.06f), Colors.Hex(look.Trim));
+            k.Box(new Vector3(0, 0.45f, -0.7f), new Vector3(0.55f, 0.06f, 0.5f), Colors.Hex(look.Desk), 0.02f);
+            k.Box(new Vector3(0, 0.8f, -0.94f), new Vector3(0.55f, 0.6f, 0.05f), Colors.Hex(look.Desk), 0.02f);
             onTop?.Invoke(k, new Vector3(0, 0.79f, 0));
         });
 
     static void TeacherDesk(PropKit p, RoomStyle look, Action<PropKit>? onTop = null)
         => p.Prop("TeacherDesk", new Vector3(-3.4f, 0, 8.6f), 0, k =>
         {
-            k.Box(new Vector3(0, 0.5f, 0), new Vector3(2.2f, 1f, 1f), C(look.Desk), 0.03f);
+            k.Box(new Vector3(0, 0.5f, 0), new Vector3(2.2f, 1f, 1f), Colors.Hex(look.Desk), 0.03f);
             for (var i = 0; i < 3; i++)
                 k.Box(new Vector3(-0.6f + i * 0.25f, 1.11f, 0), new Vector3(0.2f, 0.22f, 0.3f), Colors.Hex(i switch { 0 => 0xD64545, 1 => 0x3D7CC9, _ => 0xE8B93A }));
             onTop?.Invoke(k);
@@ -211,7 +209,7 @@ internal static class Rooms
         {
             var face = Shapes.Euler(90, 0, 0);
             k.Tube(Vector3.Zero, 0.45f, 0.08f, Color.White, face);
-            k.Add(MeshKit.Torus(0.45f, 0.05f, 24, 6), Vector3.Zero, Shapes.Paint(C(look.Trim)), face);
+            k.Add(MeshKit.Torus(0.45f, 0.05f, 24, 6), Vector3.Zero, Shapes.Paint(Colors.Hex(look.Trim)), face);
             k.Box(new Vector3(0, 0.15f, -0.05f), new Vector3(0.04f, 0.32f, 0.02f), Color.Black);
             k.Box(new Vector3(0.1f, 0, -0.05f), new Vector3(0.22f, 0.05f, 0.02f), Color.Black);
         });
@@ -250,8 +248,8 @@ internal static class Rooms
     {
         Desks(p, look);
         TeacherDesk(p, look, k => k.Ball(new Vector3(0.6f, 1.22f, 0), 0.22f, Colors.Hex(0x3C8FD0)));
-        Shelf(p, "Bookshelf", new Vector3(5.7f, 0, WallZ - 0.3f), C(look.Desk), 1, new Vector2(2.2f, 2.4f));
-        Shelf(p, "Bookshelf", new Vector3(-6.4f, 0, WallZ - 0.3f), C(look.Desk), 2, new Vector2(1.8f, 1.8f));
+        Shelf(p, "Bookshelf", new Vector3(5.7f, 0, WallZ - 0.3f), Colors.Hex(look.Desk), 1, new Vector2(2.2f, 2.4f));
+        Shelf(p, "Bookshelf", new Vector3(-6.4f, 0, WallZ - 0.3f), Colors.Hex(look.Desk), 2, new Vector2(1.8f, 1.8f));
         p.Prop("WindowPlants", Vector3.Zero, 0, k =>
         {
             foreach (var z in new[] { 3.5f, 8f })
@@ -371,8 +369,8 @@ internal static class Rooms
         // Chairs with music stands in place of desks.
         EachSpot(p, "MusicStand", k =>
         {
-            k.Box(new Vector3(0, 0.45f, -0.4f), new Vector3(0.55f, 0.06f, 0.5f), C(look.Desk), 0.02f);
-            k.Box(new Vector3(0, 0.8f, -0.64f), new Vector3(0.55f, 0.6f, 0.05f), C(look.Desk), 0.02f);
+            k.Box(new Vector3(0, 0.45f, -0.4f), new Vector3(0.55f, 0.06f, 0.5f), Colors.Hex(look.Desk), 0.02f);
+            k.Box(new Vector3(0, 0.8f, -0.64f), new Vector3(0.55f, 0.6f, 0.05f), Colors.Hex(look.Desk), 0.02f);
             k.Tube(new Vector3(0, 0.55f, 0.2f), 0.025f, 1.1f, Colors.Hex(0x37474F));
             k.Box(new Vector3(0, 1.15f, 0.2f), new Vector3(0.6f, 0.4f, 0.03f), Colors.Hex(0x37474F), 0f, Shapes.Euler(-20, 0, 0));
         });
@@ -396,7 +394,7 @@ internal static class Rooms
             k.Tube(new Vector3(0.8f, 1.2f, 0.1f), 0.3f, 0.02f, Colors.Hex(0xE6C34A));
             k.Tube(new Vector3(0.8f, 0.6f, 0.1f), 0.02f, 1.2f, Colors.Hex(0x9E9E9E));
         });
-        p.Poster("MusicPoster", new Vector3(RightWallX - 0.05f, 3.2f, 9.5f), 90, new Vector2(1.8f, 1.35f), RoomArt.Music(), C(look.Trim));
+        p.Poster("MusicPoster", new Vector3(RightWallX - 0.05f, 3.2f, 9.5f), 90, new Vector2(1.8f, 1.35f), RoomArt.Music(), Colors.Hex(look.Trim));
         p.Prop("Guitar", new Vector3(ByBoard, 0, 10.2f), 0, k =>
         {
             var wood = Colors.Hex(0xD08A3C);
@@ -444,7 +442,7 @@ internal static class Rooms
         });
         p.Prop("TrophyShelf", new Vector3(5.4f, 3.4f, WallZ - 0.15f), 0, k =>
         {
-            k.Box(Vector3.Zero, new Vector3(1.8f, 0.08f, 0.3f), C(look.Trim));
+            k.Box(Vector3.Zero, new Vector3(1.8f, 0.08f, 0.3f), Colors.Hex(look.Trim));
             foreach (var (dx, h) in new[] { (-0.55f, 0.5f), (0f, 0.65f), (0.55f, 0.45f) })
             {
                 k.Box(new Vector3(dx, 0.08f, 0), new Vector3(0.16f, 0.1f, 0.16f), Colors.Hex(0x4E342E));
