@@ -60,26 +60,6 @@ public sealed class Mesh : Asset
         }
     }
 
-    public int BlendShapeIndex(string name) => BlendShapes.FindIndex(b => b.Name == name);
-
-    /// <summary>Recomputes smooth normals from the triangles.</summary>
-    public void RecalculateNormals()
-    {
-        var n = new Vector3[Vertices.Length];
-        foreach (var tris in SubMeshes)
-            for (var i = 0; i + 2 < tris.Length; i += 3)
-            {
-                var (a, b, c) = (tris[i], tris[i + 1], tris[i + 2]);
-                var f = Vector3.Cross(Vertices[b] - Vertices[a], Vertices[c] - Vertices[a]);
-                n[a] += f;
-                n[b] += f;
-                n[c] += f;
-            }
-        for (var i = 0; i < n.Length; i++) n[i] = n[i].LengthSquared() > 0 ? Vector3.Normalize(n[i]) : Vector3.UnitY;
-        Normals = n;
-        MarkChanged();
-    }
-
     /// <summary>Writes base + weighted offsets (weights 0..100) into the output arrays.</summary>
     public void Blend(ReadOnlySpan<float> weights, Vector3[] positions, Vector3[] normals)
     {

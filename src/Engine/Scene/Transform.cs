@@ -93,12 +93,6 @@ public sealed class Transform
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
 
-    public Vector3 EulerAngles
-    {
-        get => MathX.ToEulerDegrees(Rotation);
-        set => Rotation = MathX.FromEulerDegrees(value);
-    }
-
     public Vector3 LocalEulerAngles
     {
         get => MathX.ToEulerDegrees(localRotation);
@@ -107,8 +101,6 @@ public sealed class Transform
 
     public Vector3 TransformPoint(Vector3 p) => Vector3.Transform(p, LocalToWorld);
     public Vector3 InverseTransformPoint(Vector3 p) => Vector3.Transform(p, WorldToLocal);
-    public Vector3 TransformDirection(Vector3 d) => Vector3.Transform(d, Rotation);
-    public Vector3 InverseTransformDirection(Vector3 d) => Vector3.Transform(d, Quaternion.Inverse(Rotation));
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {

@@ -27,6 +27,4 @@ public sealed class RecordingAudioDevice(int sampleRate = Mixer.DefaultSampleRat
     }
 
     public float[] Output => output.ToArray();
-
-    public AudioClip ToClip(string name) => AudioClip.FromFloats(name, Output, Mixer.SampleRate);
 }

@@ -13,6 +13,4 @@ public static class Rng
 
     /// <summary>A float from min to max, both inclusive.</summary>
     public static float Range(float min, float max) => min + (float)Source.NextDouble() * (max - min);
-
-    public static float Value => (float)Source.NextDouble();
 }

@@ -7,8 +7,6 @@ public class CharacterMeshProperties : Component
 {
     public static readonly int State = Animator.StringToHash("State");
 
-    public StateAnimation animationStates = new();
-    public RagdollContainer? myRagDoll;
     public Animator myAnimator = null!;
     public SkinnedMeshRenderer[] skins = [];
     public ParticleEmitter leftHandParticle = null!;
@@ -44,7 +42,4 @@ public class CharacterMeshProperties : Component
     {
         for (var i = 0; i < allBoneTransforms.Length; i++) allBoneTransforms[i].LocalPosition = allPositions[i];
     }
-
-    /// <summary>Wired in the scene; intentionally has no effect.</summary>
-    public void SetMyParticleBlast(int index) { }
 }

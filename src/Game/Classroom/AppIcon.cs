@@ -15,10 +15,10 @@ public static class AppIcon
             for (var x = 0; x < Size; x++)
             {
                 var p = new Vector2(x + 0.5f, y + 0.5f);
-                var c = x < 5 || y < 5 || x >= Size - 5 || y >= Size - 5 ? Kit.Hex(0x8A5A2B)   // wooden frame
-                    : Inside(star, p) ? Kit.Hex(0xF4F1E6)
-                    : OnStick(p) ? Kit.Hex(0xFFE9A8)
-                    : Kit.Hex(0x2F5D46);
+                var c = x < 5 || y < 5 || x >= Size - 5 || y >= Size - 5 ? Colors.Hex(0x8A5A2B)   // wooden frame
+                    : Inside(star, p) ? Colors.Hex(0xF4F1E6)
+                    : OnStick(p) ? Colors.Hex(0xFFE9A8)
+                    : Colors.Hex(0x2F5D46);
                 var i = (y * Size + x) * 4;
                 px[i] = (byte)(c.R * 255f);
                 px[i + 1] = (byte)(c.G * 255f);

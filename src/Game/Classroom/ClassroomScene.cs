@@ -31,7 +31,7 @@ public static class ClassroomScene
         framing.Aim(camera, fit);
         var sun = new SceneObject("Sun");
         sun.AddComponent<Light>();
-        sun.Transform.Rotation = Kit.Euler(50, -30, 0);
+        sun.Transform.Rotation = Shapes.Euler(50, -30, 0);
 
         // The controller and the screens.
         var ui = new SceneObject("UiManager").AddComponent<UiManager>();
@@ -56,7 +56,7 @@ public static class ClassroomScene
         // Levels: six rooms, turned to face the camera. A load shows one of them (the stored level, else the first):
         // that one is built whole now, so the first frame does not wait for it; the others only if they are shown.
         var loader = new SceneObject("LevelManager").AddComponent<LevelManager>();
-        loader.Transform.Rotation = Kit.Euler(0, 180, 0);
+        loader.Transform.Rotation = Shapes.Euler(0, 180, 0);
         loader.AllLevelPrefabs = Enumerable.Range(0, LevelCount)
             .Select(i => i == shown ? Rooms.Build(i, loader.Transform, pictures) : Rooms.BuildWhenShown(i, loader.Transform)).ToArray();
 
@@ -100,7 +100,7 @@ public static class ClassroomScene
         Effects.HitAnswers(follow, screens.Bar);
 
         // Emoji burst and outcome poses.
-        var emojiMat = Kit.Mat("emoji", Color.White);
+        var emojiMat = Shapes.Mat("emoji", Color.White);
         var emoji = target.Root.AddComponent<EmojiSelector>();
         emoji.winEmoji = EmojiArt.Win();
         emoji.loseEmoji = EmojiArt.Lose();
@@ -150,11 +150,11 @@ public static class ClassroomScene
         c.ReferenceResolution = new Vector2(1280, 720);
         labelCanvas.AddComponent<AdaptiveScaler>();
         var label = WorldLabel.Create(labelCanvas.Transform, "Amount", root.Transform, Vector3.Zero, 40f);
-        label.Color = Ui.Gold;
+        label.Color = Widgets.Gold;
         money.moneytxt = label;
         // A puff of chalk dust where the hit landed.
         var dust = new Color(1f, 0.95f, 0.8f);
-        var puff = Effects.Emitter("Puff", root.Transform, Vector3.Zero, new Effects.Look(14, 0.5f, 2f, 70f, 0.14f, 0.02f, dust, dust with { A = 0 }, 0.4f), null);
+        var puff = Effects.Emitter("Puff", root.Transform, Vector3.Zero, new Effects.BurstStyle(14, 0.5f, 2f, 70f, 0.14f, 0.02f, dust, dust with { A = 0 }, 0.4f), null);
         puff.PlayOnEnable = true;
         var anim = facing.AddComponent<ClipAnimation>();
         // Rises beside the struck part, clear of the face and the goal panel.

@@ -9,36 +9,36 @@ internal static class Effects
     static readonly Lazy<Texture> soft = new(() => TextureKit.SoftDisc(Color.White, 32, 0.4f));
     static Texture Soft => soft.Value;
 
-    public sealed record Look(int Burst, float Seconds, float Speed, float Spread, float Size, float EndSize, Color Start, Color End, float Gravity);
+    public sealed record BurstStyle(int Burst, float Seconds, float Speed, float Spread, float Size, float EndSize, Color Start, Color End, float Gravity);
 
-    public static ParticleEmitter Emitter(string name, Transform parent, Vector3 at, Look look, Texture? texture)
+    public static ParticleEmitter Emitter(string name, Transform parent, Vector3 at, BurstStyle style, Texture? texture)
     {
         var o = new SceneObject(name, parent);
         o.Transform.LocalPosition = at;
         var p = o.AddComponent<ParticleEmitter>();
-        p.Burst = look.Burst;
-        p.Duration = look.Seconds;
-        p.Lifetime = look.Seconds;
-        p.Speed = look.Speed;
-        p.Spread = look.Spread;
-        p.Size = look.Size;
-        p.EndSize = look.EndSize;
-        p.StartColor = look.Start;
-        p.EndColor = look.End;
-        p.GravityScale = look.Gravity;
+        p.Burst = style.Burst;
+        p.Duration = style.Seconds;
+        p.Lifetime = style.Seconds;
+        p.Speed = style.Speed;
+        p.Spread = style.Spread;
+        p.Size = style.Size;
+        p.EndSize = style.EndSize;
+        p.StartColor = style.Start;
+        p.EndColor = style.End;
+        p.GravityScale = style.Gravity;
         p.Texture = texture;
         return p;
     }
 
     public static ParticleEmitter Sparkle(Transform parent, Vector3 at, Color color)
-        => Emitter("Sparkle", parent, at, new Look(28, 0.8f, 2.6f, 70f, 0.14f, 0.02f, color, color with { A = 0 }, 0.4f), Soft);
+        => Emitter("Sparkle", parent, at, new BurstStyle(28, 0.8f, 2.6f, 70f, 0.14f, 0.02f, color, color with { A = 0 }, 0.4f), Soft);
 
     public static ParticleEmitter Confetti(Transform camera)
     {
         var p = Emitter("Confetti", camera, new Vector3(0, 1.6f, 3f),
-            new Look(160, 2.4f, 3.5f, 60f, 0.07f, 0.05f, Kit.Hex(0xFFC83D), Kit.Hex(0xFF5A8A, 0.2f), 0.35f), null);
+            new BurstStyle(160, 2.4f, 3.5f, 60f, 0.07f, 0.05f, Colors.Hex(0xFFC83D), Colors.Hex(0xFF5A8A, 0.2f), 0.35f), null);
         p.Duration = 2.5f;
-        p.Transform.LocalRotation = Kit.Euler(180, 0, 0);
+        p.Transform.LocalRotation = Shapes.Euler(180, 0, 0);
         return p;
     }
 
@@ -53,13 +53,13 @@ internal static class Effects
         answers.stop = o.AddComponent<HitStop>();
         var flight = bar.SceneObject.AddComponent<CoinFlight>();
         flight.icon = bar.Transform.Find("CoinPill")?.Find("CoinIcon")?.SceneObject.GetComponent<ScreenRect>();
-        flight.coin = Ui.Gold;
-        flight.rim = Kit.Hex(0xC9961A);
+        flight.coin = Widgets.Gold;
+        flight.rim = Colors.Hex(0xC9961A);
         answers.flight = flight;
         return answers;
     }
 
     public static ParticleEmitter Emoji(Transform parent, Vector3 at, Material material)
         => Emitter("EmojiBurst", parent, at,
-            new Look(14, 1.5f, 3.2f, 55f, 0.45f, 0.3f, Color.White, new Color(1, 1, 1, 0), 0.35f), material.MainTexture);
+            new BurstStyle(14, 1.5f, 3.2f, 55f, 0.45f, 0.3f, Color.White, new Color(1, 1, 1, 0), 0.35f), material.MainTexture);
 }

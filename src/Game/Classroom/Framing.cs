@@ -26,10 +26,6 @@ internal sealed record Framing(bool Tall, Vector3 Camera, Vector3 LookAt, float 
         return (row == 0 ? FrontRow : BackRow) + new Vector3(x, 0, 0);
     }
 
-    public IEnumerable<Vector3> RowCenters => Tall ? [FrontRow, BackRow] : [FrontRow];
-
-    public float RowWidth => (PerRow - 1) * Spacing + 0.9f;
-
     public static Framing For(bool tall) => tall ? Narrow : Wide;
 
     /// <summary>Where the camera's follow keeps it from the pupil's chest: it stands at <see cref="Camera"/> while the pupil stands still.</summary>

@@ -8,8 +8,8 @@ internal static class Guide
     public static FirstLevelGuide Build(IEnumerable<Unlock> slots, Transform pupil)
     {
         // Above the play screen and the bar, under the pause and settings screens.
-        var canvas = Ui.Canvas("GuideCanvas", 22);
-        var hand = Ui.Node("Hand", canvas.Transform, new Vector2(0.5f, 0.5f), new Vector2(96, 112), pivot: new Vector2(0.5f, 0f));
+        var canvas = Widgets.Canvas("GuideCanvas", 22);
+        var hand = Widgets.Node("Hand", canvas.Transform, new Vector2(0.5f, 0.5f), new Vector2(96, 112), pivot: new Vector2(0.5f, 0f));
         var image = hand.AddComponent<Image>();
         var down = HandPicture(pointingUp: false);
         image.Sprite = down;
@@ -29,11 +29,11 @@ internal static class Guide
     public static BestBuyMark BestBuy(IEnumerable<Unlock> slots, FirstLevelGuide guide)
     {
         // Under the guide's hand, over the play screen and the world labels.
-        var canvas = Ui.Canvas("BestBuyCanvas", 21);
-        var badge = Ui.Panel("BestBuyBadge", canvas.Transform, new Vector2(0.5f, 0.5f), new Vector2(132, 38), Ui.Gold, radius: 19f, pivot: new Vector2(0.5f, 0f));
+        var canvas = Widgets.Canvas("BestBuyCanvas", 21);
+        var badge = Widgets.Panel("BestBuyBadge", canvas.Transform, new Vector2(0.5f, 0.5f), new Vector2(132, 38), Widgets.Gold, radius: 19f, pivot: new Vector2(0.5f, 0f));
         badge.RaycastTarget = false;
-        badge.Outline = Ui.Ink;
-        var text = Ui.Label("Text", badge.Transform, "BEST BUY", 22f, Ui.Ink, new Vector2(0.5f, 0.5f), new Vector2(128, 34), bold: true);
+        badge.Outline = Widgets.Ink;
+        var text = Widgets.Label("Text", badge.Transform, "BEST BUY", 22f, Widgets.Ink, new Vector2(0.5f, 0.5f), new Vector2(128, 34), bold: true);
         text.RaycastTarget = false;
         var mark = canvas.SceneObject.AddComponent<BestBuyMark>();
         mark.badge = badge.SceneObject;
@@ -47,9 +47,9 @@ internal static class Guide
     /// <summary>A white cartoon glove, outlined, pointing down (or up); the fingertip is the centre of that edge.</summary>
     static Texture HandPicture(bool pointingUp)
     {
-        var fill = Kit.Hex(0xFFFFFF);
-        var shade = Kit.Hex(0xD8E0EE);
-        var line = Kit.Hex(0x1E2433);
+        var fill = Colors.Hex(0xFFFFFF);
+        var shade = Colors.Hex(0xD8E0EE);
+        var line = Colors.Hex(0x1E2433);
         const float outline = 0.045f;
         return TextureKit.Fill(pointingUp ? "hand up" : "hand down", 96, 112, (u, row) =>
         {

@@ -21,7 +21,7 @@ internal sealed class PropKit
         build(this);
         var o = new SceneObject(name, group);
         o.Transform.LocalPosition = at;
-        o.Transform.LocalRotation = Kit.Euler(0, yaw, 0);
+        o.Transform.LocalRotation = Shapes.Euler(0, yaw, 0);
         o.AddComponent<MeshFilter>().Mesh = MeshKit.Combine(name, parts.Select(p => (IEnumerable<(Mesh, Matrix4x4)>)p.Parts).ToArray());
         o.AddComponent<MeshRenderer>().Materials = parts.Select(p => p.Material).ToList();
         return o;
@@ -39,16 +39,16 @@ internal sealed class PropKit
     }
 
     public void Box(Vector3 at, Vector3 size, Color c, float round = 0f, Quaternion? rotation = null)
-        => Add(round > 0 ? MeshKit.RoundedBox(size, round, 2) : MeshKit.Box(size), at, Kit.Paint(c), rotation);
+        => Add(round > 0 ? MeshKit.RoundedBox(size, round, 2) : MeshKit.Box(size), at, Shapes.Paint(c), rotation);
 
     public void Ball(Vector3 at, float radius, Color c, Vector3? scale = null)
-        => Add(MeshKit.Sphere(radius, 12, 8), at, Kit.Paint(c), null, scale);
+        => Add(MeshKit.Sphere(radius, 12, 8), at, Shapes.Paint(c), null, scale);
 
     public void Tube(Vector3 at, float radius, float height, Color c, Quaternion? rotation = null)
-        => Add(MeshKit.Cylinder(radius, height, 12), at, Kit.Paint(c), rotation);
+        => Add(MeshKit.Cylinder(radius, height, 12), at, Shapes.Paint(c), rotation);
 
     public void Cone(Vector3 at, float radius, float height, Color c, Quaternion? rotation = null)
-        => Add(MeshKit.Cone(radius, height, 12), at, Kit.Paint(c), rotation);
+        => Add(MeshKit.Cone(radius, height, 12), at, Shapes.Paint(c), rotation);
 
     /// <summary>A part that shines by itself (lamp bulbs, the moon): drawn without light.</summary>
     public void Glow(Mesh mesh, Vector3 at, Color c, Vector3? scale = null)
@@ -62,7 +62,7 @@ internal sealed class PropKit
         => Prop(name, at, yaw, k =>
         {
             k.Box(Vector3.Zero, new Vector3(size.X + 0.12f, size.Y + 0.12f, 0.03f), frame);
-            var mat = Kit.Mat("poster " + name, Color.White, 0.02f);
+            var mat = Shapes.Mat("poster " + name, Color.White, 0.02f);
             mat.MainTexture = picture;
             k.Add(MeshKit.Box(new Vector3(size.X, size.Y, 0.02f)), new Vector3(0, 0, -0.02f), mat);
         });

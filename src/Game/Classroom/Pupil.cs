@@ -24,13 +24,13 @@ internal static class Pupil
         public readonly List<PoseSpring> Springs = new();
     }
 
-    public static readonly Color Skin = Kit.Hex(0xFFCFA6);
-    static readonly Color Shirt = Kit.Hex(0x3D8BFF);
-    static readonly Color Collar = Kit.Hex(0xFFFFFF);
-    static readonly Color Trousers = Kit.Hex(0x2B3A7A);
-    static readonly Color Hair = Kit.Hex(0x6B3A1E);
-    static readonly Color Shoe = Kit.Hex(0xE8413C);
-    static readonly Color Sole = Kit.Hex(0xF4F4F4);
+    public static readonly Color Skin = Colors.Hex(0xFFCFA6);
+    static readonly Color Shirt = Colors.Hex(0x3D8BFF);
+    static readonly Color Collar = Colors.Hex(0xFFFFFF);
+    static readonly Color Trousers = Colors.Hex(0x2B3A7A);
+    static readonly Color Hair = Colors.Hex(0x6B3A1E);
+    static readonly Color Shoe = Colors.Hex(0xE8413C);
+    static readonly Color Sole = Colors.Hex(0xF4F4F4);
 
     // Arm rest: hanging from the shoulder, a little out from the body.
     static readonly Vector3 Shoulder = new(0.45f, 1.74f, 0);
@@ -56,7 +56,7 @@ internal static class Pupil
             o.AddComponent<MeshFilter>().Mesh = mesh;
             var r = o.AddComponent<SkinnedMeshRenderer>();
             r.SharedMesh = mesh;
-            r.Materials = [Kit.Mat(name + " skin", color, 0.15f)];
+            r.Materials = [Shapes.Mat(name + " skin", color, 0.15f)];
             var body = o.AddComponent<Rigidbody>();
             body.Mass = mass;
             body.UseGravity = false;
@@ -88,18 +88,18 @@ internal static class Pupil
         {
             var leg = Part(side < 0 ? "LeftLeg" : "RightLeg", MeshKit.Capsule(0.17f, 1.0f, 20, 8), new Vector3(0.2f * side, 0.55f, 0), Quaternion.Identity, Trousers, false, 1.2f);
             Shape<CapsuleCollider>(leg, c => { c.Radius = 0.17f; c.Height = 1.0f; });
-            Kit.Shape("Shoe", leg.Transform, Ellipsoid(new Vector3(0.19f, 0.11f, 0.27f), 16, 10), new Vector3(0, -0.43f, 0.08f), Kit.Paint(Shoe));
-            Kit.Shape("Sole", leg.Transform, Ellipsoid(new Vector3(0.2f, 0.045f, 0.28f), 16, 6), new Vector3(0, -0.5f, 0.08f), Kit.Paint(Sole));
+            Shapes.Shape("Shoe", leg.Transform, Ellipsoid(new Vector3(0.19f, 0.11f, 0.27f), 16, 10), new Vector3(0, -0.43f, 0.08f), Shapes.Paint(Shoe));
+            Shapes.Shape("Sole", leg.Transform, Ellipsoid(new Vector3(0.2f, 0.045f, 0.28f), 16, 6), new Vector3(0, -0.5f, 0.08f), Shapes.Paint(Sole));
         }
 
         // A round torso (a capsule, flattened front to back) with a collar and shorts that overlap it, so no seam shows.
         p.Torso = Part("Torso", MeshKit.Combine("Torso", [(MeshKit.Capsule(0.4f, 1.0f, 24, 10), MeshKit.Place(Vector3.Zero, null, new Vector3(1f, 1f, 0.78f)))]),
             new Vector3(0, 1.42f, 0), Quaternion.Identity, Shirt, true, 3f);
         Shape<BoxCollider>(p.Torso, c => c.Size = new Vector3(0.8f, 0.9f, 0.5f));
-        var collar = Kit.Shape("Collar", p.Torso.Transform, MeshKit.Torus(0.24f, 0.065f, 28, 8), new Vector3(0, 0.4f, 0.02f), Kit.Paint(Collar));
+        var collar = Shapes.Shape("Collar", p.Torso.Transform, MeshKit.Torus(0.24f, 0.065f, 28, 8), new Vector3(0, 0.4f, 0.02f), Shapes.Paint(Collar));
         collar.Transform.LocalScale = new Vector3(1f, 1f, 0.85f);
-        Kit.Shape("Shorts", p.Torso.Transform, MeshKit.Combine("Shorts", [(MeshKit.Capsule(0.41f, 0.7f, 24, 8), MeshKit.Place(Vector3.Zero, null, new Vector3(1f, 0.62f, 0.8f)))]),
-            new Vector3(0, -0.36f, 0), Kit.Paint(Trousers));
+        Shapes.Shape("Shorts", p.Torso.Transform, MeshKit.Combine("Shorts", [(MeshKit.Capsule(0.41f, 0.7f, 24, 8), MeshKit.Place(Vector3.Zero, null, new Vector3(1f, 0.62f, 0.8f)))]),
+            new Vector3(0, -0.36f, 0), Shapes.Paint(Trousers));
 
         // Arms: sleeves from the shoulder, round hands that overlap the cuffs.
         foreach (var side in new[] { -1, 1 })
@@ -107,7 +107,7 @@ internal static class Pupil
             var (at, turn) = ArmPose(side, ArmHang);
             var arm = Part(side < 0 ? "LeftArm" : "RightArm", MeshKit.Capsule(0.13f, ArmLength, 16, 8), at, turn, Shirt, true, 0.8f);
             Shape<CapsuleCollider>(arm, c => { c.Radius = 0.12f; c.Height = 0.85f; });
-            Kit.Shape("Hand", arm.Transform, MeshKit.Sphere(0.14f, 16, 10), new Vector3(0, -ArmLength / 2 - 0.02f, 0), Kit.Paint(Skin));
+            Shapes.Shape("Hand", arm.Transform, MeshKit.Sphere(0.14f, 16, 10), new Vector3(0, -ArmLength / 2 - 0.02f, 0), Shapes.Paint(Skin));
         }
 
         // The big round head with ears and a button nose in one mesh, so a bruise tints them all.
@@ -124,17 +124,17 @@ internal static class Pupil
         p.Face = BuildFace(p.Head.Transform, face?.Value ?? FaceMesh());
 
         // Bandages: a wrap round the forehead and one round the chest, each a child of the part that earned it.
-        var bandage = Kit.Mat("bandage", Color.White, 0.1f);
+        var bandage = Shapes.Mat("bandage", Color.White, 0.1f);
         bandage.MainTexture = Gauze();
-        p.HeadBandage = Kit.Shape("HeadBandage", p.Head.Transform, MeshKit.Torus(0.415f, 0.07f, 36, 10), new Vector3(0, 0.24f, -0.02f), bandage);
-        p.HeadBandage.Transform.LocalRotation = Kit.Euler(-14, 0, 9);
-        Kit.Shape("Knot", p.HeadBandage.Transform, Ellipsoid(new Vector3(0.06f, 0.09f, 0.05f), 10, 8), new Vector3(0.38f, 0, -0.12f), bandage);
+        p.HeadBandage = Shapes.Shape("HeadBandage", p.Head.Transform, MeshKit.Torus(0.415f, 0.07f, 36, 10), new Vector3(0, 0.24f, -0.02f), bandage);
+        p.HeadBandage.Transform.LocalRotation = Shapes.Euler(-14, 0, 9);
+        Shapes.Shape("Knot", p.HeadBandage.Transform, Ellipsoid(new Vector3(0.06f, 0.09f, 0.05f), 10, 8), new Vector3(0.38f, 0, -0.12f), bandage);
         p.HeadBandage.SetActive(false);
         p.BodyBandage = new SceneObject("BodyBandage", p.Torso.Transform);
         p.BodyBandage.Transform.LocalPosition = new Vector3(0, 0.08f, 0);
-        p.BodyBandage.Transform.LocalRotation = Kit.Euler(0, 0, 22);
-        Kit.Shape("Wrap", p.BodyBandage.Transform, MeshKit.Combine("Wrap", [(MeshKit.Torus(0.41f, 0.06f, 36, 8), MeshKit.Place(Vector3.Zero, null, new Vector3(1f, 1.4f, 0.8f)))]), Vector3.Zero, bandage);
-        Kit.Shape("Pad", p.BodyBandage.Transform, MeshKit.RoundedBox(new Vector3(0.2f, 0.16f, 0.05f), 0.02f), new Vector3(-0.05f, 0, 0.33f), bandage);
+        p.BodyBandage.Transform.LocalRotation = Shapes.Euler(0, 0, 22);
+        Shapes.Shape("Wrap", p.BodyBandage.Transform, MeshKit.Combine("Wrap", [(MeshKit.Torus(0.41f, 0.06f, 36, 8), MeshKit.Place(Vector3.Zero, null, new Vector3(1f, 1.4f, 0.8f)))]), Vector3.Zero, bandage);
+        Shapes.Shape("Pad", p.BodyBandage.Transform, MeshKit.RoundedBox(new Vector3(0.2f, 0.16f, 0.05f), 0.02f), new Vector3(-0.05f, 0, 0.33f), bandage);
         p.BodyBandage.SetActive(false);
 
         p.Ragdoll = p.Root.AddComponent<RagdollContainer>();
@@ -164,7 +164,7 @@ internal static class Pupil
             }))
             .State("Sad", PoseClip("Sad", (o, t) =>
             {
-                o.Transform.LocalRotation = Kit.Euler(MathF.Min(t * 3f, 1f) * 14f, 0, MathF.Sin(t * 6f) * 3f);
+                o.Transform.LocalRotation = Shapes.Euler(MathF.Min(t * 3f, 1f) * 14f, 0, MathF.Sin(t * 6f) * 3f);
                 Arms(2f);
             }))
             .When("State", 0, "Idle").When("State", 4, "Happy").When("State", 5, "Sad");
@@ -179,7 +179,7 @@ internal static class Pupil
     {
         var a = angle * MathF.PI / 180f;
         var along = new Vector3(MathF.Sin(a) * side, -MathF.Cos(a), 0);
-        return (new Vector3(Shoulder.X * side, Shoulder.Y, 0) + along * (ArmLength / 2), Kit.Euler(0, 0, angle * side));
+        return (new Vector3(Shoulder.X * side, Shoulder.Y, 0) + along * (ArmLength / 2), Shapes.Euler(0, 0, angle * side));
     }
 
     static AnimationClip PoseClip(string name, Action<SceneObject, float> pose)
@@ -239,10 +239,10 @@ internal static class Pupil
         foreach (var x in new[] { -0.22f, -0.07f, 0.09f, 0.23f })
         {
             var at = OnHead(x, 0.33f - MathF.Abs(x) * 0.25f, -0.02f);
-            parts.Add((tuft, MeshKit.Place(at, FacingOut(at) * Kit.Euler(-20, 0, x * 60f))));
+            parts.Add((tuft, MeshKit.Place(at, FacingOut(at) * Shapes.Euler(-20, 0, x * 60f))));
         }
-        parts.Add((MeshKit.Cone(0.07f, 0.18f, 10), MeshKit.Place(new Vector3(0.05f, 0.55f, -0.02f), Kit.Euler(-25, 0, -20))));
-        Kit.Shape("Hair", head, MeshKit.Combine("Hair", parts), Vector3.Zero, Kit.Paint(Hair));
+        parts.Add((MeshKit.Cone(0.07f, 0.18f, 10), MeshKit.Place(new Vector3(0.05f, 0.55f, -0.02f), Shapes.Euler(-25, 0, -20))));
+        Shapes.Shape("Hair", head, MeshKit.Combine("Hair", parts), Vector3.Zero, Shapes.Paint(Hair));
     }
 
     // Bruise stage looks: how far the part darkens and how much of it the blotches cover. The thrown-object
@@ -254,7 +254,7 @@ internal static class Pupil
     {
         stage = Math.Clamp(stage, 0, BruiseStages - 1);
         var k = StageDarkness[stage];
-        var m = Kit.Mat($"{part} bruise {stage + 1}", Kit.Shade(Color.Lerp(color, Kit.Hex(0xC0708A), 0.05f + k * 0.2f), 1f - 0.12f * k), 0.15f);
+        var m = Shapes.Mat($"{part} bruise {stage + 1}", Colors.Shade(Color.Lerp(color, Colors.Hex(0xC0708A), 0.05f + k * 0.2f), 1f - 0.12f * k), 0.15f);
         m.MainTexture = BruiseTextures.Value[stage];
         return m;
     }
@@ -328,7 +328,7 @@ internal static class Pupil
             pieces.Add(new(Feature.Iris, side, Ellipsoid(new Vector3(0.066f, 0.085f, 0.035f), 16, 10), new Vector3(0.008f * -side, -0.012f, 0.04f), eye, 1));
             pieces.Add(new(Feature.Shine, side, Ellipsoid(new Vector3(0.026f, 0.026f, 0.012f), 10, 6), new Vector3(0.025f, 0.035f, 0.07f), eye, 0));
             pieces.Add(new(Feature.Shine, side, Ellipsoid(new Vector3(0.012f, 0.012f, 0.008f), 8, 6), new Vector3(-0.022f, -0.035f, 0.07f), eye, 0));
-            var brow = MeshKit.Combine("Brow", [(MeshKit.Capsule(0.03f, BrowHalf * 2, 10, 4), MeshKit.Place(Vector3.Zero, Kit.Euler(0, 0, 90)))]);
+            var brow = MeshKit.Combine("Brow", [(MeshKit.Capsule(0.03f, BrowHalf * 2, 10, 4), MeshKit.Place(Vector3.Zero, Shapes.Euler(0, 0, 90)))]);
             for (var i = 0; i < brow.Vertices.Length; i++) brow.Vertices[i].Y -= brow.Vertices[i].X * brow.Vertices[i].X * 2.5f;
             pieces.Add(new(Feature.Brow, side, brow, Vector3.Zero, OnHead(0.165f * side, 0.215f, 0.005f), 1));
             pieces.Add(new(Feature.Cheek, side, Ellipsoid(new Vector3(0.075f, 0.045f, 0.012f), 14, 8), Vector3.Zero, OnHead(0.27f * side, -0.12f, 0.0f), 3));
@@ -386,7 +386,7 @@ internal static class Pupil
         face.AddComponent<MeshFilter>().Mesh = mesh;
         var r = face.AddComponent<SkinnedMeshRenderer>();
         r.SharedMesh = mesh;
-        r.Materials = [Kit.Mat("eye white", Color.White, 0.5f), Kit.Mat("eye dark", Kit.Hex(0x1E1A2E), 0.6f), Kit.Mat("mouth", Kit.Hex(0x8E2035), 0.3f), Kit.Mat("blush", Kit.Hex(0xFF8F8F), 0.1f)];
+        r.Materials = [Shapes.Mat("eye white", Color.White, 0.5f), Shapes.Mat("eye dark", Colors.Hex(0x1E1A2E), 0.6f), Shapes.Mat("mouth", Colors.Hex(0x8E2035), 0.3f), Shapes.Mat("blush", Colors.Hex(0xFF8F8F), 0.1f)];
         // The features lie on the head: an outline round each would ring the eyes and mouth in grey.
         foreach (var m in r.Materials) m.Outline = 0f;
         var pm = face.AddComponent<PlayerManager>();

@@ -7,7 +7,7 @@ internal static class RoomArt
 {
     public enum Weather { Morning, Noon, Afternoon, Rain, Evening, Night }
 
-    static readonly Color Paper = Kit.Hex(0xFBF6E9);
+    static readonly Color Paper = Colors.Hex(0xFBF6E9);
 
     static float Near(float u, float v, float cu, float cv, float r, float aspect = 1f)
         => Vector2.Distance(new Vector2(u * aspect, v), new Vector2(cu * aspect, cv)) / r;
@@ -23,11 +23,11 @@ internal static class RoomArt
             switch (w)
             {
                 case Weather.Morning when Near(u, v, 0.7f, 0.72f, 0.14f) < 1:
-                    return Kit.Hex(0xFFF6C8);
+                    return Colors.Hex(0xFFF6C8);
                 case Weather.Afternoon when Near(u, v, 0.35f, 0.3f, 0.12f) < 1:
-                    return Kit.Hex(0xFFE9A0);
+                    return Colors.Hex(0xFFE9A0);
                 case Weather.Evening when Near(u, v, 0.5f, 0.95f, 0.26f) < 1:
-                    return Kit.Hex(0xFF7A3A);
+                    return Colors.Hex(0xFF7A3A);
                 case Weather.Noon when Near(u, v, 0.3f, 0.35f, 0.18f, 0.6f) < 1 || Near(u, v, 0.55f, 0.33f, 0.2f, 0.6f) < 1:
                     return Color.White;
                 case Weather.Rain:
@@ -35,7 +35,7 @@ internal static class RoomArt
                     var streak = MathF.Abs(((u * 9f + v * 1.5f) % 1f) - 0.5f) < 0.05f && ((v * 5f + u * 13f) % 1f) < 0.6f;
                     return streak ? Color.Lerp(sky, Color.White, 0.45f) : sky;
                 case Weather.Night:
-                    if (Near(u, v, 0.68f, 0.25f, 0.15f) < 1 && Near(u, v, 0.6f, 0.21f, 0.14f) >= 1) return Kit.Hex(0xFFF4C0);
+                    if (Near(u, v, 0.68f, 0.25f, 0.15f) < 1 && Near(u, v, 0.6f, 0.21f, 0.14f) >= 1) return Colors.Hex(0xFFF4C0);
                     if (dots.Any(d => Near(u, v, d.X, d.Y, 0.025f) < 1)) return Color.White;
                     return sky;
             }
@@ -46,7 +46,7 @@ internal static class RoomArt
     /// <summary>A grid of coloured element cells in the familiar stepped shape.</summary>
     public static Texture ElementTable()
     {
-        Color[] groups = [Kit.Hex(0xFF8A80), Kit.Hex(0xFFD180), Kit.Hex(0x80D8FF), Kit.Hex(0xB9F6CA), Kit.Hex(0xCF9FFF)];
+        Color[] groups = [Colors.Hex(0xFF8A80), Colors.Hex(0xFFD180), Colors.Hex(0x80D8FF), Colors.Hex(0xB9F6CA), Colors.Hex(0xCF9FFF)];
         return TextureKit.Fill("element table", 144, 80, (u, v) =>
         {
             var col = (int)(u * 18);
@@ -69,7 +69,7 @@ internal static class RoomArt
     public static Texture WorldMap()
     {
         var noise = TextureKit.Noise(Color.Black, Color.White, 96, 5f, 11);
-        Color sea = Kit.Hex(0x5FB4E8), land = Kit.Hex(0x8BC34A), sand = Kit.Hex(0xE8D68A);
+        Color sea = Colors.Hex(0x5FB4E8), land = Colors.Hex(0x8BC34A), sand = Colors.Hex(0xE8D68A);
         return TextureKit.Fill("world map", 96, 64, (u, v) =>
         {
             var n = noise.GetPixel((int)(u * 95), (int)(v * 63)).R;
@@ -83,7 +83,7 @@ internal static class RoomArt
     public static Texture Splatter(int seed)
     {
         var rng = new Random(seed);
-        Color[] paints = [Kit.Hex(0xFF4D4D), Kit.Hex(0xFFC107), Kit.Hex(0x2979FF), Kit.Hex(0x00C853), Kit.Hex(0xAA00FF), Kit.Hex(0xFF6D00)];
+        Color[] paints = [Colors.Hex(0xFF4D4D), Colors.Hex(0xFFC107), Colors.Hex(0x2979FF), Colors.Hex(0x00C853), Colors.Hex(0xAA00FF), Colors.Hex(0xFF6D00)];
         var blots = Enumerable.Range(0, 9).Select(i => (At: new Vector2(rng.NextSingle(), rng.NextSingle()), R: 0.06f + rng.NextSingle() * 0.16f, C: paints[i % paints.Length])).ToArray();
         return TextureKit.Fill("splatter", 96, 96, (u, v) =>
         {
@@ -96,7 +96,7 @@ internal static class RoomArt
     /// <summary>Two staves with a run of notes.</summary>
     public static Texture Music()
     {
-        var ink = Kit.Hex(0x2B2B3A);
+        var ink = Colors.Hex(0x2B2B3A);
         return TextureKit.Fill("music", 128, 96, (u, v) =>
         {
             for (var staff = 0; staff < 2; staff++)
@@ -121,8 +121,8 @@ internal static class RoomArt
     {
         var rng = new Random(3);
         var stars = Enumerable.Range(0, 14).Select(_ => new Vector2(0.1f + rng.NextSingle() * 0.8f, 0.1f + rng.NextSingle() * 0.8f)).ToArray();
-        var navy = Kit.Hex(0x16204A);
-        var gold = Kit.Hex(0xFFE082);
+        var navy = Colors.Hex(0x16204A);
+        var gold = Colors.Hex(0xFFE082);
         return TextureKit.Fill("star chart", 96, 96, (u, v) =>
         {
             var p = new Vector2(u, v);
@@ -130,7 +130,7 @@ internal static class RoomArt
                 if (Vector2.Distance(p, s) < 0.028f) return gold;
             for (var i = 0; i + 1 < stars.Length; i += 2)
             {
-                if (MathX.SegmentDistance(p, stars[i], stars[i + 1]) < 0.006f) return Kit.Hex(0x7986CB);
+                if (MathX.SegmentDistance(p, stars[i], stars[i + 1]) < 0.006f) return Colors.Hex(0x7986CB);
             }
             return navy;
         });
@@ -139,11 +139,11 @@ internal static class RoomArt
     /// <summary>An atom: three orbits round a nucleus.</summary>
     public static Texture Atom()
     {
-        var ink = Kit.Hex(0x1565C0);
+        var ink = Colors.Hex(0x1565C0);
         return TextureKit.Fill("atom", 96, 96, (u, v) =>
         {
             var p = new Vector2(u - 0.5f, v - 0.5f);
-            if (p.Length() < 0.07f) return Kit.Hex(0xE53935);
+            if (p.Length() < 0.07f) return Colors.Hex(0xE53935);
             for (var k = 0; k < 3; k++)
             {
                 var a = k * MathF.PI / 3;

@@ -8,12 +8,12 @@ namespace Chalkstorm.Game.Classroom;
 /// </summary>
 internal static class Rooms
 {
-    public sealed record Look(
+    public sealed record RoomStyle(
         string Name, uint Wall, uint Floor, uint Trim, uint Board, uint Desk,
         uint SkyTop, uint SkyHorizon, uint SkyBottom, AmbientMode Ambient, uint AmbientColor, uint LightColor, float LightIntensity,
-        Vector3 LightEuler, RoomArt.Weather Weather, Action<PropKit, Look> Furnish);
+        Vector3 LightEuler, RoomArt.Weather Weather, Action<PropKit, RoomStyle> Furnish);
 
-    public static readonly Look[] Looks =
+    public static readonly RoomStyle[] Styles =
     [
         new("Morning", 0xF3E3C3, 0xC8955F, 0x8C5A3C, 0x2F5D46, 0xD9A066, 0x8EC5F0, 0xFCE9C8, 0x9C8A78, AmbientMode.Trilight, 0xFFF1DC, 0xFFE8C0, 1.1f, new(30, -50, 0), RoomArt.Weather.Morning, ReadingRoom),
         new("Noon", 0xCFE6F2, 0x8E9FAB, 0x4F7A96, 0xF2F4F5, 0xF0F0F0, 0x4AA3F0, 0xD8ECFA, 0x8C96A0, AmbientMode.Flat, 0x8898A8, 0xFFFFFF, 1.0f, new(70, 10, 0), RoomArt.Weather.Noon, ScienceLab),
@@ -23,31 +23,29 @@ internal static class Rooms
         new("Night", 0x3C4A7A, 0x40364E, 0x2A2440, 0x1A2A30, 0x7A5E48, 0x0B1030, 0x27306A, 0x201C30, AmbientMode.Trilight, 0x4A5290, 0x8CA0FF, 0.55f, new(55, -20, 0), RoomArt.Weather.Night, NightRoom),
     ];
 
-    static Color C(uint c) => Kit.Hex(c);
-
     /// <summary>The floor and window pictures of a room: painted pixels, nothing of the scene.</summary>
     public sealed class Pictures(Lazy<Texture> floor, Lazy<Texture> window)
     {
         public Texture Floor => floor.Value;
         public Texture Window => window.Value;
 
-        public static Pictures Paint(Look look, Func<Func<Texture>, Lazy<Texture>> make) => new(
-            make(() => TextureKit.Checker(C(look.Floor), Kit.Shade(C(look.Floor), 0.88f), 256, 8)),
-            make(() => RoomArt.Window(look.Weather, C(look.SkyTop), C(look.SkyHorizon))));
+        public static Pictures Paint(RoomStyle look, Func<Func<Texture>, Lazy<Texture>> make) => new(
+            make(() => TextureKit.Checker(Colors.Hex(look.Floor), Colors.Shade(Colors.Hex(look.Floor), 0.88f), 256, 8)),
+            make(() => RoomArt.Window(look.Weather, Colors.Hex(look.SkyTop), Colors.Hex(look.SkyHorizon))));
 
         /// <summary>Painted on the calling thread, when first read.</summary>
-        public static Pictures Here(Look look) => Paint(look, paint => new Lazy<Texture>(paint));
+        public static Pictures Here(RoomStyle look) => Paint(look, paint => new Lazy<Texture>(paint));
     }
 
     /// <summary>Starts painting the pictures of a level's room on workers, to be handed to <see cref="Build"/>.</summary>
-    public static Pictures PreparePictures(int index) => Pictures.Paint(Looks[index % Looks.Length], Prepared.Start);
+    public static Pictures PreparePictures(int index) => Pictures.Paint(Styles[index % Styles.Length], Prepared.Start);
 
     /// <summary>The room of a level, built whole (inactive, like every level object).</summary>
     /// <param name="pictures">Its pictures from <see cref="PreparePictures"/>, or null to paint them here.</param>
     public static SceneObject Build(int index, Transform parent, Pictures? pictures = null)
     {
         var (room, props) = LevelObject(index, parent);
-        var look = Looks[index % Looks.Length];
+        var look = Styles[index % Styles.Length];
         Furnish(room, props, look, pictures ?? Pictures.Here(look));
         room.SetActive(false);
         return room;
@@ -62,7 +60,7 @@ internal static class Rooms
         var (room, props) = LevelObject(index, parent);
         var later = room.AddComponent<FurnishOnShow>();
         later.props = props;
-        later.look = Looks[index % Looks.Length];
+        later.look = Styles[index % Styles.Length];
         room.SetActive(false);
         return room;
     }
@@ -71,7 +69,7 @@ internal static class Rooms
     internal sealed class FurnishOnShow : Component
     {
         public LevelProperties props = null!;
-        internal Look look = null!;
+        internal RoomStyle look = null!;
 
         protected override void OnCreate()
         {
@@ -84,16 +82,16 @@ internal static class Rooms
     /// <summary>The level object and its data: what the level list and the loader read before the room shows.</summary>
     static (SceneObject Room, LevelProperties Props) LevelObject(int index, Transform parent)
     {
-        var look = Looks[index % Looks.Length];
+        var look = Styles[index % Styles.Length];
         var room = new SceneObject($"Level{index + 1}", parent);
         var sky = new SkyMaterial
         {
             Name = "sky " + look.Name,
-            TopColor = C(look.SkyTop),
-            HorizonColor = C(look.SkyHorizon),
-            BottomColor = C(look.SkyBottom),
+            TopColor = Colors.Hex(look.SkyTop),
+            HorizonColor = Colors.Hex(look.SkyHorizon),
+            BottomColor = Colors.Hex(look.SkyBottom),
         };
-        var env = new EnvironmentRenderSettings { Name = "EnvSetting_" + (index + 1), skyBox = sky, ambianceMode = look.Ambient, ambianceColor = C(look.AmbientColor) };
+        var env = new EnvironmentRenderSettings { Name = "EnvSetting_" + (index + 1), skyBox = sky, ambianceMode = look.Ambient, ambianceColor = Colors.Hex(look.AmbientColor) };
         var props = room.AddComponent<LevelProperties>();
         props.environmentRenderSettings = env;
         props.passFail = room.AddComponent<LevelPassFail>();
@@ -102,37 +100,37 @@ internal static class Rooms
     }
 
     /// <summary>Walls, board, windows, trim, furniture and the room's light.</summary>
-    static void Furnish(SceneObject room, LevelProperties props, Look look, Pictures pictures)
+    static void Furnish(SceneObject room, LevelProperties props, RoomStyle look, Pictures pictures)
     {
         var t = room.Transform;
 
         // Shell: floor, back wall behind the target, side walls and a ceiling strip.
-        var floorMat = Kit.Mat("floor " + look.Name, Color.White, 0.05f);
+        var floorMat = Shapes.Mat("floor " + look.Name, Color.White, 0.05f);
         floorMat.MainTexture = pictures.Floor;
         // The shell goes without outlines: its rim hardly shows, and its hull would cover the whole screen a second time.
         floorMat.Outline = 0;
-        Kit.Shape("Floor", t, MeshKit.Plane(16, 20, 1, 4f), new Vector3(0, 0, 3), floorMat);
-        var wallMat = Kit.Mat("wall " + look.Name, C(look.Wall), 0.05f);
+        Shapes.Shape("Floor", t, MeshKit.Plane(16, 20, 1, 4f), new Vector3(0, 0, 3), floorMat);
+        var wallMat = Shapes.Mat("wall " + look.Name, Colors.Hex(look.Wall), 0.05f);
         wallMat.Outline = 0;
-        Kit.Shape("BackWall", t, MeshKit.Box(new Vector3(16, 6, 0.3f)), new Vector3(0, 3, 11), wallMat);
-        Kit.Shape("LeftWall", t, MeshKit.Box(new Vector3(0.3f, 6, 20)), new Vector3(-8, 3, 3), wallMat);
-        Kit.Shape("RightWall", t, MeshKit.Box(new Vector3(0.3f, 6, 20)), new Vector3(8, 3, 3), wallMat);
-        var ceilingMat = Kit.Mat("ceiling " + look.Name, Kit.Shade(C(look.Wall), 1.05f), 0.02f);
+        Shapes.Shape("BackWall", t, MeshKit.Box(new Vector3(16, 6, 0.3f)), new Vector3(0, 3, 11), wallMat);
+        Shapes.Shape("LeftWall", t, MeshKit.Box(new Vector3(0.3f, 6, 20)), new Vector3(-8, 3, 3), wallMat);
+        Shapes.Shape("RightWall", t, MeshKit.Box(new Vector3(0.3f, 6, 20)), new Vector3(8, 3, 3), wallMat);
+        var ceilingMat = Shapes.Mat("ceiling " + look.Name, Colors.Shade(Colors.Hex(look.Wall), 1.05f), 0.02f);
         ceilingMat.Outline = 0;
-        Kit.Shape("Ceiling", t, MeshKit.Box(new Vector3(16, 0.2f, 20)), new Vector3(0, 6.1f, 3), ceilingMat);
+        Shapes.Shape("Ceiling", t, MeshKit.Box(new Vector3(16, 0.2f, 20)), new Vector3(0, 6.1f, 3), ceilingMat);
         // The ceiling panels glow only while the day is bright; at night the desk lamps light the room.
-        var lampColor = look.Weather == RoomArt.Weather.Night ? Kit.Shade(C(look.Wall), 1.3f) : new Color(1f, 0.98f, 0.9f);
+        var lampColor = look.Weather == RoomArt.Weather.Night ? Colors.Shade(Colors.Hex(look.Wall), 1.3f) : new Color(1f, 0.98f, 0.9f);
         var shell = new PropKit(t, grouped: false);
         shell.Prop("CeilingLights", Vector3.Zero, 0, k =>
         {
-            var lamp = Kit.Mat("lamp", lampColor, 0.9f);
+            var lamp = Shapes.Mat("lamp", lampColor, 0.9f);
             for (var i = 0; i < 3; i++) k.Add(MeshKit.Box(new Vector3(2.4f, 0.06f, 0.5f)), new Vector3(0, 5.98f, -1f + i * 4.5f), lamp);
         });
 
         // The board: chalk on a dark board, marker on a white one.
-        Kit.Box("Blackboard", t, new Vector3(0, 2.9f, 10.8f), new Vector3(6, 2.2f, 0.08f), C(look.Board), 0.02f);
-        var bright = C(look.Board) is var b && b.R * 0.3f + b.G * 0.59f + b.B * 0.11f > 0.6f;
-        var ink = bright ? Kit.Hex(0x2E4FA8) : new Color(0.95f, 0.95f, 0.9f);
+        Shapes.Box("Blackboard", t, new Vector3(0, 2.9f, 10.8f), new Vector3(6, 2.2f, 0.08f), Colors.Hex(look.Board), 0.02f);
+        var bright = Colors.Hex(look.Board) is var b && b.R * 0.3f + b.G * 0.59f + b.B * 0.11f > 0.6f;
+        var ink = bright ? Colors.Hex(0x2E4FA8) : new Color(0.95f, 0.95f, 0.9f);
         shell.Prop("Chalklines", new Vector3(0, 2.9f, 10.75f), 0, k =>
         {
             for (var i = 0; i < 4; i++) k.Box(new Vector3(-2f + i * 0.9f, 0.5f - i * 0.25f, 0), new Vector3(1.1f - i * 0.15f, 0.05f, 0.01f), ink);
@@ -141,14 +139,14 @@ internal static class Rooms
         // Windows on the left wall show the time of day; a door on the right. Frames, sills, skirting and door are one trim.
         shell.Prop("Windows", Vector3.Zero, 0, k =>
         {
-            var glass = Kit.Mat("window " + look.Name, Color.White, 0.6f);
+            var glass = Shapes.Mat("window " + look.Name, Color.White, 0.6f);
             glass.MainTexture = pictures.Window;
             glass.Unlit = true;
             for (var i = 0; i < 3; i++) k.Add(MeshKit.Box(new Vector3(0.05f, 2f, 2.6f)), new Vector3(-7.84f, 3.1f, -1f + i * 4.5f), glass);
         });
         shell.Prop("Trim", Vector3.Zero, 0, k =>
         {
-            var trim = C(look.Trim);
+            var trim = Colors.Hex(look.Trim);
             k.Box(new Vector3(0, 0.15f, 10.8f), new Vector3(16, 0.3f, 0.1f), trim);
             k.Box(new Vector3(0, 1.75f, 10.74f), new Vector3(6.2f, 0.12f, 0.2f), trim);
             for (var i = 0; i < 3; i++)
@@ -158,7 +156,7 @@ internal static class Rooms
                 k.Box(new Vector3(-7.75f, 2.02f, z), new Vector3(0.25f, 0.08f, 2.8f), trim);
             }
             k.Box(new Vector3(7.84f, 1.6f, 7.5f), new Vector3(0.06f, 3.2f, 1.5f), trim, 0.02f);
-            k.Ball(new Vector3(7.78f, 1.5f, 7f), 0.07f, Kit.Hex(0xE6BF4D));
+            k.Ball(new Vector3(7.78f, 1.5f, 7f), 0.07f, Colors.Hex(0xE6BF4D));
         });
 
         look.Furnish(new PropKit(t), look);
@@ -186,32 +184,32 @@ internal static class Rooms
     }
 
     /// <summary>Pupils' desks with chairs; <paramref name="onTop"/> adds what lies on each desk top.</summary>
-    static void Desks(PropKit p, Look look, string name = "Desk", Action<PropKit, Vector3>? onTop = null)
+    static void Desks(PropKit p, RoomStyle look, string name = "Desk", Action<PropKit, Vector3>? onTop = null)
         => EachSpot(p, name, k =>
         {
-            k.Box(new Vector3(0, 0.75f, 0), new Vector3(1.4f, 0.08f, 0.8f), C(look.Desk), 0.02f);
+            k.Box(new Vector3(0, 0.75f, 0), new Vector3(1.4f, 0.08f, 0.8f), Colors.Hex(look.Desk), 0.02f);
             foreach (var (dx, dz) in new[] { (-0.62f, -0.32f), (0.62f, -0.32f), (-0.62f, 0.32f), (0.62f, 0.32f) })
-                k.Box(new Vector3(dx, 0.37f, dz), new Vector3(0.06f, 0.72f, 0.06f), C(look.Trim));
-            k.Box(new Vector3(0, 0.45f, -0.7f), new Vector3(0.55f, 0.06f, 0.5f), C(look.Desk), 0.02f);
-            k.Box(new Vector3(0, 0.8f, -0.94f), new Vector3(0.55f, 0.6f, 0.05f), C(look.Desk), 0.02f);
+                k.Box(new Vector3(dx, 0.37f, dz), new Vector3(0.06f, 0.72f, 0.06f), Colors.Hex(look.Trim));
+            k.Box(new Vector3(0, 0.45f, -0.7f), new Vector3(0.55f, 0.06f, 0.5f), Colors.Hex(look.Desk), 0.02f);
+            k.Box(new Vector3(0, 0.8f, -0.94f), new Vector3(0.55f, 0.6f, 0.05f), Colors.Hex(look.Desk), 0.02f);
             onTop?.Invoke(k, new Vector3(0, 0.79f, 0));
         });
 
-    static void TeacherDesk(PropKit p, Look look, Action<PropKit>? onTop = null)
+    static void TeacherDesk(PropKit p, RoomStyle look, Action<PropKit>? onTop = null)
         => p.Prop("TeacherDesk", new Vector3(-3.4f, 0, 8.6f), 0, k =>
         {
-            k.Box(new Vector3(0, 0.5f, 0), new Vector3(2.2f, 1f, 1f), C(look.Desk), 0.03f);
+            k.Box(new Vector3(0, 0.5f, 0), new Vector3(2.2f, 1f, 1f), Colors.Hex(look.Desk), 0.03f);
             for (var i = 0; i < 3; i++)
-                k.Box(new Vector3(-0.6f + i * 0.25f, 1.11f, 0), new Vector3(0.2f, 0.22f, 0.3f), Kit.Hex(i switch { 0 => 0xD64545, 1 => 0x3D7CC9, _ => 0xE8B93A }));
+                k.Box(new Vector3(-0.6f + i * 0.25f, 1.11f, 0), new Vector3(0.2f, 0.22f, 0.3f), Colors.Hex(i switch { 0 => 0xD64545, 1 => 0x3D7CC9, _ => 0xE8B93A }));
             onTop?.Invoke(k);
         });
 
-    static void Clock(PropKit p, Look look, Vector3 at)
+    static void Clock(PropKit p, RoomStyle look, Vector3 at)
         => p.Prop("Clock", at, 0, k =>
         {
-            var face = Kit.Euler(90, 0, 0);
+            var face = Shapes.Euler(90, 0, 0);
             k.Tube(Vector3.Zero, 0.45f, 0.08f, Color.White, face);
-            k.Add(MeshKit.Torus(0.45f, 0.05f, 24, 6), Vector3.Zero, Kit.Paint(C(look.Trim)), face);
+            k.Add(MeshKit.Torus(0.45f, 0.05f, 24, 6), Vector3.Zero, Shapes.Paint(Colors.Hex(look.Trim)), face);
             k.Box(new Vector3(0, 0.15f, -0.05f), new Vector3(0.04f, 0.32f, 0.02f), Color.Black);
             k.Box(new Vector3(0.1f, 0, -0.05f), new Vector3(0.22f, 0.05f, 0.02f), Color.Black);
         });
@@ -221,7 +219,7 @@ internal static class Rooms
         {
             var rng = new Random(seed);
             uint[] spines = [0xD64545, 0x3D7CC9, 0xE8B93A, 0x4CAF50, 0x8E5BC4, 0xF08A3C];
-            k.Box(new Vector3(0, size.Y / 2, 0.2f), new Vector3(size.X, size.Y, 0.08f), Kit.Shade(wood, 0.8f));
+            k.Box(new Vector3(0, size.Y / 2, 0.2f), new Vector3(size.X, size.Y, 0.08f), Colors.Shade(wood, 0.8f));
             foreach (var dx in new[] { -size.X / 2, size.X / 2 }) k.Box(new Vector3(dx, size.Y / 2, 0), new Vector3(0.08f, size.Y, 0.5f), wood);
             var shelves = (int)(size.Y / 0.6f);
             for (var s = 0; s <= shelves; s++)
@@ -233,7 +231,7 @@ internal static class Rooms
                 {
                     var w = 0.08f + rng.NextSingle() * 0.08f;
                     var h = 0.3f + rng.NextSingle() * 0.18f;
-                    k.Box(new Vector3(x + w / 2, y + 0.03f + h / 2, 0.02f), new Vector3(w, h, 0.36f), Kit.Hex(spines[rng.Next(spines.Length)]));
+                    k.Box(new Vector3(x + w / 2, y + 0.03f + h / 2, 0.02f), new Vector3(w, h, 0.36f), Colors.Hex(spines[rng.Next(spines.Length)]));
                     x += w + 0.01f;
                 }
             }
@@ -241,17 +239,17 @@ internal static class Rooms
 
     static void Plant(PropKit k, Vector3 at, float scale)
     {
-        k.Tube(at + new Vector3(0, 0.15f, 0) * scale, 0.16f * scale, 0.3f * scale, Kit.Hex(0xC8643C));
+        k.Tube(at + new Vector3(0, 0.15f, 0) * scale, 0.16f * scale, 0.3f * scale, Colors.Hex(0xC8643C));
         foreach (var (dx, dy, dz, r) in new[] { (0f, 0.45f, 0f, 0.22f), (0.14f, 0.6f, 0.05f, 0.16f), (-0.12f, 0.62f, -0.04f, 0.17f), (0.02f, 0.78f, 0f, 0.14f) })
-            k.Ball(at + new Vector3(dx, dy, dz) * scale, r * scale, Kit.Hex(0x3FA34D));
+            k.Ball(at + new Vector3(dx, dy, dz) * scale, r * scale, Colors.Hex(0x3FA34D));
     }
 
-    static void ReadingRoom(PropKit p, Look look)
+    static void ReadingRoom(PropKit p, RoomStyle look)
     {
         Desks(p, look);
-        TeacherDesk(p, look, k => k.Ball(new Vector3(0.6f, 1.22f, 0), 0.22f, Kit.Hex(0x3C8FD0)));
-        Shelf(p, "Bookshelf", new Vector3(5.7f, 0, WallZ - 0.3f), C(look.Desk), 1, new Vector2(2.2f, 2.4f));
-        Shelf(p, "Bookshelf", new Vector3(-6.4f, 0, WallZ - 0.3f), C(look.Desk), 2, new Vector2(1.8f, 1.8f));
+        TeacherDesk(p, look, k => k.Ball(new Vector3(0.6f, 1.22f, 0), 0.22f, Colors.Hex(0x3C8FD0)));
+        Shelf(p, "Bookshelf", new Vector3(5.7f, 0, WallZ - 0.3f), Colors.Hex(look.Desk), 1, new Vector2(2.2f, 2.4f));
+        Shelf(p, "Bookshelf", new Vector3(-6.4f, 0, WallZ - 0.3f), Colors.Hex(look.Desk), 2, new Vector2(1.8f, 1.8f));
         p.Prop("WindowPlants", Vector3.Zero, 0, k =>
         {
             foreach (var z in new[] { 3.5f, 8f })
@@ -266,18 +264,18 @@ internal static class Rooms
             for (var i = 0; i < 8; i++)
             {
                 var at = new Vector3(-1.05f + i % 4 * 0.7f, i < 4 ? 0.4f : -0.35f, 0);
-                k.Box(at, new Vector3(0.55f, 0.55f, 0.03f), Kit.Hex(cards[i % cards.Length]), 0.01f);
-                k.Box(at + new Vector3(0, 0, -0.02f), new Vector3(0.26f, 0.26f, 0.02f), Color.White, 0f, Kit.Euler(0, 0, i % 2 * 45));
+                k.Box(at, new Vector3(0.55f, 0.55f, 0.03f), Colors.Hex(cards[i % cards.Length]), 0.01f);
+                k.Box(at + new Vector3(0, 0, -0.02f), new Vector3(0.26f, 0.26f, 0.02f), Color.White, 0f, Shapes.Euler(0, 0, i % 2 * 45));
             }
         });
         Clock(p, look, new Vector3(5.2f, 3.9f, WallZ));
     }
 
-    static void ScienceLab(PropKit p, Look look)
+    static void ScienceLab(PropKit p, RoomStyle look)
     {
         uint[] liquids = [0x4CD964, 0xFF3B6E, 0x33B5FF, 0xFFCC00];
-        var glass = Kit.Hex(0xF4F6F8);
-        var steel = Kit.Hex(0x4F7A96);
+        var glass = Colors.Hex(0xF4F6F8);
+        var steel = Colors.Hex(0x4F7A96);
         var n = 0;
         // One liquid per bench keeps a bench to three materials.
         void Flask(PropKit k, Vector3 at, Color liquid)
@@ -288,7 +286,7 @@ internal static class Rooms
         // Benches with a dark cabinet front and a white worktop instead of desks.
         EachSpot(p, "LabBench", k =>
         {
-            var liquid = Kit.Hex(liquids[n++ % liquids.Length]);
+            var liquid = Colors.Hex(liquids[n++ % liquids.Length]);
             k.Box(new Vector3(0, 0.42f, 0), new Vector3(1.3f, 0.84f, 0.8f), steel, 0.02f);
             k.Box(new Vector3(0, 0.88f, 0), new Vector3(1.4f, 0.08f, 0.9f), glass, 0.02f);
             k.Tube(new Vector3(0.45f, 1.15f, 0.28f), 0.03f, 0.5f, steel);
@@ -297,15 +295,15 @@ internal static class Rooms
         TeacherDesk(p, look);
         p.Prop("Microscope", new Vector3(-2.8f, 1f, 8.6f), 0, k =>
         {
-            k.Box(new Vector3(0, 0.03f, 0), new Vector3(0.3f, 0.06f, 0.3f), Kit.Hex(0x263238));
-            k.Box(new Vector3(0, 0.25f, 0.1f), new Vector3(0.06f, 0.4f, 0.06f), Kit.Hex(0x263238));
-            k.Tube(new Vector3(0, 0.42f, 0), 0.05f, 0.3f, Color.White, Kit.Euler(-30, 0, 0));
+            k.Box(new Vector3(0, 0.03f, 0), new Vector3(0.3f, 0.06f, 0.3f), Colors.Hex(0x263238));
+            k.Box(new Vector3(0, 0.25f, 0.1f), new Vector3(0.06f, 0.4f, 0.06f), Colors.Hex(0x263238));
+            k.Tube(new Vector3(0, 0.42f, 0), 0.05f, 0.3f, Color.White, Shapes.Euler(-30, 0, 0));
         });
         p.Prop("Skeleton", new Vector3(ByBoard, 0, 10.1f), -15, k =>
         {
-            var bone = Kit.Hex(0xF5F0E1);
-            k.Box(new Vector3(0, 0.03f, 0), new Vector3(0.5f, 0.06f, 0.5f), Kit.Hex(0x4F7A96));
-            k.Tube(new Vector3(0, 0.25f, 0.15f), 0.02f, 0.45f, Kit.Hex(0x4F7A96));
+            var bone = Colors.Hex(0xF5F0E1);
+            k.Box(new Vector3(0, 0.03f, 0), new Vector3(0.5f, 0.06f, 0.5f), Colors.Hex(0x4F7A96));
+            k.Tube(new Vector3(0, 0.25f, 0.15f), 0.02f, 0.45f, Colors.Hex(0x4F7A96));
             k.Tube(new Vector3(0, 1.15f, 0), 0.03f, 0.6f, bone);
             k.Ball(new Vector3(0, 1.62f, 0), 0.14f, bone, new Vector3(1, 1.1f, 1));
             for (var i = 0; i < 4; i++) k.Box(new Vector3(0, 1.35f - i * 0.09f, 0), new Vector3(0.36f - i * 0.04f, 0.03f, 0.2f), bone, 0.01f);
@@ -313,43 +311,43 @@ internal static class Rooms
             foreach (var dx in new[] { -0.1f, 0.1f })
             {
                 k.Tube(new Vector3(dx, 0.45f, 0), 0.025f, 0.75f, bone);
-                k.Tube(new Vector3(dx * 2.1f, 1.08f, 0), 0.02f, 0.5f, bone, Kit.Euler(0, 0, dx * 60));
+                k.Tube(new Vector3(dx * 2.1f, 1.08f, 0), 0.02f, 0.5f, bone, Shapes.Euler(0, 0, dx * 60));
             }
         });
         p.Prop("FumeCupboard", new Vector3(5.8f, 0, WallZ - 0.45f), 0, k =>
         {
             k.Box(new Vector3(0, 0.45f, 0), new Vector3(2f, 0.9f, 0.8f), steel);
-            k.Box(new Vector3(0, 1.6f, 0.05f), new Vector3(2f, 1.4f, 0.7f), Kit.Hex(0xBFE6F5));
+            k.Box(new Vector3(0, 1.6f, 0.05f), new Vector3(2f, 1.4f, 0.7f), Colors.Hex(0xBFE6F5));
             k.Box(new Vector3(0, 2.4f, 0), new Vector3(2.1f, 0.25f, 0.85f), steel);
-            for (var i = 0; i < 4; i++) Flask(k, new Vector3(-0.7f + i * 0.45f, 0.92f, -0.1f), Kit.Hex(liquids[i]));
+            for (var i = 0; i < 4; i++) Flask(k, new Vector3(-0.7f + i * 0.45f, 0.92f, -0.1f), Colors.Hex(liquids[i]));
         });
-        p.Poster("ElementTable", new Vector3(RightWallX - 0.05f, 3.2f, 9.5f), 90, new Vector2(2.2f, 1.3f), RoomArt.ElementTable(), Kit.Hex(0x4F7A96));
-        p.Poster("AtomPoster", new Vector3(-5.2f, 3.4f, WallZ), 0, new Vector2(1.3f, 1.3f), RoomArt.Atom(), Kit.Hex(0x4F7A96));
+        p.Poster("ElementTable", new Vector3(RightWallX - 0.05f, 3.2f, 9.5f), 90, new Vector2(2.2f, 1.3f), RoomArt.ElementTable(), Colors.Hex(0x4F7A96));
+        p.Poster("AtomPoster", new Vector3(-5.2f, 3.4f, WallZ), 0, new Vector2(1.3f, 1.3f), RoomArt.Atom(), Colors.Hex(0x4F7A96));
         Clock(p, look, new Vector3(4.4f, 4.4f, WallZ));
     }
 
     static void Easel(PropKit k, Vector3 at, Texture canvas)
     {
-        var wood = Kit.Hex(0x9C6B3E);
-        foreach (var dx in new[] { -0.35f, 0.35f }) k.Box(at + new Vector3(dx, 0.9f, 0), new Vector3(0.06f, 1.8f, 0.06f), wood, 0f, Kit.Euler(-8, 0, dx * 20));
-        k.Box(at + new Vector3(0, 0.85f, 0.3f), new Vector3(0.06f, 1.7f, 0.06f), wood, 0f, Kit.Euler(20, 0, 0));
+        var wood = Colors.Hex(0x9C6B3E);
+        foreach (var dx in new[] { -0.35f, 0.35f }) k.Box(at + new Vector3(dx, 0.9f, 0), new Vector3(0.06f, 1.8f, 0.06f), wood, 0f, Shapes.Euler(-8, 0, dx * 20));
+        k.Box(at + new Vector3(0, 0.85f, 0.3f), new Vector3(0.06f, 1.7f, 0.06f), wood, 0f, Shapes.Euler(20, 0, 0));
         k.Box(at + new Vector3(0, 0.85f, -0.1f), new Vector3(1f, 0.06f, 0.12f), wood);
-        var mat = Kit.Mat("canvas", Color.White, 0.02f);
+        var mat = Shapes.Mat("canvas", Color.White, 0.02f);
         mat.MainTexture = canvas;
-        k.Add(MeshKit.Box(new Vector3(1f, 0.85f, 0.04f)), at + new Vector3(0, 1.35f, -0.14f), mat, Kit.Euler(-8, 0, 0));
+        k.Add(MeshKit.Box(new Vector3(1f, 0.85f, 0.04f)), at + new Vector3(0, 1.35f, -0.14f), mat, Shapes.Euler(-8, 0, 0));
     }
 
-    static void ArtRoom(PropKit p, Look look)
+    static void ArtRoom(PropKit p, RoomStyle look)
     {
         uint[] paints = [0xFF4D4D, 0xFFC107, 0x2979FF, 0x00C853, 0xAA00FF];
         var n = 0;
         Desks(p, look, "ArtTable", (k, top) =>
         {
-            var (first, second) = (Kit.Hex(paints[n % paints.Length]), Kit.Hex(paints[(n + 2) % paints.Length]));
+            var (first, second) = (Colors.Hex(paints[n % paints.Length]), Colors.Hex(paints[(n + 2) % paints.Length]));
             n++;
             for (var i = 0; i < 3; i++) k.Tube(top + new Vector3(-0.4f + i * 0.3f, 0.08f, 0.1f), 0.08f, 0.16f, i == 1 ? second : first);
         });
-        TeacherDesk(p, look, k => k.Tube(new Vector3(0.6f, 1.2f, 0), 0.14f, 0.4f, Kit.Hex(0x26A69A)));
+        TeacherDesk(p, look, k => k.Tube(new Vector3(0.6f, 1.2f, 0), 0.14f, 0.4f, Colors.Hex(0x26A69A)));
         p.Prop("Easel", new Vector3(ByBoard, 0, 9.9f), -10, k => Easel(k, Vector3.Zero, RoomArt.Splatter(4)));
         p.Prop("Easel", new Vector3(-6.3f, 0, 9.9f), 15, k => Easel(k, Vector3.Zero, RoomArt.Splatter(9)));
         // Paper flags strung along the top of the back wall.
@@ -359,113 +357,113 @@ internal static class Rooms
             {
                 var x = -7.2f + i * 0.9f;
                 var sag = 0.25f * (1 - MathF.Pow(MathF.Abs(x) / 7.2f, 2));
-                k.Cone(new Vector3(x, -sag - 0.2f, 0), 0.28f, 0.45f, Kit.Hex(paints[i % paints.Length]), Kit.Euler(0, 0, 180));
+                k.Cone(new Vector3(x, -sag - 0.2f, 0), 0.28f, 0.45f, Colors.Hex(paints[i % paints.Length]), Shapes.Euler(0, 0, 180));
             }
         });
         p.Poster("SplatterPoster", new Vector3(5.6f, 3.6f, WallZ), 0, new Vector2(1.4f, 1.4f), RoomArt.Splatter(21), Color.White);
-        p.Poster("SplatterPoster", new Vector3(RightWallX - 0.05f, 3.1f, 9.5f), 90, new Vector2(1.6f, 1.2f), RoomArt.Splatter(33), Kit.Hex(0xC0504E));
+        p.Poster("SplatterPoster", new Vector3(RightWallX - 0.05f, 3.1f, 9.5f), 90, new Vector2(1.6f, 1.2f), RoomArt.Splatter(33), Colors.Hex(0xC0504E));
     }
 
-    static void MusicRoom(PropKit p, Look look)
+    static void MusicRoom(PropKit p, RoomStyle look)
     {
         // Chairs with music stands in place of desks.
         EachSpot(p, "MusicStand", k =>
         {
-            k.Box(new Vector3(0, 0.45f, -0.4f), new Vector3(0.55f, 0.06f, 0.5f), C(look.Desk), 0.02f);
-            k.Box(new Vector3(0, 0.8f, -0.64f), new Vector3(0.55f, 0.6f, 0.05f), C(look.Desk), 0.02f);
-            k.Tube(new Vector3(0, 0.55f, 0.2f), 0.025f, 1.1f, Kit.Hex(0x37474F));
-            k.Box(new Vector3(0, 1.15f, 0.2f), new Vector3(0.6f, 0.4f, 0.03f), Kit.Hex(0x37474F), 0f, Kit.Euler(-20, 0, 0));
+            k.Box(new Vector3(0, 0.45f, -0.4f), new Vector3(0.55f, 0.06f, 0.5f), Colors.Hex(look.Desk), 0.02f);
+            k.Box(new Vector3(0, 0.8f, -0.64f), new Vector3(0.55f, 0.6f, 0.05f), Colors.Hex(look.Desk), 0.02f);
+            k.Tube(new Vector3(0, 0.55f, 0.2f), 0.025f, 1.1f, Colors.Hex(0x37474F));
+            k.Box(new Vector3(0, 1.15f, 0.2f), new Vector3(0.6f, 0.4f, 0.03f), Colors.Hex(0x37474F), 0f, Shapes.Euler(-20, 0, 0));
         });
         TeacherDesk(p, look);
         p.Prop("Piano", new Vector3(5.3f, 0, WallZ - 0.45f), 0, k =>
         {
-            var black = Kit.Hex(0x1A1A22);
+            var black = Colors.Hex(0x1A1A22);
             k.Box(new Vector3(0, 0.75f, 0.1f), new Vector3(2.2f, 1.5f, 0.6f), black, 0.03f);
             k.Box(new Vector3(0, 0.8f, -0.35f), new Vector3(2f, 0.08f, 0.35f), Color.White);
             for (var i = 0; i < 14; i++)
                 if (i % 7 is not 2 and not 6) k.Box(new Vector3(-0.93f + i * 0.143f + 0.07f, 0.86f, -0.28f), new Vector3(0.07f, 0.06f, 0.2f), black);
             foreach (var dx in new[] { -1f, 1f }) k.Box(new Vector3(dx, 0.38f, -0.35f), new Vector3(0.08f, 0.76f, 0.08f), black);
-            k.Box(new Vector3(0, 0.25f, -0.9f), new Vector3(1.1f, 0.5f, 0.4f), Kit.Hex(0x5D4037), 0.03f);
+            k.Box(new Vector3(0, 0.25f, -0.9f), new Vector3(1.1f, 0.5f, 0.4f), Colors.Hex(0x5D4037), 0.03f);
         });
         p.Prop("DrumKit", new Vector3(-6.1f, 0, 9.6f), 0, k =>
         {
-            var shell = Kit.Hex(0xD32F2F);
-            k.Tube(new Vector3(0, 0.35f, 0), 0.38f, 0.55f, shell, Kit.Euler(90, 0, 0));
+            var shell = Colors.Hex(0xD32F2F);
+            k.Tube(new Vector3(0, 0.35f, 0), 0.38f, 0.55f, shell, Shapes.Euler(90, 0, 0));
             k.Tube(new Vector3(0.55f, 0.65f, -0.2f), 0.22f, 0.22f, shell);
             k.Tube(new Vector3(-0.5f, 0.7f, -0.1f), 0.2f, 0.2f, shell);
-            k.Tube(new Vector3(0.8f, 1.2f, 0.1f), 0.3f, 0.02f, Kit.Hex(0xE6C34A));
-            k.Tube(new Vector3(0.8f, 0.6f, 0.1f), 0.02f, 1.2f, Kit.Hex(0x9E9E9E));
+            k.Tube(new Vector3(0.8f, 1.2f, 0.1f), 0.3f, 0.02f, Colors.Hex(0xE6C34A));
+            k.Tube(new Vector3(0.8f, 0.6f, 0.1f), 0.02f, 1.2f, Colors.Hex(0x9E9E9E));
         });
-        p.Poster("MusicPoster", new Vector3(RightWallX - 0.05f, 3.2f, 9.5f), 90, new Vector2(1.8f, 1.35f), RoomArt.Music(), C(look.Trim));
+        p.Poster("MusicPoster", new Vector3(RightWallX - 0.05f, 3.2f, 9.5f), 90, new Vector2(1.8f, 1.35f), RoomArt.Music(), Colors.Hex(look.Trim));
         p.Prop("Guitar", new Vector3(ByBoard, 0, 10.2f), 0, k =>
         {
-            var wood = Kit.Hex(0xD08A3C);
+            var wood = Colors.Hex(0xD08A3C);
             k.Ball(new Vector3(0, 0.35f, 0), 0.3f, wood, new Vector3(1, 1, 0.35f));
             k.Ball(new Vector3(0, 0.72f, 0), 0.22f, wood, new Vector3(1, 1, 0.35f));
-            k.Tube(new Vector3(0, 0.55f, -0.1f), 0.07f, 0.02f, Kit.Hex(0x2B1A10), Kit.Euler(90, 0, 0));
-            k.Box(new Vector3(0, 1.2f, 0), new Vector3(0.08f, 0.8f, 0.05f), Kit.Hex(0x5D4037));
-            k.Box(new Vector3(0, 1.65f, 0), new Vector3(0.12f, 0.16f, 0.05f), Kit.Hex(0x2B1A10));
-            k.Box(new Vector3(0, 0.35f, 0.2f), new Vector3(0.05f, 0.7f, 0.05f), Kit.Hex(0x37474F), 0f, Kit.Euler(-15, 0, 0));
+            k.Tube(new Vector3(0, 0.55f, -0.1f), 0.07f, 0.02f, Colors.Hex(0x2B1A10), Shapes.Euler(90, 0, 0));
+            k.Box(new Vector3(0, 1.2f, 0), new Vector3(0.08f, 0.8f, 0.05f), Colors.Hex(0x5D4037));
+            k.Box(new Vector3(0, 1.65f, 0), new Vector3(0.12f, 0.16f, 0.05f), Colors.Hex(0x2B1A10));
+            k.Box(new Vector3(0, 0.35f, 0.2f), new Vector3(0.05f, 0.7f, 0.05f), Colors.Hex(0x37474F), 0f, Shapes.Euler(-15, 0, 0));
         });
         p.Prop("UmbrellaStand", new Vector3(7.1f, 0, 6.2f), 0, k =>
         {
-            k.Tube(new Vector3(0, 0.3f, 0), 0.2f, 0.6f, Kit.Hex(0x37474F));
+            k.Tube(new Vector3(0, 0.3f, 0), 0.2f, 0.6f, Colors.Hex(0x37474F));
             foreach (var (tilt, c) in new[] { (-10f, 0xFFC107u), (12f, 0x1E88E5u) })
             {
-                k.Tube(new Vector3(tilt * 0.01f, 0.7f, 0), 0.015f, 1.2f, Kit.Hex(0x5D4037), Kit.Euler(0, 0, tilt));
-                k.Cone(new Vector3(tilt * 0.012f, 1.0f, 0), 0.12f, 0.7f, Kit.Hex(c), Kit.Euler(0, 0, tilt));
+                k.Tube(new Vector3(tilt * 0.01f, 0.7f, 0), 0.015f, 1.2f, Colors.Hex(0x5D4037), Shapes.Euler(0, 0, tilt));
+                k.Cone(new Vector3(tilt * 0.012f, 1.0f, 0), 0.12f, 0.7f, Colors.Hex(c), Shapes.Euler(0, 0, tilt));
             }
         });
         Clock(p, look, new Vector3(-4.6f, 4.3f, WallZ));
     }
 
-    static void MapRoom(PropKit p, Look look)
+    static void MapRoom(PropKit p, RoomStyle look)
     {
         Desks(p, look);
         TeacherDesk(p, look);
         var map = RoomArt.WorldMap();
         p.Prop("FloorGlobe", new Vector3(ByBoard, 0, 10f), 0, k =>
         {
-            var brass = Kit.Hex(0xC9A24A);
-            k.Tube(new Vector3(0, 0.05f, 0), 0.35f, 0.1f, Kit.Hex(0x5A2E20));
+            var brass = Colors.Hex(0xC9A24A);
+            k.Tube(new Vector3(0, 0.05f, 0), 0.35f, 0.1f, Colors.Hex(0x5A2E20));
             k.Tube(new Vector3(0, 0.5f, 0), 0.04f, 0.9f, brass);
-            k.Add(MeshKit.Torus(0.62f, 0.03f, 24, 6), new Vector3(0, 1.5f, 0), Kit.Paint(brass), Kit.Euler(0, 90, 23));
-            var globe = Kit.Mat("globe", Color.White, 0.3f);
+            k.Add(MeshKit.Torus(0.62f, 0.03f, 24, 6), new Vector3(0, 1.5f, 0), Shapes.Paint(brass), Shapes.Euler(0, 90, 23));
+            var globe = Shapes.Mat("globe", Color.White, 0.3f);
             globe.MainTexture = map;
-            k.Add(MeshKit.Sphere(0.55f, 20, 14), new Vector3(0, 1.5f, 0), globe, Kit.Euler(0, 0, 23));
+            k.Add(MeshKit.Sphere(0.55f, 20, 14), new Vector3(0, 1.5f, 0), globe, Shapes.Euler(0, 0, 23));
         });
-        p.Poster("WorldMap", new Vector3(-5.3f, 3.3f, WallZ), 0, new Vector2(2.4f, 1.6f), map, Kit.Hex(0x5A2E20));
+        p.Poster("WorldMap", new Vector3(-5.3f, 3.3f, WallZ), 0, new Vector2(2.4f, 1.6f), map, Colors.Hex(0x5A2E20));
         p.Prop("FloorLamp", new Vector3(7.1f, 0, 9.9f), 0, k =>
         {
-            k.Tube(new Vector3(0, 0.04f, 0), 0.25f, 0.08f, Kit.Hex(0x3E2723));
-            k.Tube(new Vector3(0, 0.9f, 0), 0.03f, 1.8f, Kit.Hex(0x3E2723));
-            k.Glow(MeshKit.Sphere(0.12f, 10, 6), new Vector3(0, 1.85f, 0), Kit.Hex(0xFFE3A0));
-            k.Cone(new Vector3(0, 2f, 0), 0.4f, 0.5f, Kit.Hex(0xFFB74D));
+            k.Tube(new Vector3(0, 0.04f, 0), 0.25f, 0.08f, Colors.Hex(0x3E2723));
+            k.Tube(new Vector3(0, 0.9f, 0), 0.03f, 1.8f, Colors.Hex(0x3E2723));
+            k.Glow(MeshKit.Sphere(0.12f, 10, 6), new Vector3(0, 1.85f, 0), Colors.Hex(0xFFE3A0));
+            k.Cone(new Vector3(0, 2f, 0), 0.4f, 0.5f, Colors.Hex(0xFFB74D));
         });
         p.Prop("TrophyShelf", new Vector3(5.4f, 3.4f, WallZ - 0.15f), 0, k =>
         {
-            k.Box(Vector3.Zero, new Vector3(1.8f, 0.08f, 0.3f), C(look.Trim));
+            k.Box(Vector3.Zero, new Vector3(1.8f, 0.08f, 0.3f), Colors.Hex(look.Trim));
             foreach (var (dx, h) in new[] { (-0.55f, 0.5f), (0f, 0.65f), (0.55f, 0.45f) })
             {
-                k.Box(new Vector3(dx, 0.08f, 0), new Vector3(0.16f, 0.1f, 0.16f), Kit.Hex(0x4E342E));
-                k.Tube(new Vector3(dx, 0.1f + h / 2, 0), 0.03f, h * 0.5f, Kit.Hex(0xFFC93C));
-                k.Cone(new Vector3(dx, 0.1f + h * 0.8f, 0), 0.14f, 0.22f, Kit.Hex(0xFFC93C), Kit.Euler(180, 0, 0));
+                k.Box(new Vector3(dx, 0.08f, 0), new Vector3(0.16f, 0.1f, 0.16f), Colors.Hex(0x4E342E));
+                k.Tube(new Vector3(dx, 0.1f + h / 2, 0), 0.03f, h * 0.5f, Colors.Hex(0xFFC93C));
+                k.Cone(new Vector3(dx, 0.1f + h * 0.8f, 0), 0.14f, 0.22f, Colors.Hex(0xFFC93C), Shapes.Euler(180, 0, 0));
             }
         });
         Clock(p, look, new Vector3(3.8f, 4.6f, WallZ));
     }
 
-    static void NightRoom(PropKit p, Look look)
+    static void NightRoom(PropKit p, RoomStyle look)
     {
-        var warm = Kit.Hex(0xFFE2A8);
-        var shade = Kit.Hex(0x2E7D32);
+        var warm = Colors.Hex(0xFFE2A8);
+        var shade = Colors.Hex(0x2E7D32);
         // Lamp and its pool of light: one painted part and one glowing part.
         void Lamp(PropKit k, Vector3 at)
         {
             k.Glow(MeshKit.Cylinder(0.3f, 0.005f, 16), at + new Vector3(0.15f, 0.01f, 0.05f), warm);
             k.Tube(at + new Vector3(-0.45f, 0.02f, 0.2f), 0.1f, 0.04f, shade);
             k.Tube(at + new Vector3(-0.45f, 0.22f, 0.2f), 0.02f, 0.4f, shade);
-            k.Cone(at + new Vector3(-0.35f, 0.42f, 0.15f), 0.12f, 0.18f, shade, Kit.Euler(0, 0, 180 - 30));
+            k.Cone(at + new Vector3(-0.35f, 0.42f, 0.15f), 0.12f, 0.18f, shade, Shapes.Euler(0, 0, 180 - 30));
             k.Glow(MeshKit.Sphere(0.06f, 8, 6), at + new Vector3(-0.3f, 0.36f, 0.15f), warm);
         }
         Desks(p, look, "LampDesk", Lamp);
@@ -473,28 +471,28 @@ internal static class Rooms
         p.Prop("Telescope", new Vector3(-6.3f, 0, 6.8f), 0, k =>
         {
             foreach (var yaw in new[] { 0f, 120f, 240f })
-                k.Box(new Vector3(0, 0.6f, 0), new Vector3(0.04f, 1.25f, 0.04f), Kit.Hex(0x90A4AE), 0f, Kit.Euler(0, yaw, 0) * Kit.Euler(14, 0, 0));
-            k.Tube(new Vector3(-0.1f, 1.35f, 0), 0.1f, 1.1f, Kit.Hex(0xECEFF1), Kit.Euler(0, 0, 60));
+                k.Box(new Vector3(0, 0.6f, 0), new Vector3(0.04f, 1.25f, 0.04f), Colors.Hex(0x90A4AE), 0f, Shapes.Euler(0, yaw, 0) * Shapes.Euler(14, 0, 0));
+            k.Tube(new Vector3(-0.1f, 1.35f, 0), 0.1f, 1.1f, Colors.Hex(0xECEFF1), Shapes.Euler(0, 0, 60));
         });
         p.Prop("PlanetMobile", new Vector3(-4.8f, 5.9f, 9.2f), 0, k =>
         {
-            k.Box(new Vector3(0, 0, 0), new Vector3(1.8f, 0.04f, 0.04f), Kit.Hex(0xB0BEC5));
+            k.Box(new Vector3(0, 0, 0), new Vector3(1.8f, 0.04f, 0.04f), Colors.Hex(0xB0BEC5));
             foreach (var (dx, drop, r, c) in new[] { (-0.8f, 1.6f, 0.18f, 0xFF8A65u), (-0.25f, 1.9f, 0.24f, 0x4FC3F7u), (0.35f, 1.7f, 0.3f, 0xFFD54Fu), (0.85f, 2f, 0.14f, 0xBA68C8u) })
             {
-                k.Box(new Vector3(dx, -drop / 2, 0), new Vector3(0.01f, drop, 0.01f), Kit.Hex(0xB0BEC5));
-                k.Ball(new Vector3(dx, -drop - r, 0), r, Kit.Hex(c));
+                k.Box(new Vector3(dx, -drop / 2, 0), new Vector3(0.01f, drop, 0.01f), Colors.Hex(0xB0BEC5));
+                k.Ball(new Vector3(dx, -drop - r, 0), r, Colors.Hex(c));
             }
-            k.Add(MeshKit.Torus(0.42f, 0.03f, 20, 4), new Vector3(0.35f, -2f, 0), Kit.Paint(Kit.Hex(0xFFF3C4)), Kit.Euler(20, 0, 15));
+            k.Add(MeshKit.Torus(0.42f, 0.03f, 20, 4), new Vector3(0.35f, -2f, 0), Shapes.Paint(Colors.Hex(0xFFF3C4)), Shapes.Euler(20, 0, 15));
         });
         p.Prop("FishTank", new Vector3(ByBoard, 0, 10.2f), 0, k =>
         {
-            k.Box(new Vector3(0, 0.4f, 0), new Vector3(1f, 0.8f, 0.5f), Kit.Hex(0x3E2723), 0.02f);
-            k.Glow(MeshKit.Box(new Vector3(0.95f, 0.6f, 0.45f)), new Vector3(0, 1.1f, 0), Kit.Hex(0x3FC6D9));
+            k.Box(new Vector3(0, 0.4f, 0), new Vector3(1f, 0.8f, 0.5f), Colors.Hex(0x3E2723), 0.02f);
+            k.Glow(MeshKit.Box(new Vector3(0.95f, 0.6f, 0.45f)), new Vector3(0, 1.1f, 0), Colors.Hex(0x3FC6D9));
             foreach (var (dx, dy) in new[] { (-0.25f, 1.15f), (0.1f, 1.0f), (0.3f, 1.25f) })
-                k.Glow(MeshKit.Sphere(0.07f, 8, 6), new Vector3(dx, dy, -0.24f), Kit.Hex(0xFF8A3D), new Vector3(1.6f, 1, 0.4f));
-            k.Box(new Vector3(0, 1.43f, 0), new Vector3(1f, 0.06f, 0.5f), Kit.Hex(0x263238));
+                k.Glow(MeshKit.Sphere(0.07f, 8, 6), new Vector3(dx, dy, -0.24f), Colors.Hex(0xFF8A3D), new Vector3(1.6f, 1, 0.4f));
+            k.Box(new Vector3(0, 1.43f, 0), new Vector3(1f, 0.06f, 0.5f), Colors.Hex(0x263238));
         });
-        p.Poster("StarChart", new Vector3(5.4f, 3.3f, WallZ), 0, new Vector2(1.6f, 1.6f), RoomArt.StarChart(), Kit.Hex(0xFFD27A));
+        p.Poster("StarChart", new Vector3(5.4f, 3.3f, WallZ), 0, new Vector2(1.6f, 1.6f), RoomArt.StarChart(), Colors.Hex(0xFFD27A));
         // Fairy lights along the top of the board.
         p.Prop("FairyLights", new Vector3(0, 4.25f, WallZ - 0.1f), 0, k =>
         {
@@ -502,7 +500,7 @@ internal static class Rooms
             for (var i = 0; i < 21; i++)
             {
                 var x = -5f + i * 0.5f;
-                k.Glow(MeshKit.Sphere(0.07f, 8, 6), new Vector3(x, -0.15f * MathF.Cos(x * 1.3f), 0), Kit.Hex(bulbs[i % bulbs.Length]));
+                k.Glow(MeshKit.Sphere(0.07f, 8, 6), new Vector3(x, -0.15f * MathF.Cos(x * 1.3f), 0), Colors.Hex(bulbs[i % bulbs.Length]));
             }
         });
     }

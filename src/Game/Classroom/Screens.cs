@@ -29,25 +29,25 @@ internal static class Screens
     public static Built Build(UiManager ui, Camera camera)
     {
         var b = new Built();
-        b.WorldLabels = Ui.Canvas("WorldLabels", 1);
+        b.WorldLabels = Widgets.Canvas("WorldLabels", 1);
 
         // Coin bar, always on top of the play screens.
-        var barCanvas = Ui.Canvas("PersistentCanvas", 20);
+        var barCanvas = Widgets.Canvas("PersistentCanvas", 20);
         b.Bar = barCanvas.SceneObject.AddComponent<PersistentCanvas>();
-        var pill = Ui.Panel("CoinPill", barCanvas.Transform, new Vector2(1, 1), new Vector2(290, 64), Ui.Ink, new Vector2(-20, -20), 32f);
-        var coin = Ui.Panel("CoinIcon", pill.Transform, new Vector2(0, 0.5f), new Vector2(46, 46), Ui.Gold, new Vector2(10, 0), 23f, new Vector2(0, 0.5f));
-        coin.Outline = Kit.Hex(0xC9961A);
+        var pill = Widgets.Panel("CoinPill", barCanvas.Transform, new Vector2(1, 1), new Vector2(290, 64), Widgets.Ink, new Vector2(-20, -20), 32f);
+        var coin = Widgets.Panel("CoinIcon", pill.Transform, new Vector2(0, 0.5f), new Vector2(46, 46), Widgets.Gold, new Vector2(10, 0), 23f, new Vector2(0, 0.5f));
+        coin.Outline = Colors.Hex(0xC9961A);
         // Right of the coin; the largest totals draw smaller rather than spill out of the pill.
-        b.Bar.coinTxt = Ui.Label("CoinText", pill.Transform, "1000", 34f, Color.White, new Vector2(0, 0.5f), new Vector2(212, 56), new Vector2(62, 0), bold: true);
-        Ui.Rect(b.Bar.coinTxt.SceneObject).Pivot = new Vector2(0, 0.5f);
+        b.Bar.coinTxt = Widgets.Label("CoinText", pill.Transform, "1000", 34f, Color.White, new Vector2(0, 0.5f), new Vector2(212, 56), new Vector2(62, 0), bold: true);
+        Widgets.Rect(b.Bar.coinTxt.SceneObject).Pivot = new Vector2(0, 0.5f);
         b.Bar.coinTxt.ShrinkToFit = true;
         // Small, only while progress is not being kept: under the coins on wide screens; on tall ones the goal and
         // the title fill the top, so it sits above the slots.
         var saveNotice = barCanvas.SceneObject.AddComponent<SaveNotice>();
-        var noticeBack = Ui.Panel("SaveNotice", barCanvas.Transform, new Vector2(1, 1), new Vector2(330, 34), Ui.Shade, new Vector2(-20, -92), 17f);
+        var noticeBack = Widgets.Panel("SaveNotice", barCanvas.Transform, new Vector2(1, 1), new Vector2(330, 34), Widgets.Shade, new Vector2(-20, -92), 17f);
         Orient(noticeBack.SceneObject, new(new Vector2(1, 1), new(330, 34), new(-20, -92)), new(Bottom, new(330, 34), new(0, 196)));
         saveNotice.notice = noticeBack.SceneObject;
-        saveNotice.text = Ui.Label("SaveNoticeText", noticeBack.Transform, "", 20f, Ui.Paper, Center, new Vector2(320, 34));
+        saveNotice.text = Widgets.Label("SaveNoticeText", noticeBack.Transform, "", 20f, Widgets.Paper, Center, new Vector2(320, 34));
         noticeBack.SceneObject.SetActive(false);
         // The bar's button is fired by code (first touch, retries); players never press it.
         var start = new SceneObject("StartButton", barCanvas.Transform);
@@ -62,45 +62,45 @@ internal static class Screens
         b.Settings = BuildSettings(b);
         b.Pause = BuildPause(ui, b);
 
-        var loadingCanvas = Ui.Canvas("LoadingCanvas", 100);
-        b.Loading = Ui.Cover("Loading", loadingCanvas.Transform, Ui.Ink);
+        var loadingCanvas = Widgets.Canvas("LoadingCanvas", 100);
+        b.Loading = Widgets.Cover("Loading", loadingCanvas.Transform, Widgets.Ink);
         return b;
     }
 
     static HomeCanvas BuildHome(UiManager ui, Built b)
     {
-        var canvas = Ui.Canvas("HomeCanvas", 10);
+        var canvas = Widgets.Canvas("HomeCanvas", 10);
         var home = canvas.SceneObject.AddComponent<HomeCanvas>();
         var t = canvas.Transform;
-        var drag = Ui.Fill("UiDrag", t);
+        var drag = Widgets.Fill("UiDrag", t);
         drag.Tag = "UiDrag";
         drag.AddComponent<Image>().Color = new Color(0, 0, 0, 0.0f);
         drag.AddComponent<HomeTouch>();
         // Wide screens keep the words above the pupil and the level under the slots; tall ones have room above the pupil
         // for the words and put the level low, near the thumb.
-        var title = Ui.Label("Title", t, "CHALKSTORM", 80f, Color.White, Top, new Vector2(900, 100), bold: true);
+        var title = Widgets.Label("Title", t, "CHALKSTORM", 80f, Color.White, Top, new Vector2(900, 100), bold: true);
         Orient(title.SceneObject, new(Top, new(900, 100), new(0, -14)), new(Top, new(700, 130), new(0, -90)));
-        title.Outline = Ui.Ink;
+        title.Outline = Widgets.Ink;
         title.OutlineWidth = 4f;
         title.Shadow = new Color(0, 0, 0, 0.4f);
-        var tag = Ui.Label("Tagline", t, "Tap to throw. Merge to win.", 34f, Ui.Paper, Top, new Vector2(900, 40));
+        var tag = Widgets.Label("Tagline", t, "Tap to throw. Merge to win.", 34f, Widgets.Paper, Top, new Vector2(900, 40));
         Orient(tag.SceneObject, new(Top, new(900, 40), new(0, -108)), new(Top, new(700, 44), new(0, -226)));
         tag.Shadow = new Color(0, 0, 0, 0.5f);
         // The level is read, not pressed: plain outlined words, no pill that looks like a button (the whole screen starts play).
-        var level = Ui.Node("LevelBadge", t, Bottom, new Vector2(280, 76));
+        var level = Widgets.Node("LevelBadge", t, Bottom, new Vector2(280, 76));
         Orient(level, new(Bottom, new(280, 76), new(0, 82)), new(Bottom, new(280, 76), new(0, 112)));
-        home.levelTxt = Ui.Label("LevelText", level.Transform, "Level 01", 44f, Ui.Gold, Center, new Vector2(280, 76), bold: true);
-        home.levelTxt.Outline = Ui.Ink;
+        home.levelTxt = Widgets.Label("LevelText", level.Transform, "Level 01", 44f, Widgets.Gold, Center, new Vector2(280, 76), bold: true);
+        home.levelTxt.Outline = Widgets.Ink;
         home.levelTxt.OutlineWidth = 3f;
         home.levelTxt.Shadow = new Color(0, 0, 0, 0.5f);
         // One line whatever the number: a long one draws smaller.
         home.levelTxt.Wrap = false;
         home.levelTxt.ShrinkToFit = true;
-        var hint = Ui.Label("TapHint", t, "Tap anywhere to play", 30f, Color.White, Bottom, new Vector2(700, 50), bold: true);
+        var hint = Widgets.Label("TapHint", t, "Tap anywhere to play", 30f, Color.White, Bottom, new Vector2(700, 50), bold: true);
         Orient(hint.SceneObject, new(Bottom, new(700, 50), new(0, 22)), new(Bottom, new(700, 50), new(0, 40)));
         hint.Shadow = new Color(0, 0, 0, 0.5f);
         hint.SceneObject.AddComponent<Pulse>();
-        home.blockingImg = Ui.Cover("Cover", t, new Color(0.1f, 0.12f, 0.18f, 0.85f));
+        home.blockingImg = Widgets.Cover("Cover", t, new Color(0.1f, 0.12f, 0.18f, 0.85f));
         SettingsButton(t, b);
         b.Bar.btn!.OnClick.Add(() => canvas.SceneObject.SetActive(false));
         b.Bar.btn.OnClick.Add(ui.Play);
@@ -110,44 +110,44 @@ internal static class Screens
 
     static PlayCanvas BuildPlay(UiManager ui, Built b)
     {
-        var canvas = Ui.Canvas("PlayCanvas", 11);
+        var canvas = Widgets.Canvas("PlayCanvas", 11);
         var play = canvas.SceneObject.AddComponent<PlayCanvas>();
         play.canvasThis = canvas;
         var t = canvas.Transform;
 
         // Level goal: a bruise meter and the countdown pop-up.
         // Between the top buttons and the coins on wide screens; under them on tall ones.
-        var goalPanel = Ui.Panel("Goal", t, Top, new Vector2(380, 90), Ui.Shade, new Vector2(0, -96), 24f);
+        var goalPanel = Widgets.Panel("Goal", t, Top, new Vector2(380, 90), Widgets.Shade, new Vector2(0, -96), 24f);
         Orient(goalPanel.SceneObject, new(Top, new(380, 90), new(0, -16)), new(Top, new(380, 90), new(0, -96)));
         // The "+N" of a hit never floats over what the goal says.
         goalPanel.SceneObject.AddComponent<LabelKeepOut>();
-        var goalText = Ui.Label("GoalText", goalPanel.Transform, "Bruise the target!", 24f, Color.White, new Vector2(0.5f, 0.72f), new Vector2(370, 34), bold: true);
+        var goalText = Widgets.Label("GoalText", goalPanel.Transform, "Bruise the target!", 24f, Color.White, new Vector2(0.5f, 0.72f), new Vector2(370, 34), bold: true);
         // One line, drawn smaller rather than wrapped under the meter.
         goalText.Wrap = false;
         goalText.ShrinkToFit = true;
-        var barBack = Ui.Panel("MeterBack", goalPanel.Transform, new Vector2(0.5f, 0.28f), new Vector2(330, 22), new Color(1, 1, 1, 0.18f), radius: 11f);
-        var fill = Ui.Panel("MeterFill", barBack.Transform, new Vector2(0, 0.5f), new Vector2(330, 22), Ui.Accent, pivot: new Vector2(0, 0.5f), radius: 11f);
+        var barBack = Widgets.Panel("MeterBack", goalPanel.Transform, new Vector2(0.5f, 0.28f), new Vector2(330, 22), new Color(1, 1, 1, 0.18f), radius: 11f);
+        var fill = Widgets.Panel("MeterFill", barBack.Transform, new Vector2(0, 0.5f), new Vector2(330, 22), Widgets.Accent, pivot: new Vector2(0, 0.5f), radius: 11f);
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0f;
         fill.Shadow = null;
-        var levelLabel = Ui.Label("LevelLabel", t, "Level 01", 26f, Color.White, new Vector2(0, 1), new Vector2(150, 44), new Vector2(24, -84), bold: true, align: TextAlign.MiddleLeft);
+        var levelLabel = Widgets.Label("LevelLabel", t, "Level 01", 26f, Color.White, new Vector2(0, 1), new Vector2(150, 44), new Vector2(24, -84), bold: true, align: TextAlign.MiddleLeft);
         levelLabel.Shadow = new Color(0, 0, 0, 0.5f);
         // Readable over the bright windows of the noon room too.
-        levelLabel.Outline = Ui.Ink;
+        levelLabel.Outline = Widgets.Ink;
         levelLabel.OutlineWidth = 3f;
         // One line whatever the number: a long one draws smaller rather than running under the countdown.
         levelLabel.Wrap = false;
         levelLabel.ShrinkToFit = true;
 
         // The countdown pops up at the side, under the level number, clear of the target.
-        var pop = Ui.Node("CountdownPop", t, new Vector2(0, 1), new Vector2(160, 80), new Vector2(100, -175), Center);
+        var pop = Widgets.Node("CountdownPop", t, new Vector2(0, 1), new Vector2(160, 80), new Vector2(100, -175), Center);
         // Shown all the time the clock runs, over rooms as bright as a sunlit window: a solid dark outline and shadow,
         // and it never fades; each new second pops it.
-        var popText = Ui.Label("Text", pop.Transform, "", 54f, Color.White, Center, new Vector2(160, 80), bold: true);
-        popText.Outline = Ui.Ink;
+        var popText = Widgets.Label("Text", pop.Transform, "", 54f, Color.White, Center, new Vector2(160, 80), bold: true);
+        popText.Outline = Widgets.Ink;
         popText.OutlineWidth = 5f;
-        popText.Shadow = Ui.Ink with { A = 0.85f };
+        popText.Shadow = Widgets.Ink with { A = 0.85f };
         popText.ShadowOffset = new Vector2(4, -4);
         popText.Wrap = false;
         var popAnim = pop.AddComponent<ClipAnimation>();
@@ -159,31 +159,31 @@ internal static class Screens
         // is always shown, so the burst of a collected reward is seen over the win screen too.
         for (var i = 0; i < 3; i++)
         {
-            var burst = Ui.Node("CoinBurst" + i, b.Bar.Transform, Center, new Vector2(60, 60));
+            var burst = Widgets.Node("CoinBurst" + i, b.Bar.Transform, Center, new Vector2(60, 60));
             var img = burst.AddComponent<Image>();
             // Over everything, so it must never take a press.
             img.RaycastTarget = false;
-            img.Color = Ui.Gold;
+            img.Color = Widgets.Gold;
             img.CornerRadius = 30f;
-            img.Outline = Kit.Hex(0xC9961A);
+            img.Outline = Colors.Hex(0xC9961A);
             var a = burst.AddComponent<ClipAnimation>();
-            a.Clip = Anim.FlyToCorner("CoinFly" + i, 0.9f + i * 0.1f);
+            a.Clip = Motions.FlyToCorner("CoinFly" + i, 0.9f + i * 0.1f);
             play.coinAnims.Add(a);
             // Unseen until a burst plays.
-            img.Color = Ui.Gold with { A = 0 };
+            img.Color = Widgets.Gold with { A = 0 };
             img.Outline = img.Outline!.Value with { A = 0 };
         }
 
         // The upgrade panel: Power and Income, and the merge button between them.
-        var bar = Ui.Node("UpgradeBar", t, Bottom, new Vector2(700, 150), new Vector2(0, 18));
+        var bar = Widgets.Node("UpgradeBar", t, Bottom, new Vector2(700, 150), new Vector2(0, 18));
         var panel = canvas.SceneObject.AddComponent<ClickerUpgradeSystem>();
         panel.allButton =
         [
-            UpgradeCard(panel, 0, "Power", bar.Transform, new Vector2(0, 0.5f), Vector2.Zero, Ui.Cool, Tuning.PowerPrice, Tuning.PowerPriceStep, IncrementType.Percent, 1f, 0.5f, IncrementType.Simple),
-            UpgradeCard(panel, 1, "Income", bar.Transform, new Vector2(1, 0.5f), Vector2.Zero, Ui.Good, Tuning.IncomePrice, Tuning.IncomePriceStep, IncrementType.Percent, Tuning.HitBonus, ClickerUpgradeSystem.CoinsPerPurchase, IncrementType.Simple),
+            UpgradeCard(panel, 0, "Power", bar.Transform, new Vector2(0, 0.5f), Vector2.Zero, Widgets.Cool, Tuning.PowerPrice, Tuning.PowerPriceStep, IncrementType.Percent, 1f, 0.5f, IncrementType.Simple),
+            UpgradeCard(panel, 1, "Income", bar.Transform, new Vector2(1, 0.5f), Vector2.Zero, Widgets.Good, Tuning.IncomePrice, Tuning.IncomePriceStep, IncrementType.Percent, Tuning.HitBonus, ClickerUpgradeSystem.CoinsPerPurchase, IncrementType.Simple),
         ];
-        var mergeBtn = Ui.Button("MergeButton", bar.Transform, "MERGE", Center, new Vector2(200, 130), Ui.Accent, panel.MergeButtonClick, fontSize: 34f, click: false);
-        var mergePrice = Ui.Label("MergePrice", mergeBtn.Transform, "", 24f, Color.White, new Vector2(0.5f, 0.2f), new Vector2(180, 30), bold: true);
+        var mergeBtn = Widgets.Button("MergeButton", bar.Transform, "MERGE", Center, new Vector2(200, 130), Widgets.Accent, panel.MergeButtonClick, fontSize: 34f, click: false);
+        var mergePrice = Widgets.Label("MergePrice", mergeBtn.Transform, "", 24f, Color.White, new Vector2(0.5f, 0.2f), new Vector2(180, 30), bold: true);
         mergePrice.ShrinkToFit = true;
         CoinPrice.On(mergePrice);
         Answer(mergeBtn, mergePrice);
@@ -203,7 +203,7 @@ internal static class Screens
         b.Panel = panel;
 
         SettingsButton(t, b);
-        Ui.Button("PauseButton", t, "II", new Vector2(0, 1), new Vector2(64, 56), Ui.Ink, () => b.Pause.SetActive(true), new Vector2(184, -20), 26f);
+        Widgets.Button("PauseButton", t, "II", new Vector2(0, 1), new Vector2(64, 56), Widgets.Ink, () => b.Pause.SetActive(true), new Vector2(184, -20), 26f);
         b.Goal = canvas.SceneObject.AddComponent<LevelGoal>();
         b.Goal.meter = fill;
         b.Goal.label = goalText;
@@ -218,15 +218,15 @@ internal static class Screens
     static UpgradeButton UpgradeCard(ClickerUpgradeSystem panel, int number, string name, Transform parent, Vector2 anchor, Vector2 offset, Color color,
         int price, int priceStep, IncrementType priceRule, float value, float valueStep, IncrementType valueRule)
     {
-        var button = Ui.Button(name + "Button", parent, "", anchor, new Vector2(210, 140), color, () => panel.TaskOnClick(number), offset, click: false);
+        var button = Widgets.Button(name + "Button", parent, "", anchor, new Vector2(210, 140), color, () => panel.TaskOnClick(number), offset, click: false);
         var t = button.Transform;
-        Ui.Label("Title", t, name.ToUpperInvariant(), 28f, Color.White, new Vector2(0.5f, 0.8f), new Vector2(200, 36), bold: true);
+        Widgets.Label("Title", t, name.ToUpperInvariant(), 28f, Color.White, new Vector2(0.5f, 0.8f), new Vector2(200, 36), bold: true);
         // What a purchase changes, "now > then" as one text, so its spacing never depends on the numbers.
-        var change = Ui.Label("Change", t, "", 23f, Color.White, new Vector2(0.5f, 0.5f), new Vector2(196, 30), bold: true);
+        var change = Widgets.Label("Change", t, "", 23f, Color.White, new Vector2(0.5f, 0.5f), new Vector2(196, 30), bold: true);
         change.ShrinkToFit = true;
         change.Wrap = false;
-        var priceBack = Ui.Panel("PriceBack", t, new Vector2(0.5f, 0.17f), new Vector2(160, 36), new Color(0, 0, 0, 0.25f), radius: 18f);
-        var priceText = Ui.Label("Price", priceBack.Transform, "", 24f, Ui.Gold, Center, new Vector2(148, 36), bold: true);
+        var priceBack = Widgets.Panel("PriceBack", t, new Vector2(0.5f, 0.17f), new Vector2(160, 36), new Color(0, 0, 0, 0.25f), radius: 18f);
+        var priceText = Widgets.Label("Price", priceBack.Transform, "", 24f, Widgets.Gold, Center, new Vector2(148, 36), bold: true);
         priceText.ShrinkToFit = true;
         CoinPrice.On(priceText);
         Answer(button, priceText);
@@ -251,9 +251,9 @@ internal static class Screens
     {
         var answer = button.SceneObject.AddComponent<PressAnswer>();
         answer.price = price;
-        answer.shakeRect = Ui.Rect(button.SceneObject);
-        var note = Ui.Label("Refusal", button.Transform, "", 24f, Color.White, new Vector2(0.5f, 1f), new Vector2(260, 34), new Vector2(0, 22), bold: true);
-        note.Outline = Ui.Ink;
+        answer.shakeRect = Widgets.Rect(button.SceneObject);
+        var note = Widgets.Label("Refusal", button.Transform, "", 24f, Color.White, new Vector2(0.5f, 1f), new Vector2(260, 34), new Vector2(0, 22), bold: true);
+        note.Outline = Widgets.Ink;
         note.OutlineWidth = 3f;
         note.Wrap = false;
         note.ShrinkToFit = true;
@@ -267,7 +267,7 @@ internal static class Screens
 
     static Image ResultCard(Transform t)
     {
-        var card = Ui.Panel("Card", t, Center, SideCard.Size, Ui.Paper, radius: 36f);
+        var card = Widgets.Panel("Card", t, Center, SideCard.Size, Widgets.Paper, radius: 36f);
         Orient(card.SceneObject, SideCard, LowCard);
         return card;
     }
@@ -276,14 +276,14 @@ internal static class Screens
     {
         var line = row.AddComponent<InlineRow>();
         line.gap = gap;
-        foreach (var p in parts) line.parts.Add(Ui.Rect(p));
+        foreach (var p in parts) line.parts.Add(Widgets.Rect(p));
     }
 
     /// <summary>A small gold coin, the sign the coin bar uses for money.</summary>
     static Image CoinDot(Transform parent, Vector2 anchor, float size, Vector2 offset)
     {
-        var coin = Ui.Panel("Coin", parent, anchor, new Vector2(size, size), Ui.Gold, offset, size / 2f);
-        coin.Outline = Kit.Hex(0xC9961A);
+        var coin = Widgets.Panel("Coin", parent, anchor, new Vector2(size, size), Widgets.Gold, offset, size / 2f);
+        coin.Outline = Colors.Hex(0xC9961A);
         coin.Shadow = null;
         coin.RaycastTarget = false;
         return coin;
@@ -291,29 +291,29 @@ internal static class Screens
 
     static SuccessCanvas BuildWin(UiManager ui, Built b, Camera camera)
     {
-        var canvas = Ui.Canvas("SuccessCanvas", 13);
+        var canvas = Widgets.Canvas("SuccessCanvas", 13);
         // Laid out over everything; the plane distance and camera place the coin burst in the world.
         canvas.PlaneDistance = 4f;
         canvas.WorldCamera = camera;
         var win = canvas.SceneObject.AddComponent<SuccessCanvas>();
         win.thisCanvas = canvas;
         var t = canvas.Transform;
-        Ui.Cover("Shade", t, new Color(0.05f, 0.07f, 0.12f, 0.3f));
+        Widgets.Cover("Shade", t, new Color(0.05f, 0.07f, 0.12f, 0.3f));
         var card = ResultCard(t);
         var c = card.Transform;
-        var title = Ui.Label("Title", c, "LEVEL COMPLETE!", 42f, Ui.Accent, new Vector2(0.5f, 0.87f), new Vector2(420, 64), bold: true);
+        var title = Widgets.Label("Title", c, "LEVEL COMPLETE!", 42f, Widgets.Accent, new Vector2(0.5f, 0.87f), new Vector2(420, 64), bold: true);
         title.ShrinkToFit = true;
-        Ui.Label("RewardTitle", c, "Reward", 28f, Ui.Ink, new Vector2(0.5f, 0.72f), new Vector2(300, 40));
+        Widgets.Label("RewardTitle", c, "Reward", 28f, Widgets.Ink, new Vector2(0.5f, 0.72f), new Vector2(300, 40));
         // The number with a coin before it, in a row of its own well above Collect.
-        var row = Ui.Node("RewardRow", c, new Vector2(0.5f, 0.575f), new Vector2(400, 76));
+        var row = Widgets.Node("RewardRow", c, new Vector2(0.5f, 0.575f), new Vector2(400, 76));
         var rewardCoin = CoinDot(row.Transform, Center, 50f, Vector2.Zero);
-        win.countAdding = Ui.Label("Reward", row.Transform, "0", 62f, Kit.Hex(0xD99A10), Center, new Vector2(300, 76), bold: true);
+        win.countAdding = Widgets.Label("Reward", row.Transform, "0", 62f, Colors.Hex(0xD99A10), Center, new Vector2(300, 76), bold: true);
         win.countAdding.Wrap = false;
         win.countAdding.ShrinkToFit = true;
         Row(row, 14f, rewardCoin.SceneObject, win.countAdding.SceneObject);
-        var pivot = Ui.Node("CoinPivot", c, new Vector2(0.5f, 0.575f), new Vector2(10, 10));
-        win.pivotForCoins = Ui.Rect(pivot);
-        b.Collect = Ui.Button("CollectButton", c, "COLLECT", new Vector2(0.5f, 0.33f), new Vector2(300, 76), Ui.Good, () => { }, fontSize: 34f);
+        var pivot = Widgets.Node("CoinPivot", c, new Vector2(0.5f, 0.575f), new Vector2(10, 10));
+        win.pivotForCoins = Widgets.Rect(pivot);
+        b.Collect = Widgets.Button("CollectButton", c, "COLLECT", new Vector2(0.5f, 0.33f), new Vector2(300, 76), Widgets.Good, () => { }, fontSize: 34f);
         var collect = b.Collect;
         // Collect counts the reward into the coin bar, then goes on to the next level by itself.
         collect.OnClick.Add(() =>
@@ -321,7 +321,7 @@ internal static class Screens
             collect.Interactable = false;
             win.CollectAndMoveOn(win.pivotForCoins!);
         });
-        win.originalBtn = Ui.Button("NextButton", c, "NEXT LEVEL  >", new Vector2(0.5f, 0.12f), new Vector2(320, 64), Ui.Accent, win.MoveToNextLevel, fontSize: 30f);
+        win.originalBtn = Widgets.Button("NextButton", c, "NEXT LEVEL  >", new Vector2(0.5f, 0.12f), new Vector2(320, 64), Widgets.Accent, win.MoveToNextLevel, fontSize: 30f);
         win.collectBtn = collect;
         win.finalCoins = 0;
         win.celebrationParticle = Effects.Confetti(camera.Transform);
@@ -340,21 +340,21 @@ internal static class Screens
 
     static GameOverCanvas BuildLose(UiManager ui, Built b)
     {
-        var canvas = Ui.Canvas("GameOverCanvas", 13);
+        var canvas = Widgets.Canvas("GameOverCanvas", 13);
         var lose = canvas.SceneObject.AddComponent<GameOverCanvas>();
         var t = canvas.Transform;
-        Ui.Cover("Shade", t, new Color(0.05f, 0.07f, 0.12f, 0.4f));
+        Widgets.Cover("Shade", t, new Color(0.05f, 0.07f, 0.12f, 0.4f));
         var card = ResultCard(t);
         var c = card.Transform;
-        var title = Ui.Label("Title", c, "OUT OF TIME", 46f, Kit.Hex(0xD64545), new Vector2(0.5f, 0.87f), new Vector2(420, 64), bold: true);
+        var title = Widgets.Label("Title", c, "OUT OF TIME", 46f, Colors.Hex(0xD64545), new Vector2(0.5f, 0.87f), new Vector2(420, 64), bold: true);
         title.ShrinkToFit = true;
         // How close it was: the bruises counted against the goal, as a number and as the play screen's meter.
-        Ui.Label("ProgressTitle", c, "Bruises", 26f, Ui.Ink, new Vector2(0.5f, 0.74f), new Vector2(400, 36));
-        lose.progressTxt = Ui.Label("Progress", c, "0 / 0", 46f, Ui.Ink, new Vector2(0.5f, 0.635f), new Vector2(400, 60), bold: true);
+        Widgets.Label("ProgressTitle", c, "Bruises", 26f, Widgets.Ink, new Vector2(0.5f, 0.74f), new Vector2(400, 36));
+        lose.progressTxt = Widgets.Label("Progress", c, "0 / 0", 46f, Widgets.Ink, new Vector2(0.5f, 0.635f), new Vector2(400, 60), bold: true);
         lose.progressTxt.ShrinkToFit = true;
-        var meterBack = Ui.Panel("ProgressBack", c, new Vector2(0.5f, 0.54f), new Vector2(320, 20), new Color(0.12f, 0.14f, 0.2f, 0.15f), radius: 10f);
+        var meterBack = Widgets.Panel("ProgressBack", c, new Vector2(0.5f, 0.54f), new Vector2(320, 20), new Color(0.12f, 0.14f, 0.2f, 0.15f), radius: 10f);
         meterBack.Shadow = null;
-        var meter = Ui.Panel("ProgressFill", meterBack.Transform, new Vector2(0, 0.5f), new Vector2(320, 20), Ui.Accent, pivot: new Vector2(0, 0.5f), radius: 10f);
+        var meter = Widgets.Panel("ProgressFill", meterBack.Transform, new Vector2(0, 0.5f), new Vector2(320, 20), Widgets.Accent, pivot: new Vector2(0, 0.5f), radius: 10f);
         meter.Type = ImageType.Filled;
         meter.FillMethod = FillMethod.Horizontal;
         meter.FillAmount = 0f;
@@ -363,13 +363,13 @@ internal static class Screens
         lose.goal = b.Goal;
         // The purchase that would help most, priced the way the shop writes prices.
         // "Best buy: Slot 2 (coin) 1.6K", centred as one line whatever the lengths.
-        var buy = Ui.Node("BestBuy", c, new Vector2(0.5f, 0.405f), new Vector2(400, 44));
-        lose.bestBuyTxt = Ui.Label("BestBuyText", buy.Transform, "", 26f, Ui.Ink, Center, new Vector2(260, 44));
+        var buy = Widgets.Node("BestBuy", c, new Vector2(0.5f, 0.405f), new Vector2(400, 44));
+        lose.bestBuyTxt = Widgets.Label("BestBuyText", buy.Transform, "", 26f, Widgets.Ink, Center, new Vector2(260, 44));
         var buyCoin = CoinDot(buy.Transform, Center, 28f, Vector2.Zero);
-        lose.bestBuyPrice = Ui.Label("BestBuyPrice", buy.Transform, "", 28f, Kit.Hex(0xD99A10), Center, new Vector2(100, 44), bold: true);
+        lose.bestBuyPrice = Widgets.Label("BestBuyPrice", buy.Transform, "", 28f, Colors.Hex(0xD99A10), Center, new Vector2(100, 44), bold: true);
         Row(buy, 8f, lose.bestBuyTxt.SceneObject, buyCoin.SceneObject, lose.bestBuyPrice.SceneObject);
         lose.bestBuy = buy;
-        Ui.Button("RetryButton", c, "RETRY", new Vector2(0.5f, 0.15f), new Vector2(300, 84), Ui.Accent, () =>
+        Widgets.Button("RetryButton", c, "RETRY", new Vector2(0.5f, 0.15f), new Vector2(300, 84), Widgets.Accent, () =>
         {
             ui.SetTries();
             ui.StartNewGame();
@@ -381,15 +381,15 @@ internal static class Screens
 
     static SettingScreen BuildSettings(Built b)
     {
-        var canvas = Ui.Canvas("SettingsCanvas", 30);
+        var canvas = Widgets.Canvas("SettingsCanvas", 30);
         var settings = canvas.SceneObject.AddComponent<SettingScreen>();
         var t = canvas.Transform;
-        Ui.Cover("Shade", t, new Color(0.05f, 0.07f, 0.12f, 0.6f));
-        var card = Ui.Panel("Card", t, Center, new Vector2(520, 660), Ui.Paper, radius: 36f);
-        Ui.Label("Title", card.Transform, "SETTINGS", 46f, Ui.Ink, new Vector2(0.5f, 0.92f), new Vector2(440, 60), bold: true);
+        Widgets.Cover("Shade", t, new Color(0.05f, 0.07f, 0.12f, 0.6f));
+        var card = Widgets.Panel("Card", t, Center, new Vector2(520, 660), Widgets.Paper, radius: 36f);
+        Widgets.Label("Title", card.Transform, "SETTINGS", 46f, Widgets.Ink, new Vector2(0.5f, 0.92f), new Vector2(440, 60), bold: true);
         var wide = new Vector2(340, 58);
-        var sound = Ui.Button("SoundToggle", card.Transform, "SOUND: ON", new Vector2(0.5f, 0.8f), wide, Ui.Good, settings.OnMusicButtonPressed, click: false);
-        var haptics = Ui.Button("HapticsToggle", card.Transform, "HAPTICS: ON", new Vector2(0.5f, 0.69f), wide, Ui.Good, settings.OnVibrateButtonPressed, click: false);
+        var sound = Widgets.Button("SoundToggle", card.Transform, "SOUND: ON", new Vector2(0.5f, 0.8f), wide, Widgets.Good, settings.OnMusicButtonPressed, click: false);
+        var haptics = Widgets.Button("HapticsToggle", card.Transform, "HAPTICS: ON", new Vector2(0.5f, 0.69f), wide, Widgets.Good, settings.OnVibrateButtonPressed, click: false);
         // The toggles click through the settings screen, after the switch, so turning sound on is heard.
         sound.OnClick.Add(settings.PlayBtnClick);
         haptics.OnClick.Add(settings.PlayBtnClick);
@@ -402,7 +402,7 @@ internal static class Screens
         settings.soundNoDevice.Add(() =>
         {
             soundText.Text = "SOUND: NO DEVICE";
-            ((Image)sound.TargetGraphic!).Color = Kit.Hex(0x9AA0AA);
+            ((Image)sound.TargetGraphic!).Color = Colors.Hex(0x9AA0AA);
             sound.Interactable = false;
         });
 
@@ -412,21 +412,21 @@ internal static class Screens
 
         // F11 and Alt+Enter work on every screen, so their switch lives outside this (mostly hidden) canvas.
         var keys = new SceneObject("DisplayKeys").AddComponent<FullscreenKeys>();
-        var full = Ui.Button("FullscreenToggle", card.Transform, "FULLSCREEN: OFF", new Vector2(0.5f, 0.36f), wide, Ui.Good, keys.Toggle, fontSize: 28f);
+        var full = Widgets.Button("FullscreenToggle", card.Transform, "FULLSCREEN: OFF", new Vector2(0.5f, 0.36f), wide, Widgets.Good, keys.Toggle, fontSize: 28f);
         Toggle(keys.fullscreenOn, keys.fullscreenOff, full, "FULLSCREEN");
 
         // ON: the game looks for the internet at start; OFF after "Play offline", until switched back.
-        var internet = Ui.Button("InternetToggle", card.Transform, "INTERNET CHECK: ON", new Vector2(0.5f, 0.25f), wide, Ui.Good, () => b.Connection.SetChecking(!b.Connection.Checking), fontSize: 26f);
+        var internet = Widgets.Button("InternetToggle", card.Transform, "INTERNET CHECK: ON", new Vector2(0.5f, 0.25f), wide, Widgets.Good, () => b.Connection.SetChecking(!b.Connection.Checking), fontSize: 26f);
         var internetShow = canvas.SceneObject.AddComponent<ToggleView>();
         internetShow.read = () => b.Connection.Checking;
         Toggle(internetShow.on, internetShow.off, internet, "INTERNET CHECK");
         internet.OnClick.Add(internetShow.Show);
 
         // Close is the way out of this screen; Quit is quieter and asks first.
-        Ui.Button("CloseButton", card.Transform, "CLOSE", new Vector2(0.5f, 0.095f), new Vector2(220, 66), Ui.Accent, () => canvas.SceneObject.SetActive(false), new Vector2(100, 0), 32f);
+        Widgets.Button("CloseButton", card.Transform, "CLOSE", new Vector2(0.5f, 0.095f), new Vector2(220, 66), Widgets.Accent, () => canvas.SceneObject.SetActive(false), new Vector2(100, 0), 32f);
         var confirm = BuildQuitConfirm(t);
-        var quit = Ui.Button("QuitButton", card.Transform, "QUIT", new Vector2(0.5f, 0.095f), new Vector2(150, 52), Muted, () => confirm.SetActive(true), new Vector2(-130, 0), 24f);
-        ButtonLabel(quit).Color = Ui.Ink;
+        var quit = Widgets.Button("QuitButton", card.Transform, "QUIT", new Vector2(0.5f, 0.095f), new Vector2(150, 52), Muted, () => confirm.SetActive(true), new Vector2(-130, 0), 24f);
+        ButtonLabel(quit).Color = Widgets.Ink;
         ButtonLabel(quit).Shadow = null;
         ((Image)quit.TargetGraphic!).Shadow = null;
         // Closing the screen also drops a question left open.
@@ -436,18 +436,18 @@ internal static class Screens
         return settings;
     }
 
-    static readonly Color Muted = Kit.Hex(0xD9D4CA);
+    static readonly Color Muted = Colors.Hex(0xD9D4CA);
 
     /// <summary>"Quit the game?" over the settings card. Quit takes the host's normal way out, so the store is written first.</summary>
     static SceneObject BuildQuitConfirm(Transform t)
     {
-        var confirm = Ui.Fill("QuitConfirm", t);
+        var confirm = Widgets.Fill("QuitConfirm", t);
         // The shade takes every press outside the small card, so nothing behind it reacts.
         confirm.AddComponent<Image>().Color = new Color(0.05f, 0.07f, 0.12f, 0.55f);
-        var card = Ui.Panel("QuitCard", confirm.Transform, Center, new Vector2(440, 240), Ui.Paper, radius: 30f);
-        Ui.Label("QuitQuestion", card.Transform, "Quit the game?", 38f, Ui.Ink, new Vector2(0.5f, 0.72f), new Vector2(420, 56), bold: true);
-        Ui.Button("QuitConfirmButton", card.Transform, "QUIT", new Vector2(0.5f, 0.27f), new Vector2(170, 64), Kit.Hex(0xD64545), () => Runtime.Current?.RequestQuit(), new Vector2(-100, 0), 28f);
-        Ui.Button("QuitCancelButton", card.Transform, "CANCEL", new Vector2(0.5f, 0.27f), new Vector2(170, 64), Ui.Ink, () => confirm.SetActive(false), new Vector2(100, 0), 28f);
+        var card = Widgets.Panel("QuitCard", confirm.Transform, Center, new Vector2(440, 240), Widgets.Paper, radius: 30f);
+        Widgets.Label("QuitQuestion", card.Transform, "Quit the game?", 38f, Widgets.Ink, new Vector2(0.5f, 0.72f), new Vector2(420, 56), bold: true);
+        Widgets.Button("QuitConfirmButton", card.Transform, "QUIT", new Vector2(0.5f, 0.27f), new Vector2(170, 64), Colors.Hex(0xD64545), () => Runtime.Current?.RequestQuit(), new Vector2(-100, 0), 28f);
+        Widgets.Button("QuitCancelButton", card.Transform, "CANCEL", new Vector2(0.5f, 0.27f), new Vector2(170, 64), Widgets.Ink, () => confirm.SetActive(false), new Vector2(100, 0), 28f);
         confirm.SetActive(false);
         return confirm;
     }
@@ -457,11 +457,11 @@ internal static class Screens
     /// <summary>"-  MUSIC 70%  +": the buttons click after the change, so the effects click is heard at its new volume.</summary>
     static (TextLabel, Button, Button) VolumeRow(Transform card, string name, SoundGroup group, float y, VolumeControls volume, SettingScreen settings)
     {
-        var label = Ui.Label(name + "Volume", card, VolumeSettings.Text(group, 100), 30f, Ui.Ink, new Vector2(0.5f, y), new Vector2(240, 56), bold: true);
+        var label = Widgets.Label(name + "Volume", card, VolumeSettings.Text(group, 100), 30f, Widgets.Ink, new Vector2(0.5f, y), new Vector2(240, 56), bold: true);
         var small = new Vector2(64, 56);
-        var down = Ui.Button(name + "Down", card, "-", new Vector2(0.5f, y), small, Ui.Cool, () => volume.Down(group), new Vector2(-160, 0), 36f, click: false);
+        var down = Widgets.Button(name + "Down", card, "-", new Vector2(0.5f, y), small, Widgets.Cool, () => volume.Down(group), new Vector2(-160, 0), 36f, click: false);
         down.OnClick.Add(settings.PlayBtnClick);
-        var up = Ui.Button(name + "Up", card, "+", new Vector2(0.5f, y), small, Ui.Cool, () => volume.Up(group), new Vector2(160, 0), 36f, click: false);
+        var up = Widgets.Button(name + "Up", card, "+", new Vector2(0.5f, y), small, Widgets.Cool, () => volume.Up(group), new Vector2(160, 0), 36f, click: false);
         up.OnClick.Add(settings.PlayBtnClick);
         return (label, down, up);
     }
@@ -470,21 +470,21 @@ internal static class Screens
     {
         var text = ButtonLabel(button);
         var img = (Image)button.TargetGraphic!;
-        on.Add(() => { text.Text = what + ": ON"; img.Color = Ui.Good; });
-        off.Add(() => { text.Text = what + ": OFF"; img.Color = Kit.Hex(0x9AA0AA); });
+        on.Add(() => { text.Text = what + ": ON"; img.Color = Widgets.Good; });
+        off.Add(() => { text.Text = what + ": OFF"; img.Color = Colors.Hex(0x9AA0AA); });
     }
 
     static SceneObject BuildPause(UiManager ui, Built b)
     {
-        var canvas = Ui.Canvas("PauseCanvas", 25);
+        var canvas = Widgets.Canvas("PauseCanvas", 25);
         var t = canvas.Transform;
-        Ui.Cover("Shade", t, new Color(0.05f, 0.07f, 0.12f, 0.6f));
-        var card = Ui.Panel("Card", t, Center, new Vector2(480, 420), Ui.Paper, radius: 36f);
-        Ui.Label("Title", card.Transform, "PAUSED", 50f, Ui.Ink, new Vector2(0.5f, 0.84f), new Vector2(440, 64), bold: true);
-        Ui.Button("ResumeButton", card.Transform, "RESUME", new Vector2(0.5f, 0.6f), new Vector2(300, 76), Ui.Good, () => canvas.SceneObject.SetActive(false), fontSize: 34f);
-        Ui.Button("PauseSettingsButton", card.Transform, "SETTINGS", new Vector2(0.5f, 0.38f), new Vector2(300, 64), Ui.Cool, () => b.Settings.SceneObject.SetActive(true), fontSize: 28f);
+        Widgets.Cover("Shade", t, new Color(0.05f, 0.07f, 0.12f, 0.6f));
+        var card = Widgets.Panel("Card", t, Center, new Vector2(480, 420), Widgets.Paper, radius: 36f);
+        Widgets.Label("Title", card.Transform, "PAUSED", 50f, Widgets.Ink, new Vector2(0.5f, 0.84f), new Vector2(440, 64), bold: true);
+        Widgets.Button("ResumeButton", card.Transform, "RESUME", new Vector2(0.5f, 0.6f), new Vector2(300, 76), Widgets.Good, () => canvas.SceneObject.SetActive(false), fontSize: 34f);
+        Widgets.Button("PauseSettingsButton", card.Transform, "SETTINGS", new Vector2(0.5f, 0.38f), new Vector2(300, 64), Widgets.Cool, () => b.Settings.SceneObject.SetActive(true), fontSize: 28f);
         // Home leaves the level; it starts again from the home screen.
-        Ui.Button("HomeButton", card.Transform, "HOME", new Vector2(0.5f, 0.16f), new Vector2(300, 64), Ui.Ink, ui.StartNewGame, fontSize: 28f);
+        Widgets.Button("HomeButton", card.Transform, "HOME", new Vector2(0.5f, 0.16f), new Vector2(300, 64), Widgets.Ink, ui.StartNewGame, fontSize: 28f);
         canvas.SceneObject.AddComponent<PauseWhileShown>();
         canvas.SceneObject.SetActive(false);
         var keys = ui.SceneObject.AddComponent<PauseKeys>();
@@ -498,36 +498,36 @@ internal static class Screens
 
     static void SettingsButton(Transform parent, Built b)
     {
-        Ui.Button("SettingsButton", parent, "SETTINGS", new Vector2(0, 1), new Vector2(150, 56), Ui.Ink, () => b.Settings.SceneObject.SetActive(true), new Vector2(20, -20), 22f);
+        Widgets.Button("SettingsButton", parent, "SETTINGS", new Vector2(0, 1), new Vector2(150, 56), Widgets.Ink, () => b.Settings.SceneObject.SetActive(true), new Vector2(20, -20), 22f);
     }
 
     static CheckConnection BuildConnection()
     {
-        var canvas = Ui.Canvas("ConnectionCanvas", 40);
+        var canvas = Widgets.Canvas("ConnectionCanvas", 40);
         var check = canvas.SceneObject.AddComponent<CheckConnection>();
         var dialog = new SceneObject("NoInternetDialog", canvas.Transform);
-        Ui.Rect(dialog).Stretch();
-        Ui.Cover("Shade", dialog.Transform, new Color(0.05f, 0.07f, 0.12f, 0.7f));
-        var card = Ui.Panel("Card", dialog.Transform, Center, new Vector2(560, 380), Ui.Paper, radius: 36f);
+        Widgets.Rect(dialog).Stretch();
+        Widgets.Cover("Shade", dialog.Transform, new Color(0.05f, 0.07f, 0.12f, 0.7f));
+        var card = Widgets.Panel("Card", dialog.Transform, Center, new Vector2(560, 380), Widgets.Paper, radius: 36f);
         var noInternet = new SceneObject("NoInternetBg", card.Transform);
-        Ui.Rect(noInternet).Stretch();
-        Ui.Label("Title", noInternet.Transform, "NO INTERNET", 46f, Kit.Hex(0xD64545), new Vector2(0.5f, 0.82f), new Vector2(520, 60), bold: true);
-        Ui.Label("Body", noInternet.Transform, "Check your connection, or play offline.", 26f, Ui.Ink, new Vector2(0.5f, 0.64f), new Vector2(500, 40));
+        Widgets.Rect(noInternet).Stretch();
+        Widgets.Label("Title", noInternet.Transform, "NO INTERNET", 46f, Colors.Hex(0xD64545), new Vector2(0.5f, 0.82f), new Vector2(520, 60), bold: true);
+        Widgets.Label("Body", noInternet.Transform, "Check your connection, or play offline.", 26f, Widgets.Ink, new Vector2(0.5f, 0.64f), new Vector2(500, 40));
         var checking = new SceneObject("CheckingConnection", card.Transform);
-        Ui.Rect(checking).Stretch();
-        var checkingText = Ui.Label("Title", checking.Transform, "Checking connection...", 34f, Ui.Cool, new Vector2(0.5f, 0.74f), new Vector2(520, 60), bold: true);
+        Widgets.Rect(checking).Stretch();
+        var checkingText = Widgets.Label("Title", checking.Transform, "Checking connection...", 34f, Widgets.Cool, new Vector2(0.5f, 0.74f), new Vector2(520, 60), bold: true);
         // The dots count up while the check runs, so a wait of a few seconds never looks like a hang.
         var dots = checking.AddComponent<LiveDots>();
         dots.label = checkingText;
         dots.words = "Checking connection";
         checking.SetActive(false);
-        Ui.Button("RetryButton", card.Transform, "RETRY", new Vector2(0.5f, 0.36f), new Vector2(280, 70), Ui.Accent, () =>
+        Widgets.Button("RetryButton", card.Transform, "RETRY", new Vector2(0.5f, 0.36f), new Vector2(280, 70), Widgets.Accent, () =>
         {
             checking.SetActive(true);
             noInternet.SetActive(false);
             check.QuitGame();
         });
-        Ui.Button("OfflineButton", card.Transform, "PLAY OFFLINE", new Vector2(0.5f, 0.14f), new Vector2(280, 60), Ui.Ink, () => OfflineChoice.GoOffline(check), fontSize: 26f);
+        Widgets.Button("OfflineButton", card.Transform, "PLAY OFFLINE", new Vector2(0.5f, 0.14f), new Vector2(280, 60), Widgets.Ink, () => OfflineChoice.GoOffline(check), fontSize: 26f);
         check.NoInternetDialog = dialog;
         check.CheckingConnection = checking;
         check.NoInternetBg = noInternet;

@@ -15,8 +15,8 @@ internal static class Slots
 
     public static readonly Color[] LevelColors =
     [
-        Kit.Hex(0xB0B7C0), Kit.Hex(0x6CC56C), Kit.Hex(0x4AA3E8), Kit.Hex(0xA06CE0),
-        Kit.Hex(0xF0A030), Kit.Hex(0xE85050), Kit.Hex(0x30D0C0), Kit.Hex(0xFFD23C),
+        Colors.Hex(0xB0B7C0), Colors.Hex(0x6CC56C), Colors.Hex(0x4AA3E8), Colors.Hex(0xA06CE0),
+        Colors.Hex(0xF0A030), Colors.Hex(0xE85050), Colors.Hex(0x30D0C0), Colors.Hex(0xFFD23C),
     ];
 
     public sealed class Built
@@ -30,19 +30,19 @@ internal static class Slots
     public static Built Build(Framing framing, Template[] weapons, Transform labelsCanvas, Vector3 punchCenter, Transform target)
     {
         var built = new Built { PunchCenter = punchCenter, Target = target };
-        var levelMats = LevelColors.Select((c, i) => Kit.Mat("slot level " + i, c, 0.5f)).ToArray();
-        var bodyMat = Kit.Mat("slot body", Kit.Hex(0x3B4252), 0.3f);
-        var lockMat = Kit.Mat("lock", Kit.Hex(0xE8C547), 0.6f);
+        var levelMats = LevelColors.Select((c, i) => Shapes.Mat("slot level " + i, c, 0.5f)).ToArray();
+        var bodyMat = Shapes.Mat("slot body", Colors.Hex(0x3B4252), 0.3f);
+        var lockMat = Shapes.Mat("lock", Colors.Hex(0xE8C547), 0.6f);
         var podMesh = MeshKit.Combine("SlotPod",
             [(MeshKit.RoundedBox(new Vector3(0.7f, 0.5f, 0.7f), 0.08f), MeshKit.Place(Vector3.Zero))],
             [(MeshKit.RoundedBox(new Vector3(0.74f, 0.1f, 0.74f), 0.04f), MeshKit.Place(new Vector3(0, 0.27f, 0)))]);
         var row = new SceneObject("Slots");
         for (var i = 0; i < Count; i++)
         {
-            var slotObject = Kit.Shape($"Slot{i + 1}", row.Transform, podMesh, framing.SlotPosition(i), bodyMat, levelMats[0]);
+            var slotObject = Shapes.Shape($"Slot{i + 1}", row.Transform, podMesh, framing.SlotPosition(i), bodyMat, levelMats[0]);
             slotObject.Layer = SlotLayer;
             slotObject.AddComponent<BoxCollider>().Size = new Vector3(0.75f, 1.1f, 0.75f);
-            var legs = Kit.Box("Stand", slotObject.Transform, new Vector3(0, -0.4f, 0), new Vector3(0.2f, 0.35f, 0.2f), Kit.Hex(0x2B2F3A));
+            var legs = Shapes.Box("Stand", slotObject.Transform, new Vector3(0, -0.4f, 0), new Vector3(0.2f, 0.35f, 0.2f), Colors.Hex(0x2B2F3A));
             legs.Layer = SlotLayer;
 
             var u = slotObject.AddComponent<Unlock>();
@@ -53,15 +53,15 @@ internal static class Slots
             u.renderer = slotObject.GetComponent<MeshRenderer>();
 
             u.CloseImg = new SceneObject("Closed", slotObject.Transform);
-            var lockBody = Kit.Shape("Lock", u.CloseImg.Transform, MeshKit.RoundedBox(new Vector3(0.3f, 0.24f, 0.12f), 0.04f), new Vector3(0, 0.45f, 0), lockMat);
-            Kit.Shape("Shackle", lockBody.Transform, MeshKit.Torus(0.1f, 0.03f, 20, 6), new Vector3(0, 0.15f, 0), lockMat).Transform.LocalRotation = Kit.Euler(90, 0, 0);
+            var lockBody = Shapes.Shape("Lock", u.CloseImg.Transform, MeshKit.RoundedBox(new Vector3(0.3f, 0.24f, 0.12f), 0.04f), new Vector3(0, 0.45f, 0), lockMat);
+            Shapes.Shape("Shackle", lockBody.Transform, MeshKit.Torus(0.1f, 0.03f, 20, 6), new Vector3(0, 0.15f, 0), lockMat).Transform.LocalRotation = Shapes.Euler(90, 0, 0);
             u.OpenImg = new SceneObject("Open", slotObject.Transform);
-            Kit.Shape("Glow", u.OpenImg.Transform, MeshKit.Torus(0.36f, 0.03f, 24, 6), new Vector3(0, 0.27f, 0), levelMats[7]);
+            Shapes.Shape("Glow", u.OpenImg.Transform, MeshKit.Torus(0.36f, 0.03f, 24, 6), new Vector3(0, 0.27f, 0), levelMats[7]);
             u.OpenImg.SetActive(false);
 
             // On the front of the lid, under the padlock, where a row behind still shows it.
             var price = WorldLabel.Create(labelsCanvas, $"Price{i + 1}", slotObject.Transform, new Vector3(0, 0.3f, 0.22f), 25f);
-            price.Color = Kit.Hex(0xFFE27A);
+            price.Color = Colors.Hex(0xFFE27A);
             u.MoneyText = price;
             price.SceneObject.AddComponent<PriceTag>().slot = u;
             built.PriceLabels.Add(price);
@@ -118,7 +118,7 @@ internal static class Slots
         // A glove slot shows its glove; a thrower shows what it throws, on the lid while it is owned.
         if (!IsPunch(index))
         {
-            var model = Kit.Shape("Showcase", u.OpenImg!.Transform, MeshKit.Box(Vector3.One * 0.1f), Vector3.Zero, Kit.Paint(Color.White));
+            var model = Shapes.Shape("Showcase", u.OpenImg!.Transform, MeshKit.Box(Vector3.One * 0.1f), Vector3.Zero, Shapes.Paint(Color.White));
             show.model = model.GetComponent<MeshFilter>();
         }
         // Where the price shows while the slot is for sale: the two never show together.
@@ -128,7 +128,7 @@ internal static class Slots
         show.levelLabel = level;
         show.raised = Burst("MergeRaised", slotObject.Transform, 0.6f, LevelColors[6], burst: 40, speed: 3.4f, size: 0.14f);
         // The emptied slot gives off a slower, wider puff of grey dust.
-        show.emptied = Burst("MergeEmptied", slotObject.Transform, 0.45f, Kit.Hex(0xCFCAC0), burst: 30, speed: 1.6f, size: 0.24f);
+        show.emptied = Burst("MergeEmptied", slotObject.Transform, 0.45f, Colors.Hex(0xCFCAC0), burst: 30, speed: 1.6f, size: 0.24f);
     }
 
     static ParticleEmitter Burst(string name, Transform slot, float height, Color color, int burst, float speed, float size)
@@ -168,9 +168,9 @@ internal static class Slots
         var armObject = new SceneObject("SpringArm", t);
         armObject.Transform.LocalPosition = new Vector3(0, 0.35f, 0);
         var armRenderer = armObject.AddComponent<SkinnedMeshRenderer>();
-        armRenderer.Materials = [Kit.Mat("spring", Kit.Hex(0xC8CCD4), 0.8f)];
+        armRenderer.Materials = [Shapes.Mat("spring", Colors.Hex(0xC8CCD4), 0.8f)];
 
-        var glove = Kit.Shape("Glove", armObject.Transform, MeshKit.Sphere(0.2f, 18, 12), new Vector3(0, 0.5f, 0), Kit.Mat("glove", Kit.Hex(0xD8312E), 0.6f));
+        var glove = Shapes.Shape("Glove", armObject.Transform, MeshKit.Sphere(0.2f, 18, 12), new Vector3(0, 0.5f, 0), Shapes.Mat("glove", Colors.Hex(0xD8312E), 0.6f));
         glove.AddComponent<SphereCollider>().Radius = 0.22f;
         var gloveBody = glove.AddComponent<Rigidbody>();
         gloveBody.IsKinematic = true;

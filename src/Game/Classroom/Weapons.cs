@@ -45,7 +45,7 @@ internal static class Weapons
             // The mesh sits on a child, so the throw can draw it leaving its slot while the body flies its own path.
             var mesh = k.Mesh();
             mesh.Coarse = k.Coarse?.Invoke();
-            var look = Kit.Shape("Look", root.Transform, mesh, Vector3.Zero, Kit.Mat(k.Name, Kit.Hex(k.Color), 0.4f));
+            var look = Shapes.Shape("Look", root.Transform, mesh, Vector3.Zero, Shapes.Mat(k.Name, Colors.Hex(k.Color), 0.4f));
             var arc = root.AddComponent<ThrowArc>();
             arc.look = look.Transform;
             arc.Enabled = false;

@@ -9,7 +9,6 @@ namespace Chalkstorm.Game.Controls;
 public class DragController : Component, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
     public TypeOfControls typeControls = TypeOfControls.OnlyHorizontal;
-    public object? eventSys;
     Vector2 lastPosition;
     public EventsNew.Vector3 dragStart = new();
     public EventsNew.Vector3 dragEnd = new();
@@ -52,8 +51,6 @@ public class DragController : Component, IBeginDragHandler, IDragHandler, IEndDr
     {
         if (UiManager.IsPlaying && !status) directionMain = Vector3.Zero;
     }
-
-    public void Dragging() { }
 
     protected override void OnEnabled() { }
 }

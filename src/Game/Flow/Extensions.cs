@@ -6,13 +6,6 @@ namespace Chalkstorm.Game.Flow;
 /// <summary>Small shared operations: delayed actions, the random level pick, coin scores, animation picks, lists.</summary>
 public static class Extensions
 {
-    sealed class LastPlaced
-    {
-        public Vector3 Location;
-    }
-
-    internal static Vector3 LastPlacedObjectLocation => Runtime.Current?.State.Get<LastPlaced>().Location ?? default;
-
     /// <summary>Runs the action one physics step and then <paramref name="delay"/> seconds of game time later.</summary>
     public static void Wait(Component on, float delay, Action action) => on.StartRoutine(ExecuteAction(delay, action));
 
@@ -23,8 +16,6 @@ public static class Extensions
         yield return new WaitSeconds(delay);
         action();
     }
-
-    public static void ExtensionCall(Component on, Action? action) => action?.Invoke();
 
     /// <summary>A random integer in [min, max) other than the stored level.</summary>
     public static int RandomNum(int min, int max)
@@ -48,8 +39,6 @@ public static class Extensions
         UiManager.AddCoins(result);
         return result;
     }
-
-    public static void ScoreAdder(int valueToAdd) => UiManager.AddCoins(valueToAdd);
 
     public static void GetHighScore(SceneObject highScoreObj, bool isGameOver)
     {
@@ -99,13 +88,6 @@ public static class Extensions
             label.Text = "Head Hit!\n +15 Coins";
     }
 
-    public static ParticleEmitter ReturnInActiveParticle(ParticleEmitter[] emitters)
-    {
-        foreach (var e in emitters)
-            if (!e.IsPlaying) return e;
-        return emitters[0];
-    }
-
     /// <summary>The active entry nearest to the point (earlier wins a tie), or none.</summary>
     public static Transform? GetClosestActiveDoll(List<Transform> ddList, Vector3 fromThis) => Closest(ddList, fromThis, active: true);
 
@@ -125,11 +107,6 @@ public static class Extensions
             }
         }
         return best;
-    }
-
-    public static void SpawnAtFixedDistances(Vector3 mousePosition, bool mouseHoldStatus)
-    {
-        if (mouseHoldStatus) Runtime.Running.State.Get<LastPlaced>().Location = mousePosition;
     }
 
     public static void ListAdds<T>(List<T> list, T element)
@@ -157,15 +134,6 @@ public static class Extensions
             (list[i], list[j]) = (list[j], list[i]);
         }
         return list;
-    }
-
-    /// <summary>The rectangle's box on the screen from its world position, pivot, size and accumulated scale.</summary>
-    public static RectF RectTransformToScreenSpace(ScreenRect rect)
-    {
-        var scale = rect.Transform.LossyScale;
-        var size = new Vector2(rect.Size.X * scale.X, rect.Size.Y * scale.Y);
-        var p = rect.Transform.Position;
-        return new RectF(p.X - size.X * rect.Pivot.X, p.Y - size.Y * rect.Pivot.Y, size.X, size.Y);
     }
 
     /// <summary>Whether the pointer (or a touch that just began) is over an interface element.</summary>

@@ -16,8 +16,6 @@ public static class GamePause
 
     static Holds? Current => Runtime.Current?.State.Get<Holds>();
 
-    public static bool IsPaused => Current is { Holders.Count: > 0 };
-
     public static void Hold(Component holder)
     {
         var h = Runtime.Running.State.Get<Holds>();

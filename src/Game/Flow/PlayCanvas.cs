@@ -6,14 +6,9 @@ namespace Chalkstorm.Game.Flow;
 public class PlayCanvas : Component
 {
     public Canvas? canvasThis;
-    public DragController? dragControls;
-    public ScreenRect? handleParent;
-    public ScreenRect? handleToMove;
     public TeamClass[] bothTeams = [];
     public List<ClipAnimation> coinAnims = new();
     public List<ClipAnimation> scaleTxtAnims = new();
-    public ClipAnimation? goalAnim;
-    public ClipAnimation? roundAnim;
 
     protected override void OnEnabled()
     {
@@ -28,8 +23,6 @@ public class PlayCanvas : Component
         anim.Transform.GetChild(0).SceneObject.GetComponent<TextLabel>()!.Text = Txt;
         anim.Play();
     }
-
-    public void MakeItVisible() { }
 
     [NonSerialized] int countdownShown = -1;
 

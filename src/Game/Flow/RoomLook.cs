@@ -4,7 +4,7 @@ namespace Chalkstorm.Game.Flow;
 /// <summary>When a room is shown it applies its sky, ambient light and sun.</summary>
 public sealed class RoomLook : Component
 {
-    internal Rooms.Look look = null!;
+    internal Rooms.RoomStyle look = null!;
     public LevelProperties? properties;
 
     protected override void OnEnabled()
@@ -12,8 +12,8 @@ public sealed class RoomLook : Component
         properties?.SetRenderSettings();
         var sun = Light.Main;
         if (sun is null) return;
-        sun.Color = Kit.Hex(look.LightColor);
+        sun.Color = Colors.Hex(look.LightColor);
         sun.Intensity = look.LightIntensity;
-        sun.Transform.Rotation = Kit.Euler(look.LightEuler.X, look.LightEuler.Y, look.LightEuler.Z);
+        sun.Transform.Rotation = Shapes.Euler(look.LightEuler.X, look.LightEuler.Y, look.LightEuler.Z);
     }
 }

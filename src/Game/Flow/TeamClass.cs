@@ -10,8 +10,6 @@ public sealed class TeamClass
     public TextLabel? txtTeam;
     [NonSerialized] int currentIndex;
 
-    public int CurrentIndex => currentIndex;
-
     public void ResetTeamGoals()
     {
         foreach (var icon in ballTeam) icon?.SceneObject.SetActive(false);

@@ -8,9 +8,6 @@ public partial class UiManager
     [NonSerialized] float countdownEndsAt;
     [NonSerialized] bool countdownRunning;
 
-    /// <summary>True from the start of a countdown until it runs out.</summary>
-    public bool CountdownRunning => countdownRunning;
-
     /// <summary>The whole seconds left of the running countdown (a second just begun counts whole), 0 when none runs.</summary>
     public int CountdownSecondsLeft => countdownRunning ? WholeSecondsLeft(countdownEndsAt, Clock.Elapsed) : 0;
 

@@ -179,8 +179,6 @@ public partial class UiManager : Component
 
     public void SetTries() => Prefs.SetInt(TriesKey, Sat.Inc(Prefs.GetInt(TriesKey)));
 
-    public void ResetTries() => Prefs.SetInt(TriesKey, 0);
-
     public void MakeTf(SceneObject thisObject) => thisObject.SetActive(!thisObject.ActiveInHierarchy);
 
     public static int TotalLevels => LevelManager.Instance?.AllLevelPrefabs.Length ?? 0;

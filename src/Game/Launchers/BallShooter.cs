@@ -14,8 +14,6 @@ public class BallShooter : Component
     public float mass = 3f;
     public Unlock unlock = null!;
     public LayerMask layer = LayerMask.All;
-    public bool isLeft;
-    public bool isRight;
     public bool isUp;
 
     // Volley numbers and charges of the throws scheduled and not yet run, oldest first.

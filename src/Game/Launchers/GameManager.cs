@@ -20,10 +20,6 @@ public class GameManager : Component
     public List<Unlock> Level8 = new();
     public bool isNewUnlock;
     public bool isBall;
-    public bool isPunch;
-    public float PunchForce;
-    public float BallForce;
-    public float BallSpeed;
     public Template? MoneyObj;
     public int Coins;
     public SceneObject[] Bandge = [];

@@ -11,7 +11,6 @@ public class Unlock : Component
     public SceneObject? CloseImg;
     public int ObjectNumber;
     public int Coins;
-    public bool isSecond;
     public int CanonId;
     public int GameManagerId;
     public bool isUnlock;

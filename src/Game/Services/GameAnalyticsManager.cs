@@ -12,8 +12,6 @@ public class GameAnalyticsManager : Component
         Singleton.FirstStays(ref Instance, this);
     }
 
-    public void SendLevelStartEvent(int levelNo) { }
-
     public void SendLevelCompleteEvent(int levelNo) { }
 
     public void SendLevelFailEvent(int levelNo) { }

@@ -15,6 +15,4 @@ public class VibrationController : Component
     public void MediumVibrate() => Haptics.Peek();
 
     public void CustomVibrate(long milliseconds) => Haptics.Vibrate(milliseconds);
-
-    public void TapCancelVibrate() => Haptics.Cancel();
 }

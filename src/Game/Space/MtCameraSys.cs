@@ -11,8 +11,6 @@ public class MtCameraSys : Component
     public CameraState stateOfCamera = CameraState.NormalCamera;
     /// <summary>The camera object that is moved.</summary>
     public Transform willMoveThis = null!;
-    /// <summary>Held for the scene; nothing here drives it.</summary>
-    public Camera? PlayCam;
     public float smoothTime = 0.5f;
     /// <summary>Running velocity of the smoothing; kept while following is paused and across state changes.</summary>
     public Vector3 velocity;

@@ -230,7 +230,4 @@ public partial class ClickerUpgradeSystem : Component
         if (forceLevel > 0) RaiseForces(gm, Sat.Mul(forceLevel, ForcePerPurchase));
         if (coinLevel > 0) gm.Coins = Sat.Add(gm.Coins, Sat.Mul(coinLevel, CoinsPerPurchase));
     }
-
-    public void PlayButtonAnimation(ClipAnimation _anim) => _anim.Play();
-
 }

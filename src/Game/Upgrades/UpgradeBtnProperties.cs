@@ -9,7 +9,6 @@ public class UpgradeBtnProperties : Component
     public TextLabel? levelTxt;
     public TextLabel? coinTxt;
     public Texture?[] stateSprites = [];
-    public SceneObject? coinParentObject;
     public ParticleEmitter? myBtnParticle;
 
     public void SetLevelTxtValue(string value) => levelTxt!.Text = value;

@@ -39,7 +39,7 @@ public class StartupTests
         using var host = new HeadlessHost([new SceneDefinition("Room", _ =>
         {
             var levels = new SceneObject("Levels");
-            levels.Transform.Rotation = Kit.Euler(0, 180, 0);
+            levels.Transform.Rotation = Shapes.Euler(0, 180, 0);
             Rooms.Build(level, levels.Transform);
         })]);
         host.Boot();
@@ -82,7 +82,7 @@ public class StartupTests
         s.Wait(0.1f);
         Assert.Equal(whole, Describe(room));
         // And it lights the classroom as its own.
-        Assert.Equal(Kit.Hex(Rooms.Looks[level].LightColor), Light.Main!.Color);
+        Assert.Equal(Colors.Hex(Rooms.Styles[level].LightColor), Light.Main!.Color);
     }
 
     [Fact]

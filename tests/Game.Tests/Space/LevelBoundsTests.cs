@@ -115,7 +115,7 @@ public sealed class LevelBoundsTests : IDisposable
             giz.Transform.LocalScale = new Vector3(2, 2, 2);
             giz.center = new Vector3(1, 0, 0);
             giz.halfExtents = new Vector3(1, 2, 3);
-            giz.cl = new Color(0, 1, 0);
+            giz.color = new Color(0, 1, 0);
         });
         host.Step();
         Assert.Empty(Guides.LastFrame);

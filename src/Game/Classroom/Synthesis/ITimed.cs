@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Chalkstorm.Game.Classroom.Synthesis;
 
 /// <summary>A key of a time path, in seconds.</summary>

@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Chalkstorm.Game.Classroom.Synthesis;
 
 /// <summary>A point of a pitch contour: frequency reached at a time in seconds.</summary>

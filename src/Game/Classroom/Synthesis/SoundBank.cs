@@ -13,7 +13,7 @@ public static class SoundBank
         "Ouch", "Marker", "Duster", "Stapler", "Book", "Mouse", "coin0", "coin1", "coin2",
     ];
 
-    const int R = SampleRate;
+    const int Rate = SampleRate;
 
     /// <summary>Every effect's loudest moment (momentary LUFS): sounds with sharp and with soft peaks stand alike.</summary>
     public const float EffectLufs = -18f;
@@ -93,7 +93,7 @@ public static class SoundBank
             "coin2" => Coin(87),
             _ => throw new ArgumentException($"No sound named '{name}'.", nameof(name)),
         };
-        if (name == Music) Synth.NormalizeLoudness(samples, R, MusicLufs, integrated: true);
+        if (name == Music) Synth.NormalizeLoudness(samples, Rate, MusicLufs, integrated: true);
         else Finish(samples, IsVoice(name) ? VoiceLufs : EffectLufs);
         return new SynthClip(name, SampleRate, samples, Loop: name == Music);
     }
@@ -106,14 +106,14 @@ public static class SoundBank
         return h == 0 ? 1u : h;
     }
 
-    static int S(float seconds) => Synth.Samples(seconds, R);
+    static int Samples(float seconds) => Synth.Samples(seconds, Rate);
 
     // Fades first: a fade after the level is set would trim the transient the level was measured on.
     static void Finish(float[] b, float lufs)
     {
-        Synth.ApplyRumbleCut(b, R, RumbleHz);
-        Synth.ApplyFades(b, R);
-        Synth.NormalizeLoudness(b, R, lufs);
+        Synth.ApplyRumbleCut(b, Rate, RumbleHz);
+        Synth.ApplyFades(b, Rate);
+        Synth.NormalizeLoudness(b, Rate, lufs);
     }
 
     /// <summary>A hit: a falling sine body, a filtered noise texture and a bright crack, optionally saturated.</summary>
@@ -127,7 +127,7 @@ public static class SoundBank
 
     static float[] Impact(in Hit h, ref Noise n)
     {
-        var b = new float[S(h.Seconds)];
+        var b = new float[Samples(h.Seconds)];
         AddImpact(b, h, ref n);
         return b;
     }
@@ -135,10 +135,10 @@ public static class SoundBank
     static void AddImpact(Span<float> b, in Hit h, ref Noise n)
     {
         var body = new float[b.Length];
-        Synth.AddTone(body, R, Waveform.Sine, h.BodyFrom, 1f, h.BodyTau, 0, Math.Min(b.Length, S(h.BodyTau * 6)), h.BodyTo, 0.001f);
-        Synth.AddNoiseBurst(body, R, ref n, h.NoiseGain, h.NoiseTau, h.NoiseLowPass, h.NoiseHighPass, pink: h.Pink);
+        Synth.AddTone(body, Rate, Waveform.Sine, h.BodyFrom, 1f, h.BodyTau, 0, Math.Min(b.Length, Samples(h.BodyTau * 6)), h.BodyTo, 0.001f);
+        Synth.AddNoiseBurst(body, Rate, ref n, h.NoiseGain, h.NoiseTau, h.NoiseLowPass, h.NoiseHighPass, pink: h.Pink);
         var crack = new float[b.Length];
-        Synth.AddNoiseBurst(crack, R, ref n, 1f, h.CrackTau, CrackHigh, CrackLow, attack: 0.0005f);
+        Synth.AddNoiseBurst(crack, Rate, ref n, 1f, h.CrackTau, CrackHigh, CrackLow, attack: 0.0005f);
         float bodyRms = Synth.Rms(body), crackRms = Synth.Rms(crack);
         Synth.Mix(b, body);
         if (crackRms > 0) Synth.Mix(b, crack, MathF.Sqrt(CrackOverBody) * bodyRms / crackRms);
@@ -147,18 +147,18 @@ public static class SoundBank
 
     static float[] Click(ref Noise n)
     {
-        var b = new float[S(0.06f)];
-        Synth.AddTone(b, R, Waveform.Sine, 2000, 0.8f, 0.012f, endHz: 900, attack: 0.0005f);
-        Synth.AddNoiseBurst(b, R, ref n, 0.4f, 0.004f, 9000, 3000);
+        var b = new float[Samples(0.06f)];
+        Synth.AddTone(b, Rate, Waveform.Sine, 2000, 0.8f, 0.012f, endHz: 900, attack: 0.0005f);
+        Synth.AddNoiseBurst(b, Rate, ref n, 0.4f, 0.004f, 9000, 3000);
         return b;
     }
 
     static float[] LongHit(ref Noise n)
     {
-        var b = new float[S(0.75f)];
+        var b = new float[Samples(0.75f)];
         AddImpact(b, new Hit(0.75f, 150, 50, 0.2f, 0.6f, 1800, 0.06f, Drive: 2f, Pink: true), ref n);
         // A hollow ring after the blow makes it read as a big, long hit.
-        Synth.AddTone(b, R, Waveform.Triangle, 220, 0.25f, 0.25f, S(0.02f), endHz: 196);
+        Synth.AddTone(b, Rate, Waveform.Triangle, 220, 0.25f, 0.25f, Samples(0.02f), endHz: 196);
         return b;
     }
 
@@ -166,7 +166,7 @@ public static class SoundBank
     {
         var b = DoubleClick(ref n, 0.25f, 0.06f, 0.7f, 0.008f, 10000, 2000, [2300f, 3700f, 5150f], 0.25f, 0.04f);
         // The staple folding shut under the press.
-        Synth.AddTone(b, R, Waveform.Sine, 180, 0.4f, 0.03f, S(0.06f), endHz: 120);
+        Synth.AddTone(b, Rate, Waveform.Sine, 180, 0.4f, 0.03f, Samples(0.06f), endHz: 120);
         return b;
     }
 
@@ -177,13 +177,13 @@ public static class SoundBank
     static float[] DoubleClick(ref Noise n, float seconds, float gap, float tickGain, float tickTau, float lowPass,
         float highPass, ReadOnlySpan<float> partials, float partialGain, float partialTau)
     {
-        var b = new float[S(seconds)];
+        var b = new float[Samples(seconds)];
         foreach (float at in (ReadOnlySpan<float>)[0f, gap])
         {
-            var part = b.AsSpan(S(at));
-            Synth.AddNoiseBurst(part, R, ref n, tickGain, tickTau, lowPass, highPass);
+            var part = b.AsSpan(Samples(at));
+            Synth.AddNoiseBurst(part, Rate, ref n, tickGain, tickTau, lowPass, highPass);
             foreach (float hz in partials)
-                Synth.AddTone(part, R, Waveform.Sine, hz, partialGain, partialTau, attack: 0.0005f);
+                Synth.AddTone(part, Rate, Waveform.Sine, hz, partialGain, partialTau, attack: 0.0005f);
         }
         return b;
     }
@@ -191,104 +191,104 @@ public static class SoundBank
     /// <summary>A buzzy cartoon voice: saw source with vibrato and a breath of noise, shaped by moving formants.</summary>
     static float[] Voice(ref Noise n, float seconds, ReadOnlySpan<PitchPoint> pitch, ReadOnlySpan<VowelPoint> vowels)
     {
-        var b = new float[S(seconds)];
-        Synth.AddContour(b, R, Waveform.Saw, pitch, 1f, 6f, 0.35f);
+        var b = new float[Samples(seconds)];
+        Synth.AddContour(b, Rate, Waveform.Saw, pitch, 1f, 6f, 0.35f);
         Synth.AddNoise(b, ref n, 0.06f);
         // The saw falls 6 dB an octave; lifted, its harmonics still reach the upper formants of an "ii".
         Synth.ApplyPreEmphasis(b);
-        Synth.ApplyFormants(b, R, vowels);
-        Synth.ApplyAdsr(b, R, 0.03f, 0.1f, 0.8f, 0.12f);
+        Synth.ApplyFormants(b, Rate, vowels);
+        Synth.ApplyAdsr(b, Rate, 0.03f, 0.1f, 0.8f, 0.12f);
         return b;
     }
 
     static float[] Ouch(ref Noise n)
     {
-        var b = new float[S(0.5f)];
+        var b = new float[Samples(0.5f)];
         var voice = Voice(ref n, 0.38f, [new(0, 420), new(0.08f, 500), new(0.38f, 330)],
             [new(0, Vowel.A), new(0.1f, Vowel.A), new(0.3f, Vowel.U)]);
         Synth.Normalize(voice, 1f);
         Synth.Mix(b, voice);
         // The "ch": a bright hiss where the vowel closes.
-        Synth.AddNoiseBurst(b.AsSpan(S(0.32f)), R, ref n, 0.9f, 0.05f, 8000, 2500, attack: 0.02f);
+        Synth.AddNoiseBurst(b.AsSpan(Samples(0.32f)), Rate, ref n, 0.9f, 0.05f, 8000, 2500, attack: 0.02f);
         return b;
     }
 
     static void Note(Span<float> b, float at, float seconds, float midi, Waveform wave, float amp, float vibrato = 0)
     {
-        var tone = new float[S(seconds)];
-        Synth.AddContour(tone, R, wave, [new(0, Synth.MidiToHz(midi))], 1f, 5.5f, vibrato);
-        Synth.ApplyAdsr(tone, R, 0.01f, 0.08f, 0.75f, Math.Min(0.1f, seconds / 2));
-        Synth.Mix(b, tone, amp, S(at));
+        var tone = new float[Samples(seconds)];
+        Synth.AddContour(tone, Rate, wave, [new(0, Synth.MidiToHz(midi))], 1f, 5.5f, vibrato);
+        Synth.ApplyAdsr(tone, Rate, 0.01f, 0.08f, 0.75f, Math.Min(0.1f, seconds / 2));
+        Synth.Mix(b, tone, amp, Samples(at));
     }
 
     static float[] WinJingle()
     {
-        var b = new float[S(1.7f)];
+        var b = new float[Samples(1.7f)];
         float[] run = [72, 76, 79, 84];
         for (int i = 0; i < run.Length; i++)
         {
-            Synth.AddTone(b, R, Waveform.Square, Synth.MidiToHz(run[i]), 0.25f, 0.2f, S(i * 0.12f), S(0.3f));
-            Synth.AddTone(b, R, Waveform.Triangle, Synth.MidiToHz(run[i]), 0.4f, 0.25f, S(i * 0.12f), S(0.3f));
+            Synth.AddTone(b, Rate, Waveform.Square, Synth.MidiToHz(run[i]), 0.25f, 0.2f, Samples(i * 0.12f), Samples(0.3f));
+            Synth.AddTone(b, Rate, Waveform.Triangle, Synth.MidiToHz(run[i]), 0.4f, 0.25f, Samples(i * 0.12f), Samples(0.3f));
         }
         foreach (float m in (ReadOnlySpan<float>)[72, 76, 79, 84])
             Note(b, 0.5f, 1.2f, m, Waveform.Triangle, 0.3f, 0.15f);
         foreach (var (at, m) in (ReadOnlySpan<(float, float)>)[(0.55f, 96), (0.7f, 100), (0.85f, 103)])
-            Synth.AddTone(b, R, Waveform.Sine, Synth.MidiToHz(m), 0.15f, 0.15f, S(at));
+            Synth.AddTone(b, Rate, Waveform.Sine, Synth.MidiToHz(m), 0.15f, 0.15f, Samples(at));
         return b;
     }
 
     static float[] FailJingle()
     {
-        var b = new float[S(2f)];
+        var b = new float[Samples(2f)];
         float[] steps = [67, 66, 65];
         for (int i = 0; i < steps.Length; i++)
             Note(b, i * 0.35f, 0.32f, steps[i], Waveform.Saw, 0.5f);
         Note(b, 1.05f, 0.95f, 64, Waveform.Saw, 0.5f, 0.5f);
         // Muted brass: keep only the low partials.
-        Synth.ApplyLowPass(b, R, 1400);
+        Synth.ApplyLowPass(b, Rate, 1400);
         return b;
     }
 
     static float[] UpgradeChime()
     {
-        var b = new float[S(0.6f)];
-        Synth.AddTone(b, R, Waveform.Triangle, 600, 0.4f, 0, 0, S(0.15f), 1400);
-        Synth.AddTone(b, R, Waveform.Sine, Synth.MidiToHz(88), 0.5f, 0.15f, S(0.12f));
-        Synth.AddTone(b, R, Waveform.Sine, Synth.MidiToHz(95), 0.5f, 0.2f, S(0.22f));
-        Synth.AddTone(b, R, Waveform.Sine, Synth.MidiToHz(107), 0.12f, 0.1f, S(0.22f));
+        var b = new float[Samples(0.6f)];
+        Synth.AddTone(b, Rate, Waveform.Triangle, 600, 0.4f, 0, 0, Samples(0.15f), 1400);
+        Synth.AddTone(b, Rate, Waveform.Sine, Synth.MidiToHz(88), 0.5f, 0.15f, Samples(0.12f));
+        Synth.AddTone(b, Rate, Waveform.Sine, Synth.MidiToHz(95), 0.5f, 0.2f, Samples(0.22f));
+        Synth.AddTone(b, Rate, Waveform.Sine, Synth.MidiToHz(107), 0.12f, 0.1f, Samples(0.22f));
         return b;
     }
 
     static float[] Fanfare()
     {
-        var b = new float[S(1.3f)];
+        var b = new float[Samples(1.3f)];
         foreach (var (at, len, m) in (ReadOnlySpan<(float, float, float)>)[(0, 0.12f, 79), (0.15f, 0.12f, 79), (0.3f, 0.12f, 79), (0.45f, 0.8f, 84)])
         {
             Note(b, at, len, m, Waveform.Square, 0.3f, at > 0.4f ? 0.2f : 0);
             Note(b, at, len, m - 12, Waveform.Triangle, 0.3f);
         }
         Note(b, 0.45f, 0.8f, 76, Waveform.Triangle, 0.25f);
-        Synth.ApplyLowPass(b, R, 5000);
+        Synth.ApplyLowPass(b, Rate, 5000);
         return b;
     }
 
     static float[] Buzzer()
     {
-        var b = new float[S(0.75f)];
-        Synth.AddTone(b, R, Waveform.Square, 180, 0.5f, 0, 0, -1, 150);
-        Synth.AddTone(b, R, Waveform.Square, 187, 0.5f, 0, 0, -1, 155);
-        Synth.ApplyLowPass(b, R, 1200);
-        Synth.ApplyAdsr(b, R, 0.01f, 0.1f, 0.8f, 0.15f);
+        var b = new float[Samples(0.75f)];
+        Synth.AddTone(b, Rate, Waveform.Square, 180, 0.5f, 0, 0, -1, 150);
+        Synth.AddTone(b, Rate, Waveform.Square, 187, 0.5f, 0, 0, -1, 155);
+        Synth.ApplyLowPass(b, Rate, 1200);
+        Synth.ApplyAdsr(b, Rate, 0.01f, 0.1f, 0.8f, 0.15f);
         return b;
     }
 
     static float[] Coin(float midi)
     {
-        var b = new float[S(0.4f)];
+        var b = new float[Samples(0.4f)];
         float lo = Synth.MidiToHz(midi), hi = Synth.MidiToHz(midi + 5);
-        Synth.AddTone(b, R, Waveform.Square, lo, 0.3f, 0, 0, S(0.07f));
-        Synth.AddTone(b, R, Waveform.Square, hi, 0.3f, 0.1f, S(0.07f));
-        Synth.AddTone(b, R, Waveform.Sine, hi * 2, 0.2f, 0.08f, S(0.07f));
+        Synth.AddTone(b, Rate, Waveform.Square, lo, 0.3f, 0, 0, Samples(0.07f));
+        Synth.AddTone(b, Rate, Waveform.Square, hi, 0.3f, 0.1f, Samples(0.07f));
+        Synth.AddTone(b, Rate, Waveform.Sine, hi * 2, 0.2f, 0.08f, Samples(0.07f));
         return b;
     }
 
@@ -315,8 +315,8 @@ public static class SoundBank
 
     static float[] MusicLoop(ref Noise n)
     {
-        var b = new float[S(Bars * 4 * Beat)];
-        int beat = S(Beat);
+        var b = new float[Samples(Bars * 4 * Beat)];
+        int beat = Samples(Beat);
         for (int bar = 0; bar < Bars; bar++)
         {
             int chord = bar % 4;
@@ -325,28 +325,28 @@ public static class SoundBank
             {
                 int at = barStart + q * beat;
                 // Bass on every beat, octave jump on the off-beats of 2 and 4.
-                Synth.AddTone(b, R, Waveform.Triangle, Synth.MidiToHz(Roots[chord] + (q % 2 == 1 ? 12 : 0)), 0.5f, 0.3f, at, beat, attack: 0.004f, wrap: true);
+                Synth.AddTone(b, Rate, Waveform.Triangle, Synth.MidiToHz(Roots[chord] + (q % 2 == 1 ? 12 : 0)), 0.5f, 0.3f, at, beat, attack: 0.004f, wrap: true);
                 // Arpeggio in eighths.
                 for (int e = 0; e < 2; e++)
                 {
                     float m = Chords[chord][(q * 2 + e) % 3] + 12;
-                    Synth.AddTone(b, R, Waveform.Sine, Synth.MidiToHz(m), 0.12f, 0.12f, at + e * beat / 2, beat, wrap: true);
+                    Synth.AddTone(b, Rate, Waveform.Sine, Synth.MidiToHz(m), 0.12f, 0.12f, at + e * beat / 2, beat, wrap: true);
                 }
                 // Kick on 1 and 3, a soft snap on 2 and 4, hats on the off-beats.
                 if (q % 2 == 0)
-                    Synth.AddTone(b, R, Waveform.Sine, 110, 0.6f, 0.06f, at, S(0.25f), 45, 0.001f, wrap: true);
+                    Synth.AddTone(b, Rate, Waveform.Sine, 110, 0.6f, 0.06f, at, Samples(0.25f), 45, 0.001f, wrap: true);
                 else
-                    Synth.AddNoiseBurst(b.AsSpan(at), R, ref n, 0.25f, 0.04f, 5000, 1200);
-                Synth.AddNoiseBurst(b.AsSpan(at + beat / 2), R, ref n, 0.12f, 0.015f, 10000, 6000);
+                    Synth.AddNoiseBurst(b.AsSpan(at), Rate, ref n, 0.25f, 0.04f, 5000, 1200);
+                Synth.AddNoiseBurst(b.AsSpan(at + beat / 2), Rate, ref n, 0.12f, 0.015f, 10000, 6000);
             }
             foreach (var (noteAt, len, midi) in Melody[bar])
             {
                 int start = barStart + (int)(noteAt * beat);
                 // Notes ring on past their written length, like a mallet; the last ones ring across the seam.
-                int length = (int)(len * beat) + S(0.4f);
+                int length = (int)(len * beat) + Samples(0.4f);
                 float hz = Synth.MidiToHz(midi);
-                Synth.AddTone(b, R, Waveform.Square, hz, 0.12f, 0.35f, start, length, attack: 0.006f, wrap: true);
-                Synth.AddTone(b, R, Waveform.Triangle, hz, 0.3f, 0.5f, start, length, attack: 0.006f, wrap: true);
+                Synth.AddTone(b, Rate, Waveform.Square, hz, 0.12f, 0.35f, start, length, attack: 0.006f, wrap: true);
+                Synth.AddTone(b, Rate, Waveform.Triangle, hz, 0.3f, 0.5f, start, length, attack: 0.006f, wrap: true);
             }
         }
         return b;

@@ -269,52 +269,13 @@ public static class Synth
         }
     }
 
-    /// <summary>Short linear attack, then exponential decay with time constant tau seconds.</summary>
-    public static void ApplyDecay(Span<float> buf, int rate, float tau, float attack = 0.002f)
-    {
-        int a = Math.Max(1, (int)(attack * rate));
-        float step = MathF.Exp(-1f / (tau * rate));
-        float env = 1f;
-        for (int i = 0; i < buf.Length; i++)
-        {
-            buf[i] *= i < a ? env * i / a : env;
-            env *= step;
-        }
-    }
-
-    /// <summary>One-pole low-pass whose cutoff moves exponentially from startHz to endHz.</summary>
-    public static void ApplyLowPass(Span<float> buf, int rate, float startHz, float? endHz = null) =>
-        Filter(buf, rate, startHz, endHz ?? startHz, highPass: false);
-
-    public static void ApplyHighPass(Span<float> buf, int rate, float startHz, float? endHz = null) =>
-        Filter(buf, rate, startHz, endHz ?? startHz, highPass: true);
-
+    /// <summary>One-pole low-pass (6 dB an octave): a gentle dulling, for the jingles.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    static void Filter(Span<float> buf, int rate, float startHz, float endHz, bool highPass)
+    public static void ApplyLowPass(Span<float> buf, int rate, float hz)
     {
         var pole = new OnePole();
-        float ratio = MathF.Log(endHz / startHz);
-        float n = Math.Max(1, buf.Length - 1);
-        float k = OnePole.Coefficient(startHz, rate);
-        for (int i = 0; i < buf.Length; i++)
-        {
-            if (ratio != 0 && (i & 31) == 0) k = OnePole.Coefficient(startHz * MathF.Exp(ratio * i / n), rate);
-            buf[i] = highPass ? pole.HighPass(buf[i], k) : pole.LowPass(buf[i], k);
-        }
-    }
-
-    /// <summary>Band-pass resonator at a fixed or moving centre, replacing the signal.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static void ApplyBandPass(Span<float> buf, int rate, float startHz, float endHz, float bandwidthHz)
-    {
-        var res = new Resonator();
-        float ratio = MathF.Log(endHz / startHz);
-        float n = Math.Max(1, buf.Length - 1);
-        for (int i = 0; i < buf.Length; i++)
-        {
-            if ((i & (Block - 1)) == 0) res.Tune(startHz * MathF.Exp(ratio * i / n), bandwidthHz, rate);
-            buf[i] = res.Process(buf[i]);
-        }
+        float k = OnePole.Coefficient(hz, rate);
+        for (int i = 0; i < buf.Length; i++) buf[i] = pole.LowPass(buf[i], k);
     }
 
     // The resonators all peak at 1, so these set how the formants stand against each other.
@@ -324,7 +285,7 @@ public static class Synth
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void ApplyFormants(Span<float> buf, int rate, ReadOnlySpan<VowelPoint> path)
     {
-        Resonator r1 = new(), r2 = new(), r3 = new();
+        FormantResonator r1 = new(), r2 = new(), r3 = new();
         for (int i = 0; i < buf.Length; i++)
         {
             if ((i & (Block - 1)) == 0)

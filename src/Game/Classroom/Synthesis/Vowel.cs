@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Chalkstorm.Game.Classroom.Synthesis;
 
 /// <summary>First three formant frequencies of a vowel, in Hz.</summary>

@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Chalkstorm.Game.Classroom.Synthesis;
 
 /// <summary>A vowel reached at a time in seconds.</summary>

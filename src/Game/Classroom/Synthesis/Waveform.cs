@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Chalkstorm.Game.Classroom.Synthesis;
 
 public enum Waveform { Sine, Square, Saw, Triangle }

@@ -3,14 +3,14 @@ using System.Numerics;
 namespace Chalkstorm.Game.Classroom;
 
 /// <summary>Builders for the interface: canvases, panels, labels and buttons in one consistent look.</summary>
-internal static class Ui
+internal static class Widgets
 {
-    public static readonly Color Ink = Kit.Hex(0x1E2433);
-    public static readonly Color Paper = Kit.Hex(0xFFF8EC);
-    public static readonly Color Accent = Kit.Hex(0xFF8A3D);
-    public static readonly Color Good = Kit.Hex(0x3DBE6E);
-    public static readonly Color Cool = Kit.Hex(0x4A7BEA);
-    public static readonly Color Gold = Kit.Hex(0xFFC83D);
+    public static readonly Color Ink = Colors.Hex(0x1E2433);
+    public static readonly Color Paper = Colors.Hex(0xFFF8EC);
+    public static readonly Color Accent = Colors.Hex(0xFF8A3D);
+    public static readonly Color Good = Colors.Hex(0x3DBE6E);
+    public static readonly Color Cool = Colors.Hex(0x4A7BEA);
+    public static readonly Color Gold = Colors.Hex(0xFFC83D);
     public static readonly Color Shade = new(0.07f, 0.09f, 0.14f, 0.72f);
 
     public static Canvas Canvas(string name, int order, Transform? parent = null)

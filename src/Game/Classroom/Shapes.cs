@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Chalkstorm.Game.Classroom;
 
 /// <summary>Small helpers that turn the asset kit into scene objects.</summary>
-internal static class Kit
+internal static class Shapes
 {
     sealed class Paints : Dictionary<(float, float, float, float), Material>;
 
@@ -40,17 +40,6 @@ internal static class Kit
         if (!cache.TryGetValue((size, round), out var mesh)) cache[(size, round)] = mesh = round > 0 ? MeshKit.RoundedBox(size, round) : MeshKit.Box(size);
         return Shape(name, parent, mesh, position, Paint(color));
     }
-
-    public static SceneObject Solid(SceneObject o, Vector3 size)
-    {
-        o.AddComponent<BoxCollider>().Size = size;
-        return o;
-    }
-
-    public static Color Hex(uint rgb, float a = 1f)
-        => new(((rgb >> 16) & 0xff) / 255f, ((rgb >> 8) & 0xff) / 255f, (rgb & 0xff) / 255f, a);
-
-    public static Color Shade(Color c, float k) => new(c.R * k, c.G * k, c.B * k, c.A);
 
     public static Quaternion Euler(float x, float y, float z) => MathX.FromEulerDegrees(new Vector3(x, y, z));
 }
