@@ -134,18 +134,13 @@ public static class Program
             Guides = parsed.GetValue(guides),
             ScreenshotPath = shot,
             Frames = shot != null ? Math.Max(n, 1) : n,
+            // A script drives the input; otherwise the window's mouse and keyboard do.
+            Devices = steps is null ? WindowDevices.All : WindowDevices.SoundCard | WindowDevices.Gamepads,
         };
         using var host = new WindowHost(scenes, store, options, physics);
         Prepare(host.Runtime);
         stops.Attach(host.Runtime);
-        host.WindowOpened += rt =>
-        {
-            // A script drives the input; otherwise the window's mouse and keyboard do.
-            if (steps is null) Input.UseRaylib(rt);
-            else rt.AddSystem(new ScriptRunner(steps) { Capture = host.CaptureNextFrame });
-            Audio.UseRaylib();
-            Haptics.UseRaylib();
-        };
+        if (steps is not null) host.WindowOpened += rt => rt.AddSystem(new ScriptRunner(steps) { Capture = host.CaptureNextFrame });
         try
         {
             host.Run();

@@ -31,8 +31,8 @@ public sealed class InterfaceSystem : EngineSystem
 
     public static InterfaceSystem Of(Runtime rt) => rt.System<InterfaceSystem>();
 
-    /// <summary>The interface of the running engine, if it has one.</summary>
-    public static InterfaceSystem? Current => Runtime.Current?.GetSystem<InterfaceSystem>();
+    /// <summary>The interface of the current run.</summary>
+    public static InterfaceSystem Current => Of(Runtime.RunningFor(nameof(InterfaceSystem)));
 
 
     /// <summary>The element last pressed (set to nothing by a press outside every element).</summary>

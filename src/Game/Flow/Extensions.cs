@@ -6,12 +6,7 @@ namespace Chalkstorm.Game.Flow;
 /// <summary>Small shared operations: delayed actions, the random level pick, coin scores, animation picks, lists.</summary>
 public static class Extensions
 {
-    sealed class LastPlaced
-    {
-        public Vector3 Location;
-    }
-
-    internal static Vector3 LastPlacedObjectLocation => Runtime.Current?.State.Get<LastPlaced>().Location ?? default;
+    internal static Vector3 LastPlacedObjectLocation => GameRun.Current(nameof(Extensions)).LastPlacedLocation;
 
     /// <summary>Runs the action one physics step and then <paramref name="delay"/> seconds of game time later.</summary>
     public static void Wait(Component on, float delay, Action action) => on.StartRoutine(ExecuteAction(delay, action));
@@ -129,7 +124,7 @@ public static class Extensions
 
     public static void SpawnAtFixedDistances(Vector3 mousePosition, bool mouseHoldStatus)
     {
-        if (mouseHoldStatus) Runtime.Running.State.Get<LastPlaced>().Location = mousePosition;
+        if (mouseHoldStatus) GameRun.Current(nameof(Extensions)).LastPlacedLocation = mousePosition;
     }
 
     public static void ListAdds<T>(List<T> list, T element)
@@ -172,7 +167,6 @@ public static class Extensions
     public static bool IsPointerOverGameObject()
     {
         var events = InterfaceSystem.Current;
-        if (events is null) return false;
         if (events.IsPointerOverElement()) return true;
         if (InputWrapper.InputController.TouchCount > 0)
         {
