@@ -98,19 +98,14 @@ public static class Program
             Guides = options.Guides,
             ScreenshotPath = shot,
             Frames = shot != null ? Math.Max(options.Frames, 1) : options.Frames,
+            // A script drives the input; otherwise the window's mouse and keyboard do.
+            Devices = options.Script is null ? WindowDevices.All : WindowDevices.SoundCard | WindowDevices.Gamepads,
         };
         using var host = new WindowHost(scenes, store, window, physics);
         prepare(host.Runtime);
         stops.Attach(host.Runtime);
         var steps = options.Script;
-        host.WindowOpened += rt =>
-        {
-            // A script drives the input; otherwise the window's mouse and keyboard do.
-            if (steps is null) Input.UseRaylib(rt);
-            else rt.AddSystem(new ScriptRunner(steps) { Capture = host.CaptureNextFrame });
-            Audio.UseRaylib();
-            Haptics.UseRaylib();
-        };
+        if (steps is not null) host.WindowOpened += rt => rt.AddSystem(new ScriptRunner(steps) { Capture = host.CaptureNextFrame });
         try
         {
             host.Run();

@@ -19,7 +19,7 @@ public sealed class FlowScene : IDisposable
         WithAnalytics = withAnalytics;
         Wire = wire;
         seed?.Invoke(Store);
-        Host = new HeadlessHost([new SceneDefinition("flow", Build)], Store);
+        Host = new HeadlessHost([new SceneDefinition("flow", Build, GameSystems.AddTo)], Store);
     }
 
     public UiManager Ui => UiManager.Instance!;

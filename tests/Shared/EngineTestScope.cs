@@ -1,39 +1,13 @@
-using System.Reflection;
-
 namespace Chalkstorm.Testing;
 
 /// <summary>
-/// One test's engine surroundings. The class-wide references of the game (UiManager.Instance and the like) start
-/// and end unset on the test's thread, and the warnings and errors of the runs it watches are caught in
-/// <see cref="Errors"/>. Test classes run side by side, so nothing here touches another thread's state.
+/// One test's engine surroundings: the warnings and errors of the runs it watches are caught in
+/// <see cref="Errors"/>, and the bare runs it makes end with it. Everything a run changes is kept by that run, so a
+/// fresh run starts clean and there is nothing to reset; test classes run side by side without seeing each other.
 /// </summary>
 public sealed class EngineTestScope : IDisposable
 {
-    // Every public [ThreadStatic] component reference of the engine and the game: the class-wide references.
-    static readonly Lazy<FieldInfo[]> References = new(() =>
-        new[] { typeof(Runtime).Assembly, GameAssembly() }
-            .OfType<Assembly>()
-            .SelectMany(a => a.GetTypes())
-            .SelectMany(t => t.GetFields(BindingFlags.Public | BindingFlags.Static | BindingFlags.DeclaredOnly))
-            .Where(f => typeof(Component).IsAssignableFrom(f.FieldType) && f.IsDefined(typeof(ThreadStaticAttribute)))
-            .ToArray());
-
-    // The engine's own tests build without the game, so it is looked up by name.
-    static Assembly? GameAssembly()
-    {
-        try
-        {
-            return Assembly.Load("Chalkstorm.Game");
-        }
-        catch (FileNotFoundException)
-        {
-            return null;
-        }
-    }
-
     readonly List<Runtime> owned = new();
-
-    public EngineTestScope() => ResetReferences();
 
     public CapturedErrors Errors { get; } = new();
 
@@ -62,12 +36,6 @@ public sealed class EngineTestScope : IDisposable
     {
         Errors.Dispose();
         foreach (var rt in owned) rt.Dispose();
-        ResetReferences();
-    }
-
-    public static void ResetReferences()
-    {
-        foreach (var f in References.Value) f.SetValue(null, null);
     }
 }
 

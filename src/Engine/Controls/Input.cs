@@ -5,13 +5,10 @@ namespace Engine.Controls;
 /// <summary>Input of the running engine (mouse, keys, touches, named buttons).</summary>
 public static class Input
 {
-    static InputSystem Sys => InputSystem.Of(Runtime.Current ?? throw new InvalidOperationException("no engine runtime is running"));
+    static InputSystem Sys => InputSystem.Of(Runtime.RunningFor(nameof(Input)));
 
     /// <summary>Feeds input by code; the state shows from the next frame on.</summary>
     public static ScriptedInput Scripted => Sys.Scripted;
-
-    /// <summary>Reads the window's mouse and keyboard from now on (only once a window is open).</summary>
-    public static void UseRaylib(Runtime runtime) => InputSystem.Of(runtime).UseBackend(new RaylibInput());
 
     public static bool TouchSupported => Sys.TouchSupported;
     public static int TouchCount => Sys.TouchCount;

@@ -9,10 +9,14 @@ public sealed class InputSystem : EngineSystem
     readonly List<Touch> touches = new();
     readonly Dictionary<int, Vector2> lastFingers = new();
     readonly Dictionary<int, Vector2> nowFingers = new();
+    TouchSimulator? touchSimulator;
 
     public override int Order => EngineSystems.InputOrder;
 
-    public IInputBackend Backend { get; private set; } = new ScriptedInput();
+    public IInputBackend Backend { get; }
+
+    /// <param name="windowInput">Reads the window's mouse and keyboard (only once a window is open); otherwise input is scripted.</param>
+    public InputSystem(bool windowInput = false) => Backend = windowInput ? new RaylibInput() : new ScriptedInput();
 
     /// <summary>The named virtual buttons and what holds them down.</summary>
     public Dictionary<string, ButtonBinding[]> Buttons { get; } = DefaultButtons();
@@ -30,7 +34,10 @@ public sealed class InputSystem : EngineSystem
         ["Cancel"] = [ButtonBinding.Of(Key.Escape)],
     };
 
-    public void UseBackend(IInputBackend backend) => Backend = backend ?? throw new ArgumentNullException(nameof(backend));
+    /// <summary>The mouse's stand-in touch, made on first use (a touch device never needs one).</summary>
+    public TouchSimulator TouchSimulator => touchSimulator ??= new TouchSimulator(this);
+
+    public bool HasTouchSimulator => touchSimulator != null;
 
     /// <summary>The scripted backend; fails when the window's input is in use.</summary>
     public ScriptedInput Scripted => Backend as ScriptedInput ?? throw new InvalidOperationException("input comes from the window, not from a script");

@@ -100,7 +100,7 @@ public sealed class ScriptRunner : EngineSystem
 
     protected internal override void BeforeFrame()
     {
-        var input = Input.Scripted;
+        var input = InputSystem.Of(Runtime).Scripted;
         if (releasePending)
         {
             input.Release();

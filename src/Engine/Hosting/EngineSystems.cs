@@ -1,9 +1,10 @@
 namespace Engine.Hosting;
 
 /// <summary>
-/// The one list of the engine's systems. A host composes its runtime from it; components find their systems and
-/// never create them. Within each frame hook systems run by <see cref="EngineSystem.Order"/>, lowest first, with the
-/// orders given here.
+/// The one list of the engine's systems, devices included: a headless run gets scripted input, the null sound device
+/// and no gamepad; a window run the devices its host asks for. A host composes its runtime from it; components find
+/// their systems and never create them. Within each frame hook systems run by <see cref="EngineSystem.Order"/>,
+/// lowest first, with the orders given here.
 /// </summary>
 public static class EngineSystems
 {
@@ -26,18 +27,26 @@ public static class EngineSystems
     /// <param name="physics">The physics system from <see cref="PreparePhysics"/>, or null to make it here.</param>
     public static void AddHeadless(Runtime rt, bool deterministicPhysics = false, Lazy<PhysicsSystem>? physics = null)
     {
-        AddCore(rt, deterministicPhysics, physics);
+        AddCore(rt, deterministicPhysics, physics, WindowDevices.None);
         rt.AddSystem(new RenderSystem());
     }
 
     /// <summary>A run in a window: the window renderer and interface painter instead of the headless bookkeeping, and the presenter.</summary>
     /// <param name="physics">The physics system from <see cref="PreparePhysics"/>, or null to make it here.</param>
-    public static void AddWindow(Runtime rt, WindowRenderer renderer, EngineSystem presenter, Lazy<PhysicsSystem>? physics = null)
+    /// <param name="devices">The window's devices to use; the others stay scripted or silent.</param>
+    public static void AddWindow(Runtime rt, WindowRenderer renderer, EngineSystem presenter, Lazy<PhysicsSystem>? physics = null,
+        WindowDevices devices = WindowDevices.None)
     {
         rt.AddSystem(renderer);
-        AddCore(rt, deterministicPhysics: false, physics);
+        AddCore(rt, deterministicPhysics: false, physics, devices);
         rt.AddSystem(new InterfacePainter());
         rt.AddSystem(presenter);
+    }
+
+    /// <summary>The systems the runtime's scenes ask for beyond the engine's (<see cref="SceneDefinition.Systems"/>), each once.</summary>
+    public static void AddSceneSystems(Runtime rt)
+    {
+        foreach (var add in rt.Scenes.Select(s => s.Systems).OfType<Action<Runtime>>().Distinct()) add(rt);
     }
 
     /// <summary>
@@ -72,15 +81,17 @@ public static class EngineSystems
         for (var i = 0; i < 4; i++) w.Step(1f / 60f, false);
     }
 
-    static void AddCore(Runtime rt, bool deterministicPhysics, Lazy<PhysicsSystem>? prepared = null)
+    static void AddCore(Runtime rt, bool deterministicPhysics, Lazy<PhysicsSystem>? prepared, WindowDevices devices)
     {
-        rt.AddSystem(new InputSystem());
+        rt.AddSystem(new InputSystem(windowInput: devices.HasFlag(WindowDevices.MouseAndKeyboard)));
         rt.AddSystem(new InterfaceSystem());
         var physics = rt.AddSystem(prepared?.Value ?? new PhysicsSystem(deterministicPhysics));
         rt.AddSystem(new TweenSystem());
         rt.AddSystem(new AnimationSystem());
         rt.AddSystem(new ParticleSystemRunner());
-        rt.AddSystem(new AudioSystem());
+        rt.AddSystem(new AudioSystem(soundCard: devices.HasFlag(WindowDevices.SoundCard)));
+        rt.AddSystem(new HapticsSystem(gamepads: devices.HasFlag(WindowDevices.Gamepads)));
+        rt.AddSystem(new PublisherSystem());
         // A press that no interface element takes goes to what the main camera sees there.
         rt.ScreenPicker = physics.PickAt;
     }

@@ -12,6 +12,7 @@ public sealed class HeadlessHost : IDisposable
         Runtime.Scenes.AddRange(scenes);
         FrameSeconds = frameSeconds;
         EngineSystems.AddHeadless(Runtime, deterministicPhysics, physics);
+        EngineSystems.AddSceneSystems(Runtime);
     }
 
     public Runtime Runtime { get; }

@@ -5,7 +5,8 @@ namespace Engine.Hosting;
 
 /// <summary>
 /// Runs the engine in a desktop window: the same frame loop as the headless host, drawn with raylib.
-/// Its systems come from <see cref="EngineSystems.AddWindow"/>; the devices (input, audio, haptics) switch to the window in <see cref="WindowOpened"/>.
+/// Its systems come from <see cref="EngineSystems.AddWindow"/>, with the devices (input, sound, gamepads) that
+/// <see cref="WindowOptions.Devices"/> asks for.
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
@@ -21,6 +22,8 @@ public sealed class WindowHost : IDisposable
         if (this.options.Width <= 0 || this.options.Height <= 0) throw new ArgumentOutOfRangeException(nameof(options), "the window size must be positive");
         Runtime = new Runtime(store);
         Runtime.Scenes.AddRange(scenes);
+        // The scenes' own systems need no window, and the caller may set them up before the window opens.
+        EngineSystems.AddSceneSystems(Runtime);
         this.physics = physics ?? EngineSystems.PreparePhysics();
     }
 
@@ -59,7 +62,7 @@ public sealed class WindowHost : IDisposable
         Runtime.State.ScreenHeight = Raylib.GetScreenHeight();
 
         Renderer = new WindowRenderer();
-        EngineSystems.AddWindow(Runtime, Renderer, new FramePresenter(this), physics);
+        EngineSystems.AddWindow(Runtime, Renderer, new FramePresenter(this), physics, options.Devices);
         WindowOpened?.Invoke(Runtime);
         RenderSettings.Of(Runtime).DrawGuides = options.Guides;
         Runtime.LoadScene(scene);

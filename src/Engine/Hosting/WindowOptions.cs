@@ -20,4 +20,6 @@ public sealed class WindowOptions
     /// window plays the same on a busy machine (tests); unset, frames follow the real clock.
     /// </summary>
     public float? FixedDelta;
+    /// <summary>The window's devices the run uses (the game asks for all); the others stay scripted or silent.</summary>
+    public WindowDevices Devices;
 }

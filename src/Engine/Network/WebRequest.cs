@@ -34,7 +34,7 @@ public sealed class WebRequest
     public WaitUntil Send()
     {
         if (wait != null) return wait;
-        var rt = Runtime.Current ?? throw new InvalidOperationException("no engine runtime is running");
+        var rt = Runtime.RunningFor(nameof(WebRequest));
         wait = new WaitUntil(() => IsDone);
         Result = WebResult.InProgress;
         var timeout = TimeSpan.FromSeconds(TimeoutSeconds);

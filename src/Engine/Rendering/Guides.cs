@@ -13,8 +13,10 @@ public static class Guides
         public List<WireBox> LastFrame = new();
     }
 
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Runtime, RunGuides> Runs = new();
+
     // Without a run there is nothing to draw into: each call sees an empty queue.
-    static RunGuides S => Runtime.Current?.State.Get<RunGuides>() ?? new RunGuides();
+    static RunGuides S => Runtime.Current is { } rt ? Runs.GetValue(rt, static _ => new RunGuides()) : new RunGuides();
 
     /// <summary>The boxes queued this frame; the renderer draws them.</summary>
     public static IReadOnlyList<WireBox> Boxes => S.Boxes;

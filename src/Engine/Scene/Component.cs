@@ -62,6 +62,9 @@ public abstract class Component
 
     Runtime Rt => owner?.runtime ?? throw new InvalidOperationException("the component is not in a running scene");
 
+    /// <summary>The run this component lives in.</summary>
+    protected Runtime Runtime => Rt;
+
     /// <summary>Starts a timed routine on this component; it runs to its first wait at once.</summary>
     public Routine StartRoutine(IEnumerator routine) => Rt.Routines.Start(this, routine);
 

@@ -1,17 +1,15 @@
 namespace Engine.Scene;
 
 /// <summary>
-/// What one run keeps beside its scene: the screen size, where warnings and the game's log go, its random
-/// numbers, and one instance of every run-wide service the engine or the game asks for. The static facades
-/// (<see cref="Screen"/>, <see cref="Diag"/>, <see cref="GameLog"/>, <see cref="Rng"/>, ...) read the current
-/// runtime's, so runs side by side in one process never see each other's.
+/// What one run keeps beside its scene and systems: the screen size, where warnings and the game's log go, and its
+/// random numbers. The static facades (<see cref="Screen"/>, <see cref="Diag"/>, <see cref="GameLog"/>,
+/// <see cref="Rng"/>) read the current runtime's, so runs side by side in one process never see each other's.
 /// </summary>
 public sealed class RunState
 {
     public const int DefaultScreenWidth = 1280;
     public const int DefaultScreenHeight = 720;
 
-    readonly Dictionary<Type, object> services = new();
     TextWriter? errors;
     TextWriter? log;
 
@@ -45,27 +43,4 @@ public sealed class RunState
     public Action<string>? LogLineWritten { get; set; }
 
     public Random Random { get; set; } = new();
-
-    /// <summary>The run's one instance of a service, made on first use.</summary>
-    public T Get<T>() where T : class, new()
-    {
-        lock (services)
-        {
-            if (services.TryGetValue(typeof(T), out var s)) return (T)s;
-            var made = new T();
-            services[typeof(T)] = made;
-            return made;
-        }
-    }
-
-    public bool Has<T>() where T : class
-    {
-        lock (services) return services.ContainsKey(typeof(T));
-    }
-
-    /// <summary>Forgets the service; the next <see cref="Get{T}"/> makes a fresh one.</summary>
-    public void Forget<T>() where T : class
-    {
-        lock (services) services.Remove(typeof(T));
-    }
 }

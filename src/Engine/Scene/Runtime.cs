@@ -7,9 +7,8 @@ namespace Engine.Scene;
 /// <summary>One running engine: the live scene, its clock, routines, systems and stored settings.</summary>
 public sealed class Runtime : IDisposable
 {
-    // Current per thread, and along the async flow that made it current, so work a run hands to the thread
-    // pool or its own threads still finds it; never process-wide, so runs side by side stay apart.
-    [ThreadStatic] static Runtime? threadCurrent;
+    // Current along the flow that made it current (the thread, and work it hands to the pool or to threads it
+    // starts), never process-wide, so runs side by side stay apart.
     static readonly AsyncLocal<Runtime?> flowCurrent = new();
 
     readonly List<SceneObject> roots = new();
@@ -35,19 +34,22 @@ public sealed class Runtime : IDisposable
         MakeCurrent();
     }
 
-    /// <summary>The runtime that static facades (clock, settings, spawning) use.</summary>
-    public static Runtime? Current => threadCurrent is { disposed: false } t ? t : flowCurrent.Value is { disposed: false } f ? f : null;
+    /// <summary>The runtime that static facades (clock, settings, spawning) use; null outside a run.</summary>
+    public static Runtime? Current => flowCurrent.Value is { disposed: false } f ? f : null;
 
-    /// <summary>The current runtime, for facades that change run state and so need one.</summary>
+    /// <summary>The current runtime, for code that needs one.</summary>
     public static Runtime Running => Current ?? throw new InvalidOperationException("no engine runtime is running");
+
+    /// <summary>The current runtime for a static facade; outside a run the error names the facade.</summary>
+    public static Runtime RunningFor(string facade) =>
+        Current ?? throw new InvalidOperationException($"{facade} was used outside a run: no engine runtime is current on this thread");
 
     public void MakeCurrent()
     {
-        threadCurrent = this;
         if (flowCurrent.Value != this) flowCurrent.Value = this;
     }
 
-    /// <summary>The run's screen size, log sinks, random numbers and run-wide services.</summary>
+    /// <summary>The run's plain data: screen size, log sinks, random numbers.</summary>
     public RunState State { get; } = new();
 
     public TimeState Time { get; } = new();
@@ -609,7 +611,6 @@ public sealed class Runtime : IDisposable
         foreach (var s in systems) s.Shutdown();
         Store.Dispose();
         disposed = true;
-        if (threadCurrent == this) threadCurrent = null;
         if (flowCurrent.Value == this) flowCurrent.Value = null;
     }
 }

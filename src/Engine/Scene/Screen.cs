@@ -8,27 +8,36 @@ namespace Engine.Scene;
 /// </summary>
 public static class Screen
 {
+    static RunState Run => Runtime.RunningFor(nameof(Screen)).State;
+
     public static int Width
     {
-        get => Runtime.Current?.State.ScreenWidth ?? RunState.DefaultScreenWidth;
-        set => Runtime.Running.State.ScreenWidth = value;
+        get => Run.ScreenWidth;
+        set => Run.ScreenWidth = value;
     }
 
     public static int Height
     {
-        get => Runtime.Current?.State.ScreenHeight ?? RunState.DefaultScreenHeight;
-        set => Runtime.Running.State.ScreenHeight = value;
+        get => Run.ScreenHeight;
+        set => Run.ScreenHeight = value;
     }
 
-    public static Vector2 Size => new(Width, Height);
+    public static Vector2 Size
+    {
+        get
+        {
+            var s = Run;
+            return new(s.ScreenWidth, s.ScreenHeight);
+        }
+    }
 
     /// <summary>Full screen or windowed. Headless the flag is only kept; in a window the window switches.</summary>
     public static bool Fullscreen
     {
-        get => Runtime.Current?.State.Fullscreen ?? false;
+        get => Run.Fullscreen;
         set
         {
-            var s = Runtime.Running.State;
+            var s = Run;
             if (s.Fullscreen == value) return;
             s.Fullscreen = value;
             s.ApplyFullscreen?.Invoke(value);

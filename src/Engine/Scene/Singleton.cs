@@ -1,8 +1,8 @@
 namespace Engine.Scene;
 
 /// <summary>
-/// The class-wide reference rules for components that exist once. The references are marked [ThreadStatic]:
-/// the game runs on one thread, and runs side by side in one process (tests) each keep their own.
+/// The reference rules for components that exist once. The references live on a system of the run, so runs side by
+/// side in one process (tests) each keep their own, and a fresh run starts with none.
 /// </summary>
 public static class Singleton
 {

@@ -20,7 +20,7 @@ public sealed class Template
     /// <summary>A copy in the running scene with the template's current field values.</summary>
     public SceneObject Spawn(Vector3 position, Quaternion rotation, Transform? parent = null)
     {
-        var rt = Runtime.Current ?? throw new InvalidOperationException("no engine runtime is running");
+        var rt = Runtime.RunningFor(nameof(Template));
         return rt.Spawn(Root, position, rotation, parent);
     }
 

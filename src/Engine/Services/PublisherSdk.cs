@@ -1,18 +1,15 @@
 namespace Engine.Services;
 
-/// <summary>The current run's publisher set-up (the desktop form unless a run sets another).</summary>
+/// <summary>The current run's publisher set-up (its <see cref="PublisherSystem"/>: the desktop form unless the run sets another).</summary>
 public static class PublisherSdk
 {
-    sealed class RunSdk
-    {
-        public IPublisherSdk Sdk = new DesktopPublisherSdk();
-    }
+    static PublisherSystem Run => PublisherSystem.Of(Runtime.RunningFor(nameof(PublisherSdk)));
 
     public static IPublisherSdk Current
     {
-        get => Runtime.Current?.State.Get<RunSdk>().Sdk ?? new DesktopPublisherSdk();
-        set => Runtime.Running.State.Get<RunSdk>().Sdk = value;
+        get => Run.Sdk;
+        set => Run.Sdk = value;
     }
 
-    public static void Setup() => Current.Setup();
+    public static void Setup() => Run.Sdk.Setup();
 }

@@ -1,16 +1,16 @@
 namespace Engine.Sound;
 
 /// <summary>No sound card (tests, servers, CI): plays nothing, keeps time so sources know when a play ends.</summary>
-public sealed class NullAudioDevice : IAudioDevice
+public sealed class NullAudioDevice(TimeState time) : IAudioDevice
 {
     public bool IsReal => false;
 
-    public IVoice CreateVoice(AudioClip clip) => new Voice(clip);
+    public IVoice CreateVoice(AudioClip clip) => new Voice(clip, time);
 
-    static float Now => Runtime.Current?.Time.UnscaledElapsed ?? 0f;
-
-    sealed class Voice(AudioClip clip) : IVoice
+    sealed class Voice(AudioClip clip, TimeState time) : IVoice
     {
+        float Now => time.UnscaledElapsed;
+
         float endsAt = float.NegativeInfinity;
         float pitch = 1f;
 

@@ -42,7 +42,7 @@ public class SoundSource : Component
     }
 
     /// <summary>What the device is told: the source's volume times its group's gain.</summary>
-    public float OutputVolume => volume * Audio.GroupGain(group);
+    public float OutputVolume => volume * (SceneObject.Runtime is { } rt ? AudioSystem.Of(rt).GroupGain(group) : 1f);
 
     /// <summary>The volume the device is playing this source's voice at now (0 before its first play).</summary>
     public float VoiceVolume => voice?.Volume ?? 0f;
@@ -69,22 +69,24 @@ public class SoundSource : Component
     public void Play()
     {
         if (Clip == null || !IsActiveAndEnabled) return;
-        var now = SceneObject.Runtime?.Time.UnscaledElapsed ?? 0f;
+        var rt = SceneObject.Runtime!;
+        var sound = AudioSystem.Of(rt);
+        var now = rt.Time.UnscaledElapsed;
         if (MinReplaySeconds > 0 && now - startedAt < MinReplaySeconds && IsPlaying) return;
         startedAt = now;
-        var device = Audio.Device;
+        var device = sound.Device;
         if (voice == null || voiceClip != Clip || voiceDevice != device)
         {
             voice?.Dispose();
             voice = device.CreateVoice(Clip);
             voiceClip = Clip;
             voiceDevice = device;
-            Audio.Voiced(this, true);
+            sound.Voiced(this, true);
         }
         var output = OutputVolume;
         voice.Play(output, pitch, Loop);
         PlayCount++;
-        Audio.Record(new PlayRecord(Name, Clip.Name, output, pitch, Loop, SceneObject.Runtime?.Time.Frame ?? 0));
+        sound.Record(new PlayRecord(Name, Clip.Name, output, pitch, Loop, rt.Time.Frame));
     }
 
     public void Stop() => voice?.Stop();
@@ -100,6 +102,6 @@ public class SoundSource : Component
     {
         voice?.Dispose();
         voice = null;
-        Audio.Voiced(this, false);
+        SceneObject.Runtime?.GetSystem<AudioSystem>()?.Voiced(this, false);
     }
 }

@@ -3,7 +3,7 @@ namespace Engine.Time;
 /// <summary>Frame timing of the running engine.</summary>
 public static class Clock
 {
-    static Runtime Rt => Runtime.Current ?? throw new InvalidOperationException("no engine runtime is running");
+    static Runtime Rt => Runtime.RunningFor(nameof(Clock));
 
     /// <summary>Scaled seconds of the current frame.</summary>
     public static float Delta => Rt.Time.Delta;

@@ -174,7 +174,7 @@ public sealed class TweenSystem : EngineSystem
             for (var k = shown; k < visible; k++)
             {
                 var max = capped ? to[k] - '0' : 9;
-                var d = Rng.Range(0, max + 1);
+                var d = Runtime.State.Random.Next(0, max + 1);
                 if (d < max) capped = false;
                 sb.Append((char)('0' + d));
             }

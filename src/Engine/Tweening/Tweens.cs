@@ -3,7 +3,7 @@ namespace Engine.Tweening;
 /// <summary>Tweens of the running engine.</summary>
 public static class Tweens
 {
-    static TweenSystem Sys => TweenSystem.Of(Runtime.Current ?? throw new InvalidOperationException("no engine runtime is running"));
+    static TweenSystem Sys => TweenSystem.Of(Runtime.RunningFor(nameof(Tweens)));
 
     /// <summary>From the label's current text to <paramref name="endText"/>, character by character.</summary>
     public static Tween Text(TextLabel label, string endText, float duration, bool richText = true, bool scrambleNumerals = false)

@@ -31,8 +31,10 @@ public sealed class InterfaceSystem : EngineSystem
 
     public static InterfaceSystem Of(Runtime rt) => rt.System<InterfaceSystem>();
 
-    /// <summary>The interface of the running engine, if it has one.</summary>
-    public static InterfaceSystem? Current => Runtime.Current?.GetSystem<InterfaceSystem>();
+    Vector2 ScreenSize => new(Runtime.State.ScreenWidth, Runtime.State.ScreenHeight);
+
+    /// <summary>The interface of the current run.</summary>
+    public static InterfaceSystem Current => Of(Runtime.RunningFor(nameof(InterfaceSystem)));
 
 
     /// <summary>The element last pressed (set to nothing by a press outside every element).</summary>
@@ -98,7 +100,7 @@ public sealed class InterfaceSystem : EngineSystem
         {
             var c = list[i];
             var root = c.Rect;
-            root.LayOutRoot(Screen.Size, c.ScaleFactor);
+            root.LayOutRoot(ScreenSize, c.ScaleFactor);
             LayOutChildren(c.Transform, root.LocalRect);
         }
     }
@@ -171,7 +173,7 @@ public sealed class InterfaceSystem : EngineSystem
     protected internal override void BeforeFrame()
     {
         // A new screen size reaches the elements that place themselves by it before they are laid out for it.
-        var size = Screen.Size;
+        var size = ScreenSize;
         if (size != laidOutSize)
         {
             var first = laidOutSize == default;

@@ -17,7 +17,7 @@ public static class GameScenes
     public static IReadOnlyList<SceneDefinition> All()
     {
         _ = Started.Value;
-        return [new SceneDefinition("Classroom", ClassroomScene.Build)];
+        return [new SceneDefinition("Classroom", ClassroomScene.Build, GameSystems.AddTo)];
     }
 
     // Plain data only (samples, pixels), made once per process: the scene is built on the main thread, whose first

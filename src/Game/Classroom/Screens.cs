@@ -446,7 +446,7 @@ internal static class Screens
         confirm.AddComponent<Image>().Color = new Color(0.05f, 0.07f, 0.12f, 0.55f);
         var card = Widgets.Panel("QuitCard", confirm.Transform, Center, new Vector2(440, 240), Widgets.Paper, radius: 30f);
         Widgets.Label("QuitQuestion", card.Transform, "Quit the game?", 38f, Widgets.Ink, new Vector2(0.5f, 0.72f), new Vector2(420, 56), bold: true);
-        Widgets.Button("QuitConfirmButton", card.Transform, "QUIT", new Vector2(0.5f, 0.27f), new Vector2(170, 64), Colors.Hex(0xD64545), () => Runtime.Current?.RequestQuit(), new Vector2(-100, 0), 28f);
+        Widgets.Button("QuitConfirmButton", card.Transform, "QUIT", new Vector2(0.5f, 0.27f), new Vector2(170, 64), Colors.Hex(0xD64545), () => confirm.Runtime?.RequestQuit(), new Vector2(-100, 0), 28f);
         Widgets.Button("QuitCancelButton", card.Transform, "CANCEL", new Vector2(0.5f, 0.27f), new Vector2(170, 64), Widgets.Ink, () => confirm.SetActive(false), new Vector2(100, 0), 28f);
         confirm.SetActive(false);
         return confirm;

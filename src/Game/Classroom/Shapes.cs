@@ -5,8 +5,6 @@ namespace Chalkstorm.Game.Classroom;
 /// <summary>Small helpers that turn the asset kit into scene objects.</summary>
 internal static class Shapes
 {
-    sealed class Paints : Dictionary<(float, float, float, float), Material>;
-
     /// <summary>Width of the dark outline the classroom's materials carry.</summary>
     public const float OutlineWidth = 0.035f;
 
@@ -16,7 +14,7 @@ internal static class Shapes
     /// <summary>One cached material per colour and run, so repeated props batch together.</summary>
     public static Material Paint(Color c)
     {
-        var plain = Runtime.Current?.State.Get<Paints>() ?? new Paints();
+        var plain = GameRun.Current(nameof(Shapes)).Paints;
         var key = (c.R, c.G, c.B, c.A);
         if (!plain.TryGetValue(key, out var m)) plain[key] = m = Mat($"paint {c}", c);
         return m;
@@ -31,12 +29,10 @@ internal static class Shapes
         return o;
     }
 
-    sealed class Boxes : Dictionary<(Vector3, float), Mesh>;
-
     /// <summary>Boxes of one size and paint share a mesh, so the renderer merges the classroom's desks and legs into a few draws.</summary>
     public static SceneObject Box(string name, Transform? parent, Vector3 position, Vector3 size, Color color, float round = 0f)
     {
-        var cache = Runtime.Current?.State.Get<Boxes>() ?? new Boxes();
+        var cache = GameRun.Current(nameof(Shapes)).Boxes;
         if (!cache.TryGetValue((size, round), out var mesh)) cache[(size, round)] = mesh = round > 0 ? MeshKit.RoundedBox(size, round) : MeshKit.Box(size);
         return Shape(name, parent, mesh, position, Paint(color));
     }

@@ -140,7 +140,6 @@ public static class Extensions
     public static bool IsPointerOverGameObject()
     {
         var events = InterfaceSystem.Current;
-        if (events is null) return false;
         if (events.IsPointerOverElement()) return true;
         if (InputWrapper.InputController.TouchCount > 0)
         {

@@ -7,26 +7,23 @@ namespace Chalkstorm.Game.Flow;
 /// </summary>
 public static class GamePause
 {
-    /// <summary>The holders and the scale to give back, kept by the run.</summary>
-    sealed class Holds
-    {
-        public readonly HashSet<Component> Holders = new();
-        public float ResumeScale = 1f;
-    }
+    // The holders and the scale to give back are kept by the run (its GameRun).
+    static GameRun Run => GameRun.Current(nameof(GamePause));
 
-    static Holds? Current => Runtime.Current?.State.Get<Holds>();
+    public static bool IsPaused => Run.PauseHolders.Count > 0;
 
     public static void Hold(Component holder)
     {
-        var h = Runtime.Running.State.Get<Holds>();
-        if (!h.Holders.Add(holder) || h.Holders.Count > 1) return;
-        h.ResumeScale = Clock.Scale;
-        Clock.Scale = 0f;
+        var run = Run;
+        if (!run.PauseHolders.Add(holder) || run.PauseHolders.Count > 1) return;
+        run.ResumeScale = run.Runtime.Time.Scale;
+        run.Runtime.Time.Scale = 0f;
     }
 
     public static void Release(Component holder)
     {
-        if (Current is not { } h || !h.Holders.Remove(holder) || h.Holders.Count > 0) return;
-        Clock.Scale = h.ResumeScale;
+        var run = Run;
+        if (!run.PauseHolders.Remove(holder) || run.PauseHolders.Count > 0) return;
+        run.Runtime.Time.Scale = run.ResumeScale;
     }
 }

@@ -4,7 +4,8 @@ namespace Chalkstorm.Game.Flow;
 /// <summary>Activates the stored level at the start of each scene load.</summary>
 public class LevelManager : Component
 {
-    [ThreadStatic] public static LevelManager? Instance;
+    /// <summary>The current run's (see <see cref="GameRun"/>).</summary>
+    public static LevelManager? Instance => GameRun.Current(nameof(LevelManager)).Levels;
 
     public SceneObject[] AllLevelPrefabs = [];
     public SceneObject? ThisLevel;
@@ -23,7 +24,7 @@ public class LevelManager : Component
 
     protected override void OnCreate()
     {
-        Singleton.NewestReplaces(ref Instance, this);
+        Singleton.NewestReplaces(ref GameRun.Of(Runtime).Levels, this);
         Tweens.KillAll(complete: false);
     }
 
@@ -31,7 +32,8 @@ public class LevelManager : Component
 
     protected override void OnDestroyed()
     {
-        if (Instance == this) Instance = null;
+        var run = GameRun.Of(Runtime);
+        if (run.Levels == this) run.Levels = null;
     }
 
     public void LevelStartCall()

@@ -16,7 +16,7 @@ public sealed class LiveDots : Component
     [NonSerialized] float startedAt;
     [NonSerialized] int shown = -1;
 
-    static float Now => Runtime.Current?.Time.UnscaledElapsed ?? 0f;
+    float Now => Runtime.Time.UnscaledElapsed;
 
     protected override void OnEnabled()
     {

@@ -6,7 +6,8 @@ namespace Chalkstorm.Game.Flow;
 /// <summary>The one controller of a scene load: game state, outcome routines and the bookkeeping kept in stored settings.</summary>
 public partial class UiManager : Component
 {
-    [ThreadStatic] public static UiManager? Instance;
+    /// <summary>The current run's (see <see cref="GameRun"/>).</summary>
+    public static UiManager? Instance => GameRun.Current(nameof(UiManager)).Ui;
 
     public CallbackList splash = new();
     public CallbackList play = new();
@@ -83,7 +84,7 @@ public partial class UiManager : Component
 
     protected override void OnCreate()
     {
-        Singleton.NewestReplaces(ref Instance, this);
+        Singleton.NewestReplaces(ref GameRun.Of(Runtime).Ui, this);
         SetFirstGame();
     }
 
@@ -95,7 +96,8 @@ public partial class UiManager : Component
 
     protected override void OnDestroyed()
     {
-        if (Instance == this) Instance = null;
+        var run = GameRun.Of(Runtime);
+        if (run.Ui == this) run.Ui = null;
     }
 
     public void SetFirstGame()
@@ -110,7 +112,7 @@ public partial class UiManager : Component
         var label = Instance?.allCanvas.persistent?.coinTxt;
         if (label is null) return;
         // A count still running toward an older total would overwrite this one.
-        if (Runtime.Current is not null) Tweens.Kill(label);
+        Tweens.Kill(label);
         label.Text = Amounts.Count(TotalCoins);
     }
 
@@ -146,10 +148,10 @@ public partial class UiManager : Component
     public void RestartGame()
     {
         Prefs.SetInt(RestartKey, 1);
-        Runtime.Current?.LoadScene(0);
+        Runtime.LoadScene(0);
     }
 
-    public void StartNewGame() => Runtime.Current?.LoadScene(0);
+    public void StartNewGame() => Runtime.LoadScene(0);
 
     public IEnumerator CallSuccessCanvas(float waitTime)
     {
@@ -230,7 +232,7 @@ public partial class UiManager : Component
             LevelManager.LevelDisplay = a;
         }
         Prefs.SetInt(TriesKey, 0);
-        Runtime.Current?.LoadScene(0);
+        Runtime.LoadScene(0);
     }
 
     /// <summary>Animates the coin label to the given total.</summary>
@@ -255,8 +257,8 @@ public partial class UiManager : Component
     {
         if (startMove || InputWrapper.InputController.TouchCount == 0) return;
         var touch = InputWrapper.InputController.GetTouch(0);
-        var events = InterfaceSystem.Current;
-        if (events is null || !events.IsPointerOverElement(touch.FingerId)) return;
+        var events = InterfaceSystem.Of(Runtime);
+        if (!events.IsPointerOverElement(touch.FingerId)) return;
         var selected = events.Selected;
         if (!SceneObject.IsSet(selected) || selected!.Tag != "UiDrag") return;
         allCanvas.persistent?.btn?.Click();

@@ -28,18 +28,22 @@ public sealed class FloatingLabel : Component
     /// <summary>The place's offset with its jitter, in interface units.</summary>
     public Vector2 offset;
 
-    // The labels now in the air: a search of the whole scene per hit would cost more the longer a level runs.
-    [ThreadStatic] static List<FloatingLabel>? shown;
-    [ThreadStatic] static Transform? face;
-    [ThreadStatic] static List<Renderer>? headParts;
-    // Every label in the air asks for the face each frame: it is projected once a frame.
-    [ThreadStatic] static long faceFrame;
-    [ThreadStatic] static RectF? faceBox;
+    /// <summary>What the labels of one run share (kept by its <see cref="GameRun"/>).</summary>
+    internal sealed class InTheAir
+    {
+        // The labels now in the air: a search of the whole scene per hit would cost more the longer a level runs.
+        public readonly List<FloatingLabel> Shown = new();
+        public Transform? Face;
+        public List<Renderer>? HeadParts;
+        // Every label in the air asks for the face each frame: it is projected once a frame.
+        public long FaceFrame;
+        public RectF? FaceBox;
+    }
 
     protected override void OnEnabled()
     {
         start = Transform.Position;
-        var list = shown ??= new();
+        var list = GameRun.Of(Runtime).Labels.Shown;
         list.RemoveAll(static l => !IsSet(l) || !l.SceneObject.ActiveInHierarchy);
         place = 0;
         while (Taken(list, place)) place++;
@@ -54,7 +58,7 @@ public sealed class FloatingLabel : Component
     protected override void OnDisabled()
     {
         place = -1;
-        shown?.Remove(this);
+        GameRun.Of(Runtime).Labels.Shown.Remove(this);
     }
 
     static bool Taken(List<FloatingLabel> list, int place)
@@ -90,7 +94,7 @@ public sealed class FloatingLabel : Component
         var scale = follow.SceneObject.GetComponentInParent<Canvas>()?.ScaleFactor ?? 1f;
         if (p.Z <= 0 || scale <= 0) return;
         var anchor = new Vector2(p.X, p.Y);
-        var center = Clear(anchor + follow.screenOffset * scale, TextSize(label, scale), MarginUnits * scale);
+        var center = Clear(GameRun.Of(Runtime), anchor + follow.screenOffset * scale, TextSize(label, scale), MarginUnits * scale);
         follow.screenOffset = (center - anchor) / scale;
     }
 
@@ -105,19 +109,19 @@ public sealed class FloatingLabel : Component
     /// Moves a label's centre (pixels) out of the keep-outs, down out of panels and then sideways out of the face,
     /// and keeps it on the screen.
     /// </summary>
-    public static Vector2 Clear(Vector2 center, Vector2 size, float margin)
+    internal static Vector2 Clear(GameRun run, Vector2 center, Vector2 size, float margin)
     {
         var half = size / 2 + new Vector2(margin);
-        var keeps = LabelKeepOut.Active;
+        var keeps = run.KeepOuts;
         for (var i = 0; i < keeps.Count; i++)
         {
             var r = keeps[i].ScreenBounds;
             if (Overlaps(center, half, r)) center.Y = r.Y - half.Y;
         }
-        if (FaceBounds() is { } f && Overlaps(center, half, f))
+        if (FaceBounds(run) is { } f && Overlaps(center, half, f))
             center.X = center.X >= f.X + f.Width / 2 ? f.X + f.Width + half.X : f.X - half.X;
-        var w = Screen.Width;
-        var h = Screen.Height;
+        var w = run.Runtime.State.ScreenWidth;
+        var h = run.Runtime.State.ScreenHeight;
         center.X = Math.Clamp(center.X, MathF.Min(half.X, w / 2f), MathF.Max(w - half.X, w / 2f));
         center.Y = Math.Clamp(center.Y, MathF.Min(half.Y, h / 2f), MathF.Max(h - half.Y, h / 2f));
         return center;
@@ -127,29 +131,31 @@ public sealed class FloatingLabel : Component
         center.X + half.X > r.X && center.X - half.X < r.X + r.Width && center.Y + half.Y > r.Y && center.Y - half.Y < r.Y + r.Height;
 
     /// <summary>The screen box of the pupil's head (the face is on it) as its meshes show; null without a pupil.</summary>
-    public static RectF? FaceBounds()
+    internal static RectF? FaceBounds(GameRun run)
     {
-        var frame = Runtime.Current?.Time.Frame ?? -1;
-        if (frame >= 0 && frame == faceFrame && face is not null && SceneObject.IsSet(face.SceneObject)) return faceBox;
-        faceFrame = frame;
-        return faceBox = ProjectFace();
+        var air = run.Labels;
+        var frame = run.Runtime.Time.Frame;
+        if (frame == air.FaceFrame && air.Face is not null && SceneObject.IsSet(air.Face.SceneObject)) return air.FaceBox;
+        air.FaceFrame = frame;
+        return air.FaceBox = ProjectFace(run);
     }
 
-    static RectF? ProjectFace()
+    static RectF? ProjectFace(GameRun run)
     {
         var cam = Camera.Main;
         if (cam is null) return null;
-        if (face is null || !SceneObject.IsSet(face.SceneObject))
+        var air = run.Labels;
+        if (air.Face is null || !SceneObject.IsSet(air.Face.SceneObject))
         {
-            face = null;
-            foreach (var f in Runtime.Current?.FindAll<PlayerManager>() ?? [])
-                if (f.Transform.Parent is { } head && head.SceneObject.GetComponent<SphereCollider>() is not null) face = head;
-            if (face is null) return null;
-            headParts = face.SceneObject.GetComponentsInChildren<Renderer>(true);
+            air.Face = null;
+            foreach (var f in run.Runtime.FindAll<PlayerManager>())
+                if (f.Transform.Parent is { } head && head.SceneObject.GetComponent<SphereCollider>() is not null) air.Face = head;
+            if (air.Face is null) return null;
+            air.HeadParts = air.Face.SceneObject.GetComponentsInChildren<Renderer>(true);
         }
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
-        foreach (var r in headParts!)
+        foreach (var r in air.HeadParts!)
         {
             if (!r.IsActiveAndEnabled || r.DrawMesh is not { } mesh) continue;
             var (lo, hi) = mesh.Bounds;

@@ -4,7 +4,8 @@ namespace Chalkstorm.Game.Launchers;
 /// <summary>The registry of owned launcher slots: throwing order, weapon tiers and volley pacing.</summary>
 public class GameManager : Component
 {
-    [ThreadStatic] public static GameManager? Instance;
+    /// <summary>The current run's (see <see cref="GameRun"/>).</summary>
+    public static GameManager? Instance => GameRun.Current(nameof(GameManager)).Game;
 
     public List<int> CanonIds = new();
     public int Num;
@@ -80,11 +81,12 @@ public class GameManager : Component
         return decided;
     }
 
-    protected override void OnCreate() => Singleton.NewestReplaces(ref Instance, this);
+    protected override void OnCreate() => Singleton.NewestReplaces(ref GameRun.Of(Runtime).Game, this);
 
     protected override void OnDestroyed()
     {
-        if (Instance == this) Instance = null;
+        var run = GameRun.Of(Runtime);
+        if (run.Game == this) run.Game = null;
     }
 
     protected override void OnFrame()

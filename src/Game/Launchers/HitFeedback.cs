@@ -9,7 +9,8 @@ namespace Chalkstorm.Game.Launchers;
 /// </summary>
 public sealed class HitFeedback : Component
 {
-    [ThreadStatic] public static HitFeedback? Instance;
+    /// <summary>The current run's (see <see cref="GameRun"/>).</summary>
+    public static HitFeedback? Instance => GameRun.Current(nameof(HitFeedback)).HitFeedback;
 
     public CameraShake? shake;
     public HitStop? stop;
@@ -21,11 +22,12 @@ public sealed class HitFeedback : Component
     public float squashPerLevel = 0.02f;
     public Color dust = new(0.93f, 0.91f, 0.86f, 0.85f);
 
-    protected override void OnCreate() => Singleton.NewestReplaces(ref Instance, this);
+    protected override void OnCreate() => Singleton.NewestReplaces(ref GameRun.Of(Runtime).HitFeedback, this);
 
     protected override void OnDestroyed()
     {
-        if (Instance == this) Instance = null;
+        var run = GameRun.Of(Runtime);
+        if (run.HitFeedback == this) run.HitFeedback = null;
     }
 
     /// <summary>Answers a hit when the scene has feedback; scenes without it resolve hits plainly.</summary>

@@ -21,8 +21,6 @@ public sealed class RestFreeze : Component
 
     [NonSerialized] bool frozen;
 
-    [ThreadStatic] static List<Collider>? touching;
-
     /// <summary>Frozen and still carrying its collider.</summary>
     public bool IsFixed => frozen && SceneObject.GetComponent<Collider>() is { Enabled: true, IsDestroyed: false };
 
@@ -68,8 +66,8 @@ public sealed class RestFreeze : Component
     /// <summary>Whether every shape this copy touches is the room's own (a fixed collider that is not a copy).</summary>
     bool LiesAlone()
     {
-        var list = touching ??= new();
-        var physics = PhysicsSystem.Of(SceneObject.Runtime!);
+        var list = GameRun.Of(Runtime).Touching;
+        var physics = PhysicsSystem.Of(Runtime);
         foreach (var c in SceneObject.GetComponents<Collider>())
         {
             physics.Touching(c, touchMargin, list);
@@ -124,7 +122,7 @@ public sealed class RestFreeze : Component
     /// </summary>
     public static void ClearAround(SceneObject copy)
     {
-        var list = touching ??= new();
+        var list = GameRun.Of(copy.Runtime!).Touching;
         var physics = PhysicsSystem.Of(copy.Runtime!);
         foreach (var c in copy.GetComponents<Collider>())
         {

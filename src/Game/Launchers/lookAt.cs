@@ -6,7 +6,7 @@ public class lookAt : Component
 {
     public Transform? cam;
 
-    protected override void OnStart() => cam = Runtime.Current?.FindWithTag("MainCamera")?.Transform;
+    protected override void OnStart() => cam = Runtime.FindWithTag("MainCamera")?.Transform;
 
     protected override void OnFrame()
     {

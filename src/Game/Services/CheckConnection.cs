@@ -8,16 +8,11 @@ public class CheckConnection : Component
     /// <summary>Fetched to test the connection; an always-reachable public address. Empty turns the check off.</summary>
     public const string DefaultAddress = "http://example.com/";
 
-    sealed class RunAddress
-    {
-        public string Value = DefaultAddress;
-    }
-
     /// <summary>The address for the current run (from the command line or the environment).</summary>
     public static string Address
     {
-        get => Runtime.Current?.State.Get<RunAddress>().Value ?? DefaultAddress;
-        set => Runtime.Running.State.Get<RunAddress>().Value = value;
+        get => GameRun.Current(nameof(CheckConnection)).ConnectionAddress;
+        set => GameRun.Current(nameof(CheckConnection)).ConnectionAddress = value;
     }
 
     public SceneObject? NoInternetDialog;

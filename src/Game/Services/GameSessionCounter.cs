@@ -4,7 +4,8 @@ namespace Chalkstorm.Game.Services;
 /// <summary>Counts launches: the first counter of the run stays across loads, later copies remove themselves.</summary>
 public class GameSessionCounter : Component
 {
-    [ThreadStatic] public static GameSessionCounter? instance;
+    /// <summary>The current run's (see <see cref="GameRun"/>).</summary>
+    public static GameSessionCounter? instance => GameRun.Current(nameof(GameSessionCounter)).SessionCounter;
     public const string gameCountString = StoredKeys.GameCounter;
 
     public int gameCounterMain;
@@ -17,7 +18,7 @@ public class GameSessionCounter : Component
 
     protected override void OnCreate()
     {
-        if (!Singleton.FirstStaysForRun(ref instance, this)) return;
+        if (!Singleton.FirstStaysForRun(ref GameRun.Of(Runtime).SessionCounter, this)) return;
         gameCounterMain = Sat.Inc(gameCount);
         gameCount = gameCounterMain;
     }

@@ -4,7 +4,8 @@ namespace Chalkstorm.Game.Sound;
 /// <summary>Every sound source, the stored sound and haptics switches, and the cues.</summary>
 public class AudioManager : Component
 {
-    [ThreadStatic] public static AudioManager? Instance;
+    /// <summary>The current run's (see <see cref="GameRun"/>).</summary>
+    public static AudioManager? Instance => GameRun.Current(nameof(AudioManager)).Audio;
 
     public const string SoundKey = StoredKeys.SoundOff;
     public const string VibrateKey = StoredKeys.VibrateOff;
@@ -36,7 +37,7 @@ public class AudioManager : Component
     public SoundSource? Mouse;
     public SoundSource?[] coinSource = [];
 
-    protected override void OnCreate() => Singleton.FirstStays(ref Instance, this);
+    protected override void OnCreate() => Singleton.FirstStays(ref GameRun.Of(Runtime).Audio, this);
 
     protected override void OnEnabled()
     {

@@ -4,9 +4,10 @@ namespace Chalkstorm.Game.Sound;
 /// <summary>Turns the haptic strengths into device pulses.</summary>
 public class VibrationController : Component
 {
-    [ThreadStatic] public static VibrationController? instance;
+    /// <summary>The current run's (see <see cref="GameRun"/>).</summary>
+    public static VibrationController? instance => GameRun.Current(nameof(VibrationController)).Vibration;
 
-    protected override void OnCreate() => Singleton.FirstStays(ref instance, this);
+    protected override void OnCreate() => Singleton.FirstStays(ref GameRun.Of(Runtime).Vibration, this);
 
     public void VeryLightVibrate() => Haptics.DefaultVibrate();
 

@@ -7,14 +7,15 @@ namespace Chalkstorm.Game.Sound;
 /// </summary>
 public class VolumeSettings : Component
 {
-    [ThreadStatic] public static VolumeSettings? Instance;
+    /// <summary>The current run's (see <see cref="GameRun"/>).</summary>
+    public static VolumeSettings? Instance => GameRun.Current(nameof(VolumeSettings)).Volume;
 
     public const int Step = 10;
 
     public int musicVolume = StoredKeys.MusicVolumeDefault;
     public int effectsVolume = StoredKeys.EffectsVolumeDefault;
 
-    protected override void OnCreate() => Singleton.FirstStays(ref Instance, this);
+    protected override void OnCreate() => Singleton.FirstStays(ref GameRun.Of(Runtime).Volume, this);
 
     protected override void OnEnabled()
     {

@@ -5,7 +5,8 @@ namespace Chalkstorm.Game.Upgrades;
 /// <summary>The upgrade panel: the upgrade buttons, their two effects and the merge button.</summary>
 public partial class ClickerUpgradeSystem : Component
 {
-    [ThreadStatic] public static ClickerUpgradeSystem? Instance;
+    /// <summary>The current run's (see <see cref="GameRun"/>).</summary>
+    public static ClickerUpgradeSystem? Instance => GameRun.Current(nameof(ClickerUpgradeSystem)).Upgrades;
 
     public const string LevelKeySuffix = StoredKeys.UpgradeLevelSuffix;
     public const int ForceButton = 0;
@@ -19,11 +20,12 @@ public partial class ClickerUpgradeSystem : Component
 
     [NonSerialized] bool reapplied;
 
-    protected override void OnCreate() => Singleton.NewestReplaces(ref Instance, this);
+    protected override void OnCreate() => Singleton.NewestReplaces(ref GameRun.Of(Runtime).Upgrades, this);
 
     protected override void OnDestroyed()
     {
-        if (Instance == this) Instance = null;
+        var run = GameRun.Of(Runtime);
+        if (run.Upgrades == this) run.Upgrades = null;
     }
 
     protected override void OnStart()

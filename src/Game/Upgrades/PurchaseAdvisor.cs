@@ -27,9 +27,11 @@ public static class PurchaseAdvisor
     public static List<Advice> Offers(IReadOnlyList<Unlock>? slots = null)
     {
         var offers = new List<Advice>();
-        var gm = GameManager.Instance;
-        var panel = ClickerUpgradeSystem.Instance;
-        if (Runtime.Current is null || gm is null || panel is null) return offers;
+        var rt = Runtime.RunningFor(nameof(PurchaseAdvisor));
+        var run = GameRun.Of(rt);
+        var gm = run.Game;
+        var panel = run.Upgrades;
+        if (gm is null || panel is null) return offers;
         // Until the panel has set its prices up there is nothing to weigh them against.
         if (panel.allButton.Length > 0 && panel.allButton[0].price <= 0) return offers;
         var multiplier = panel.HitMultiplier;
@@ -41,7 +43,7 @@ public static class PurchaseAdvisor
             coinsPerTap += CoinsOf(u, u.WeaponLevel, gm.Coins);
         }
 
-        foreach (var u in slots ?? Runtime.Running.FindAll<Unlock>().ToList())
+        foreach (var u in slots ?? rt.FindAll<Unlock>().ToList())
             if (Component.IsSet(u) && !u.SceneObject.IsData && !u.isUnlock)
                 offers.Add(new Advice(u.Name, "Slot " + u.Name.Replace("Slot", "", StringComparison.Ordinal), u.Coins, SlotWeight(u, 0) * multiplier) { Object = u.SceneObject });
 
@@ -74,7 +76,7 @@ public static class PurchaseAdvisor
     /// <summary>The best purchase on offer; with <paramref name="affordableOnly"/> only one the coins cover.</summary>
     public static Advice? Best(bool affordableOnly = true, IReadOnlyList<Unlock>? slots = null)
     {
-        var coins = Runtime.Current is null ? 0 : UiManager.TotalCoins;
+        var coins = UiManager.TotalCoins;
         foreach (var o in Offers(slots))
             if (!affordableOnly || o.Price <= coins) return o;
         return null;

@@ -13,8 +13,8 @@ public class RunStateTests
         using var both = new Barrier(2);
         Seen Side(int width, int seed, bool touch)
         {
-            using var rt = new Runtime();
-            using var errors = CapturedErrors.Of(rt);
+            using var host = new HeadlessHost([]);
+            using var errors = CapturedErrors.Of(host.Runtime);
             Screen.Width = width;
             Rng.Seed(seed);
             if (touch) _ = TouchSimulator.Instance;
@@ -35,19 +35,20 @@ public class RunStateTests
     }
 
     [Fact]
-    public void AThreadOutsideTheRunSeesNoRunAndTheDefaults()
+    public void AThreadOutsideTheRunSeesNoRunFacadesSaySoAndErrorsStillGoToStderr()
     {
         using var rt = new Runtime();
         Screen.Width = 640;
-        (Runtime? Current, int Width, TextWriter Sink) seen = default;
+        (Runtime? Current, Exception? Screen, Exception? Audio, TextWriter Sink) seen = default;
         using (ExecutionContext.SuppressFlow())
         {
-            var t = new Thread(() => seen = (Runtime.Current, Screen.Width, Diag.Sink));
+            var t = new Thread(() => seen = (Runtime.Current, Record.Exception(() => Screen.Width), Record.Exception(() => Audio.Played), Diag.Sink));
             t.Start();
             t.Join();
         }
         Assert.Null(seen.Current);
-        Assert.Equal(RunState.DefaultScreenWidth, seen.Width);
+        Assert.StartsWith("Screen was used outside a run", Assert.IsType<InvalidOperationException>(seen.Screen).Message);
+        Assert.StartsWith("Audio was used outside a run", Assert.IsType<InvalidOperationException>(seen.Audio).Message);
         Assert.Same(Console.Error, seen.Sink);
         Assert.Equal(640, Screen.Width);
     }

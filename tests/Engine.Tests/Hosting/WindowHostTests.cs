@@ -55,6 +55,31 @@ public sealed class WindowHostTests
         Assert.Equal((640, 360, false), sizes[^1]);
     }
 
+    [WindowFact]
+    public void AWindowRunUsesTheDevicesItsOptionsAskForAndKeepsTheRestScriptedAndSilent()
+    {
+        Type? seen = null;
+        IAudioDevice? device = null;
+        using (var both = new WindowHost([TestRoom.Scene(0)], options: new WindowOptions { Width = 320, Height = 200, Frames = 1, VSync = false,
+            Devices = WindowDevices.MouseAndKeyboard | WindowDevices.Gamepads }))
+        {
+            both.WindowOpened += rt =>
+            {
+                seen = InputSystem.Of(rt).Backend.GetType();
+                device = AudioSystem.Of(rt).Device;
+            };
+            both.Run();
+        }
+        Assert.Equal(typeof(RaylibInput), seen);
+        // The sound card was not asked for.
+        Assert.IsType<NullAudioDevice>(device);
+
+        using var none = new WindowHost([TestRoom.Scene(0)], options: new WindowOptions { Width = 320, Height = 200, Frames = 1, VSync = false });
+        none.WindowOpened += rt => seen = InputSystem.Of(rt).Backend.GetType();
+        none.Run();
+        Assert.Equal(typeof(ScriptedInput), seen);
+    }
+
     /// <summary>Runs a callback with the frame number each frame.</summary>
     sealed class FrameProbe(Action<int> each) : EngineSystem
     {

@@ -10,7 +10,6 @@ public class SoundSourceTests : IDisposable
 
     public SoundSourceTests()
     {
-        Audio.ClearPlayed();
         host = new HeadlessHost(new[]
         {
             new SceneDefinition("sound", _ =>
@@ -91,18 +90,15 @@ public class SoundSourceTests : IDisposable
     [Fact]
     public void OpeningTheSoundCardFallsBackToTheNullDeviceWithoutOneAndStillRecords()
     {
-        try
-        {
-            var device = Audio.UseRaylib();
-            Assert.Same(device, Audio.Device);
-            a.Play();
-            Assert.True(a.IsPlaying || device.IsReal);
-            Assert.Equal(["beep"], Audio.Played.Select(p => p.Clip));
-        }
-        finally
-        {
-            Audio.UseNull();
-        }
+        // A run composed with the sound card, as a window run is; its shutdown closes the card.
+        using var rt = new Runtime();
+        var device = rt.AddSystem(new AudioSystem(soundCard: true)).Device;
+        Assert.Same(device, Audio.Device);
+        var c = new SceneObject("c").AddComponent<SoundSource>();
+        c.Clip = Beep;
+        c.Play();
+        Assert.True(c.IsPlaying || device.IsReal);
+        Assert.Equal(["beep"], Audio.Played.Select(p => p.Clip));
     }
 
     [Fact]

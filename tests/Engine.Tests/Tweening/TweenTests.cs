@@ -12,7 +12,7 @@ public class TweenTests
     public void ScrambledNumeralsNeverReadAboveTheNumberCountedTo(string from, string to)
     {
         using var rt = new Runtime();
-        var tweens = new TweenSystem();
+        var tweens = rt.AddSystem(new TweenSystem());
         Rng.Seed(3);
         var end = int.Parse(to, CultureInfo.InvariantCulture);
         for (var step = 0; step <= 40; step++)

@@ -11,7 +11,7 @@ public class InputControllerTests : IDisposable
 
     public InputControllerTests()
     {
-        host = new HeadlessHost(new[] { new SceneDefinition("empty", _ => { }) });
+        host = new HeadlessHost(new[] { new SceneDefinition("empty", _ => { }, GameSystems.AddTo) });
         host.Boot();
     }
 

@@ -41,7 +41,7 @@ public class StartupTests
             var levels = new SceneObject("Levels");
             levels.Transform.Rotation = Shapes.Euler(0, 180, 0);
             Rooms.Build(level, levels.Transform);
-        })]);
+        }, GameSystems.AddTo)]);
         host.Boot();
         var room = host.Runtime.Roots.Single(r => r.Name == "Levels").Transform.GetChild(0).SceneObject;
         room.SetActive(true);

@@ -8,7 +8,7 @@ internal static class TestScene
 {
     public static HeadlessHost Boot(Action build)
     {
-        var host = new HeadlessHost(new[] { new SceneDefinition("test", _ => build()) });
+        var host = new HeadlessHost(new[] { new SceneDefinition("test", _ => build(), GameSystems.AddTo) });
         return host.Boot();
     }
 
