@@ -48,9 +48,9 @@ public static class BalanceBench
     {
         var store = new MemorySettingsStore();
         using var session = new HeadlessSession(store, connectivity: "", seed: 5);
-        prepare?.Invoke(session.Rt);
+        prepare?.Invoke(session.Runtime);
         // The game's log lines would break up the table.
-        session.Rt.State.Log = TextWriter.Null;
+        session.Runtime.State.Log = TextWriter.Null;
         CheckConnection.Address = "";
         var bot = new PlayerBot(session)
         {

@@ -60,22 +60,20 @@ public abstract class Component
     public T? GetComponentInParent<T>() where T : class => SceneObject.GetComponentInParent<T>();
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentInChildren<T>(includeInactive);
 
-    Runtime Rt => owner?.runtime ?? throw new InvalidOperationException("the component is not in a running scene");
-
     /// <summary>The run this component lives in.</summary>
-    protected Runtime Runtime => Rt;
+    protected Runtime Runtime => owner?.runtime ?? throw new InvalidOperationException("the component is not in a running scene");
 
     /// <summary>Starts a timed routine on this component; it runs to its first wait at once.</summary>
-    public Routine StartRoutine(IEnumerator routine) => Rt.Routines.Start(this, routine);
+    public Routine StartRoutine(IEnumerator routine) => Runtime.Routines.Start(this, routine);
 
     public void StopRoutine(Routine? routine) => routine?.Stop();
 
     public void StopAllRoutines() => owner?.runtime?.Routines.StopAll(this);
 
     /// <summary>Calls the parameterless method of that name after a delay of scaled game time.</summary>
-    public void Schedule(string methodName, float delay) => Rt.Scheduler.Add(this, methodName, delay);
+    public void Schedule(string methodName, float delay) => Runtime.Scheduler.Add(this, methodName, delay);
 
-    public void Schedule(Action action, float delay) => Rt.Scheduler.Add(this, action, delay);
+    public void Schedule(Action action, float delay) => Runtime.Scheduler.Add(this, action, delay);
 
     public void CancelScheduled(string? methodName = null) => owner?.runtime?.Scheduler.Cancel(this, methodName);
 

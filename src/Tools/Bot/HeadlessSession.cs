@@ -27,7 +27,7 @@ public sealed class HeadlessSession : IDisposable
         Host.Boot();
     }
 
-    public Runtime Rt => Host.Runtime;
+    public Runtime Runtime => Host.Runtime;
 
     /// <summary>Runs one command; a tap or key takes a frame down and a frame up. False if it could not run.</summary>
     public bool TryDo(string command)
@@ -51,7 +51,7 @@ public sealed class HeadlessSession : IDisposable
     /// <summary>Steps until the condition holds; false if it did not within the time.</summary>
     public bool WaitUntil(Func<bool> condition, float seconds) => Host.StepUntil(condition, (int)MathF.Ceiling(seconds / Frame));
 
-    public bool Shows(string name) => ScreenPoints.Find(Rt, name) is not null;
+    public bool Shows(string name) => ScreenPoints.Find(Runtime, name) is not null;
 
     public void Dispose() => Host.Dispose();
 }

@@ -96,7 +96,7 @@ public sealed class PlayerBot
 
     (bool won, float seconds, int taps) PlayTry(List<string> bought)
     {
-        var clock = s.Rt.Time;
+        var clock = s.Runtime.Time;
         var period = 1f / TapsPerSecond;
         var taps = 0;
         var firstTap = -1f;
@@ -158,9 +158,9 @@ public sealed class PlayerBot
         var values = new Dictionary<string, int>(saved) { [StoredKeys.Coins] = 50_000_000 };
         values.Remove(StoredKeys.RestartGame);
         using var session = new HeadlessSession(new MemorySettingsStore(values));
-        session.Rt.State.Log = TextWriter.Null;
+        session.Runtime.State.Log = TextWriter.Null;
         new PlayerBot(session) { MaxPurchases = 0 }.Start();
-        foreach (var goal in session.Rt.FindAll<LevelGoal>()) goal.Stop();
+        foreach (var goal in session.Runtime.FindAll<LevelGoal>()) goal.Stop();
         if (purchase is not null)
         {
             var target = purchase.Split(' ', 2)[^1];
@@ -172,10 +172,10 @@ public sealed class PlayerBot
         // alone and not by where in its bounce the pupil was met.
         else session.Do("tap Goal");
         session.Wait(0.5f);
-        float Points() => session.Rt.FindAll<MaterialChange>().Sum(m => m.bruisePoints);
+        float Points() => session.Runtime.FindAll<MaterialChange>().Sum(m => m.bruisePoints);
         var points = Points();
         var paid = UiManager.TotalCoins;
-        var clock = session.Rt.Time;
+        var clock = session.Runtime.Time;
         var start = clock.UnscaledElapsed;
         var taps = (int)MathF.Round(seconds * tapsPerSecond);
         for (var i = 0; i < taps && UiManager.IsPlaying; i++)

@@ -61,7 +61,7 @@ public class ClonerTests
     /// <summary>A root and a child, wired to each other and to an object outside the tree, and their copies.</summary>
     public sealed class Pair : IDisposable
     {
-        public readonly Runtime Rt = new();
+        public readonly Runtime Runtime = new();
         public readonly Wired Root, Child, Outsider;
         public readonly Wired CopyRoot, CopyChild;
         public readonly Note SourceNote;
@@ -69,8 +69,8 @@ public class ClonerTests
 
         public Pair(bool fromTemplate)
         {
-            EngineSystems.AddHeadless(Rt);
-            Rt.MakeCurrent();
+            EngineSystems.AddHeadless(Runtime);
+            Runtime.MakeCurrent();
             Outsider = new SceneObject("Outsider").AddComponent<Wired>();
 
             SceneObject rootObject;
@@ -111,12 +111,12 @@ public class ClonerTests
             Root.FreshList.Add(2);
             Child.Other = Root;
 
-            var copy = template is not null ? template.Spawn() : Rt.Spawn(rootObject, default, System.Numerics.Quaternion.Identity);
+            var copy = template is not null ? template.Spawn() : Runtime.Spawn(rootObject, default, System.Numerics.Quaternion.Identity);
             CopyRoot = copy.GetComponent<Wired>()!;
             CopyChild = copy.Transform.GetChild(0).SceneObject.GetComponent<Wired>()!;
         }
 
-        public void Dispose() => Rt.Dispose();
+        public void Dispose() => Runtime.Dispose();
     }
 
     static readonly Dictionary<string, Action<Pair>> Promises = new()

@@ -5,7 +5,7 @@ namespace Chalkstorm.Game.Tests.Classroom;
 public class UpgradeValueTextTests
 {
     static string LabelOf(ClassroomSession p, string button, string label)
-        => ScreenPoints.Find(p.Rt, button)!.GetComponentsInChildren<TextLabel>().Single(l => l.SceneObject.Name == label).Text;
+        => ScreenPoints.Find(p.Runtime, button)!.GetComponentsInChildren<TextLabel>().Single(l => l.SceneObject.Name == label).Text;
 
     // step 0 keeps the classroom's own increment; 0.1 makes the purchases sum tenths in single precision.
     [Theory]

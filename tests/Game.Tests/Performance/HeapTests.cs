@@ -36,7 +36,7 @@ public class HeapTests
 
         // The heap reaches the throwing points: copies held still at every muzzle and around it come to rest there.
         var shooters = s.FindAll<BallShooter>().ToList();
-        s.Rt.Build(() =>
+        s.Runtime.Build(() =>
         {
             foreach (var shooter in shooters)
                 foreach (var offset in new[] { Vector3.Zero, new(0, 0.12f, 0), new(0, -0.12f, 0.1f) })
@@ -50,7 +50,7 @@ public class HeapTests
         Assert.All(shooters.Select(sh => sh.Transform.Position), at => Assert.Contains(s.FindAll<BallCollision>(),
             f => !f.SceneObject.IsData && Vector3.Distance(f.Transform.Position, at) < 0.01f && f.GetComponent<Rigidbody>() is null));
 
-        var physics = PhysicsSystem.Of(s.Rt);
+        var physics = PhysicsSystem.Of(s.Runtime);
         var before = s.FindAll<BallCollision>().ToHashSet();
         var touching = new List<Collider>();
         var problems = new List<string>();
@@ -105,7 +105,7 @@ public class HeapTests
             .DistinctBy(t => t.Get<BallCollision>().weaponLevel)
             .ToDictionary(t => t.Get<BallCollision>().weaponLevel, t => t.Root.Transform.GetChild(0).SceneObject);
         var copies = s.FindAll<BallCollision>().Where(b => !b.SceneObject.IsData).Select(b => b.SceneObject).ToList();
-        var drawn = RenderRegistry.Of(s.Rt).Renderers.ToHashSet();
+        var drawn = RenderRegistry.Of(s.Runtime).Renderers.ToHashSet();
         Assert.True(copies.Count > 40, $"only {copies.Count} copies");
         var shown = 0;
         foreach (var copy in copies)

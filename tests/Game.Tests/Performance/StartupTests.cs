@@ -108,8 +108,8 @@ public class StartupTests
     {
         var early = EngineSystems.PreparePhysics();
         using var s = new ClassroomSession(Saved(1000, Owned(1)), physics: early);
-        Assert.Same(early.Value, s.Rt.System<PhysicsSystem>());
-        Assert.Single(s.Rt.Systems.OfType<PhysicsSystem>());
+        Assert.Same(early.Value, s.Runtime.System<PhysicsSystem>());
+        Assert.Single(s.Runtime.Systems.OfType<PhysicsSystem>());
         s.Start();
         var coins = s.Coins;
         Assert.True(s.TapTorsoUntil(() => s.Coins > coins, 3f), "a throw in the world made ahead did not land");

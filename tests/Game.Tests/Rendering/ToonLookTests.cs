@@ -3,7 +3,7 @@ namespace Chalkstorm.Game.Tests.Rendering;
 /// <summary>What the classroom draws with: toon bands and outlines on its things, a rim on the pupil, shadows on the floor.</summary>
 public class ToonLookTests
 {
-    static Material Shown(ClassroomSession s, string name) => s.Rt.Find(name)!.GetComponent<Renderer>()!.Materials[0];
+    static Material Shown(ClassroomSession s, string name) => s.Runtime.Find(name)!.GetComponent<Renderer>()!.Materials[0];
 
     [Fact]
     public void ThePupilSlotsFurnitureAndThrownCopiesAreToonWithOutlinesAndThePupilHasARim()
@@ -21,7 +21,7 @@ public class ToonLookTests
             Assert.True(Shown(s, part).Rim > 0, $"the pupil's {part} has no rim light");
         Assert.Equal(0f, Shown(s, "Desk").Rim);
         // The face's features are drawn on the head, without outlines of their own.
-        Assert.All(s.Rt.Find("Face")!.GetComponent<Renderer>()!.Materials, m => Assert.Equal(0f, m.Outline));
+        Assert.All(s.Runtime.Find("Face")!.GetComponent<Renderer>()!.Materials, m => Assert.Equal(0f, m.Outline));
     }
 
     [Fact]
@@ -48,7 +48,7 @@ public class ToonLookTests
         var owners = new[] { "Target" }.Concat(Enumerable.Range(1, 8).Select(i => "Slot" + i));
         foreach (var name in owners)
         {
-            var shadow = s.Rt.Find(name)!.GetComponent<BlobShadow>();
+            var shadow = s.Runtime.Find(name)!.GetComponent<BlobShadow>();
             Assert.True(shadow != null && shadow.IsActiveAndEnabled, $"{name} has no shadow");
             Assert.True(shadow.TryGetGround(out var point, out _), $"{name}'s shadow finds no floor under it");
             Assert.InRange(point.Y, -0.05f, 0.05f);
@@ -61,7 +61,7 @@ public class ToonLookTests
         using var s = ClassroomSession.OwningASlot();
         s.Start();
         // The slots' stands are boxes of one size, one under each slot.
-        var stands = s.Rt.FindAll<MeshFilter>().Where(f => f.Name == "Stand").ToList();
+        var stands = s.Runtime.FindAll<MeshFilter>().Where(f => f.Name == "Stand").ToList();
         Assert.Equal(8, stands.Count);
         Assert.Single(stands.Select(f => f.Mesh).Distinct());
     }

@@ -17,7 +17,7 @@ public class ShuffledOrderTests
     public void WinThenLoseHoldsInAnyComponentOrder(int seed)
     {
         using var s = new ClassroomSession(new MemorySettingsStore(new Dictionary<string, int> { [UiManager.CoinString] = 5000 }));
-        s.Rt.ShuffleComponentOrder(seed);
+        s.Runtime.ShuffleComponentOrder(seed);
 
         s.Start();
         Assert.Equal(["PlayCanvas"], s.ScreensShown);
@@ -36,7 +36,7 @@ public class ShuffledOrderTests
         Assert.Equal(["SuccessCanvas"], s.ScreensShown);
         Assert.Equal(2, s.Level);
         Assert.Equal(1, s.Stored(UiManager.LvlName));
-        var reward = int.Parse(ScreenPoints.Find(s.Rt, "Reward")!.GetComponent<TextLabel>()!.Text, CultureInfo.InvariantCulture);
+        var reward = int.Parse(ScreenPoints.Find(s.Runtime, "Reward")!.GetComponent<TextLabel>()!.Text, CultureInfo.InvariantCulture);
         Assert.True(reward > 0);
         var beforeCollect = s.Coins;
         s.Do("tap CollectButton", "tap NextButton");

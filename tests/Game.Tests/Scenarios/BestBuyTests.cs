@@ -38,7 +38,7 @@ public class BestBuyTests
     {
         Assert.True(s.Shows("BestBuyBadge"));
         var badge = Mark(s).badge!.GetComponent<ScreenRect>()!.ScreenSpaceRect;
-        var button = ScreenPoints.Find(s.Rt, name)!.GetComponent<ScreenRect>()!.ScreenSpaceRect;
+        var button = ScreenPoints.Find(s.Runtime, name)!.GetComponent<ScreenRect>()!.ScreenSpaceRect;
         Assert.InRange(badge.X + badge.Width / 2, button.X, button.X + button.Width);
         Assert.InRange(badge.Y + badge.Height / 2, button.Y + button.Height - 6, button.Y + button.Height + 6);
     }

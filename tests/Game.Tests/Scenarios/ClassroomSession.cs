@@ -47,7 +47,7 @@ public sealed class ClassroomSession : IDisposable
     /// <summary>A player with savings: the store starts with these coins (and nothing else).</summary>
     public static ClassroomSession WithCoins(int coins, string connectivity = "") => new(Saved(coins), connectivity);
 
-    public Runtime Rt => Host.Runtime;
+    public Runtime Runtime => Host.Runtime;
     public UiManager Ui => UiManager.Instance!;
     public GameManager Registry => GameManager.Instance!;
     public GameState State => Ui.StateOfGame;
@@ -64,7 +64,7 @@ public sealed class ClassroomSession : IDisposable
 
     public Unlock Slot(int n) => FindAll<Unlock>().Single(u => u.Name == "Slot" + n);
 
-    public IEnumerable<T> FindAll<T>() where T : Component => Rt.FindAll<T>();
+    public IEnumerable<T> FindAll<T>() where T : Component => Runtime.FindAll<T>();
 
     /// <summary>Runs commands one after the other; each tap takes a frame down and a frame up.</summary>
     public ClassroomSession Do(params string[] commands)
@@ -91,7 +91,7 @@ public sealed class ClassroomSession : IDisposable
     public ClassroomSession Start()
     {
         Wait(1.2f);
-        Do($"tap {Rt.State.ScreenWidth / 2} {Rt.State.ScreenHeight / 2}");
+        Do($"tap {Runtime.State.ScreenWidth / 2} {Runtime.State.ScreenHeight / 2}");
         if (!UiManager.IsPlaying) throw new InvalidOperationException($"tapping the home screen did not start play ({State})");
         return this;
     }

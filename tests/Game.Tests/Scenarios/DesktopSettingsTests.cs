@@ -5,9 +5,9 @@ namespace Chalkstorm.Game.Tests.Scenarios;
 /// <summary>The desktop rows of the settings screen (volumes, full screen, quit) and the full-screen keys, played through taps.</summary>
 public class DesktopSettingsTests
 {
-    static string Label(ClassroomSession s, string name) => s.Rt.Find(name)!.GetComponent<TextLabel>()!.Text;
+    static string Label(ClassroomSession s, string name) => s.Runtime.Find(name)!.GetComponent<TextLabel>()!.Text;
 
-    static string ButtonText(ClassroomSession s, string name) => s.Rt.Find(name)!.Transform.GetChild(0).SceneObject.GetComponent<TextLabel>()!.Text;
+    static string ButtonText(ClassroomSession s, string name) => s.Runtime.Find(name)!.Transform.GetChild(0).SceneObject.GetComponent<TextLabel>()!.Text;
 
     static SoundSource Music => AudioManager.Instance!.audioSourceSfx!;
 
@@ -124,11 +124,11 @@ public class DesktopSettingsTests
         var before = s.Store.Snapshot().OrderBy(kv => kv.Key).ToList();
         // Quit asks first; Cancel leaves the game as it was, with the settings screen still open over play.
         s.Do("tap QuitButton");
-        Assert.False(s.Rt.QuitRequested);
+        Assert.False(s.Runtime.QuitRequested);
         Assert.True(s.Shows("QuitConfirmButton") && s.Shows("QuitCancelButton"));
         Assert.Equal("Quit the game?", Label(s, "QuitQuestion"));
         s.Do("tap QuitCancelButton", "wait 1");
-        Assert.False(s.Rt.QuitRequested);
+        Assert.False(s.Runtime.QuitRequested);
         Assert.False(s.Shows("QuitConfirmButton"));
         Assert.Equal(["PlayCanvas", "SettingsCanvas"], s.ScreensShown);
         s.Do("tap CloseButton");
@@ -136,13 +136,13 @@ public class DesktopSettingsTests
         Assert.Equal(["PlayCanvas"], s.ScreensShown);
 
         s.Do("tap SettingsButton", "tap QuitButton");
-        var frame = s.Rt.Time.Frame;
+        var frame = s.Runtime.Time.Frame;
         s.Do("tap QuitConfirmButton");
-        Assert.True(s.Rt.QuitRequested);
+        Assert.True(s.Runtime.QuitRequested);
         // No frame runs after the quit.
-        var stopped = s.Rt.Time.Frame;
+        var stopped = s.Runtime.Time.Frame;
         s.Wait(2f);
-        Assert.Equal(stopped, s.Rt.Time.Frame);
+        Assert.Equal(stopped, s.Runtime.Time.Frame);
         Assert.True(stopped - frame <= 2);
         Assert.Equal(before, s.Store.Snapshot().OrderBy(kv => kv.Key));
         Assert.Equal(4321, s.Coins);

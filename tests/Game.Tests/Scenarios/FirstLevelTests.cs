@@ -136,8 +136,8 @@ public class FirstLevelTests
     static List<(float at, string what)> FollowTheHand(ClassroomSession s, Vector2 pupil, float seconds, int toLevel)
     {
         var rewards = new List<(float, string)>();
-        var start = s.Rt.Time.UnscaledElapsed;
-        float Now() => s.Rt.Time.UnscaledElapsed - start;
+        var start = s.Runtime.Time.UnscaledElapsed;
+        float Now() => s.Runtime.Time.UnscaledElapsed - start;
         while (Now() < seconds && s.Level < toLevel)
         {
             if (s.State == GameState.Win)

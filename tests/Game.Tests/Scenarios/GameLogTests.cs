@@ -29,9 +29,9 @@ public class GameLogTests
         File.WriteAllText(blocker, "");
         using var s = new ClassroomSession(Saved(20_000, Owned(1)));
         var errors = new StringWriter();
-        s.Rt.State.Errors = errors;
+        s.Runtime.State.Errors = errors;
         var closed = new ClosedStream();
-        s.Rt.State.Log = sink switch
+        s.Runtime.State.Log = sink switch
         {
             "file under a file" => GameLog.ToFile(Path.Combine(blocker, "chalkstorm", LogFile.FileName), alsoStderr: false),
             "closed stream" => closed,

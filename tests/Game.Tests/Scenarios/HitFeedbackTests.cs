@@ -251,7 +251,7 @@ public class HitFeedbackTests
         Assert.True(TapAndStepToTheHit(s));
         Assert.Equal(0f, Clock.Scale);
         // The scene goes away mid-hold (as the next-level button reloads it).
-        s.Rt.LoadScene(0);
+        s.Runtime.LoadScene(0);
         s.Wait(0.5f);
         Assert.Equal(1f, Clock.Scale);
         s.Start().Do("wait 1");

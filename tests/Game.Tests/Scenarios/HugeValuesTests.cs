@@ -18,7 +18,7 @@ public class HugeValuesTests
     static readonly Regex CoinLabel = new(@"^\+(\d{1,6}|\d{1,3}\.\d\d[kMB])$");
 
     static TextLabel Label(ClassroomSession s, string parent, string name)
-        => ScreenPoints.Find(s.Rt, parent)!.GetComponentsInChildren<TextLabel>(true).Single(l => l.SceneObject.Name == name);
+        => ScreenPoints.Find(s.Runtime, parent)!.GetComponentsInChildren<TextLabel>(true).Single(l => l.SceneObject.Name == name);
 
     public static TheoryData<string, int, int, int> Hits => new()
     {
@@ -72,7 +72,7 @@ public class HugeValuesTests
         Assert.False(Label(s, card, "Price").GetComponent<CoinPrice>()!.coin!.Enabled, "MAX shows a coin as if it were a price");
 
         s.Do("tap " + card, "wait 0.1");
-        var note = ScreenPoints.Find(s.Rt, card)!.GetComponent<PressAnswer>()!.note!;
+        var note = ScreenPoints.Find(s.Runtime, card)!.GetComponent<PressAnswer>()!.note!;
         Assert.True(note.SceneObject.ActiveInHierarchy, "the press is not answered");
         Assert.Equal(ClickerUpgradeSystem.AtTopNote, note.Text);
         s.Wait(1f);

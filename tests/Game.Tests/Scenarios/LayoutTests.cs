@@ -54,7 +54,7 @@ public class LayoutTests
                 Assert.False(Overlap(labels[i], labels[j]), $"coin labels {labels[i]} and {labels[j]} sit on one another");
 
         // Drawn after (over) the play screen that holds the goal panel.
-        var order = InterfaceSystem.Of(s.Rt).Canvases.ToList();
+        var order = InterfaceSystem.Of(s.Runtime).Canvases.ToList();
         var goal = order.FindIndex(c => c.Name == "PlayCanvas");
         Assert.True(goal >= 0);
         foreach (var m in s.FindAll<MoneyCanvas>())
@@ -142,9 +142,9 @@ public class LayoutTests
         return RectF.FromMinMax(min, max);
     }
 
-    static RectF Rect(ClassroomSession s, string name) => ScreenPoints.Find(s.Rt, name)!.GetComponent<ScreenRect>()!.ScreenBounds;
+    static RectF Rect(ClassroomSession s, string name) => ScreenPoints.Find(s.Runtime, name)!.GetComponent<ScreenRect>()!.ScreenBounds;
 
-    static RectF Text(ClassroomSession s, string name) => TextMeasure.ScreenBounds(ScreenPoints.Find(s.Rt, name)!.GetComponent<TextLabel>()!);
+    static RectF Text(ClassroomSession s, string name) => TextMeasure.ScreenBounds(ScreenPoints.Find(s.Runtime, name)!.GetComponent<TextLabel>()!);
 
     // A pixel of touching is not an overlap.
     public static bool Overlap(RectF a, RectF b)

@@ -30,7 +30,7 @@ public class LiveLayoutTests(ITestOutputHelper output)
             slots.Select(u => u.Throwable!.GetComponentInChildren<BallShooter>(true)?.Transform.Position ?? Vector3.Zero).ToArray(),
             slots.Select(u => u.Throwable!.GetComponentInChildren<BlendMover>(true)?.Transform.Parent!.Rotation ?? Quaternion.Identity).ToArray(),
             cam.Transform.Position, cam.Transform.Rotation, cam.FieldOfView,
-            elements.ToDictionary(e => e, e => ScreenPoints.Find(s.Rt, e)?.GetComponent<ScreenRect>()?.ScreenBounds ?? throw new Xunit.Sdk.XunitException($"{e} does not show")));
+            elements.ToDictionary(e => e, e => ScreenPoints.Find(s.Runtime, e)?.GetComponent<ScreenRect>()?.ScreenBounds ?? throw new Xunit.Sdk.XunitException($"{e} does not show")));
     }
 
     static void Same(Layout fresh, Layout resized, string when, List<string> problems)
@@ -77,8 +77,8 @@ public class LiveLayoutTests(ITestOutputHelper output)
             s.Wait(1f);
             if (resize)
             {
-                s.Rt.State.ScreenWidth = width;
-                s.Rt.State.ScreenHeight = height;
+                s.Runtime.State.ScreenWidth = width;
+                s.Runtime.State.ScreenHeight = height;
             }
             s.Host.Step();
             var home = Take(s, HomeElements);
@@ -105,8 +105,8 @@ public class LiveLayoutTests(ITestOutputHelper output)
         Assert.Equal(1, Rows());
         foreach (var (w, h, rows) in new[] { (480, 900, 2), (1280, 720, 1), (900, 2100, 2), (2100, 900, 1) })
         {
-            s.Rt.State.ScreenWidth = w;
-            s.Rt.State.ScreenHeight = h;
+            s.Runtime.State.ScreenWidth = w;
+            s.Runtime.State.ScreenHeight = h;
             s.Host.Step();
             Assert.Equal(rows, Rows());
             var row = LayoutTests.RowRect(s);

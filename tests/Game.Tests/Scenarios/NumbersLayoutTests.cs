@@ -72,12 +72,12 @@ public class NumbersLayoutTests
     }
 
     static TextLabel Label(ClassroomSession s, string parent, string name)
-        => ScreenPoints.Find(s.Rt, parent)!.GetComponentsInChildren<TextLabel>(true).Single(l => l.SceneObject.Name == name);
+        => ScreenPoints.Find(s.Runtime, parent)!.GetComponentsInChildren<TextLabel>(true).Single(l => l.SceneObject.Name == name);
 
-    static RectF Rect(ClassroomSession s, string name) => ScreenPoints.Find(s.Rt, name)!.GetComponent<ScreenRect>()!.ScreenBounds;
+    static RectF Rect(ClassroomSession s, string name) => ScreenPoints.Find(s.Runtime, name)!.GetComponent<ScreenRect>()!.ScreenBounds;
 
     static RectF Rect(ClassroomSession s, string name, string parent)
-        => ScreenPoints.Find(s.Rt, parent)!.GetComponentsInChildren<ScreenRect>().Single(r => r.SceneObject.Name == name).ScreenBounds;
+        => ScreenPoints.Find(s.Runtime, parent)!.GetComponentsInChildren<ScreenRect>().Single(r => r.SceneObject.Name == name).ScreenBounds;
 
     /// <summary>The lid as wide as a price may take it, from the camera, centred where the price stands; the label's height.</summary>
     static RectF LidBox(ClassroomSession s, Unlock slot)

@@ -12,12 +12,12 @@ namespace Chalkstorm.Game.Tests.Scenarios;
 public class NumbersReadRightTests
 {
     static TextLabel Label(ClassroomSession s, string button, string name)
-        => ScreenPoints.Find(s.Rt, button)!.GetComponentsInChildren<TextLabel>(true).Single(l => l.SceneObject.Name == name);
+        => ScreenPoints.Find(s.Runtime, button)!.GetComponentsInChildren<TextLabel>(true).Single(l => l.SceneObject.Name == name);
 
     static PressAnswer? AnswerOf(ClassroomSession s, string pressed)
         => pressed.StartsWith("Slot", StringComparison.Ordinal)
             ? SlotOf(s, pressed).MoneyText!.GetComponent<PressAnswer>()
-            : ScreenPoints.Find(s.Rt, pressed)!.GetComponent<PressAnswer>();
+            : ScreenPoints.Find(s.Runtime, pressed)!.GetComponent<PressAnswer>();
 
     static Unlock SlotOf(ClassroomSession s, string name) => s.Slot(int.Parse(name[4..], CultureInfo.InvariantCulture));
 
@@ -30,7 +30,7 @@ public class NumbersReadRightTests
             var padlock = slot.CloseImg!.Transform.GetChild(0);
             return (slot.MoneyText!, () => padlock.LocalRotation.Z);
         }
-        var button = ScreenPoints.Find(s.Rt, pressed)!;
+        var button = ScreenPoints.Find(s.Runtime, pressed)!;
         var rect = button.GetComponent<ScreenRect>()!;
         return (Label(s, pressed, pressed == "MergeButton" ? "MergePrice" : "Price"), () => rect.AnchoredPosition.X);
     }
@@ -190,8 +190,8 @@ public class NumbersReadRightTests
         using var s = new ClassroomSession(Saved(5000, Owned(1), Owned(2), Owned(3), Owned(4), Owned(5), Owned(6)), width: width, height: height);
         s.Start();
         s.Wait(0.5f);
-        var goal = ScreenPoints.Find(s.Rt, "Goal")!.GetComponent<ScreenRect>()!;
-        var head = s.Rt.Find("Head")!;
+        var goal = ScreenPoints.Find(s.Runtime, "Goal")!.GetComponent<ScreenRect>()!;
+        var head = s.Runtime.Find("Head")!;
         var problems = new List<string>();
         var labelsSeen = 0;
         for (var frame = 0; frame < 8f / Frame; frame++)

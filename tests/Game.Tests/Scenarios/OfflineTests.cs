@@ -49,7 +49,7 @@ public class OfflineTests
         s.AssertBarShowsTotal();
     }
 
-    static string ButtonText(ClassroomSession s, string name) => s.Rt.Find(name)!.Transform.GetChild(0).SceneObject.GetComponent<TextLabel>()!.Text;
+    static string ButtonText(ClassroomSession s, string name) => s.Runtime.Find(name)!.Transform.GetChild(0).SceneObject.GetComponent<TextLabel>()!.Text;
 
     [Fact]
     public void PlayOfflineIsRememberedAtTheNextLaunchUntilTheSettingsSwitchChecksAgain()
@@ -85,7 +85,7 @@ public class OfflineTests
         s.Do("tap RetryButton");
         Assert.True(s.Shows("CheckingConnection"));
         Assert.False(s.Shows("NoInternetBg"));
-        var label = s.Rt.Find("CheckingConnection")!.Transform.GetChild(0).SceneObject.GetComponent<TextLabel>()!;
+        var label = s.Runtime.Find("CheckingConnection")!.Transform.GetChild(0).SceneObject.GetComponent<TextLabel>()!;
         var seen = new List<string>();
         for (var i = 0; i < 90; i++)
         {

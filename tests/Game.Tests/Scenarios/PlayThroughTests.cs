@@ -29,7 +29,7 @@ public class PlayThroughTests
     }
 
     static string ValueText(ClassroomSession s, string button) =>
-        ScreenPoints.Find(s.Rt, button)!.Transform.Children.Select(c => c.SceneObject).Single(o => o.Name == "Change").GetComponent<TextLabel>()!.Text;
+        ScreenPoints.Find(s.Runtime, button)!.Transform.Children.Select(c => c.SceneObject).Single(o => o.Name == "Change").GetComponent<TextLabel>()!.Text;
 
     /// <summary>Throws and punches of every weapon level.</summary>
     public class ThrowPaths
@@ -200,7 +200,7 @@ public class PlayThroughTests
         {
             using var s = ClassroomSession.OwningASlot();
             s.Start();
-            var pop = ScreenPoints.Find(s.Rt, "CountdownPop")!;
+            var pop = ScreenPoints.Find(s.Runtime, "CountdownPop")!;
             var popText = pop.Transform.GetChild(0).SceneObject.GetComponent<TextLabel>()!;
             var anim = pop.GetComponent<ClipAnimation>()!;
             var compared = 0;
@@ -229,7 +229,7 @@ public class PlayThroughTests
         {
             using var s = new ClassroomSession(Saved(1000, Owned(1), Owned(2)));
             s.Start().WinLevel();
-            var reward = int.Parse(ScreenPoints.Find(s.Rt, "Reward")!.GetComponent<TextLabel>()!.Text, CultureInfo.InvariantCulture);
+            var reward = int.Parse(ScreenPoints.Find(s.Runtime, "Reward")!.GetComponent<TextLabel>()!.Text, CultureInfo.InvariantCulture);
             Assert.True(reward > 0);
             var before = s.Coins;
             if (collectFirst) s.Do("tap CollectButton", "tap CollectButton");

@@ -6,11 +6,11 @@ namespace Chalkstorm.Game.Tests.Scenarios;
 /// <summary>The screens around play as a player meets them: the win and lose cards and the settings rows.</summary>
 public class ScreensAroundPlayTests
 {
-    static string Label(ClassroomSession s, string name) => ScreenPoints.Find(s.Rt, name)!.GetComponent<TextLabel>()!.Text;
+    static string Label(ClassroomSession s, string name) => ScreenPoints.Find(s.Runtime, name)!.GetComponent<TextLabel>()!.Text;
 
-    static Button ButtonOf(ClassroomSession s, string name) => s.Rt.Find(name)!.GetComponent<Button>()!;
+    static Button ButtonOf(ClassroomSession s, string name) => s.Runtime.Find(name)!.GetComponent<Button>()!;
 
-    static string ButtonText(ClassroomSession s, string name) => s.Rt.Find(name)!.Transform.GetChild(0).SceneObject.GetComponent<TextLabel>()!.Text;
+    static string ButtonText(ClassroomSession s, string name) => s.Runtime.Find(name)!.Transform.GetChild(0).SceneObject.GetComponent<TextLabel>()!.Text;
 
     [Theory]
     [InlineData("tap CollectButton")]
@@ -63,7 +63,7 @@ public class ScreensAroundPlayTests
         s.LoseLevel();
         Assert.InRange(goal.Progress, 1, goal.Target - 1);
         Assert.Equal($"{goal.Progress} / {goal.Target}", Label(s, "Progress"));
-        var fill = s.Rt.Find("ProgressFill")!.GetComponent<Image>()!;
+        var fill = s.Runtime.Find("ProgressFill")!.GetComponent<Image>()!;
         Assert.Equal(goal.Progress / (float)goal.Target, fill.FillAmount, 3);
 
         var best = PurchaseAdvisor.Best(affordableOnly: false)!;
@@ -123,7 +123,7 @@ public class ScreensAroundPlayTests
         using var s = new ClassroomSession(Saved(1000, (StoredKeys.LevelDisplay, 3), Owned(1)));
         s.Wait(1.2f);
         Assert.Equal("Level 03", Label(s, "LevelText"));
-        var badge = s.Rt.Find("LevelBadge")!;
+        var badge = s.Runtime.Find("LevelBadge")!;
         Assert.Null(badge.GetComponent<Image>());
         Assert.Null(badge.GetComponent<Button>());
         s.Do("tap LevelBadge");

@@ -18,7 +18,7 @@ public class TapMarkTests
     /// <summary>Presses the named object where it shows; returns that screen point. The press's frame has run on return.</summary>
     static Vector2 Press(ClassroomSession s, string name)
     {
-        var at = ScreenPoints.Of(ScreenPoints.Find(s.Rt, name)!)!.Value;
+        var at = ScreenPoints.Of(ScreenPoints.Find(s.Runtime, name)!)!.Value;
         s.Do("press " + name);
         return at;
     }

@@ -37,7 +37,7 @@ public class UnsavedProgressTests
         var store = new FileSettingsStore(path);
         var warnings = scope.Errors.ToString();
         using var s = new ClassroomSession(store);
-        using var errors = CapturedErrors.Of(s.Rt);
+        using var errors = CapturedErrors.Of(s.Runtime);
 
         Assert.True(s.Shows("HomeCanvas"));
         Assert.Equal("Progress cannot be saved", Notice(s));
@@ -58,5 +58,5 @@ public class UnsavedProgressTests
     }
 
     /// <summary>The notice's text while it is on screen; null when it is not shown.</summary>
-    static string? Notice(ClassroomSession s) => s.Shows("SaveNotice") ? s.Rt.Find("SaveNoticeText")!.GetComponent<TextLabel>()!.Text : null;
+    static string? Notice(ClassroomSession s) => s.Shows("SaveNotice") ? s.Runtime.Find("SaveNoticeText")!.GetComponent<TextLabel>()!.Text : null;
 }
