@@ -103,7 +103,7 @@ public static class Bench
     {
         using var store = GameScenes.OpenStore(settingsPath);
         Seed(store);
-        var window = new WindowOptions { Width = size.W, Height = size.H, Title = "Chalkstorm bench", VSync = false, Resizable = false };
+        var window = new WindowOptions { Width = size.W, Height = size.H, Title = "Chalkstorm bench", VSync = false, Resizable = false, Tuning = Tuning() };
         using var host = new WindowHost(GameScenes.All(), store, window, physics);
         Offline(host.Runtime, prepare);
         BenchDriver? driver = null;
@@ -115,6 +115,12 @@ public static class Bench
         host.Run();
         return driver!.Result(host.Runtime);
     }
+
+    /// <summary>The renderer's tuning with the coarse stand-ins' size from the environment, if it names one.</summary>
+    static RenderTuning? Tuning()
+        => float.TryParse(Environment.GetEnvironmentVariable(CoarseVariable), NumberStyles.Float, CultureInfo.InvariantCulture, out var coarse)
+            ? new RenderTuning { CoarseBelowPixels = coarse }
+            : null;
 
     static void Offline(Runtime rt, Action<Runtime>? prepare)
     {
@@ -272,9 +278,6 @@ public static class Bench
 
         protected override void Attached()
         {
-            if (float.TryParse(Environment.GetEnvironmentVariable(CoarseVariable), NumberStyles.Float, CultureInfo.InvariantCulture, out var coarse)
-                && Runtime.GetSystem<WindowRenderer>() is { } drawing)
-                drawing.CoarseBelowPixels = coarse;
             if (Environment.GetEnvironmentVariable(ThreadsVariable) == "1") PhysicsSystem.Of(Runtime).MultiThreaded = true;
         }
 

@@ -20,4 +20,6 @@ public sealed class WindowOptions
     /// window plays the same on a busy machine (tests); unset, frames follow the real clock.
     /// </summary>
     public float? FixedDelta;
+    /// <summary>How the window renderer trades work for picture; unset, the shipped defaults.</summary>
+    public RenderTuning? Tuning;
 }
