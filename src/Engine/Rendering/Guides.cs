@@ -21,8 +21,6 @@ public static class Guides
     {
         if (Enabled) Queue.Add(new WireBox(center, size, color));
     }
-
-    public static void Clear() => Queue.Clear();
 }
 
 /// <summary>One run's guide boxes: this frame's queue and the last finished frame's.</summary>
@@ -41,11 +39,5 @@ public sealed class GuideQueue
     {
         (boxes, lastFrame) = (lastFrame, boxes);
         boxes.Clear();
-    }
-
-    internal void Clear()
-    {
-        boxes.Clear();
-        lastFrame.Clear();
     }
 }

@@ -55,7 +55,11 @@ internal sealed class SceneCollect(GpuCache gpu, BatchPass batches, FrameDraws d
     public void Reset()
     {
         foreach (var e in live) e.Renderer.DrawEntry = null;
-        foreach (var e in settled) e.Renderer.DrawEntry = null;
+        foreach (var e in settled)
+        {
+            foreach (var c in e.Copies) BatchPass.RemoveResting(c);
+            e.Renderer.DrawEntry = null;
+        }
         foreach (var r in statics) r.DrawEntry = null;
         live.Clear();
         settled.Clear();
