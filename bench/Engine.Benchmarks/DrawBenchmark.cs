@@ -30,13 +30,12 @@ static class DrawBenchmark
             Console.Error.WriteLine(WindowHost.NoDisplayMessage);
             return 1;
         }
-        using var host = new WindowHost([TestRoom.Scene(objects, falling)], options: new WindowOptions { Width = width, Height = height, VSync = false, Frames = frames + 60, ScreenshotPath = shot });
+        using var host = new WindowHost([TestRoom.Scene(objects, falling)], options: new WindowOptions { Width = width, Height = height, VSync = false, Frames = frames + 60, ScreenshotPath = shot, Tuning = batching ? null : new RenderTuning { BatchThreshold = int.MaxValue } });
         host.FrameTimes = new List<double>();
         var scene = new List<double>();
         host.WindowOpened += rt =>
         {
             rt.Time.TargetFrameRate = -1;
-            if (!batching) host.Renderer!.BatchThreshold = int.MaxValue;
             rt.AddSystem(new Probe(() => scene.Add(host.Renderer!.SceneMilliseconds)));
         };
         var wall = Stopwatch.StartNew();

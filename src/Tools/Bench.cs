@@ -81,7 +81,7 @@ public static class Bench
     {
         using var store = GameScenes.OpenStore(settingsPath);
         Seed(store);
-        var window = new WindowOptions { Width = size.W, Height = size.H, Title = "Chalkstorm bench", VSync = false, Resizable = false };
+        var window = new WindowOptions { Width = size.W, Height = size.H, Title = "Chalkstorm bench", VSync = false, Resizable = false, Tuning = options.CoarseBelowPixels is { } coarse ? new RenderTuning { CoarseBelowPixels = coarse } : null };
         using var host = new WindowHost(GameScenes.All(), store, window, physics);
         Offline(host.Runtime, prepare);
         BenchDriver? driver = null;
@@ -250,8 +250,6 @@ public static class Bench
 
         protected override void Attached()
         {
-            if (options.CoarseBelowPixels is { } coarse && Runtime.GetSystem<WindowRenderer>() is { } drawing)
-                drawing.CoarseBelowPixels = coarse;
             if (options.AllCores) PhysicsSystem.Of(Runtime).MultiThreaded = true;
         }
 

@@ -61,7 +61,7 @@ public sealed class WindowHost : IDisposable
         Runtime.State.ScreenWidth = Raylib.GetScreenWidth();
         Runtime.State.ScreenHeight = Raylib.GetScreenHeight();
 
-        Renderer = new WindowRenderer();
+        Renderer = new WindowRenderer(options.Tuning);
         EngineSystems.AddWindow(Runtime, Renderer, new FramePresenter(this), physics, options.Devices);
         WindowOpened?.Invoke(Runtime);
         RenderSettings.Of(Runtime).DrawGuides = options.Guides;

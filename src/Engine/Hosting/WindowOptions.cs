@@ -22,4 +22,7 @@ public sealed class WindowOptions
     public float? FixedDelta;
     /// <summary>The window's devices the run uses (the game asks for all); the others stay scripted or silent.</summary>
     public WindowDevices Devices;
+
+    /// <summary>How the window renderer trades work for picture; unset, the shipped defaults.</summary>
+    public RenderTuning? Tuning;
 }

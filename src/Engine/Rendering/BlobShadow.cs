@@ -10,8 +10,8 @@ public sealed class BlobShadow : Component
     public float MaxDistance = 20f;
     public int LayerMask = Engine.Dynamics.LayerMask.All;
 
-    protected internal override void OnEnabled() => RenderRegistry.Of(SceneObject.Runtime!).Add(this);
-    protected internal override void OnDisabled() => RenderRegistry.Of(SceneObject.Runtime!).Remove(this);
+    protected internal override void OnEnabled() => RenderRegistry.For(SceneObject)?.Add(this);
+    protected internal override void OnDisabled() => RenderRegistry.For(SceneObject)?.Remove(this);
 
     /// <summary>Where the spot lies: the ground point under the object and its normal.</summary>
     public bool TryGetGround(out Vector3 point, out Vector3 normal)

@@ -16,20 +16,23 @@ public sealed class Camera : Component
     public float FarClipPlane = 1000f;
     public Color BackgroundColor = new(0.19f, 0.3f, 0.47f);
 
-    // A cache checked against the current run on every read; per thread, so runs side by side never share it.
-    [ThreadStatic] static Camera? cached;
-
-    /// <summary>The enabled camera on the active object tagged "MainCamera".</summary>
+    /// <summary>The enabled camera on the active object tagged "MainCamera" in the current run; none outside a run.</summary>
     public static Camera? Main
     {
         get
         {
             var rt = Runtime.Current;
             if (rt == null) return null;
-            if (cached is { } c && c.IsActiveAndEnabled && c.SceneObject.Runtime == rt && c.SceneObject.CompareTag(MainCameraTag)) return cached;
-            cached = null;
+            // The one found last is kept by the run's render system and checked on every read.
+            var render = rt.GetSystem<RenderSystem>();
+            if (render?.MainCamera is { } c && c.IsActiveAndEnabled && c.SceneObject.Runtime == rt && c.SceneObject.CompareTag(MainCameraTag)) return c;
+            if (render != null) render.MainCamera = null;
             foreach (var o in rt.FindAllWithTag(MainCameraTag))
-                if (o.GetComponent<Camera>() is { IsActiveAndEnabled: true } cam) return cached = cam;
+                if (o.GetComponent<Camera>() is { IsActiveAndEnabled: true } cam)
+                {
+                    if (render != null) render.MainCamera = cam;
+                    return cam;
+                }
             return null;
         }
     }

@@ -1,98 +1,101 @@
-using System.Numerics;
 using Mesh = Engine.Assets.Mesh;
 
 namespace Engine.Rendering;
 
+/// <summary>What the hidden-object search knows of one settled object.</summary>
+internal sealed class CoverEntry
+{
+    public Renderer Renderer = null!;
+    public Mesh Mesh = null!;
+    // Its pixels on the depth picture (inclusive), and whether its projection holds.
+    public int MinX, MinY, MaxX, MaxY;
+    public bool Cullable;
+    public bool Queued;
+    public int Index;
+    /// <summary>About how many pixels drawing and testing it visits (a guess until it was first placed).</summary>
+    public long Work = 3000;
+    /// <summary>Whether other settled objects hide it from the camera (it is not drawn).</summary>
+    public bool Hidden { get; internal set; }
+}
+
 /// <summary>
 /// Finds the settled objects (<see cref="Renderer.Settled"/>) that other settled objects hide from the camera, so the
 /// window can leave them out: a heap of thousands of resting copies shows only its top, and software GL pays for every
-/// vertex it is sent, hidden or not. Keeps a depth picture of the settled objects alone (nearest 1/depth per pixel,
-/// sampled at pixel centres as the GPU does), drawn on the CPU as objects settle; it is drawn again only when the
-/// camera moves or turns, or a settled object moves or leaves. Moving things never hide anything here, so nothing
-/// flickers when a throw passes in front.
+/// vertex it is sent, hidden or not. Objects are drawn into a depth picture of the settled objects alone
+/// (<see cref="CoverPicture"/>) as they join; it is drawn again only when the camera moves or turns, or a settled
+/// object moves or leaves. Moving things never hide anything here, so nothing flickers when a throw passes in front.
 /// </summary>
 internal sealed class CoverCulling
 {
-    sealed class Entry
-    {
-        public Renderer Renderer = null!;
-        public Mesh Mesh = null!;
-        public int Version;
-        public int MeshVersion;
-        public int Seen;
-        public CoverCulling Owner = null!;
-        // Its pixels on the depth picture (inclusive), and whether its projection holds.
-        public int MinX, MinY, MaxX, MaxY;
-        public bool Cullable;
-        public bool Hidden;
-        public bool Queued;
-        /// <summary>About how many pixels drawing and testing it visits (a guess until it was first placed).</summary>
-        public long Work = 3000;
-    }
-
     /// <summary>How far the camera may move (shakes, nudges, the follow's drift) before the picture is drawn again.</summary>
     public const float CameraSlack = 0.5f;
     /// <summary>The picture's longest side, in pixels: at most a 1280-pixel window is sampled one to one.</summary>
     public const int MaxResolution = 1280;
+    /// <summary>
+    /// Pixels one frame may visit finding what is hidden. The rest waits for the next frames and is drawn meanwhile, so
+    /// a whole heap found again (the camera turned) costs a few frames of drawing everything, not one long frame.
+    /// </summary>
+    public const int PixelBudget = 200_000;
+    /// <summary>However much is waiting, a search from scratch is spread over no more frames than this (half a second).</summary>
+    public const int MostFrames = 30;
 
-    readonly List<Entry> list = new();
-    readonly List<Entry> joined = new();
-    readonly List<Entry> current = new();
-    readonly List<bool> hidden = new();
-    float[] depth = [];
-    int width, height;
-    Matrix4x4 worldToCamera;
-    Vector3 eye;
-    Quaternion turn;
-    float tanHalf, aspect, near, focal;
-    bool hasView;
-    int frame;
-    Vector3[] projected = [];
+    readonly CoverPicture picture = new();
+    readonly List<CoverEntry> list = new();
+    readonly List<CoverEntry> joined = new();
+    readonly List<CoverEntry> toDraw = new();
+    readonly Queue<CoverEntry> toTest = new();
+    int drawNext;
+    bool rebuild;
+    bool testAllWhenDrawn;
+    long owed;
 
-    /// <summary>Per object handed to <see cref="Update"/>, in the same order: true where it is hidden this frame.</summary>
-    public IReadOnlyList<bool> Hidden => hidden;
     public int HiddenCount { get; private set; }
     public int Rebuilds { get; private set; }
+    /// <summary>Whether objects are still waiting to be drawn into the picture or tested (drawn in the meantime).</summary>
+    public bool Busy => drawNext < toDraw.Count || toTest.Count > 0;
 
-    /// <summary>Brings the picture up to date with this frame's settled objects and the camera, and decides which are hidden.</summary>
-    public void Update(List<Renderer> settled, Camera cam, int screenWidth, int screenHeight) => Update(settled, null, cam, screenWidth, screenHeight);
-
-    /// <summary>As above, with the mesh each object is drawn with this frame (in the same order); null: its own.</summary>
-    public void Update(List<Renderer> settled, List<Mesh>? meshes, Camera cam, int screenWidth, int screenHeight)
+    /// <summary>A settled object drawn with <paramref name="mesh"/> joins: it is drawn into the picture without starting it again.</summary>
+    public CoverEntry Join(Renderer r, Mesh mesh)
     {
-        frame++;
-        hidden.Clear();
-        HiddenCount = 0;
-        var rebuild = ViewChanged(cam, screenWidth, screenHeight);
+        var e = new CoverEntry { Renderer = r, Mesh = mesh, Index = list.Count };
+        list.Add(e);
+        joined.Add(e);
+        return e;
+    }
+
+    /// <summary>A settled object moved after all, or is drawn with another mesh: what it hid may show now.</summary>
+    public void Moved(CoverEntry e, Mesh mesh)
+    {
+        e.Mesh = mesh;
+        rebuild = true;
+    }
+
+    public void Leave(CoverEntry e)
+    {
+        var last = list[^1];
+        list[e.Index] = last;
+        last.Index = e.Index;
+        list.RemoveAt(list.Count - 1);
+        joined.Remove(e);
+        SetHidden(e, false);
+        rebuild = true;
+    }
+
+    public void Clear()
+    {
+        list.Clear();
         joined.Clear();
-        current.Clear();
-        for (var k = 0; k < settled.Count; k++)
-        {
-            var r = settled[k];
-            var mesh = meshes is null ? r.DrawMesh! : meshes[k];
-            // Kept on the renderer itself: a lookup per settled object per frame adds up in a heap of thousands.
-            if (r.CoverEntry is not Entry e || e.Owner != this || e.Renderer != r)
-            {
-                e = new Entry { Owner = this, Renderer = r, Mesh = mesh, Version = r.Transform.Version, MeshVersion = mesh.Version };
-                r.CoverEntry = e;
-                list.Add(e);
-                joined.Add(e);
-            }
-            else if (e.Version != r.Transform.Version || e.Mesh != mesh || e.MeshVersion != mesh.Version)
-            {
-                // A settled object moved after all: what it hid may show now.
-                (e.Version, e.Mesh, e.MeshVersion) = (r.Transform.Version, mesh, mesh.Version);
-                rebuild = true;
-            }
-            e.Seen = frame;
-            current.Add(e);
-        }
-        // Every object handed in is listed by now, so a longer list holds some that left.
-        if (list.Count > settled.Count)
-        {
-            Forget();
-            rebuild = true;
-        }
+        toDraw.Clear();
+        drawNext = 0;
+        toTest.Clear();
+        HiddenCount = 0;
+        picture.Forget();
+    }
+
+    /// <summary>Brings the picture up to date with the camera and the changes since the last update, and tests what is waiting.</summary>
+    public void Update(Camera cam, int screenWidth, int screenHeight)
+    {
+        if (picture.ViewChanged(cam, screenWidth, screenHeight)) rebuild = true;
         if (rebuild) Rebuild();
         else
         {
@@ -102,80 +105,15 @@ internal sealed class CoverCulling
             // each one's neighbours. What is hidden stays hidden meanwhile, as depth only comes nearer.
             if (joined.Count > 64) testAllWhenDrawn = true;
         }
+        joined.Clear();
+        rebuild = false;
         Work();
-        foreach (var e in current)
-        {
-            hidden.Add(e.Hidden);
-            if (e.Hidden) HiddenCount++;
-        }
     }
-
-    void Forget()
-    {
-        var kept = 0;
-        for (var i = 0; i < list.Count; i++)
-        {
-            var e = list[i];
-            if (e.Seen == frame) list[kept++] = e;
-            else Detach(e.Renderer);
-        }
-        list.RemoveRange(kept, list.Count - kept);
-    }
-
-    void Detach(Renderer r)
-    {
-        if (r.CoverEntry is Entry e && e.Owner == this) r.CoverEntry = null;
-    }
-
-    public void Clear()
-    {
-        foreach (var e in list) Detach(e.Renderer);
-        list.Clear();
-        toDraw.Clear();
-        drawNext = 0;
-        toTest.Clear();
-        hasView = false;
-    }
-
-    bool ViewChanged(Camera cam, int screenWidth, int screenHeight)
-    {
-        var scale = MathF.Min(1f, (float)MaxResolution / Math.Max(1, Math.Max(screenWidth, screenHeight)));
-        int w = Math.Max(1, (int)(screenWidth * scale)), h = Math.Max(1, (int)(screenHeight * scale));
-        var t = cam.Transform;
-        var th = MathF.Tan(cam.FieldOfView * MathX.Deg2Rad / 2);
-        var a = screenHeight > 0 ? (float)screenWidth / screenHeight : 1f;
-        if (hasView && w == width && h == height && th == tanHalf && a == aspect && cam.NearClipPlane == near
-            && Vector3.Distance(t.Position, eye) <= CameraSlack && MathF.Abs(Quaternion.Dot(t.Rotation, turn)) > 0.999999f)
-            return false;
-        (width, height, tanHalf, aspect, near, eye, turn) = (w, h, th, a, cam.NearClipPlane, t.Position, t.Rotation);
-        worldToCamera = cam.WorldToCamera;
-        focal = height / (2f * tanHalf);
-        if (depth.Length != width * height) depth = new float[width * height];
-        hasView = true;
-        return true;
-    }
-
-    /// <summary>
-    /// Pixels one frame may visit finding what is hidden. The rest waits for the next frames and is drawn meanwhile, so
-    /// a whole heap found again (the camera turned) costs a few frames of drawing everything, not one long frame.
-    /// </summary>
-    public const int PixelBudget = 200_000;
-    /// <summary>However much is waiting, a search from scratch is spread over no more frames than this (half a second).</summary>
-    public const int MostFrames = 30;
-    readonly List<Entry> toDraw = new();
-    int drawNext;
-    readonly Queue<Entry> toTest = new();
-    bool testAllWhenDrawn;
-    long work;
-    long owed;
-
-    /// <summary>Whether objects are still waiting to be drawn into the picture or tested (drawn in the meantime).</summary>
-    public bool Busy => drawNext < toDraw.Count || toTest.Count > 0;
 
     void Rebuild()
     {
         Rebuilds++;
-        Array.Clear(depth);
+        picture.Clear();
         owed = 0;
         toDraw.Clear();
         drawNext = 0;
@@ -183,7 +121,7 @@ internal sealed class CoverCulling
         foreach (var e in list)
         {
             // Nothing is hidden until the new picture is whole.
-            e.Hidden = false;
+            SetHidden(e, false);
             e.Queued = false;
             toDraw.Add(e);
             owed += e.Work;
@@ -195,12 +133,12 @@ internal sealed class CoverCulling
 
     void Work()
     {
-        work = 0;
+        picture.StartWork();
         var budget = Math.Max(PixelBudget, owed / MostFrames);
-        while (drawNext < toDraw.Count && work < budget)
+        while (drawNext < toDraw.Count && picture.Work < budget)
         {
             var e = toDraw[drawNext++];
-            Draw(e);
+            picture.Draw(e);
             if (testAllWhenDrawn) continue;
             Enqueue(e);
             // What was in view may lie under the newcomer now; what was hidden stays hidden, as depth only comes nearer.
@@ -223,212 +161,27 @@ internal sealed class CoverCulling
                     }
             }
         }
-        while (toTest.Count > 0 && work < budget)
+        while (toTest.Count > 0 && picture.Work < budget)
         {
             var e = toTest.Dequeue();
             e.Queued = false;
-            e.Hidden = Covered(e);
+            // One that left while it waited is no longer listed.
+            if (e.Index < list.Count && list[e.Index] == e) SetHidden(e, picture.Covered(e));
         }
         if (!Busy) owed = 0;
     }
 
-    void Enqueue(Entry e)
+    void SetHidden(CoverEntry e, bool hidden)
+    {
+        if (e.Hidden == hidden) return;
+        e.Hidden = hidden;
+        HiddenCount += hidden ? 1 : -1;
+    }
+
+    void Enqueue(CoverEntry e)
     {
         if (e.Queued) return;
         e.Queued = true;
         toTest.Enqueue(e);
-    }
-
-    /// <summary>Projects the object's vertices into <see cref="projected"/> and notes where it lies.</summary>
-    void Project(Entry e)
-    {
-        var mesh = e.Mesh;
-        var n = mesh.VertexCount;
-        if (projected.Length < n) projected = new Vector3[n];
-        var m = e.Renderer.Transform.LocalToWorld * worldToCamera;
-        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
-        var inFront = true;
-        for (var i = 0; i < n; i++)
-        {
-            var p = Vector3.Transform(mesh.Vertices[i], m);
-            if (p.Z < near) inFront = false;
-            var z = MathF.Max(p.Z, near);
-            // Pixel x, pixel y (rows from the bottom; the picture is only compared with itself), and 1/depth.
-            var s = new Vector3((p.X / (z * tanHalf * aspect) + 1f) * 0.5f * width, (p.Y / (z * tanHalf) + 1f) * 0.5f * height, 1f / z);
-            projected[i] = s;
-            minX = MathF.Min(minX, s.X);
-            maxX = MathF.Max(maxX, s.X);
-            minY = MathF.Min(minY, s.Y);
-            maxY = MathF.Max(maxY, s.Y);
-        }
-        // Partly behind the near plane: neither hidden nor hiding (its projection cannot be trusted).
-        e.Cullable = inFront && n > 0;
-        (e.MinX, e.MinY, e.MaxX, e.MaxY) = ((int)MathF.Floor(minX), (int)MathF.Floor(minY), (int)MathF.Floor(maxX), (int)MathF.Floor(maxY));
-        // What lies off the picture costs nothing.
-        e.Work = e.Cullable ? 3L * Math.Max(0, Math.Min(e.MaxX, width) - Math.Max(e.MinX, 0) + 1) * Math.Max(0, Math.Min(e.MaxY, height) - Math.Max(e.MinY, 0) + 1) : 0;
-    }
-
-    /// <summary>Draws the object's opaque faces into the depth picture.</summary>
-    void Draw(Entry e)
-    {
-        Project(e);
-        if (!e.Cullable) return;
-        var mesh = e.Mesh;
-        var mats = e.Renderer.Materials;
-        for (var s = 0; s < mesh.SubMeshes.Count; s++)
-        {
-            var mat = mats.Count == 0 ? null : mats[Math.Min(s, mats.Count - 1)];
-            // See-through surfaces hide nothing.
-            if (mat != null && (mat.Transparent || mat.Color.A < 0.999f)) continue;
-            var tris = mesh.SubMeshes[s];
-            for (var k = 0; k + 2 < tris.Length; k += 3)
-                Triangle(projected[tris[k]], projected[tris[k + 1]], projected[tris[k + 2]], depth, 0, 0, width, height);
-        }
-    }
-
-    /// <summary>
-    /// Keeps the nearest 1/depth at every pixel centre the triangle covers (faces turned towards the camera only), in a picture of
-    /// <paramref name="w"/> × <paramref name="h"/> pixels whose first pixel is (<paramref name="ox"/>, <paramref name="oy"/>).
-    /// </summary>
-    void Triangle(Vector3 a, Vector3 b, Vector3 c, float[] into, int ox, int oy, int w, int h)
-    {
-        // Outward faces turn clockwise on the picture (x right, y up), as on the GPU, which leaves out the others
-        // too: only they can show.
-        var area = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
-        if (area > -1e-6f) return;
-        (b, c) = (c, b);
-        area = -area;
-        var x0 = Math.Max(ox, (int)MathF.Ceiling(MathF.Min(a.X, MathF.Min(b.X, c.X)) - 0.5f));
-        var x1 = Math.Min(ox + w - 1, (int)MathF.Floor(MathF.Max(a.X, MathF.Max(b.X, c.X)) - 0.5f));
-        var y0 = Math.Max(oy, (int)MathF.Ceiling(MathF.Min(a.Y, MathF.Min(b.Y, c.Y)) - 0.5f));
-        var y1 = Math.Min(oy + h - 1, (int)MathF.Floor(MathF.Max(a.Y, MathF.Max(b.Y, c.Y)) - 0.5f));
-        if (x0 > x1 || y0 > y1) return;
-        work += (x1 - x0 + 1) * (y1 - y0 + 1);
-        var inv = 1f / area;
-        // Edge values step by a constant along a row.
-        float sa = -(c.Y - b.Y), sb = -(a.Y - c.Y), sc = -(b.Y - a.Y);
-        var sd = (sa * a.Z + sb * b.Z + sc * c.Z) * inv;
-        for (var y = y0; y <= y1; y++)
-        {
-            var py = y + 0.5f;
-            var px = x0 + 0.5f;
-            var wa = (c.X - b.X) * (py - b.Y) - (c.Y - b.Y) * (px - b.X);
-            var wb = (a.X - c.X) * (py - c.Y) - (a.Y - c.Y) * (px - c.X);
-            var wc = (b.X - a.X) * (py - a.Y) - (b.Y - a.Y) * (px - a.X);
-            var d = (wa * a.Z + wb * b.Z + wc * c.Z) * inv;
-            var at = (y - oy) * w - ox + x0;
-            for (var x = x0; x <= x1; x++, at++)
-            {
-                if (wa >= 0 && wb >= 0 && wc >= 0 && d > into[at]) into[at] = d;
-                wa += sa;
-                wb += sb;
-                wc += sc;
-                d += sd;
-            }
-        }
-    }
-
-    float[] own = [];
-    float[] spread = [];
-
-    /// <summary>
-    /// The 1/depth a cover must reach to count as in front of a surface at <paramref name="inverseDepth"/>: nearer by
-    /// a little more than rounding could put the surface's own faces (they lie in the picture too).
-    /// </summary>
-    static float Nearer(float inverseDepth)
-    {
-        var z = 1f / inverseDepth;
-        return 1f / MathF.Max(z - (0.005f + 0.002f * z), 1e-4f);
-    }
-
-    /// <summary>
-    /// Whether nearer settled surfaces cover the object at every pixel where it shows, and at every pixel it could
-    /// reach with a pixel to spare and the camera's slack (nearer things shift against farther ones as the camera
-    /// moves). The object's own depth is compared pixel by pixel, so a copy lying under another is hidden even where
-    /// the cover is farther away than the copy's nearest corner. Off the picture counts as covered.
-    /// </summary>
-    bool Covered(Entry e)
-    {
-        Project(e);
-        if (!e.Cullable) return false;
-        if (AVertexShows(e)) return false;
-        var grow = 1;
-        for (var pass = 0; pass < 2; pass++)
-        {
-            if (!CoveredWithin(e, grow, out var shift)) return false;
-            var needed = 1 + (int)MathF.Ceiling(shift);
-            if (needed <= grow) return true;
-            // Far behind its cover: the slack asks for a wider margin (a few pixels at most in a heap).
-            if (needed > 32) return false;
-            grow = needed;
-        }
-        return true;
-    }
-
-    /// <summary>
-    /// A quick look before the whole test: a vertex with nothing settled nearer at its pixel shows (most copies on top of
-    /// a heap stop here). Only ever answers "shows", so it cannot hide anything wrongly.
-    /// </summary>
-    bool AVertexShows(Entry e)
-    {
-        var n = e.Mesh.VertexCount;
-        work += n;
-        for (var i = 0; i < n; i++)
-        {
-            var p = projected[i];
-            int x = (int)p.X, y = (int)p.Y;
-            if (p.X < 0 || p.Y < 0 || x >= width || y >= height) continue;
-            if (depth[y * width + x] < Nearer(p.Z)) return true;
-        }
-        return false;
-    }
-
-    /// <summary>
-    /// Draws the object alone, spreads its nearest depth <paramref name="grow"/> pixels in every direction, and checks
-    /// the picture is nearer everywhere it reaches. <paramref name="shift"/>: how far, in pixels, the camera's slack
-    /// can move the nearest cover found against the object.
-    /// </summary>
-    bool CoveredWithin(Entry e, int grow, out float shift)
-    {
-        shift = 0f;
-        int x0 = e.MinX - grow, y0 = e.MinY - grow, w = e.MaxX - e.MinX + 1 + 2 * grow, h = e.MaxY - e.MinY + 1 + 2 * grow;
-        if (x0 >= width || y0 >= height || x0 + w <= 0 || y0 + h <= 0) return true;
-        if (own.Length < w * h) own = new float[w * h];
-        if (spread.Length < w * h) spread = new float[w * h];
-        Array.Clear(own, 0, w * h);
-        work += w * h * (2L * grow + 3);
-        var tris = e.Mesh.SubMeshes;
-        foreach (var t in tris)
-            for (var k = 0; k + 2 < t.Length; k += 3)
-                Triangle(projected[t[k]], projected[t[k + 1]], projected[t[k + 2]], own, x0, y0, w, h);
-        // Spread along rows, then along columns.
-        for (var y = 0; y < h; y++)
-            for (var x = 0; x < w; x++)
-            {
-                var m = 0f;
-                for (int i = Math.Max(0, x - grow), end = Math.Min(w - 1, x + grow); i <= end; i++) m = MathF.Max(m, own[y * w + i]);
-                spread[y * w + x] = m;
-            }
-        var nearestCover = 0f;
-        var farthestOwn = float.MaxValue;
-        for (var y = 0; y < h; y++)
-        {
-            var gy = y0 + y;
-            if (gy < 0 || gy >= height) continue;
-            for (var x = 0; x < w; x++)
-            {
-                var gx = x0 + x;
-                if (gx < 0 || gx >= width) continue;
-                var m = 0f;
-                for (int j = Math.Max(0, y - grow), end = Math.Min(h - 1, y + grow); j <= end; j++) m = MathF.Max(m, spread[j * w + x]);
-                if (m <= 0f) continue;
-                var d = depth[gy * width + gx];
-                if (d < Nearer(m)) return false;
-                nearestCover = MathF.Max(nearestCover, d);
-                farthestOwn = MathF.Min(farthestOwn, m);
-            }
-        }
-        if (nearestCover > 0f) shift = focal * CameraSlack * MathF.Max(0f, nearestCover - farthestOwn);
-        return true;
     }
 }

@@ -7,42 +7,37 @@ public static class Guides
 {
     public readonly record struct WireBox(Vector3 Center, Vector3 Size, Color Color);
 
-    sealed class RunGuides
-    {
-        public List<WireBox> Boxes = new();
-        public List<WireBox> LastFrame = new();
-    }
-
-    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Runtime, RunGuides> Runs = new();
-
-    // Without a run there is nothing to draw into: each call sees an empty queue.
-    static RunGuides S => Runtime.Current is { } rt ? Runs.GetValue(rt, static _ => new RunGuides()) : new RunGuides();
+    static GuideQueue Queue => RenderSystem.Current.Guides;
 
     /// <summary>The boxes queued this frame; the renderer draws them.</summary>
-    public static IReadOnlyList<WireBox> Boxes => S.Boxes;
+    public static IReadOnlyList<WireBox> Boxes => Queue.Boxes;
 
     /// <summary>The boxes of the last finished frame.</summary>
-    public static IReadOnlyList<WireBox> LastFrame => S.LastFrame;
+    public static IReadOnlyList<WireBox> LastFrame => Queue.LastFrame;
 
     public static bool Enabled => RenderSettings.DrawGuides;
 
     public static void DrawWireCube(Vector3 center, Vector3 size, Color color)
     {
-        if (Enabled) S.Boxes.Add(new WireBox(center, size, color));
+        if (Enabled) Queue.Add(new WireBox(center, size, color));
     }
+}
+
+/// <summary>One run's guide boxes: this frame's queue and the last finished frame's.</summary>
+public sealed class GuideQueue
+{
+    List<Guides.WireBox> boxes = new();
+    List<Guides.WireBox> lastFrame = new();
+
+    public IReadOnlyList<Guides.WireBox> Boxes => boxes;
+    public IReadOnlyList<Guides.WireBox> LastFrame => lastFrame;
+
+    internal void Add(Guides.WireBox box) => boxes.Add(box);
 
     /// <summary>Ends the frame: its boxes become <see cref="LastFrame"/> and the queue starts empty.</summary>
-    public static void EndFrame()
+    internal void EndFrame()
     {
-        var s = S;
-        (s.Boxes, s.LastFrame) = (s.LastFrame, s.Boxes);
-        s.Boxes.Clear();
-    }
-
-    public static void Clear()
-    {
-        var s = S;
-        s.Boxes.Clear();
-        s.LastFrame.Clear();
+        (boxes, lastFrame) = (lastFrame, boxes);
+        boxes.Clear();
     }
 }

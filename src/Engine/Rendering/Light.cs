@@ -11,8 +11,8 @@ public sealed class Light : Component
     public Vector3 Direction => Transform.Forward;
 
     /// <summary>The first enabled light of the running scene.</summary>
-    public static Light? Main => Runtime.Current is { } rt && RenderRegistry.Of(rt).Lights is { Count: > 0 } l ? l[0] : null;
+    public static Light? Main => Runtime.Current?.GetSystem<RenderSystem>()?.Registry.Lights is { Count: > 0 } l ? l[0] : null;
 
-    protected internal override void OnEnabled() => RenderRegistry.Of(SceneObject.Runtime!).Add(this);
-    protected internal override void OnDisabled() => RenderRegistry.Of(SceneObject.Runtime!).Remove(this);
+    protected internal override void OnEnabled() => RenderRegistry.For(SceneObject)?.Add(this);
+    protected internal override void OnDisabled() => RenderRegistry.For(SceneObject)?.Remove(this);
 }

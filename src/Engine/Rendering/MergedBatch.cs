@@ -11,8 +11,9 @@ namespace Engine.Rendering;
 /// Copies of one mesh with one material merged into a single GPU mesh, moved on the CPU.
 /// Only copies whose transform changed are recomputed, so a resting pile costs one upload-free draw.
 /// (Software OpenGL pays a fixed cost per instance or call; one merged draw avoids both.)
-/// The vertices live only in GL: changed copies are moved into one scratch run shared by all batches and sent from
-/// there, so a pile of thousands does not keep a second full copy of every chunk here.
+/// The vertices live only in GL: changed copies are moved into a run in scratch buffers lent by the batch pass (one
+/// chunk at a time, from its <see cref="Begin"/> to its <see cref="Prepare"/>) and sent from there, so a pile of
+/// thousands does not keep a second full copy of every chunk here.
 /// A copy at rest keeps only the faces that can turn towards the eye, and the vertices they use: software GL shades
 /// every vertex in the range a draw reaches, culled faces' too, and a copy at rest shows only about half of its faces.
 /// Copies are packed one after another, so a copy whose share changes moves the ones after it.
@@ -36,15 +37,10 @@ internal sealed unsafe class MergedBatch
     float slack;
     bool facing;
 
-    // The run of changed vertices and indices waiting to be sent, and the batch it belongs to.
-    [ThreadStatic] static Vector3[]? runPositions, runNormals;
-    [ThreadStatic] static Vector2[]? runUVs;
-    [ThreadStatic] static ushort[]? runIndices;
-    [ThreadStatic] static MergedBatch? runOwner;
-    [ThreadStatic] static int runFrom, runTo, runIndexFrom, runIndexTo;
-    // One copy's vertices in the world, before the ones its faces use are picked out.
-    [ThreadStatic] static Vector3[]? worldPositions, worldNormals;
-    [ThreadStatic] static int[]? picked;
+    // This frame's scratch, and the run of changed vertices and indices in it waiting to be sent.
+    MergedScratch scratch = null!;
+    bool running;
+    int runFrom, runTo, runIndexFrom, runIndexTo;
 
     /// <param name="copies">Room for this many copies (at most <see cref="CapacityFor"/>); a chunk whose batch
     /// outgrows it is replaced by a larger one.</param>
@@ -79,8 +75,10 @@ internal sealed unsafe class MergedBatch
     /// within <paramref name="slack"/> of it (GL culls the others, but only after shading their vertices). A new eye
     /// places every copy again.
     /// </summary>
-    public void Begin(Vector3? eye = null, float slack = 0f)
+    public void Begin(MergedScratch scratch, Vector3? eye = null, float slack = 0f)
     {
+        this.scratch = scratch;
+        running = false;
         count = 0;
         vertices = 0;
         indices = 0;
@@ -106,27 +104,16 @@ internal sealed unsafe class MergedBatch
         trimmed[i] = trim;
         // Not in GL yet: the first upload places every copy.
         if (!uploaded) return;
-        if (runOwner != this || vertices != runTo || indices != runIndexTo)
+        if (!running || vertices != runTo || indices != runIndexTo)
         {
-            runOwner?.Send();
-            runOwner = this;
+            Send();
+            running = true;
             (runFrom, runTo, runIndexFrom, runIndexTo) = (vertices, vertices, indices, indices);
         }
-        var n = source.VertexCount;
-        var need = runTo + n - runFrom;
-        if (runPositions is null || runPositions.Length < need)
-        {
-            // Grown to the longest run once (a whole chunk at most), then reused by every batch.
-            var size = Math.Max(need, Math.Min(capacity * n, 2 * (runPositions?.Length ?? 0)));
-            Array.Resize(ref runPositions, size);
-            Array.Resize(ref runNormals, size);
-            Array.Resize(ref runUVs, size);
-        }
-        var needIndices = runIndexTo + tris.Length - runIndexFrom;
-        if (runIndices is null || runIndices.Length < needIndices)
-            Array.Resize(ref runIndices, Math.Max(needIndices, Math.Min(capacity * tris.Length, 2 * (runIndices?.Length ?? 0))));
-        var (used, kept) = Place(i, runPositions.AsSpan(runTo - runFrom), runNormals!.AsSpan(runTo - runFrom), runUVs!.AsSpan(runTo - runFrom),
-            runIndices.AsSpan(runIndexTo - runIndexFrom));
+        var s = scratch;
+        s.Reserve(runTo + source.VertexCount - runFrom, capacity * source.VertexCount, runIndexTo + tris.Length - runIndexFrom, capacity * tris.Length);
+        var (used, kept) = Place(i, s.Positions.AsSpan(runTo - runFrom), s.Normals.AsSpan(runTo - runFrom), s.UVs.AsSpan(runTo - runFrom),
+            s.Indices.AsSpan(runIndexTo - runIndexFrom));
         runTo += used;
         runIndexTo += kept;
     }
@@ -135,20 +122,16 @@ internal sealed unsafe class MergedBatch
     (int Used, int Kept) Place(int i, Span<Vector3> positions, Span<Vector3> normals, Span<Vector2> uvs, Span<ushort> into)
     {
         var n = source.VertexCount;
-        if (worldPositions is null || worldPositions.Length < n)
-        {
-            Array.Resize(ref worldPositions, n);
-            Array.Resize(ref worldNormals, n);
-            Array.Resize(ref picked, n);
-        }
+        scratch.ReserveCopy(n);
+        var (worldPositions, worldNormals) = (scratch.WorldPositions, scratch.WorldNormals);
         var world = items[i]!.LocalToWorld;
         for (var v = 0; v < n; v++)
         {
             worldPositions[v] = Vector3.Transform(source.Vertices[v], world);
             var nv = Vector3.TransformNormal(v < source.Normals.Length ? source.Normals[v] : Vector3.UnitY, world);
-            worldNormals![v] = nv.LengthSquared() > 0 ? Vector3.Normalize(nv) : Vector3.UnitY;
+            worldNormals[v] = nv.LengthSquared() > 0 ? Vector3.Normalize(nv) : Vector3.UnitY;
         }
-        var map = picked!.AsSpan(0, n);
+        var map = scratch.Picked.AsSpan(0, n);
         map.Fill(-1);
         var used = 0;
         var kept = 0;
@@ -162,7 +145,7 @@ internal sealed unsafe class MergedBatch
                 {
                     map[v] = used;
                     positions[used] = worldPositions[v];
-                    normals[used] = worldNormals![v];
+                    normals[used] = worldNormals[v];
                     uvs[used] = v < source.UVs.Length ? source.UVs[v] : Vector2.Zero;
                     used++;
                 }
@@ -178,28 +161,30 @@ internal sealed unsafe class MergedBatch
     /// <summary>Whether a face (oriented by its vertices' normals) looks away from every point within the slack of the eye.</summary>
     bool TurnedAway(int ia, int ib, int ic)
     {
-        var a = worldPositions![ia];
+        var (worldPositions, worldNormals) = (scratch.WorldPositions, scratch.WorldNormals);
+        var a = worldPositions[ia];
         var n = Vector3.Cross(worldPositions[ib] - a, worldPositions[ic] - a);
         var length = n.Length();
         if (length < 1e-12f) return false;
-        if (Vector3.Dot(n, worldNormals![ia] + worldNormals[ib] + worldNormals[ic]) < 0) n = -n;
+        if (Vector3.Dot(n, worldNormals[ia] + worldNormals[ib] + worldNormals[ic]) < 0) n = -n;
         return Vector3.Dot(n, eye - a) < -slack * length;
     }
 
-    /// <summary>Sends this batch's waiting run to GL.</summary>
+    /// <summary>Sends the waiting run to GL.</summary>
     void Send()
     {
-        if (runOwner != this) return;
-        runOwner = null;
+        if (!running) return;
+        running = false;
         if (!uploaded) return;
+        var s = scratch;
         if (runTo > runFrom)
         {
-            Raylib.UpdateMeshBuffer(gpu, 0, new ReadOnlySpan<Vector3>(runPositions, 0, runTo - runFrom), runFrom * sizeof(Vector3));
-            Raylib.UpdateMeshBuffer(gpu, 1, new ReadOnlySpan<Vector2>(runUVs, 0, runTo - runFrom), runFrom * sizeof(Vector2));
-            Raylib.UpdateMeshBuffer(gpu, 2, new ReadOnlySpan<Vector3>(runNormals, 0, runTo - runFrom), runFrom * sizeof(Vector3));
+            Raylib.UpdateMeshBuffer(gpu, 0, new ReadOnlySpan<Vector3>(s.Positions, 0, runTo - runFrom), runFrom * sizeof(Vector3));
+            Raylib.UpdateMeshBuffer(gpu, 1, new ReadOnlySpan<Vector2>(s.UVs, 0, runTo - runFrom), runFrom * sizeof(Vector2));
+            Raylib.UpdateMeshBuffer(gpu, 2, new ReadOnlySpan<Vector3>(s.Normals, 0, runTo - runFrom), runFrom * sizeof(Vector3));
         }
         if (runIndexTo > runIndexFrom)
-            Raylib.UpdateMeshBuffer(gpu, IndexBuffer, new ReadOnlySpan<ushort>(runIndices, 0, runIndexTo - runIndexFrom), runIndexFrom * sizeof(ushort));
+            Raylib.UpdateMeshBuffer(gpu, IndexBuffer, new ReadOnlySpan<ushort>(s.Indices, 0, runIndexTo - runIndexFrom), runIndexFrom * sizeof(ushort));
     }
 
     // The library's slot for a mesh's index buffer.
@@ -213,8 +198,11 @@ internal sealed unsafe class MergedBatch
         var m = gpu;
         m.TriangleCount = indices / 3;
         m.VertexCount = vertices;
-        return m;
+        return Drawn = m;
     }
+
+    /// <summary>The GPU mesh as the last <see cref="Prepare"/> left it.</summary>
+    public RlMesh Drawn { get; private set; }
 
     void Upload()
     {
@@ -231,9 +219,43 @@ internal sealed unsafe class MergedBatch
     public void Unload()
     {
         // A run waiting for this mesh has nowhere to go.
-        if (runOwner == this) runOwner = null;
+        running = false;
         if (uploaded) Raylib.UnloadMesh(gpu);
         uploaded = false;
         Array.Clear(items);
+    }
+}
+
+/// <summary>
+/// The buffers merged chunks move changed copies in before sending them: grown to the longest run once (a whole chunk
+/// at most), then reused by every chunk of the batch pass that owns them.
+/// </summary>
+internal sealed class MergedScratch
+{
+    public Vector3[] Positions = [], Normals = [];
+    public Vector2[] UVs = [];
+    public ushort[] Indices = [];
+    // One copy's vertices in the world, before the ones its faces use are picked out.
+    public Vector3[] WorldPositions = [], WorldNormals = [];
+    public int[] Picked = [];
+
+    public void Reserve(int vertices, int mostVertices, int indices, int mostIndices)
+    {
+        if (Positions.Length < vertices)
+        {
+            var size = Math.Max(vertices, Math.Min(mostVertices, 2 * Positions.Length));
+            Array.Resize(ref Positions, size);
+            Array.Resize(ref Normals, size);
+            Array.Resize(ref UVs, size);
+        }
+        if (Indices.Length < indices) Array.Resize(ref Indices, Math.Max(indices, Math.Min(mostIndices, 2 * Indices.Length)));
+    }
+
+    public void ReserveCopy(int vertices)
+    {
+        if (WorldPositions.Length >= vertices) return;
+        Array.Resize(ref WorldPositions, vertices);
+        Array.Resize(ref WorldNormals, vertices);
+        Array.Resize(ref Picked, vertices);
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using Mesh = Engine.Assets.Mesh;
@@ -9,16 +8,16 @@ using RlMesh = Raylib_cs.Mesh;
 namespace Engine.Rendering;
 
 /// <summary>
-/// Static objects merged into world-space meshes, one per look (texture, shading values, outline) with each surface's
+/// Static objects merged into world-space meshes, one per <see cref="MergeKey"/> (texture, shading values, outline) with each surface's
 /// colour per vertex, so a furnished room costs a handful of draws instead of one per part.
 /// (Software OpenGL pays tens of microseconds per draw, far more than for the vertices themselves.)
 /// </summary>
 internal sealed class StaticBake
 {
     /// <summary>What must match for two surfaces to share a draw; the colour goes into the vertices.</summary>
-    readonly record struct Look(Texture? Texture, bool Toon, bool Unlit, float Rim, float Specular, float Shininess, float Outline, Color OutlineColor)
+    readonly record struct MergeKey(Texture? Texture, bool Toon, bool Unlit, float Rim, float Specular, float Shininess, float Outline, Color OutlineColor)
     {
-        public static Look Of(Material m) => new(m.MainTexture, m.Toon, m.Unlit, m.Rim, m.Specular, m.Shininess, m.Outline, m.OutlineColor);
+        public static MergeKey Of(Material m) => new(m.MainTexture, m.Toon, m.Unlit, m.Rim, m.Specular, m.Shininess, m.Outline, m.OutlineColor);
 
         public Material ToMaterial() => new("Static", Color.White)
         {
@@ -30,7 +29,7 @@ internal sealed class StaticBake
     sealed class Chunk(Material material)
     {
         public readonly Material Material = material;
-        // Only the last chunk of a look keeps its vertices, to take objects that come to rest later.
+        // Only the last chunk of a key keeps its vertices, to take objects that come to rest later.
         public List<Vector3> Positions = new();
         public List<Vector3> Normals = new();
         public List<Vector2> UVs = new();
@@ -61,15 +60,16 @@ internal sealed class StaticBake
         }
     }
 
-    readonly Dictionary<(Look Look, bool Hull), List<Chunk>> chunks = new();
+    readonly Dictionary<(MergeKey Key, bool Hull), List<Chunk>> chunks = new();
     readonly List<(RlMesh Mesh, Material Material)> draws = new();
     readonly List<(RlMesh Mesh, Material Material)> hulls = new();
     readonly List<Renderer> members = new();
-    readonly List<int> stamps = new();
-    int signature;
+    // What the merge was built from that can change without its renderers noticing: colours and mesh edits.
+    readonly List<(Material Material, Color Color)> colours = new();
+    readonly List<(Mesh Mesh, int Version)> meshVersions = new();
     bool built;
 
-    /// <summary>The lit draws (faces towards the eye) and the outline hulls (faces away from it, for outlined looks).</summary>
+    /// <summary>The lit draws (faces towards the eye) and the outline hulls (faces away from it, for outlined keys).</summary>
     public IReadOnlyList<(RlMesh Mesh, Material Material)> Draws => draws;
     public IReadOnlyList<(RlMesh Mesh, Material Material)> Hulls => hulls;
 
@@ -89,30 +89,23 @@ internal sealed class StaticBake
         return true;
     }
 
-    static Material MaterialFor(Renderer r, int slot)
+    internal static Material MaterialFor(Renderer r, int slot)
         => (r.Materials.Count == 0 ? null : r.Materials[Math.Min(slot, r.Materials.Count - 1)]) ?? Fallback;
 
     static readonly Material Fallback = new("Default", Color.White);
 
-    /// <summary>A fingerprint of this frame's static objects: which ones, where, with which mesh and colours.</summary>
-    public static int Hash(int hash, Renderer r, Mesh mesh)
-    {
-        var h = HashCode.Combine(hash, RuntimeHelpers.GetHashCode(r), r.Transform.Version, RuntimeHelpers.GetHashCode(mesh), mesh.Version);
-        foreach (var m in r.Materials) h = HashCode.Combine(h, m?.Color);
-        return h;
-    }
-
     /// <summary>
-    /// Brings the merge up to this frame's static objects: objects that joined are added to it, and any other
-    /// change (one moved, left or changed colour) rebuilds it.
+    /// Brings the merge up to the static objects: objects that joined (at the end of the list) are added to it, and
+    /// any other change (<paramref name="changed"/>: one moved, left or changed its materials; or a colour or mesh it
+    /// was built with changed) rebuilds it.
     /// </summary>
-    public void Update(List<Renderer> statics, int hash, Vector3 eye)
+    public void Update(IReadOnlyList<Renderer> statics, bool changed, Vector3 eye)
     {
         // The camera hardly moves in play (a shake, a nudge), so faces are sorted for where it was at the build.
         var moved = built && Vector3.Distance(eye, bakedEye) > EyeTolerance;
-        if (built && !moved && hash == signature && statics.Count == members.Count) return;
-        signature = hash;
-        if (!built || moved || !OnlyJoined(statics))
+        changed |= statics.Count < members.Count || Edited();
+        if (built && !moved && !changed && statics.Count == members.Count) return;
+        if (!built || moved || changed)
         {
             Unload();
             bakedEye = eye;
@@ -124,11 +117,13 @@ internal sealed class StaticBake
         }
         else
         {
-            for (var i = members.Count; i < statics.Count; i++) Add(statics[i], chunks);
-            members.AddRange(statics.Skip(members.Count));
+            for (var i = members.Count; i < statics.Count; i++)
+            {
+                Add(statics[i], chunks);
+                members.Add(statics[i]);
+            }
         }
-        stamps.Clear();
-        foreach (var r in members) stamps.Add(Hash(0, r, r.DrawMesh!));
+        Stamp();
         draws.Clear();
         hulls.Clear();
         foreach (var ((_, hull), list) in chunks)
@@ -139,20 +134,34 @@ internal sealed class StaticBake
             }
     }
 
+    void Stamp()
+    {
+        colours.Clear();
+        meshVersions.Clear();
+        var seen = new HashSet<object>(ReferenceEqualityComparer.Instance);
+        foreach (var r in members)
+        {
+            if (seen.Add(r.DrawMesh!)) meshVersions.Add((r.DrawMesh!, r.DrawMesh!.Version));
+            foreach (var m in r.Materials)
+                if (m != null && seen.Add(m)) colours.Add((m, m.Color));
+        }
+    }
+
+    bool Edited()
+    {
+        foreach (var (m, c) in colours)
+            if (m.Color != c) return true;
+        foreach (var (mesh, v) in meshVersions)
+            if (mesh.Version != v) return true;
+        return false;
+    }
+
     /// <summary>How far the eye may move from where the faces were sorted before they are sorted again.</summary>
     public const float EyeTolerance = 0.5f;
 
     Vector3 bakedEye;
 
-    bool OnlyJoined(List<Renderer> statics)
-    {
-        if (statics.Count < members.Count) return false;
-        for (var i = 0; i < members.Count; i++)
-            if (!ReferenceEquals(statics[i], members[i]) || Hash(0, statics[i], statics[i].DrawMesh!) != stamps[i]) return false;
-        return true;
-    }
-
-    void Add(Renderer r, Dictionary<(Look, bool), List<Chunk>> chunks)
+    void Add(Renderer r, Dictionary<(MergeKey, bool), List<Chunk>> chunks)
     {
         var mesh = r.DrawMesh!;
         var world = r.Transform.LocalToWorld;
@@ -172,7 +181,7 @@ internal sealed class StaticBake
             var tris = mesh.SubMeshes[s];
             if (tris.Length == 0) continue;
             var mat = MaterialFor(r, s);
-            var look = Look.Of(mat);
+            var key = MergeKey.Of(mat);
             front.Clear();
             back.Clear();
             // Faces turned away from the eye are culled after their vertices are shaded, and the outline keeps only
@@ -185,19 +194,19 @@ internal sealed class StaticBake
                 if (facing < EdgeOn) front.AddRange([a, b, c]);
                 if (facing > -EdgeOn) back.AddRange([a, b, c]);
             }
-            Append(chunks, (look, false), front, positions, normals, mesh, mat.Color);
-            if (look.Outline > 0) Append(chunks, (look, true), back, positions, normals, mesh, mat.Color);
+            Append(chunks, (key, false), front, positions, normals, mesh, mat.Color);
+            if (key.Outline > 0) Append(chunks, (key, true), back, positions, normals, mesh, mat.Color);
         }
     }
 
     /// <summary>Cosine between a face's normal and the line of sight under which it counts as edge-on.</summary>
     const float EdgeOn = 0.25f;
 
-    static void Append(Dictionary<(Look, bool), List<Chunk>> chunks, (Look Look, bool Hull) key, List<int> tris,
+    static void Append(Dictionary<(MergeKey, bool), List<Chunk>> chunks, (MergeKey Key, bool Hull) key, List<int> tris,
         Vector3[] positions, Vector3[] normals, Mesh mesh, Color colour)
     {
         if (tris.Count == 0) return;
-        if (!chunks.TryGetValue(key, out var list)) chunks[key] = list = new List<Chunk> { new(key.Look.ToMaterial()) };
+        if (!chunks.TryGetValue(key, out var list)) chunks[key] = list = new List<Chunk> { new(key.Key.ToMaterial()) };
         var triangles = tris.ToArray();
         var map = PartVertices(triangles, mesh.VertexCount, out var local);
         var count = map?.Length ?? mesh.VertexCount;
@@ -268,7 +277,8 @@ internal sealed class StaticBake
         chunks.Clear();
         draws.Clear();
         members.Clear();
-        stamps.Clear();
+        colours.Clear();
+        meshVersions.Clear();
         built = false;
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using System.Text;
 using Raylib_cs;
 using Color = Engine.Rendering.Color;
@@ -41,6 +40,7 @@ public sealed class InterfacePainter : EngineSystem
     /// <summary>Lays out and draws all canvases; call between the window's begin and end of drawing.</summary>
     public void DrawNow()
     {
+        SweepLayouts();
         var ui = InterfaceSystem.Of(Runtime);
         ui.LayOut();
         // Indexed: the list's enumerator through its interface is garbage every frame.
@@ -236,7 +236,18 @@ public sealed class InterfacePainter : EngineSystem
         public float Total;
     }
 
-    readonly ConditionalWeakTable<TextLabel, TextLayout> layouts = new();
+    // Per label drawn in this run; a destroyed label's layout goes at the next sweep.
+    readonly Dictionary<TextLabel, TextLayout> layouts = new(ReferenceEqualityComparer.Instance);
+    int sweepIn = SweepFrames;
+    const int SweepFrames = 120;
+
+    void SweepLayouts()
+    {
+        if (--sweepIn > 0) return;
+        sweepIn = SweepFrames;
+        foreach (var label in layouts.Keys)
+            if (label.IsDestroyed) layouts.Remove(label);
+    }
 
     /// <summary>How far, in pixels, a label's box width may move before its lines are broken again.</summary>
     const float WidthSlack = 0.01f;
@@ -253,7 +264,7 @@ public sealed class InterfacePainter : EngineSystem
         var key = (label.Text, label.FontSize, shrink, shrink ? s : MathF.Round(label.FontSize * s),
             label.Wrap, label.Bold, label.RichText);
         var boxWidth = shrink || label.Wrap ? width : 0f;
-        var layout = layouts.GetOrCreateValue(label);
+        if (!layouts.TryGetValue(label, out var layout)) layouts[label] = layout = new TextLayout();
         // A box laid out each frame comes out a rounding error wider or narrower now and then: that breaks no line anew.
         if (layout.Key == key && MathF.Abs(layout.Width - boxWidth) <= WidthSlack && layout.Lines.Count > 0) return layout;
         layout.Key = key;

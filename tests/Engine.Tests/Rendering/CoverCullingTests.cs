@@ -33,19 +33,35 @@ public sealed class CoverCullingTests
             return r;
         }
 
+        // What the search was told of each object, and the transform version it was told last, as the window's collect does.
+        readonly Dictionary<Renderer, (CoverEntry Entry, int Version)> told = new();
+
         /// <summary>Which of the named objects are hidden after an update with this frame's settled objects.</summary>
         public Dictionary<string, bool> Update()
         {
             var live = Settled.Where(r => r.IsActiveAndEnabled).ToList();
+            foreach (var (r, (entry, _)) in told.Where(p => !p.Key.IsActiveAndEnabled).ToList())
+            {
+                Covers.Leave(entry);
+                told.Remove(r);
+            }
+            foreach (var r in live)
+            {
+                if (!told.TryGetValue(r, out var known)) told[r] = (Covers.Join(r, r.DrawMesh!), r.Transform.Version);
+                else if (known.Version != r.Transform.Version)
+                {
+                    Covers.Moved(known.Entry, r.DrawMesh!);
+                    told[r] = (known.Entry, r.Transform.Version);
+                }
+            }
             // The work may spread over frames: nothing is hidden until it is done.
             for (var frames = 0; frames < 100; frames++)
             {
-                Covers.Update(live, Camera, W, H);
+                Covers.Update(Camera, W, H);
                 if (!Covers.Busy) break;
             }
             Assert.False(Covers.Busy);
-            var result = live.Select((r, i) => (r.Name, Covers.Hidden[i])).ToDictionary(p => p.Name, p => p.Item2);
-            return result;
+            return live.ToDictionary(r => r.Name, r => told[r].Entry.Hidden);
         }
 
         public void Dispose() => World.Dispose();
@@ -179,11 +195,11 @@ public sealed class CoverCullingPictureTests
                 {
                     hidden = host!.Renderer!.HiddenSettled;
                     settled = RenderRegistry.Of(rt).Renderers.Count(r => r.Settled);
-                    host.Renderer.CullCovered = false;
+                    host.Renderer.Tuning = host.Renderer.Tuning with { CullCovered = false };
                 }
                 if (shotAt >= 0 && frame == shotAt + 4) host!.CaptureNextFrame(paths[1]);
                 // Handed to the rasterising threads after every draw instead of every few thousand vertices.
-                if (shotAt >= 0 && frame == shotAt + 5) host!.Renderer!.FlushVertices = 1;
+                if (shotAt >= 0 && frame == shotAt + 5) host!.Renderer!.Tuning = host.Renderer.Tuning with { FlushVertices = 1 };
                 if (shotAt >= 0 && frame == shotAt + 7) host!.CaptureNextFrame(paths[2]);
                 if (shotAt >= 0 && frame == shotAt + 8) (flushes, draws) = (host!.Renderer!.Flushes, host.Renderer.DrawCalls);
                 if (shotAt >= 0 && frame == shotAt + 9) rt.RequestQuit();
@@ -216,7 +232,7 @@ public sealed class CoarseStandInTests
         {
             MergedDrawingTests.Backdrop(rt, new Vector3(0, 1.5f, 6), new Vector3(0, 0.2f, 0));
             // Every face drawn both ways, so the vertices counted are the stand-ins' own.
-            rt.GetSystem<WindowRenderer>()!.TrimTurnedAway = false;
+            rt.GetSystem<WindowRenderer>()!.Tuning = RenderTuning.Default with { TrimTurnedAway = false };
             var mat = new Material("Ball", new Color(0.9f, 0.3f, 0.2f)) { Toon = true, Outline = 0.03f };
             // Apart, so none hides another: three near (about 2 m), five far at rest, four far but still moving.
             void Ball(string name, float x, float z, bool settled)
@@ -231,7 +247,7 @@ public sealed class CoarseStandInTests
             for (var i = 0; i < 3; i++) Ball($"Near{i}", -0.8f + i * 0.8f, 3.5f, true);
             for (var i = 0; i < 5; i++) Ball($"Far{i}", -4f + i * 2f, -6f, true);
             for (var i = 0; i < 4; i++) Ball($"Moving{i}", -3f + i * 2f, -8f, false);
-        }, drawing => (drawing.Vertices, drawing.HiddenSettled), drawing => drawing.CoarseBelowPixels = 0);
+        }, drawing => (drawing.Vertices, drawing.HiddenSettled), drawing => drawing.Tuning = drawing.Tuning with { CoarseBelowPixels = 0 });
 
         Assert.Equal(0, withStandIns.HiddenSettled);
         // The five far balls at rest, and only they, lose the facets the stand-in does without.
@@ -266,7 +282,7 @@ public sealed class TurnedAwayFacesTests
                 r.Materials.Add(i % 2 == 0 ? mat : ballMat);
                 r.Settled = i % 10 != 9;
             }
-        }, drawing => drawing.Vertices, drawing => drawing.TrimTurnedAway = false, frame =>
+        }, drawing => drawing.Vertices, drawing => drawing.Tuning = drawing.Tuning with { TrimTurnedAway = false }, frame =>
         {
             // Far past the slack before the first picture, to the heap's side: the faces kept are chosen again for
             // where the camera went.

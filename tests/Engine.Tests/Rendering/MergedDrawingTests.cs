@@ -129,15 +129,15 @@ public sealed class MergedDrawingTests
                     if (way == 1) rebuilds = host!.Renderer!.StaticMergeRebuilds;
                     if (way > 0) draws[way - 1] = host!.Renderer!.DrawCalls;
                     foreach (var r in RenderRegistry.Of(rt).Renderers) r.Static = modes[way].Still;
-                    host!.Renderer!.BatchThreshold = modes[way].Threshold;
+                    host!.Renderer!.Tuning = host.Renderer.Tuning with { BatchThreshold = modes[way].Threshold };
                 }
                 if (step == 3) host!.CaptureNextFrame(paths[way]);
             };
         });
-        using (host = new WindowHost([withDriver], options: new WindowOptions { Width = 480, Height = 320, Frames = 4 * modes.Length + 1, VSync = false }))
+        // The hull, as it is the style whose outlines the merge must build itself.
+        var hull = new RenderTuning { Outlines = OutlineStyle.Hull };
+        using (host = new WindowHost([withDriver], options: new WindowOptions { Width = 480, Height = 320, Frames = 4 * modes.Length + 1, VSync = false, Tuning = hull }))
         {
-            // The hull, as it is the style whose outlines the merge must build itself.
-            host.WindowOpened += _ => host.Renderer!.Outlines = OutlineStyle.Hull;
             host.Run();
             draws[^1] = host.Renderer!.DrawCalls;
         }
@@ -245,7 +245,7 @@ public sealed class MergedDrawingTests
                 o.SetActive(false);
                 late.Add(o);
             }
-        }, drawing => drawing.DrawCalls, drawing => drawing.BatchThreshold = int.MaxValue, frame =>
+        }, drawing => drawing.DrawCalls, drawing => drawing.Tuning = drawing.Tuning with { BatchThreshold = int.MaxValue }, frame =>
         {
             if (frame == 3) foreach (var o in late) o.SetActive(true);
         });

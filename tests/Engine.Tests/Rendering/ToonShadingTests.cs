@@ -77,9 +77,8 @@ public sealed class ToonShadingTests
         var plain = new Material("Plain", new Color(0.2f, 0.35f, 0.9f)) { Specular = 0 };
         var path = Path.Combine(Path.GetTempPath(), $"toon-{Guid.NewGuid():N}.png");
         (int Toon, int Outline) draws;
-        using (var host = new WindowHost([TwoSpheres(toon, plain)], options: new WindowOptions { Width = 640, Height = 360, ScreenshotPath = path, Frames = 3, VSync = false }))
+        using (var host = new WindowHost([TwoSpheres(toon, plain)], options: new WindowOptions { Width = 640, Height = 360, ScreenshotPath = path, Frames = 3, VSync = false, Tuning = new RenderTuning { Outlines = style } }))
         {
-            host.WindowOpened += _ => host.Renderer!.Outlines = style;
             host.Run();
             draws = (host.Renderer!.ToonDraws, host.Renderer.OutlineDraws);
         }
@@ -155,7 +154,7 @@ public sealed class ToonHighlightTests
     [InlineData(0.9f, 64f)]
     public void TheThresholdOnTheCosineMatchesTheHighlightWorkedOutWithAPower(float specular, float shininess)
     {
-        var h = WindowRenderer.ToonHighlight(specular, shininess);
+        var h = LitShader.ToonHighlight(specular, shininess);
         for (var y = 0f; y <= 1f; y += 0.001f)
         {
             var withPower = Smooth(0.45f, 0.5f, specular * MathF.Pow(y, shininess)) * specular;

@@ -44,7 +44,8 @@ public class PileWindowTests
             {
                 TrimmedVertices = drawing.Vertices;
                 Settled = RenderRegistry.Of(Runtime).Renderers.Count(r => r.Settled && r.IsActiveAndEnabled);
-                drawing.TrimTurnedAway = false;
+                // The renderer is retuned between frames only from tests, so the switch is not open to the game.
+                typeof(WindowRenderer).GetProperty(nameof(WindowRenderer.Tuning))!.SetValue(drawing, drawing.Tuning with { TrimTurnedAway = false });
             }
             if (frame == 8) host.CaptureNextFrame(Path.Combine(dir, "whole.png"));
             if (frame == 9)

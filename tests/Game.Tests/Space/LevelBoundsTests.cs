@@ -2,12 +2,9 @@ using System.Numerics;
 
 namespace Chalkstorm.Game.Tests.Space;
 
-public sealed class LevelBoundsTests : IDisposable
+// Every run has guides of its own, so no test sees another's boxes.
+public sealed class LevelBoundsTests
 {
-    public LevelBoundsTests() => Guides.Clear();
-
-    public void Dispose() => Guides.Clear();
-
     // L = -5, R = 5, D = 0, U = 10, B = -20, F = 20; each border stands off its own axis elsewhere.
     static (HeadlessHost Host, LevelBounds Bounds) Level(params Vector3[] limiters)
     {
