@@ -1,3 +1,7 @@
+using System.Collections.Generic;
+using Chalkstorm.Tools;
+using Engine.Controls;
+
 namespace Chalkstorm.App;
 
 /// <summary>What a start of the program does.</summary>

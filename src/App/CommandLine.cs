@@ -1,5 +1,12 @@
+using System;
+using System.Collections.Generic;
 using System.CommandLine;
 using System.Diagnostics.CodeAnalysis;
+using System.Linq;
+using Chalkstorm.Game.Classroom;
+using Chalkstorm.Tools;
+using Engine.Controls;
+using Engine.Settings;
 
 namespace Chalkstorm.App;
 

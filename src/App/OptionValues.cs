@@ -1,4 +1,8 @@
+using System;
+using System.Collections.Generic;
 using System.Globalization;
+using System.IO;
+using Engine.Controls;
 
 namespace Chalkstorm.App;
 

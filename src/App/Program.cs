@@ -1,3 +1,18 @@
+using System;
+using System.Collections.Generic;
+using System.IO;
+using Chalkstorm.Game.Classroom;
+using Chalkstorm.Game.Services;
+using Chalkstorm.Tools;
+using Engine.Controls;
+using Engine.Dynamics;
+using Engine.Hosting;
+using Engine.Log;
+using Engine.Rendering;
+using Engine.Scene;
+using Engine.Time;
+using Engine.UI;
+
 namespace Chalkstorm.App;
 
 public static class Program

@@ -1,4 +1,14 @@
+using System;
+using System.Collections.Generic;
 using System.Globalization;
+using System.IO;
+using System.Linq;
+using Chalkstorm.Game.Classroom;
+using Chalkstorm.Game.Flow;
+using Chalkstorm.Game.Services;
+using Chalkstorm.Tools.Bot;
+using Engine.Scene;
+using Engine.Settings;
 
 namespace Chalkstorm.Tools;
 

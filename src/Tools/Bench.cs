@@ -1,7 +1,21 @@
+using System;
 using System.Diagnostics;
 using System.Globalization;
+using System.IO;
+using System.Linq;
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Chalkstorm.Game.Classroom;
+using Chalkstorm.Game.Flow;
+using Chalkstorm.Game.Launchers;
+using Chalkstorm.Game.Services;
+using Chalkstorm.Game.Upgrades;
+using Engine.Controls;
+using Engine.Dynamics;
+using Engine.Hosting;
+using Engine.Rendering;
+using Engine.Scene;
+using Engine.Settings;
 
 namespace Chalkstorm.Tools;
 

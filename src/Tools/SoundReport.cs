@@ -1,4 +1,18 @@
+using System;
+using System.Collections.Generic;
 using System.Globalization;
+using System.IO;
+using System.Linq;
+using Chalkstorm.Game.Classroom;
+using Chalkstorm.Game.Classroom.Synthesis;
+using Chalkstorm.Game.Flow;
+using Chalkstorm.Game.Launchers;
+using Chalkstorm.Game.Services;
+using Engine.Controls;
+using Engine.Hosting;
+using Engine.Scene;
+using Engine.Sound;
+using Engine.UI;
 
 namespace Chalkstorm.Tools;
 

@@ -1,3 +1,9 @@
+using System;
+using System.Collections.Generic;
+using System.Linq;
+using Engine.Rendering;
+using Engine.Scene;
+
 namespace Engine.Animation;
 
 /// <summary>A clip: a length, keyframed tracks, events by time, and an optional sampler that poses the object in code.</summary>

@@ -1,3 +1,6 @@
+using System;
+using System.Linq;
+
 namespace Engine.Animation;
 
 /// <summary>A curve through keys, cubic Hermite between them, held flat before the first and after the last.</summary>

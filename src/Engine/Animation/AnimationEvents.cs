@@ -1,3 +1,5 @@
+using Engine.Scene;
+
 namespace Engine.Animation;
 
 /// <summary>Calls the methods named by clip events on the components of the animated object.</summary>

@@ -1,3 +1,7 @@
+using System;
+using System.Collections.Generic;
+using Engine.Scene;
+
 namespace Engine.Animation;
 
 /// <summary>Advances playing clips and animators after the per-frame work, on scaled time.</summary>

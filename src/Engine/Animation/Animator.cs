@@ -1,3 +1,7 @@
+using System;
+using System.Collections.Generic;
+using Engine.Scene;
+
 namespace Engine.Animation;
 
 /// <summary>Drives a state table through integer parameters; states switch at once.</summary>

@@ -1,3 +1,6 @@
+using System.Collections.Generic;
+using Engine.Scene;
+
 namespace Engine.Animation;
 
 /// <summary>The state table an animator runs: states with clips and the parameter values that select them.</summary>

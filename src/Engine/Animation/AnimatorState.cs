@@ -1,3 +1,5 @@
+using System;
+
 namespace Engine.Animation;
 
 /// <summary>A named state of an animator and the clip it plays.</summary>

@@ -1,3 +1,5 @@
+using System;
+
 namespace Engine.Animation;
 
 /// <summary>When <see cref="Parameter"/> takes <see cref="Value"/>, switch to state <see cref="To"/> (from <see cref="From"/>, or from any state when empty).</summary>

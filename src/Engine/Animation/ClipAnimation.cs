@@ -1,3 +1,6 @@
+using System;
+using Engine.Scene;
+
 namespace Engine.Animation;
 
 /// <summary>Plays one clip on its object: play, stop, is playing, clip length.</summary>

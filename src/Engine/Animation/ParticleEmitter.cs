@@ -1,4 +1,9 @@
+using System;
 using System.Numerics;
+using Engine.Assets;
+using Engine.Dynamics;
+using Engine.Rendering;
+using Engine.Scene;
 
 namespace Engine.Animation;
 

@@ -1,3 +1,8 @@
+using System;
+using System.Collections.Generic;
+using Engine.Log;
+using Engine.Scene;
+
 namespace Engine.Animation;
 
 public sealed class ParticleSystemRunner : EngineSystem

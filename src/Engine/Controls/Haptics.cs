@@ -1,4 +1,7 @@
+using System;
+using System.Collections.Generic;
 using System.Numerics;
+using Engine.Scene;
 
 namespace Engine.Controls;
 

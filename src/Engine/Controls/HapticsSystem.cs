@@ -1,4 +1,7 @@
+using System;
+using System.Collections.Generic;
 using System.Numerics;
+using Engine.Scene;
 using Raylib_cs;
 
 namespace Engine.Controls;

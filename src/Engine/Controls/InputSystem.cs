@@ -1,4 +1,8 @@
+using System;
+using System.Collections.Generic;
 using System.Numerics;
+using Engine.Hosting;
+using Engine.Scene;
 
 namespace Engine.Controls;
 

@@ -1,3 +1,5 @@
+using System;
+using System.Linq;
 using Raylib_cs;
 
 namespace Engine.Controls;

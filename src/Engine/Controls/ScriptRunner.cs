@@ -1,5 +1,12 @@
+using System;
+using System.Collections.Generic;
 using System.Globalization;
+using System.Linq;
 using System.Numerics;
+using Engine.Hosting;
+using Engine.Log;
+using Engine.Scene;
+using Engine.UI;
 
 namespace Engine.Controls;
 

@@ -1,4 +1,7 @@
+using System;
+using System.Collections.Generic;
 using System.Numerics;
+using Engine.Scene;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;

@@ -1,3 +1,4 @@
+using System.Collections.Generic;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;

@@ -1,3 +1,6 @@
+using System;
+using Engine.Hosting;
+
 namespace Engine.Dynamics;
 
 public sealed partial class PhysicsSystem

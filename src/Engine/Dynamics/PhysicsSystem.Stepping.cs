@@ -1,4 +1,6 @@
+using System;
 using System.Numerics;
+using Engine.Scene;
 using Jitter2;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;

@@ -1,4 +1,8 @@
+using System;
+using System.Collections.Generic;
+using System.Linq;
 using System.Numerics;
+using Engine.Scene;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.LinearMath;

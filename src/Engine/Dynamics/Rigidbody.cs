@@ -1,4 +1,6 @@
+using System;
 using System.Numerics;
+using Engine.Scene;
 using Jitter2.LinearMath;
 
 namespace Engine.Dynamics;

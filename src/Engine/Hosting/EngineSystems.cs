@@ -1,3 +1,16 @@
+using System;
+using System.Linq;
+using System.Threading.Tasks;
+using Engine.Animation;
+using Engine.Controls;
+using Engine.Dynamics;
+using Engine.Rendering;
+using Engine.Scene;
+using Engine.Services;
+using Engine.Sound;
+using Engine.Tweening;
+using Engine.UI;
+
 namespace Engine.Hosting;
 
 /// <summary>

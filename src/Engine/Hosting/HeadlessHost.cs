@@ -1,3 +1,9 @@
+using System;
+using System.Collections.Generic;
+using Engine.Dynamics;
+using Engine.Scene;
+using Engine.Settings;
+
 namespace Engine.Hosting;
 
 /// <summary>Runs the engine without a window, GPU or sound card, stepping frames at a chosen duration.</summary>

@@ -1,5 +1,7 @@
+using System;
 using System.Runtime;
 using System.Runtime.InteropServices;
+using System.Threading;
 
 namespace Engine.Hosting;
 

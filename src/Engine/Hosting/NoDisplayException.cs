@@ -1,3 +1,5 @@
+using System;
+
 namespace Engine.Hosting;
 
 /// <summary>There is no display to open a window on.</summary>

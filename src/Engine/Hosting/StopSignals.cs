@@ -1,4 +1,10 @@
+using System;
+using System.Collections.Generic;
+using System.IO;
 using System.Runtime.InteropServices;
+using System.Threading;
+using Engine.Log;
+using Engine.Scene;
 
 namespace Engine.Hosting;
 

@@ -1,3 +1,5 @@
+using System;
+
 namespace Engine.Hosting;
 
 /// <summary>The devices a window run reads and plays through; what is left out stays scripted or silent, as headless.</summary>

@@ -1,4 +1,11 @@
+using System;
+using System.Collections.Generic;
 using System.Diagnostics;
+using System.IO;
+using Engine.Dynamics;
+using Engine.Rendering;
+using Engine.Scene;
+using Engine.Settings;
 using Raylib_cs;
 
 namespace Engine.Hosting;

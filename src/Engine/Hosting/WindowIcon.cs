@@ -1,3 +1,5 @@
+using System;
+
 namespace Engine.Hosting;
 
 /// <summary>A window icon as 8-bit RGBA pixels, rows from the top.</summary>

@@ -1,3 +1,5 @@
+using Engine.Rendering;
+
 namespace Engine.Hosting;
 
 /// <summary>How the window host opens and runs its window.</summary>

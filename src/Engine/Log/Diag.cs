@@ -1,3 +1,7 @@
+using System;
+using System.IO;
+using Engine.Scene;
+
 namespace Engine.Log;
 
 /// <summary>Diagnostics and errors. They go to the current run's error sink (stderr), never to the game log.</summary>

@@ -1,3 +1,7 @@
+using System;
+using System.IO;
+using Engine.Scene;
+
 namespace Engine.Log;
 
 /// <summary>

@@ -1,3 +1,10 @@
+using System;
+using System.Net.Http;
+using System.Threading;
+using System.Threading.Tasks;
+using Engine.Scene;
+using Engine.Time;
+
 namespace Engine.Network;
 
 /// <summary>

@@ -1,8 +1,10 @@
+using System;
+using System.Collections.Generic;
 using System.Numerics;
 using Raylib_cs;
 using Mesh = Engine.Assets.Mesh;
-using Transform = Engine.Scene.Transform;
 using RlMesh = Raylib_cs.Mesh;
+using Transform = Engine.Scene.Transform;
 
 namespace Engine.Rendering;
 

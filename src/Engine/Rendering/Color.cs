@@ -1,3 +1,6 @@
+using System;
+using Engine.Scene;
+
 namespace Engine.Rendering;
 
 /// <summary>A colour as four floats from 0 to 1 (higher for bright light).</summary>

@@ -1,3 +1,5 @@
+using System;
+using System.Collections.Generic;
 using Mesh = Engine.Assets.Mesh;
 
 namespace Engine.Rendering;

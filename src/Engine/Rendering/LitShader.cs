@@ -1,3 +1,4 @@
+using System;
 using System.Numerics;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;

@@ -1,3 +1,7 @@
+using System;
+using Engine.Animation;
+using Engine.Scene;
+
 namespace Engine.Rendering;
 
 /// <summary>How a surface is drawn: a colour, an optional main texture and simple lighting values.</summary>

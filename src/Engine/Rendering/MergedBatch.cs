@@ -1,9 +1,9 @@
+using System;
 using System.Numerics;
 using Raylib_cs;
 using Mesh = Engine.Assets.Mesh;
-using Transform = Engine.Scene.Transform;
-using Material = Engine.Rendering.Material;
 using RlMesh = Raylib_cs.Mesh;
+using Transform = Engine.Scene.Transform;
 
 namespace Engine.Rendering;
 

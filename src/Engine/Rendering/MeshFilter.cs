@@ -1,3 +1,6 @@
+using Engine.Assets;
+using Engine.Scene;
+
 namespace Engine.Rendering;
 
 /// <summary>Holds the mesh that a mesh renderer on the same object draws.</summary>

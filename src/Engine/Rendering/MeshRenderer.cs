@@ -1,3 +1,6 @@
+using System;
+using Engine.Assets;
+
 namespace Engine.Rendering;
 
 /// <summary>Draws the mesh of the object's mesh filter.</summary>

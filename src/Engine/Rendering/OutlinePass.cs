@@ -1,3 +1,5 @@
+using System;
+using System.Collections.Generic;
 using System.Numerics;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;

@@ -1,3 +1,6 @@
+using Engine.Animation;
+using Engine.Assets;
+using Engine.Scene;
 using Raylib_cs;
 
 namespace Engine.Rendering;

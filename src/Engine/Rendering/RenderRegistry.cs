@@ -1,3 +1,6 @@
+using System.Collections.Generic;
+using Engine.Scene;
+
 namespace Engine.Rendering;
 
 /// <summary>

@@ -1,3 +1,5 @@
+using Engine.Scene;
+
 namespace Engine.Rendering;
 
 /// <summary>The current run's light settings (<see cref="RenderSystem.Settings"/>).</summary>

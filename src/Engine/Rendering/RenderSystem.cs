@@ -1,3 +1,7 @@
+using System;
+using Engine.Hosting;
+using Engine.Scene;
+
 namespace Engine.Rendering;
 
 /// <summary>

@@ -1,3 +1,8 @@
+using System;
+using System.Collections.Generic;
+using Engine.Assets;
+using Engine.Scene;
+
 namespace Engine.Rendering;
 
 /// <summary>Draws a mesh with one material per slot.</summary>

@@ -1,4 +1,8 @@
+using System;
+using System.Collections.Generic;
 using System.Numerics;
+using Engine.Log;
+using Engine.Scene;
 using Mesh = Engine.Assets.Mesh;
 
 namespace Engine.Rendering;

@@ -1,4 +1,7 @@
+using System;
 using System.Numerics;
+using Engine.Assets;
+using Engine.Scene;
 using Raylib_cs;
 using Mesh = Engine.Assets.Mesh;
 

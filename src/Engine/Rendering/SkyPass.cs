@@ -1,4 +1,6 @@
+using System;
 using System.Numerics;
+using Engine.Scene;
 using Raylib_cs;
 
 namespace Engine.Rendering;

@@ -1,8 +1,10 @@
+using System;
+using System.Collections.Generic;
+using System.Linq;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using Mesh = Engine.Assets.Mesh;
-using Material = Engine.Rendering.Material;
 using RlMesh = Raylib_cs.Mesh;
 
 namespace Engine.Rendering;

@@ -1,3 +1,6 @@
+using System;
+using Engine.Scene;
+
 namespace Engine.Rendering;
 
 /// <summary>A texture: RGBA pixels made in code (the asset kit), row 0 at the top.</summary>

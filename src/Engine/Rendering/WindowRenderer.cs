@@ -1,4 +1,8 @@
+using System;
 using System.Numerics;
+using Engine.Controls;
+using Engine.Hosting;
+using Engine.Log;
 using Raylib_cs;
 
 namespace Engine.Rendering;

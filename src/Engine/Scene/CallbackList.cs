@@ -1,3 +1,6 @@
+using System;
+using System.Collections.Generic;
+
 namespace Engine.Scene;
 
 /// <summary>Callbacks wired in the scene and invoked as one, in the order wired.</summary>

@@ -1,3 +1,6 @@
+using System;
+using System.Collections.Generic;
+
 namespace Engine.Scene;
 
 /// <summary>Callbacks that take one argument. Named list types of the scene may derive from it.</summary>

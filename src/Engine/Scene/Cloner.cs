@@ -1,7 +1,10 @@
+using System;
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Collections.Generic;
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using Engine.Log;
 
 namespace Engine.Scene;
 

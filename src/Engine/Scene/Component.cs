@@ -1,4 +1,7 @@
+using System;
 using System.Collections;
+using Engine.Dynamics;
+using Engine.Time;
 
 namespace Engine.Scene;
 

@@ -1,3 +1,4 @@
+using System;
 using System.Reflection;
 
 namespace Engine.Scene;

@@ -1,5 +1,8 @@
+using System;
 using System.Collections.Concurrent;
+using System.Collections.Generic;
 using System.Reflection;
+using Engine.Dynamics;
 
 namespace Engine.Scene;
 

@@ -1,3 +1,5 @@
+using System;
+
 namespace Engine.Scene;
 
 /// <summary>A value that knows how to copy itself when its owner is copied (callback lists).</summary>

@@ -1,3 +1,8 @@
+using System;
+using System.IO;
+using Engine.Log;
+using Engine.Time;
+
 namespace Engine.Scene;
 
 /// <summary>

@@ -1,6 +1,12 @@
+using System;
 using System.Collections.Concurrent;
+using System.Collections.Generic;
+using System.Linq;
 using System.Numerics;
-using System.Reflection;
+using System.Threading;
+using Engine.Log;
+using Engine.Settings;
+using Engine.Time;
 
 namespace Engine.Scene;
 

@@ -1,3 +1,5 @@
+using System;
+
 namespace Engine.Scene;
 
 /// <summary>A scene as code: building it creates its objects afresh.</summary>

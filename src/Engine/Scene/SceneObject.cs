@@ -1,3 +1,6 @@
+using System;
+using System.Collections.Generic;
+
 namespace Engine.Scene;
 
 /// <summary>An object of the running scene, or of a template when it is kept as data.</summary>

@@ -1,3 +1,5 @@
+using Engine.Scene;
+
 namespace Engine.Services;
 
 /// <summary>The current run's publisher set-up (its <see cref="PublisherSystem"/>: the desktop form unless the run sets another).</summary>

@@ -1,3 +1,5 @@
+using Engine.Scene;
+
 namespace Engine.Services;
 
 /// <summary>The run's publisher set-up: the desktop form unless the run sets another.</summary>

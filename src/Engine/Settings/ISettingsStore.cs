@@ -1,3 +1,6 @@
+using System;
+using System.Collections.Generic;
+
 namespace Engine.Settings;
 
 /// <summary>Named 32-bit integers kept on the device.</summary>

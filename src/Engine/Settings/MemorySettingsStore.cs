@@ -1,3 +1,6 @@
+using System;
+using System.Collections.Generic;
+
 namespace Engine.Settings;
 
 /// <summary>A store that lives in memory only (tests, tools).</summary>

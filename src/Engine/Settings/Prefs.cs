@@ -1,3 +1,5 @@
+using Engine.Scene;
+
 namespace Engine.Settings;
 
 /// <summary>The stored settings of the running engine.</summary>

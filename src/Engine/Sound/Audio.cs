@@ -1,3 +1,7 @@
+using System;
+using System.Collections.Generic;
+using Engine.Scene;
+
 namespace Engine.Sound;
 
 /// <summary>The current run's sound (its <see cref="AudioSystem"/>): the device and the record of what played.</summary>

@@ -1,4 +1,8 @@
+using System;
 using System.Buffers.Binary;
+using System.IO;
+using System.Linq;
+using Engine.Scene;
 using Raylib_cs;
 
 namespace Engine.Sound;

@@ -1,3 +1,7 @@
+using System;
+using System.Collections.Generic;
+using Engine.Log;
+using Engine.Scene;
 using Raylib_cs;
 
 namespace Engine.Sound;

@@ -1,3 +1,5 @@
+using System;
+
 namespace Engine.Sound;
 
 /// <summary>A second-order filter section (direct form I), for metering and shaping.</summary>

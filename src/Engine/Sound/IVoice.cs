@@ -1,3 +1,5 @@
+using System;
+
 namespace Engine.Sound;
 
 /// <summary>One source's voice line on a sound device: a few plays may sound at once.</summary>

@@ -1,3 +1,6 @@
+using System;
+using Engine.Time;
+
 namespace Engine.Sound;
 
 /// <summary>No sound card (tests, servers, CI): plays nothing, keeps time so sources know when a play ends.</summary>

@@ -1,3 +1,6 @@
+using System;
+using System.Collections.Generic;
+
 namespace Engine.Sound;
 
 /// <summary>Mixes like a sound card would and keeps what it mixed, in step with the frames' real time: for tests and reports.</summary>

@@ -1,3 +1,5 @@
+using Engine.Scene;
+
 namespace Engine.Sound;
 
 /// <summary>Plays one clip. A disabled source (or one on an inactive object) does not play, and stops when disabled.</summary>

@@ -1,3 +1,5 @@
+using Engine.Scene;
+
 namespace Engine.Time;
 
 /// <summary>Frame timing of the running engine.</summary>

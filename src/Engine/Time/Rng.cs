@@ -1,3 +1,6 @@
+using System;
+using Engine.Scene;
+
 namespace Engine.Time;
 
 /// <summary>Uniform random numbers of the current run. Unseeded unless a test asks for a seed.</summary>

@@ -1,4 +1,8 @@
+using System;
 using System.Collections;
+using System.Collections.Generic;
+using Engine.Log;
+using Engine.Scene;
 
 namespace Engine.Time;
 

@@ -1,5 +1,9 @@
+using System;
 using System.Collections.Concurrent;
+using System.Collections.Generic;
 using System.Reflection;
+using Engine.Log;
+using Engine.Scene;
 
 namespace Engine.Time;
 

@@ -1,3 +1,5 @@
+using System;
+
 namespace Engine.Time;
 
 /// <summary>The time state of one runtime.</summary>

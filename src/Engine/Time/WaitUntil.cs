@@ -1,3 +1,5 @@
+using System;
+
 namespace Engine.Time;
 
 /// <summary>Yield from a routine: resume in the first frame in which the condition holds.</summary>

@@ -1,3 +1,6 @@
+using System;
+using Engine.Scene;
+
 namespace Engine.Tweening;
 
 public static class Easing

@@ -1,3 +1,6 @@
+using System;
+using Engine.UI;
+
 namespace Engine.Tweening;
 
 /// <summary>A running tween. Setters return the tween so calls can be chained.</summary>

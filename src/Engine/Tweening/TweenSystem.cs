@@ -1,4 +1,9 @@
+using System;
+using System.Collections.Generic;
 using System.Text;
+using Engine.Log;
+using Engine.Scene;
+using Engine.UI;
 
 namespace Engine.Tweening;
 

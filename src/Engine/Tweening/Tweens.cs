@@ -1,3 +1,7 @@
+using System;
+using Engine.Scene;
+using Engine.UI;
+
 namespace Engine.Tweening;
 
 /// <summary>Tweens of the running engine.</summary>

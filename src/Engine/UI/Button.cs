@@ -1,3 +1,6 @@
+using Engine.Rendering;
+using Engine.Scene;
+
 namespace Engine.UI;
 
 /// <summary>A pressable element of the screen interface.</summary>

@@ -1,3 +1,5 @@
+using Engine.Rendering;
+
 namespace Engine.UI;
 
 /// <summary>The tints of a button's looks, multiplied onto its graphic's colour.</summary>

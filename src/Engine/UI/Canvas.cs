@@ -1,4 +1,6 @@
+using System;
 using System.Numerics;
+using Engine.Scene;
 
 namespace Engine.UI;
 

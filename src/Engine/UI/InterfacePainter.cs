@@ -1,8 +1,14 @@
+using System;
+using System.Collections.Generic;
+using System.IO;
 using System.Numerics;
 using System.Text;
+using Engine.Hosting;
+using Engine.Log;
+using Engine.Rendering;
+using Engine.Scene;
 using Raylib_cs;
 using Color = Engine.Rendering.Color;
-using Image = Engine.UI.Image;
 using RlColor = Raylib_cs.Color;
 using RlImage = Raylib_cs.Image;
 

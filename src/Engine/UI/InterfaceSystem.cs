@@ -1,4 +1,10 @@
+using System;
+using System.Collections.Generic;
+using System.Linq;
 using System.Numerics;
+using Engine.Controls;
+using Engine.Hosting;
+using Engine.Scene;
 
 namespace Engine.UI;
 

@@ -1,3 +1,5 @@
+using Engine.Rendering;
+
 namespace Engine.UI;
 
 /// <summary>A texture drawn as it is, with a chosen part of it (u, v, width, height in 0..1).</summary>

@@ -1,3 +1,5 @@
+using Engine.Animation;
+using Engine.Scene;
 
 namespace Chalkstorm.Game.Character;
 

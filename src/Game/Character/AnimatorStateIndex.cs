@@ -1,3 +1,5 @@
+using System;
+
 namespace Chalkstorm.Game.Character;
 
 /// <summary>The value of the animator's "State" parameter that selects each state.</summary>

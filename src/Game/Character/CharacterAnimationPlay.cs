@@ -1,3 +1,6 @@
+using Engine.Animation;
+using Engine.Scene;
+using Engine.Time;
 
 namespace Chalkstorm.Game.Character;
 

@@ -1,4 +1,7 @@
 using System.Numerics;
+using Engine.Animation;
+using Engine.Rendering;
+using Engine.Scene;
 
 namespace Chalkstorm.Game.Character;
 

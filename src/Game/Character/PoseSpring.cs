@@ -1,5 +1,9 @@
+using System;
 using System.Collections;
 using System.Numerics;
+using Engine.Dynamics;
+using Engine.Scene;
+using Engine.Time;
 
 namespace Chalkstorm.Game.Character;
 

@@ -1,3 +1,9 @@
+using System;
+using System.Collections.Generic;
+using Chalkstorm.Game.Launchers;
+using Engine.Dynamics;
+using Engine.Scene;
+using Engine.Time;
 
 namespace Chalkstorm.Game.Character;
 

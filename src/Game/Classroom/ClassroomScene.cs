@@ -1,4 +1,16 @@
+using System.Linq;
 using System.Numerics;
+using Chalkstorm.Game.Character;
+using Chalkstorm.Game.Classroom.Synthesis;
+using Chalkstorm.Game.Flow;
+using Chalkstorm.Game.Launchers;
+using Chalkstorm.Game.Services;
+using Chalkstorm.Game.Space;
+using Engine.Animation;
+using Engine.Dynamics;
+using Engine.Rendering;
+using Engine.Scene;
+using Engine.UI;
 
 namespace Chalkstorm.Game.Classroom;
 

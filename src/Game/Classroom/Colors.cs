@@ -1,3 +1,5 @@
+using Engine.Rendering;
+
 namespace Chalkstorm.Game.Classroom;
 
 /// <summary>Colours from the hex codes the palette is written in, and darker shades of a colour.</summary>

@@ -1,4 +1,13 @@
+using System;
 using System.Numerics;
+using Chalkstorm.Game.Flow;
+using Chalkstorm.Game.Launchers;
+using Chalkstorm.Game.Space;
+using Engine.Animation;
+using Engine.Assets;
+using Engine.Rendering;
+using Engine.Scene;
+using Engine.UI;
 
 namespace Chalkstorm.Game.Classroom;
 

@@ -1,3 +1,6 @@
+using System;
+using Engine.Assets;
+using Engine.Rendering;
 
 namespace Chalkstorm.Game.Classroom;
 

@@ -1,4 +1,8 @@
 using System.Numerics;
+using Chalkstorm.Game.Flow;
+using Chalkstorm.Game.Space;
+using Engine.Rendering;
+using Engine.Scene;
 
 namespace Chalkstorm.Game.Classroom;
 

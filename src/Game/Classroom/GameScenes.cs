@@ -1,3 +1,10 @@
+using System;
+using System.Collections.Generic;
+using System.Threading.Tasks;
+using Chalkstorm.Game.Classroom.Synthesis;
+using Chalkstorm.Game.Flow;
+using Engine.Scene;
+using Engine.Settings;
 
 namespace Chalkstorm.Game.Classroom;
 

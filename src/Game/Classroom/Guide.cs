@@ -1,4 +1,13 @@
+using System;
+using System.Collections.Generic;
 using System.Numerics;
+using Chalkstorm.Game.Flow;
+using Chalkstorm.Game.Launchers;
+using Chalkstorm.Game.Upgrades;
+using Engine.Assets;
+using Engine.Rendering;
+using Engine.Scene;
+using Engine.UI;
 
 namespace Chalkstorm.Game.Classroom;
 

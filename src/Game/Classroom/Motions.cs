@@ -1,4 +1,7 @@
+using System;
 using System.Numerics;
+using Engine.Animation;
+using Engine.UI;
 
 namespace Chalkstorm.Game.Classroom;
 

@@ -1,4 +1,10 @@
+using System;
+using System.Collections.Generic;
+using System.Linq;
 using System.Numerics;
+using Engine.Assets;
+using Engine.Rendering;
+using Engine.Scene;
 
 namespace Chalkstorm.Game.Classroom;
 

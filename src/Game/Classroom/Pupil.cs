@@ -1,4 +1,15 @@
+using System;
+using System.Collections.Generic;
+using System.Linq;
 using System.Numerics;
+using Chalkstorm.Game.Character;
+using Chalkstorm.Game.Launchers;
+using Engine.Animation;
+using Engine.Assets;
+using Engine.Dynamics;
+using Engine.Hosting;
+using Engine.Rendering;
+using Engine.Scene;
 
 namespace Chalkstorm.Game.Classroom;
 

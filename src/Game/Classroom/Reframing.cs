@@ -1,3 +1,6 @@
+using Chalkstorm.Game.Space;
+using Engine.Rendering;
+
 namespace Chalkstorm.Game.Classroom;
 
 /// <summary>Lays the classroom out again when the screen changes shape: the camera and the slots as a load at that size puts them.</summary>

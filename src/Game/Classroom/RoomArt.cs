@@ -1,4 +1,9 @@
+using System;
+using System.Linq;
 using System.Numerics;
+using Engine.Assets;
+using Engine.Rendering;
+using Engine.Scene;
 
 namespace Chalkstorm.Game.Classroom;
 

@@ -1,4 +1,10 @@
+using System;
 using System.Numerics;
+using Chalkstorm.Game.Flow;
+using Engine.Assets;
+using Engine.Hosting;
+using Engine.Rendering;
+using Engine.Scene;
 
 namespace Chalkstorm.Game.Classroom;
 

@@ -1,4 +1,14 @@
 using System.Numerics;
+using Chalkstorm.Game.Flow;
+using Chalkstorm.Game.Launchers;
+using Chalkstorm.Game.Services;
+using Chalkstorm.Game.Sound;
+using Chalkstorm.Game.Upgrades;
+using Engine.Animation;
+using Engine.Rendering;
+using Engine.Scene;
+using Engine.Sound;
+using Engine.UI;
 
 namespace Chalkstorm.Game.Classroom;
 

@@ -1,3 +1,7 @@
+using Chalkstorm.Game.Launchers;
+using Engine.Rendering;
+using Engine.Scene;
+
 namespace Chalkstorm.Game.Classroom;
 
 /// <summary>Finishing touches of the toon look that depend on what an object is: the pupil's rim and the soft spots on the floor.</summary>

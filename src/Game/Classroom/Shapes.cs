@@ -1,4 +1,9 @@
+using System.Linq;
 using System.Numerics;
+using Chalkstorm.Game.Flow;
+using Engine.Assets;
+using Engine.Rendering;
+using Engine.Scene;
 
 namespace Chalkstorm.Game.Classroom;
 

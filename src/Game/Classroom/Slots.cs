@@ -1,4 +1,15 @@
+using System;
+using System.Collections.Generic;
+using System.Linq;
 using System.Numerics;
+using Chalkstorm.Game.Flow;
+using Chalkstorm.Game.Launchers;
+using Engine.Animation;
+using Engine.Assets;
+using Engine.Dynamics;
+using Engine.Rendering;
+using Engine.Scene;
+using Engine.UI;
 
 namespace Chalkstorm.Game.Classroom;
 

@@ -1,4 +1,9 @@
+using System;
 using System.Numerics;
+using Chalkstorm.Game.Launchers;
+using Engine.Assets;
+using Engine.Rendering;
+using Engine.UI;
 
 namespace Chalkstorm.Game.Classroom;
 

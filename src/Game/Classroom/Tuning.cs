@@ -1,3 +1,6 @@
+using System;
+using Chalkstorm.Game.Flow;
+
 namespace Chalkstorm.Game.Classroom;
 
 /// <summary>

@@ -1,4 +1,9 @@
+using System;
 using System.Numerics;
+using Chalkstorm.Game.Launchers;
+using Engine.Assets;
+using Engine.Dynamics;
+using Engine.Scene;
 
 namespace Chalkstorm.Game.Classroom;
 

@@ -1,3 +1,6 @@
+using System;
+using Engine.Dynamics;
+using Engine.Scene;
 
 namespace Chalkstorm.Game.Controls;
 

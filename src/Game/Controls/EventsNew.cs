@@ -1,3 +1,5 @@
+using System;
+using Engine.Scene;
 
 namespace Chalkstorm.Game.Controls;
 

@@ -1,3 +1,4 @@
+using Engine.Controls;
 
 namespace InputWrapper;
 

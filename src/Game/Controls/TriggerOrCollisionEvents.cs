@@ -1,3 +1,5 @@
+using Engine.Dynamics;
+using Engine.Scene;
 
 namespace Chalkstorm.Game.Controls;
 

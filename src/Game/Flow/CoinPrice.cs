@@ -1,4 +1,8 @@
+using System;
 using System.Numerics;
+using Engine.Rendering;
+using Engine.Scene;
+using Engine.UI;
 
 namespace Chalkstorm.Game.Flow;
 

@@ -1,3 +1,5 @@
+using Engine.Rendering;
+using Engine.Scene;
 
 namespace Chalkstorm.Game.Flow;
 

@@ -1,5 +1,15 @@
+using System;
 using System.Collections;
+using System.Collections.Generic;
 using System.Numerics;
+using Engine.Animation;
+using Engine.Controls;
+using Engine.Dynamics;
+using Engine.Rendering;
+using Engine.Scene;
+using Engine.Settings;
+using Engine.Time;
+using Engine.UI;
 
 namespace Chalkstorm.Game.Flow;
 

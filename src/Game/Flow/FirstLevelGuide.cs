@@ -1,4 +1,12 @@
+using System;
+using System.Collections.Generic;
 using System.Numerics;
+using Chalkstorm.Game.Launchers;
+using Chalkstorm.Game.Upgrades;
+using Engine.Rendering;
+using Engine.Scene;
+using Engine.Time;
+using Engine.UI;
 
 namespace Chalkstorm.Game.Flow;
 

@@ -1,3 +1,6 @@
+using Engine.Controls;
+using Engine.Scene;
+using Engine.Settings;
 
 namespace Chalkstorm.Game.Flow;
 

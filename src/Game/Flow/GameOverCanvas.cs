@@ -1,4 +1,10 @@
+using System;
 using System.Globalization;
+using Chalkstorm.Game.Character;
+using Chalkstorm.Game.Sound;
+using Chalkstorm.Game.Upgrades;
+using Engine.Scene;
+using Engine.UI;
 
 namespace Chalkstorm.Game.Flow;
 

@@ -1,4 +1,13 @@
+using System.Collections.Generic;
 using System.Numerics;
+using Chalkstorm.Game.Launchers;
+using Chalkstorm.Game.Services;
+using Chalkstorm.Game.Sound;
+using Chalkstorm.Game.Upgrades;
+using Engine.Assets;
+using Engine.Dynamics;
+using Engine.Rendering;
+using Engine.Scene;
 
 namespace Chalkstorm.Game.Flow;
 

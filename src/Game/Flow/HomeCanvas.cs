@@ -1,4 +1,5 @@
-using System.Globalization;
+using Engine.Scene;
+using Engine.UI;
 
 namespace Chalkstorm.Game.Flow;
 

@@ -1,4 +1,9 @@
+using System;
+using System.Collections.Generic;
+using System.Linq;
 using System.Numerics;
+using Engine.Scene;
+using Engine.UI;
 
 namespace Chalkstorm.Game.Flow;
 

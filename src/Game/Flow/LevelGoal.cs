@@ -1,4 +1,9 @@
-using System.Globalization;
+using System;
+using System.Collections.Generic;
+using Chalkstorm.Game.Launchers;
+using Engine.Log;
+using Engine.Scene;
+using Engine.UI;
 
 namespace Chalkstorm.Game.Flow;
 

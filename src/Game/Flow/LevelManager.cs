@@ -1,3 +1,7 @@
+using Engine.Log;
+using Engine.Scene;
+using Engine.Settings;
+using Engine.Tweening;
 
 namespace Chalkstorm.Game.Flow;
 

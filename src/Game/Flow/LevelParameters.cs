@@ -1,3 +1,4 @@
+using Engine.Scene;
 
 namespace Chalkstorm.Game.Flow;
 

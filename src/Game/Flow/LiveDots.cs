@@ -1,4 +1,7 @@
+using System;
 using System.Text;
+using Engine.Scene;
+using Engine.UI;
 
 namespace Chalkstorm.Game.Flow;
 

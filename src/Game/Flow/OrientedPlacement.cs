@@ -1,4 +1,6 @@
-using System.Numerics;
+using System;
+using Engine.Scene;
+using Engine.UI;
 
 namespace Chalkstorm.Game.Flow;
 

@@ -1,3 +1,7 @@
+using System.Collections.Generic;
+using Engine.Controls;
+using Engine.Scene;
+
 namespace Chalkstorm.Game.Flow;
 
 /// <summary>Esc (or P) opens the pause screen during play and closes it again.</summary>

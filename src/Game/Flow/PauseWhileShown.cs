@@ -1,3 +1,5 @@
+using Engine.Scene;
+
 namespace Chalkstorm.Game.Flow;
 
 /// <summary>Pauses the game for as long as its object is shown (dialogs and overlay screens).</summary>

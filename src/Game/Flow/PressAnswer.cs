@@ -1,4 +1,9 @@
+using System;
 using System.Numerics;
+using Engine.Rendering;
+using Engine.Scene;
+using Engine.Time;
+using Engine.UI;
 
 namespace Chalkstorm.Game.Flow;
 

@@ -1,3 +1,6 @@
+using Chalkstorm.Game.Classroom;
+using Engine.Rendering;
+using Engine.Scene;
 
 namespace Chalkstorm.Game.Flow;
 

@@ -1,3 +1,8 @@
+using System;
+using Engine.Scene;
+using Engine.Settings;
+using Engine.UI;
+
 namespace Chalkstorm.Game.Flow;
 
 /// <summary>

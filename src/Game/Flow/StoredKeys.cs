@@ -1,3 +1,8 @@
+using System;
+using System.Collections.Generic;
+using System.Linq;
+using Chalkstorm.Game.Launchers;
+
 namespace Chalkstorm.Game.Flow;
 
 /// <summary>

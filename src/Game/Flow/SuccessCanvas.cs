@@ -1,4 +1,10 @@
-using System.Globalization;
+using System;
+using Chalkstorm.Game.Character;
+using Chalkstorm.Game.Sound;
+using Engine.Animation;
+using Engine.Rendering;
+using Engine.Scene;
+using Engine.UI;
 
 namespace Chalkstorm.Game.Flow;
 

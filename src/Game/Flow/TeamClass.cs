@@ -1,4 +1,6 @@
+using System;
 using System.Globalization;
+using Engine.UI;
 
 namespace Chalkstorm.Game.Flow;
 

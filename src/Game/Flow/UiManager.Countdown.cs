@@ -1,3 +1,5 @@
+using System;
+using Engine.Time;
 
 namespace Chalkstorm.Game.Flow;
 

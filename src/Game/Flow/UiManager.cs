@@ -1,5 +1,13 @@
+using System;
 using System.Collections;
 using System.Globalization;
+using Chalkstorm.Game.Services;
+using Engine.Log;
+using Engine.Scene;
+using Engine.Settings;
+using Engine.Time;
+using Engine.Tweening;
+using Engine.UI;
 
 namespace Chalkstorm.Game.Flow;
 

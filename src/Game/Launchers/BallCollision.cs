@@ -1,4 +1,10 @@
+using System;
 using System.Numerics;
+using Chalkstorm.Game.Flow;
+using Chalkstorm.Game.Sound;
+using Engine.Animation;
+using Engine.Dynamics;
+using Engine.Scene;
 
 namespace Chalkstorm.Game.Launchers;
 

@@ -1,4 +1,8 @@
+using System;
+using System.Collections.Generic;
 using System.Numerics;
+using Engine.Dynamics;
+using Engine.Scene;
 
 namespace Chalkstorm.Game.Launchers;
 

@@ -1,4 +1,11 @@
+using System;
 using System.Numerics;
+using Chalkstorm.Game.Flow;
+using Chalkstorm.Game.Sound;
+using Engine.Animation;
+using Engine.Dynamics;
+using Engine.Rendering;
+using Engine.Scene;
 
 namespace Chalkstorm.Game.Launchers;
 

@@ -1,4 +1,12 @@
+using System;
+using System.Collections.Generic;
+using System.Linq;
 using System.Numerics;
+using Chalkstorm.Game.Sound;
+using Engine.Rendering;
+using Engine.Scene;
+using Engine.Time;
+using Engine.UI;
 
 namespace Chalkstorm.Game.Launchers;
 

@@ -1,3 +1,7 @@
+using Engine.Animation;
+using Engine.Rendering;
+using Engine.Scene;
+using Engine.Time;
 
 namespace Chalkstorm.Game.Launchers;
 

@@ -1,3 +1,6 @@
+using Engine.Animation;
+using Engine.Rendering;
+using Engine.Scene;
 
 namespace Chalkstorm.Game.Launchers;
 

@@ -1,4 +1,13 @@
+using System;
+using System.Collections.Generic;
 using System.Numerics;
+using Chalkstorm.Game.Flow;
+using Engine.Animation;
+using Engine.Dynamics;
+using Engine.Rendering;
+using Engine.Scene;
+using Engine.Time;
+using Engine.UI;
 
 namespace Chalkstorm.Game.Launchers;
 

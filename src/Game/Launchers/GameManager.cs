@@ -1,3 +1,10 @@
+using System;
+using System.Collections.Generic;
+using Chalkstorm.Game.Flow;
+using Chalkstorm.Game.Upgrades;
+using Engine.Rendering;
+using Engine.Scene;
+using Engine.Time;
 
 namespace Chalkstorm.Game.Launchers;
 

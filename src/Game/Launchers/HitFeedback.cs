@@ -1,4 +1,12 @@
+using System;
+using System.Linq;
 using System.Numerics;
+using Chalkstorm.Game.Flow;
+using Chalkstorm.Game.Space;
+using Engine.Animation;
+using Engine.Dynamics;
+using Engine.Rendering;
+using Engine.Scene;
 
 namespace Chalkstorm.Game.Launchers;
 

@@ -1,3 +1,10 @@
+using System;
+using System.Collections.Generic;
+using Engine.Dynamics;
+using Engine.Rendering;
+using Engine.Scene;
+using Engine.Time;
+
 namespace Chalkstorm.Game.Launchers;
 
 /// <summary>

@@ -1,5 +1,10 @@
-using System.Globalization;
+using System;
 using System.Numerics;
+using Chalkstorm.Game.Flow;
+using Chalkstorm.Game.Upgrades;
+using Engine.Dynamics;
+using Engine.Scene;
+using Engine.Sound;
 
 namespace Chalkstorm.Game.Launchers;
 

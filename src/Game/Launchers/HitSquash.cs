@@ -1,4 +1,7 @@
+using System;
 using System.Numerics;
+using Engine.Scene;
+using Engine.Time;
 
 namespace Chalkstorm.Game.Launchers;
 

@@ -1,3 +1,7 @@
+using Chalkstorm.Game.Flow;
+using Engine.Scene;
+using Engine.Time;
+
 namespace Chalkstorm.Game.Launchers;
 
 /// <summary>

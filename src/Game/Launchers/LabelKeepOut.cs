@@ -1,3 +1,7 @@
+using System.Collections.Generic;
+using Chalkstorm.Game.Flow;
+using Engine.Scene;
+using Engine.UI;
 
 namespace Chalkstorm.Game.Launchers;
 

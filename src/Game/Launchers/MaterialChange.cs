@@ -1,3 +1,7 @@
+using System;
+using Chalkstorm.Game.Flow;
+using Engine.Rendering;
+using Engine.Scene;
 
 namespace Chalkstorm.Game.Launchers;
 

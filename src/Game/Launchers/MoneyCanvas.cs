@@ -1,4 +1,6 @@
-using System.Globalization;
+using Chalkstorm.Game.Flow;
+using Engine.Scene;
+using Engine.UI;
 
 namespace Chalkstorm.Game.Launchers;
 

@@ -1,3 +1,6 @@
+using Chalkstorm.Game.Sound;
+using Engine.Rendering;
+using Engine.Scene;
 
 namespace Chalkstorm.Game.Launchers;
 

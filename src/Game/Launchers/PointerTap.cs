@@ -1,4 +1,7 @@
 using System.Numerics;
+using Chalkstorm.Game.Flow;
+using Engine.Controls;
+using Engine.Rendering;
 
 namespace Chalkstorm.Game.Launchers;
 

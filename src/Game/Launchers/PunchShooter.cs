@@ -1,4 +1,9 @@
+using System;
 using System.Collections;
+using System.Collections.Generic;
+using Engine.Rendering;
+using Engine.Scene;
+using Engine.Time;
 
 namespace Chalkstorm.Game.Launchers;
 

@@ -1,5 +1,11 @@
+using System;
 using System.Collections;
 using System.Numerics;
+using Chalkstorm.Game.Flow;
+using Engine.Dynamics;
+using Engine.Rendering;
+using Engine.Scene;
+using Engine.Time;
 
 namespace Chalkstorm.Game.Launchers;
 

@@ -1,4 +1,11 @@
+using System;
+using System.Linq;
 using System.Numerics;
+using Engine.Animation;
+using Engine.Rendering;
+using Engine.Scene;
+using Engine.Time;
+using Engine.UI;
 
 namespace Chalkstorm.Game.Launchers;
 

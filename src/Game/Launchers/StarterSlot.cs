@@ -1,3 +1,8 @@
+using System;
+using System.Collections.Generic;
+using Chalkstorm.Game.Flow;
+using Engine.Scene;
+
 namespace Chalkstorm.Game.Launchers;
 
 /// <summary>

@@ -1,4 +1,10 @@
+using System;
 using System.Numerics;
+using Chalkstorm.Game.Flow;
+using Engine.Rendering;
+using Engine.Scene;
+using Engine.Time;
+using Engine.UI;
 
 namespace Chalkstorm.Game.Launchers;
 

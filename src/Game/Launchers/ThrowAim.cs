@@ -1,4 +1,8 @@
+using System;
 using System.Numerics;
+using Engine.Dynamics;
+using Engine.Rendering;
+using Engine.Scene;
 
 namespace Chalkstorm.Game.Launchers;
 

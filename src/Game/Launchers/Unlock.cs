@@ -1,3 +1,14 @@
+using System;
+using Chalkstorm.Game.Flow;
+using Chalkstorm.Game.Sound;
+using Chalkstorm.Game.Upgrades;
+using Engine.Animation;
+using Engine.Log;
+using Engine.Rendering;
+using Engine.Scene;
+using Engine.Settings;
+using Engine.UI;
+
 namespace Chalkstorm.Game.Launchers;
 
 /// <summary>One launcher slot: bought with coins, restored from storage, announcing and throwing its weapon level.</summary>

@@ -1,3 +1,5 @@
+using System;
+
 namespace Chalkstorm.Game.Launchers;
 
 /// <summary>How much a hit counts toward the level's goal by the weapon level that made it.</summary>

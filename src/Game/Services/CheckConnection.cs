@@ -1,4 +1,9 @@
+using System;
 using System.Collections;
+using Chalkstorm.Game.Flow;
+using Engine.Network;
+using Engine.Scene;
+using Engine.Time;
 
 namespace Chalkstorm.Game.Services;
 

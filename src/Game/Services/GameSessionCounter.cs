@@ -1,3 +1,6 @@
+using Chalkstorm.Game.Flow;
+using Engine.Scene;
+using Engine.Settings;
 
 namespace Chalkstorm.Game.Services;
 

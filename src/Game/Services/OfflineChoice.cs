@@ -1,3 +1,5 @@
+using Chalkstorm.Game.Flow;
+using Engine.Settings;
 
 namespace Chalkstorm.Game.Services;
 

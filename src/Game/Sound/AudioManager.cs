@@ -1,3 +1,9 @@
+using System;
+using System.Collections.Generic;
+using Chalkstorm.Game.Flow;
+using Engine.Scene;
+using Engine.Settings;
+using Engine.Sound;
 
 namespace Chalkstorm.Game.Sound;
 

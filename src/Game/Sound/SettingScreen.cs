@@ -1,3 +1,5 @@
+using Engine.Scene;
+using Engine.Sound;
 
 namespace Chalkstorm.Game.Sound;
 

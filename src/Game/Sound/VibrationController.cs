@@ -1,3 +1,6 @@
+using Chalkstorm.Game.Flow;
+using Engine.Controls;
+using Engine.Scene;
 
 namespace Chalkstorm.Game.Sound;
 

@@ -1,3 +1,6 @@
+using Engine.Scene;
+using Engine.Sound;
+using Engine.UI;
 
 namespace Chalkstorm.Game.Sound;
 

@@ -1,3 +1,8 @@
+using System;
+using Chalkstorm.Game.Flow;
+using Engine.Scene;
+using Engine.Settings;
+using Engine.Sound;
 
 namespace Chalkstorm.Game.Sound;
 

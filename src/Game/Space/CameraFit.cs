@@ -1,4 +1,7 @@
+using System;
 using System.Numerics;
+using Engine.Rendering;
+using Engine.Scene;
 
 namespace Chalkstorm.Game.Space;
 

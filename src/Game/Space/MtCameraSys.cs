@@ -1,4 +1,9 @@
+using System;
+using System.Collections.Generic;
 using System.Numerics;
+using Chalkstorm.Game.Flow;
+using Engine.Scene;
+using Engine.Time;
 
 namespace Chalkstorm.Game.Space;
 

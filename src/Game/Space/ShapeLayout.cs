@@ -1,3 +1,8 @@
+using System;
+using Chalkstorm.Game.Flow;
+using Engine.Scene;
+using Engine.UI;
+
 namespace Chalkstorm.Game.Space;
 
 /// <summary>

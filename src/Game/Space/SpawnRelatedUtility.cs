@@ -1,5 +1,10 @@
+using System;
+using System.Collections.Generic;
 using System.Globalization;
 using System.Numerics;
+using Chalkstorm.Game.Flow;
+using Engine.Log;
+using Engine.Scene;
 
 namespace Chalkstorm.Game.Space;
 

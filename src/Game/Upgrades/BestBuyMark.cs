@@ -1,4 +1,11 @@
+using System;
+using System.Collections.Generic;
 using System.Numerics;
+using Chalkstorm.Game.Flow;
+using Chalkstorm.Game.Launchers;
+using Engine.Scene;
+using Engine.Time;
+using Engine.UI;
 
 namespace Chalkstorm.Game.Upgrades;
 

@@ -1,5 +1,7 @@
-using System.Numerics;
+using System;
 using System.Globalization;
+using System.Numerics;
+using Chalkstorm.Game.Flow;
 
 namespace Chalkstorm.Game.Upgrades;
 

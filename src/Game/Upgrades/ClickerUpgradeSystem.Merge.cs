@@ -1,3 +1,10 @@
+using System;
+using Chalkstorm.Game.Flow;
+using Chalkstorm.Game.Launchers;
+using Engine.Log;
+using Engine.Scene;
+using Engine.Settings;
+
 namespace Chalkstorm.Game.Upgrades;
 
 // The merge: candidate choice (run by the registry while playing), price, button state and the merge itself.

@@ -1,4 +1,11 @@
+using System;
 using System.Globalization;
+using Chalkstorm.Game.Flow;
+using Chalkstorm.Game.Launchers;
+using Chalkstorm.Game.Sound;
+using Engine.Log;
+using Engine.Scene;
+using Engine.Settings;
 
 namespace Chalkstorm.Game.Upgrades;
 

@@ -1,5 +1,10 @@
+using System;
 using System.Collections;
 using System.Numerics;
+using Engine.Controls;
+using Engine.Scene;
+using Engine.Time;
+using Engine.UI;
 
 namespace Chalkstorm.Game.Upgrades;
 

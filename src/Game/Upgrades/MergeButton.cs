@@ -1,3 +1,6 @@
+using System;
+using Engine.Scene;
+using Engine.UI;
 
 namespace Chalkstorm.Game.Upgrades;
 

@@ -1,3 +1,10 @@
+using System;
+using System.Collections.Generic;
+using System.Linq;
+using Chalkstorm.Game.Flow;
+using Chalkstorm.Game.Launchers;
+using Engine.Scene;
+
 namespace Chalkstorm.Game.Upgrades;
 
 /// <summary>A purchase a player could make: the object to press, what to call it, and its price.</summary>

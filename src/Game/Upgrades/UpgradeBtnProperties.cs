@@ -1,3 +1,7 @@
+using Engine.Animation;
+using Engine.Rendering;
+using Engine.Scene;
+using Engine.UI;
 
 namespace Chalkstorm.Game.Upgrades;
 

@@ -1,3 +1,5 @@
+using System;
+using Engine.UI;
 
 namespace Chalkstorm.Game.Upgrades;
 

@@ -1,3 +1,15 @@
+using System;
+using System.Collections.Generic;
+using Chalkstorm.Game.Classroom;
+using Chalkstorm.Game.Services;
+using Engine.Controls;
+using Engine.Dynamics;
+using Engine.Hosting;
+using Engine.Scene;
+using Engine.Settings;
+using Engine.Time;
+using Engine.UI;
+
 namespace Chalkstorm.Tools.Bot;
 
 /// <summary>

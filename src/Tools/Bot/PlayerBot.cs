@@ -1,3 +1,12 @@
+using System;
+using System.Collections.Generic;
+using System.IO;
+using System.Linq;
+using Chalkstorm.Game.Flow;
+using Chalkstorm.Game.Launchers;
+using Chalkstorm.Game.Upgrades;
+using Engine.Settings;
+
 namespace Chalkstorm.Tools.Bot;
 
 /// <summary>What the bot saw of one level: the winning try's seconds and taps, how many tries, and the coins.</summary>

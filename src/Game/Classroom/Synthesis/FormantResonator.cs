@@ -1,3 +1,5 @@
+using System;
+
 namespace Chalkstorm.Game.Classroom.Synthesis;
 
 /// <summary>Two-pole band-pass resonator with unit gain at its centre; retune it as often as its centre moves.</summary>

@@ -1,3 +1,5 @@
+using System;
+
 namespace Chalkstorm.Game.Classroom.Synthesis;
 
 /// <summary>One-pole filter state, usable per sample inside a render loop.</summary>

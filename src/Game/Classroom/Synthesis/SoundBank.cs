@@ -1,3 +1,9 @@
+using System;
+using System.Collections.Generic;
+using System.IO;
+using Chalkstorm.Game.Flow;
+using Engine.Sound;
+
 namespace Chalkstorm.Game.Classroom.Synthesis;
 
 /// <summary>Every sound of the game, generated at start-up; names match the audio manager's sources.</summary>

@@ -1,3 +1,9 @@
+using System;
+using System.Collections.Generic;
+using System.Linq;
+using Chalkstorm.Game.Sound;
+using Engine.Scene;
+using Engine.Sound;
 
 namespace Chalkstorm.Game.Classroom.Synthesis;
 

@@ -1,4 +1,6 @@
+using System;
 using System.Runtime.CompilerServices;
+using Engine.Sound;
 
 namespace Chalkstorm.Game.Classroom.Synthesis;
 
