@@ -109,7 +109,7 @@ public class StreamsAndSignalsTests
         Assert.False(p.HasExited, "the run ended before the signal");
         Assert.True(Volatile.Read(ref purchases) >= 2, "no purchase within 30 s");
 
-        if (signal is null) Assert.True(WindowCloser.Close("Chalkstorm"), "no game window to close");
+        if (signal is null) Assert.True(WindowCloser.Close("Chalkstorm", p.Id), "no game window to close");
         else Signal(p.Id, signal);
         Assert.True(p.WaitForExit(TimeSpan.FromSeconds(20)), "the game did not quit");
         p.WaitForExit();

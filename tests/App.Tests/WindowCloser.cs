@@ -19,15 +19,20 @@ static class WindowCloser
     [DllImport(X11)] static extern IntPtr XInternAtom(IntPtr display, string name, bool onlyIfExists);
     [DllImport(X11)] static extern int XSendEvent(IntPtr display, IntPtr window, bool propagate, long mask, byte[] xevent);
     [DllImport(X11)] static extern int XFlush(IntPtr display);
+    [DllImport(X11)] static extern int XGetWindowProperty(IntPtr display, IntPtr window, IntPtr property, long offset, long length, bool delete, IntPtr type,
+        out IntPtr actualType, out int actualFormat, out ulong items, out ulong bytesAfter, out IntPtr data);
 
-    /// <summary>Sends the close request to the window with this title; false if no such window is shown.</summary>
-    public static bool Close(string title)
+    /// <summary>
+    /// Sends the close request to the window with this title that the process shows (other games' windows may be open
+    /// on the same display at once); false if it shows none.
+    /// </summary>
+    public static bool Close(string title, int processId)
     {
         var display = XOpenDisplay(IntPtr.Zero);
         if (display == IntPtr.Zero) return false;
         try
         {
-            if (Find(display, XDefaultRootWindow(display), title) is not { } window) return false;
+            if (Find(display, XDefaultRootWindow(display), title, processId, XInternAtom(display, "_NET_WM_PID", false)) is not { } window) return false;
             // An XClientMessageEvent in the 192-byte XEvent union (64-bit layout).
             var e = new byte[192];
             BitConverter.TryWriteBytes(e.AsSpan(0), 33); // ClientMessage
@@ -45,11 +50,11 @@ static class WindowCloser
         }
     }
 
-    static IntPtr? Find(IntPtr display, IntPtr window, string title)
+    static IntPtr? Find(IntPtr display, IntPtr window, string title, int processId, IntPtr pidAtom)
     {
         if (XFetchName(display, window, out var name) != 0 && name != IntPtr.Zero)
         {
-            var found = Marshal.PtrToStringUTF8(name) == title;
+            var found = Marshal.PtrToStringUTF8(name) == title && ProcessOf(display, window, pidAtom) == processId;
             XFree(name);
             if (found) return window;
         }
@@ -57,12 +62,27 @@ static class WindowCloser
         try
         {
             for (var i = 0; i < count; i++)
-                if (Find(display, Marshal.ReadIntPtr(children, i * IntPtr.Size), title) is { } w) return w;
+                if (Find(display, Marshal.ReadIntPtr(children, i * IntPtr.Size), title, processId, pidAtom) is { } w) return w;
             return null;
         }
         finally
         {
             if (children != IntPtr.Zero) XFree(children);
+        }
+    }
+
+    // The window's _NET_WM_PID (a CARDINAL, read as a long in the 64-bit layout), or -1 if it has none.
+    static long ProcessOf(IntPtr display, IntPtr window, IntPtr pidAtom)
+    {
+        const long cardinal = 6;
+        if (XGetWindowProperty(display, window, pidAtom, 0, 1, false, (IntPtr)cardinal, out _, out var format, out var items, out _, out var data) != 0 || data == IntPtr.Zero) return -1;
+        try
+        {
+            return format == 32 && items == 1 ? Marshal.ReadInt64(data) : -1;
+        }
+        finally
+        {
+            XFree(data);
         }
     }
 }

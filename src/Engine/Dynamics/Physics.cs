@@ -8,7 +8,7 @@ namespace Engine.Dynamics;
 /// <summary>Queries and settings of the running scene's physics.</summary>
 public static class Physics
 {
-    static PhysicsSystem Sys => PhysicsSystem.Of(Runtime.Current ?? throw new InvalidOperationException("no engine runtime is running"));
+    static PhysicsSystem Sys => PhysicsSystem.Of(Runtime.RunningFor(nameof(Physics)));
 
     public static Vector3 Gravity
     {

@@ -15,7 +15,7 @@ public class RenderSystem : EngineSystem
 
     /// <summary>The current run's render system; outside a run there is no render state to read or change.</summary>
     internal static RenderSystem Current
-        => Of(Runtime.Current ?? throw new InvalidOperationException("render state belongs to a run, and no engine runtime is running on this thread"));
+        => Of(Runtime.RunningFor("render state"));
 
     public override int Order => EngineSystems.RenderOrder;
 
