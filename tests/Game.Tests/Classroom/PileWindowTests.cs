@@ -15,7 +15,7 @@ public class PileWindowTests
         bool endless;
         public int TrimmedVertices, WholeVertices, Settled;
 
-        protected override void AfterComponents()
+        protected internal override void AfterComponents()
         {
             // One endless level: a win would clear the room before the throws are at rest.
             if (!endless && Runtime.FindFirst<LevelGoal>() is { } goal)
@@ -45,7 +45,7 @@ public class PileWindowTests
                 TrimmedVertices = drawing.Vertices;
                 Settled = RenderRegistry.Of(Runtime).Renderers.Count(r => r.Settled && r.IsActiveAndEnabled);
                 // The renderer is retuned between frames only from tests, so the switch is not open to the game.
-                typeof(WindowRenderer).GetProperty(nameof(WindowRenderer.Tuning))!.SetValue(drawing, drawing.Tuning with { TrimTurnedAway = false });
+                drawing.Tuning = drawing.Tuning with { TrimTurnedAway = false };
             }
             if (frame == 8) host.CaptureNextFrame(Path.Combine(dir, "whole.png"));
             if (frame == 9)

@@ -15,7 +15,7 @@ public class PupilWindowTests
     sealed class Poser(WindowHost host, string dir, List<(string Name, Action<Runtime> Pose, int Settle)> steps) : EngineSystem
     {
         int step = -1, wait;
-        protected override void AfterComponents()
+        protected internal override void AfterComponents()
         {
             if (wait-- > 0) return;
             if (++step >= steps.Count)

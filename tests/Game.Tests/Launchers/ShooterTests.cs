@@ -90,7 +90,7 @@ public class ShooterTests
     {
         public static List<(float, string)>? Log;
 
-        protected override void OnCreate()
+        protected internal override void OnCreate()
         {
             if (!SceneObject.IsData) Log?.Add((Clock.Elapsed, Name));
         }
