@@ -25,5 +25,5 @@ public static class Tuning
     public const int IncomePrice = 800, IncomePriceStep = 45;
     public const int MergePrice = 500, MergePriceStep = 45;
 
-    public static int LevelReward(int level) => Sat.Add(150, Sat.Mul(60, Math.Max(level, 1) - 1));
+    public static int LevelReward(int level) => Saturating.Add(150, Saturating.Mul(60, Math.Max(level, 1) - 1));
 }

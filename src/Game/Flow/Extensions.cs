@@ -44,8 +44,8 @@ public static class Extensions
     {
         var a = Rng.Range(2, 4);
         var b = Rng.Range(100, 150);
-        var v = Sat.Of(MathF.Round(a * multiplier + b, MidpointRounding.ToEven));
-        var result = Sat.Add(v, Rng.Range(30, 50));
+        var v = Saturating.Of(MathF.Round(a * multiplier + b, MidpointRounding.ToEven));
+        var result = Saturating.Add(v, Rng.Range(30, 50));
         UiManager.AddCoins(result);
         return result;
     }

@@ -48,10 +48,10 @@ public partial class UiManager : Component
     }
 
     /// <summary>Adds coins (a negative amount takes them), stopping at the 32-bit ends instead of wrapping.</summary>
-    public static void AddCoins(int amount) => TotalCoins = Sat.Add(TotalCoins, amount);
+    public static void AddCoins(int amount) => TotalCoins = Saturating.Add(TotalCoins, amount);
 
     /// <summary>Takes a price, stopping at the 32-bit ends instead of wrapping.</summary>
-    public static void SpendCoins(int price) => TotalCoins = Sat.Sub(TotalCoins, price);
+    public static void SpendCoins(int price) => TotalCoins = Saturating.Sub(TotalCoins, price);
 
     public static bool IsPlaying => Instance?.stGame == GameState.Play;
     public static bool IsBeforePlay => Instance?.stGame == GameState.BeforePlay;
@@ -187,7 +187,7 @@ public partial class UiManager : Component
         Prefs.SetInt(TriesKey, 0);
     }
 
-    public void SetTries() => Prefs.SetInt(TriesKey, Sat.Inc(Prefs.GetInt(TriesKey)));
+    public void SetTries() => Prefs.SetInt(TriesKey, Saturating.Inc(Prefs.GetInt(TriesKey)));
 
     public void MakeTf(SceneObject thisObject) => thisObject.SetActive(!thisObject.ActiveInHierarchy);
 
@@ -202,12 +202,12 @@ public partial class UiManager : Component
             if (d < 0 || d >= total - 1)
             {
                 // The largest level stays the largest: a win there must not wrap it round to a negative one.
-                LevelManager.LevelDisplay = Sat.Inc(d);
+                LevelManager.LevelDisplay = Saturating.Inc(d);
                 LevelManager.LevelIndex = Extensions.RandomNum(0, total);
             }
             else
             {
-                LevelManager.LevelDisplay = Sat.Inc(d);
+                LevelManager.LevelDisplay = Saturating.Inc(d);
                 LevelManager.LevelIndex = LevelManager.LevelDisplay - 1;
             }
         }
@@ -275,11 +275,11 @@ public partial class UiManager : Component
 
     public void AwardCoins(int addedBonus, int levelNumber, float stepMultiplier)
     {
-        var step = Sat.Of(MathF.Floor(levelNumber * stepMultiplier));
-        var a = Rng.Range(Sat.Sub(300, step), Sat.Add(900, step));
-        var b = Rng.Range(Sat.Add(a, 80), Sat.Add(a, 620));
+        var step = Saturating.Of(MathF.Floor(levelNumber * stepMultiplier));
+        var a = Rng.Range(Saturating.Sub(300, step), Saturating.Add(900, step));
+        var b = Rng.Range(Saturating.Add(a, 80), Saturating.Add(a, 620));
         var success = allCanvas.success!;
-        success.finalCoins = Sat.Add(success.finalCoins, Sat.Add(addedBonus, Sat.Add(a, b)));
+        success.finalCoins = Saturating.Add(success.finalCoins, Saturating.Add(addedBonus, Saturating.Add(a, b)));
         AddCoins(success.finalCoins);
         SetCoinTextPlayArea(TotalCoins, 0.5f);
         Extensions.PlayRealAnim(allCanvas.playArea!.coinAnims);
@@ -287,8 +287,8 @@ public partial class UiManager : Component
 
     public void AwardCoinsAtPool(int addedBonus, float stepMultiplier)
     {
-        var step = Sat.Of(MathF.Floor(stepMultiplier * 10f));
-        var award = Sat.Add(Sat.Add(addedBonus, step), Rng.Range(Sat.Add(step, 120), Sat.Add(step, 170)));
+        var step = Saturating.Of(MathF.Floor(stepMultiplier * 10f));
+        var award = Saturating.Add(Saturating.Add(addedBonus, step), Rng.Range(Saturating.Add(step, 120), Saturating.Add(step, 170)));
         allCanvas.success!.finalCoins = award;
         AddCoins(award);
         SetCoinTextPlayArea(TotalCoins, 1f);

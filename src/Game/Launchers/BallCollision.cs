@@ -40,7 +40,7 @@ public class BallCollision : Component
 
     protected override void OnStart()
     {
-        Coins = Sat.Mul(Sat.Add(Coins, GameManager.Instance?.Coins ?? 0), Math.Max(1, charge));
+        Coins = Saturating.Mul(Saturating.Add(Coins, GameManager.Instance?.Coins ?? 0), Math.Max(1, charge));
     }
 
     protected override void OnContactEnter(Contact contact)

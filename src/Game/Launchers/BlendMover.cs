@@ -56,7 +56,7 @@ public class BlendMover : Component
                 HitResolver.Play(am.Ball);
                 HitResolver.Play(am.Ball_Hit);
             }
-            var coins = Sat.Mul(GameManager.Instance!.Coins, Math.Max(1, charge));
+            var coins = Saturating.Mul(GameManager.Instance!.Coins, Math.Max(1, charge));
             var level = SceneObject.GetComponentInParent<Unlock>()?.WeaponLevel ?? 0;
             label = HitResolver.Pay(contact, coins, labelAmount: coins, HitResolver.Points(hitWeight * WeaponWeights.Of(level), charge));
         }

@@ -28,7 +28,7 @@ public class MaterialChange : Component
     /// <summary>One bruising hit: the count rises and, at a stage count, the stage material (and bandage) shows.</summary>
     public void Bruise(bool byGlove)
     {
-        hitCount = Sat.Inc(hitCount);
+        hitCount = Saturating.Inc(hitCount);
         foreach (var (count, stage, bandage) in byGlove ? GloveStages : ThrownStages)
         {
             if (count != hitCount) continue;

@@ -22,7 +22,7 @@ public class GameSessionCounter : Component
     protected override void OnCreate()
     {
         if (!Singleton.FirstStaysForRun(ref GameRun.Of(Runtime).SessionCounter, this)) return;
-        gameCounterMain = Sat.Inc(gameCount);
+        gameCounterMain = Saturating.Inc(gameCount);
         gameCount = gameCounterMain;
     }
 }

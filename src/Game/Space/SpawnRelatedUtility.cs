@@ -24,10 +24,10 @@ public class SpawnRelatedUtility : Component
 
     // Working state of the ring fill and the half bow, kept between calls.
     float angle;
-    float _radiusmultiplier;
+    float radiusMultiplier;
     float radNew;
     int points;
-    int _pointsmultiplier;
+    int pointsMultiplier;
 
     protected override void OnFrame()
     {
@@ -126,10 +126,10 @@ public class SpawnRelatedUtility : Component
     /// </summary>
     public void GenCircleShape(float tmpRadMul, float tmpRadNew, int count, int ptMult, List<Vector3> positions)
     {
-        _radiusmultiplier = 0.15f * tmpRadMul;
+        radiusMultiplier = 0.15f * tmpRadMul;
         radNew = 0.03f * tmpRadMul;
         points = 4;
-        _pointsmultiplier = 1;
+        pointsMultiplier = 1;
         var before = positions.Count;
         for (var i = 0; i < count; i++)
         {
@@ -154,9 +154,9 @@ public class SpawnRelatedUtility : Component
         if (radNew == 0) return false;
         while (true)
         {
-            var n = points * _pointsmultiplier;
+            var n = points * pointsMultiplier;
             angle = (angle + 360f / n) * index;
-            var rho = radNew * _radiusmultiplier;
+            var rho = radNew * radiusMultiplier;
             var rad = angle * Deg2Rad;
             var candidate = new Vector3(TwoDecimals(rho * MathF.Cos(rad)), TwoDecimals(rho * MathF.Sin(rad)), 0);
             if (!positions.Contains(candidate))
@@ -169,10 +169,10 @@ public class SpawnRelatedUtility : Component
             index = (int)Math.Clamp(index + 1L, 0, n);
             if (index == n)
             {
-                if (_pointsmultiplier >= 1 << (MaxRings - 1)) return false;
+                if (pointsMultiplier >= 1 << (MaxRings - 1)) return false;
                 angle = 0;
-                _pointsmultiplier *= 2;
-                _radiusmultiplier += 2;
+                pointsMultiplier *= 2;
+                radiusMultiplier += 2;
                 if (!Place(0, ringIndex + 1, positions)) return false;
                 index = 0;
             }

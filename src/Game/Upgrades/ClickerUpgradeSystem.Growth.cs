@@ -30,10 +30,10 @@ public partial class ClickerUpgradeSystem
         switch (rule)
         {
             case IncrementType.Simple:
-                return Sat.Of(startPrice + (long)level * increment);
+                return Saturating.Of(startPrice + (long)level * increment);
             case IncrementType.Double:
                 for (var i = 0; i < level && price != 0 && price != int.MaxValue && price != int.MinValue; i++)
-                    price = Sat.Of((long)price << 1);
+                    price = Saturating.Of((long)price << 1);
                 return price;
             case IncrementType.Percent:
                 for (var i = 0; i < level; i++)
@@ -84,19 +84,19 @@ public partial class ClickerUpgradeSystem
         return (v, step(v));
     }
 
-    public static int FindPercent(float _price, float _per)
+    public static int FindPercent(float price, float percent)
     {
-        var r = _per / 100f;
-        r *= _price;
-        r += _price;
-        return Sat.Of(r);
+        var r = percent / 100f;
+        r *= price;
+        r += price;
+        return Saturating.Of(r);
     }
 
-    public static int SetPriceExpo(int upgradeLvl, int _startPrice) =>
-        Sat.Of(Expo<long>(upgradeLvl, _startPrice, (a, b) => Sat.Of(a + b), (s, prev) => s == int.MaxValue && prev == int.MaxValue));
+    public static int SetPriceExpo(int upgradeLvl, int startPrice) =>
+        Saturating.Of(Expo<long>(upgradeLvl, startPrice, (a, b) => Saturating.Of(a + b), (s, prev) => s == int.MaxValue && prev == int.MaxValue));
 
-    public static float SetPriceExpo(int upgradeLvl, float _startPrice) =>
-        Expo(upgradeLvl, _startPrice, (a, b) => a + b, (s, _) => float.IsInfinity(s));
+    public static float SetPriceExpo(int upgradeLvl, float startPrice) =>
+        Expo(upgradeLvl, startPrice, (a, b) => a + b, (s, _) => float.IsInfinity(s));
 
     // The sequence both price kinds share: +100 a level up to 300, then each step adds the one before it.
     // Whole prices add in 64 bits and saturate at the int range; values add in single precision.
@@ -128,11 +128,11 @@ public partial class ClickerUpgradeSystem
         return s;
     }
 
-    public static string SetAmount(int _price) => Amounts.Short(_price);
+    public static string SetAmount(int price) => Amounts.Short(price);
 
-    public static string SetAmount(float _price)
+    public static string SetAmount(float price)
     {
-        if (_price < 1000f && _price > -Amounts.WholeBelow) return _price.ToString(CultureInfo.InvariantCulture);
-        return Amounts.Short(_price >= long.MaxValue ? long.MaxValue : _price <= long.MinValue ? long.MinValue : (long)_price);
+        if (price < 1000f && price > -Amounts.WholeBelow) return price.ToString(CultureInfo.InvariantCulture);
+        return Amounts.Short(price >= long.MaxValue ? long.MaxValue : price <= long.MinValue ? long.MinValue : (long)price);
     }
 }

@@ -100,13 +100,13 @@ public partial class ClickerUpgradeSystem
             if (SceneObject.IsSet(merge.mergingObjects[i])) merge.mergingObjects[i] = null;
 
         // The merge still fuses at the largest level; only its price stops growing.
-        merge.upgradeLevel = Sat.Inc(merge.upgradeLevel);
+        merge.upgradeLevel = Saturating.Inc(merge.upgradeLevel);
         Prefs.SetInt(merge.name + LevelKeySuffix, merge.upgradeLevel);
         UiManager.Instance?.SetCoinTextPlayArea(UiManager.TotalCoins, 0.5f);
         SetupMergePrice();
         ShowData();
         CheckAllButtonToEnable();
-        gm.MergeObj = Sat.Inc(gm.MergeObj);
+        gm.MergeObj = Saturating.Inc(gm.MergeObj);
     }
 
     Unlock? Candidate(int index)

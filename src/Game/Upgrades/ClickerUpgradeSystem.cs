@@ -125,7 +125,7 @@ public partial class ClickerUpgradeSystem : Component
 
     /// <summary>"need N more": the coins a price lacks, in the short amount form.</summary>
     public static string NeedMore(int price, int coins) =>
-        "need " + SetAmount(Sat.Of(Math.Max(1L, (long)price - coins))) + " more";
+        "need " + SetAmount(Saturating.Of(Math.Max(1L, (long)price - coins))) + " more";
 
     /// <summary>Why a press on an upgrade button cannot buy it now, or null when it can.</summary>
     public string? RefusalText(int buttonNo)
@@ -195,7 +195,7 @@ public partial class ClickerUpgradeSystem : Component
         var b = allButton[buttonNo];
         b.valueCur = b.valueNext;
         ThisGameLogic(buttonNo);
-        b.upgradeLevel = Sat.Inc(b.upgradeLevel);
+        b.upgradeLevel = Saturating.Inc(b.upgradeLevel);
         Prefs.SetInt(b.name + LevelKeySuffix, b.upgradeLevel);
         UiManager.Instance?.SetCoinTextPlayArea(UiManager.TotalCoins, 0.5f);
         SetupValue(buttonNo);
@@ -211,7 +211,7 @@ public partial class ClickerUpgradeSystem : Component
         UiManager.ShowCoinTotal();
         var gm = GameManager.Instance!;
         if (buttonNo == ForceButton) RaiseForces(gm, ForcePerPurchase);
-        else gm.Coins = Sat.Add(gm.Coins, CoinsPerPurchase);
+        else gm.Coins = Saturating.Add(gm.Coins, CoinsPerPurchase);
         AudioManager.Instance?.OnUnlockClick();
     }
 
@@ -222,7 +222,7 @@ public partial class ClickerUpgradeSystem : Component
         {
             var weapon = slot.CurrentWeapon ?? slot.ThrowWeapons[Math.Clamp(slot.WeaponLevel, 0, Unlock.MaxWeaponLevel)];
             var hit = weapon!.Get<BallCollision>();
-            hit.Force = Sat.Add(hit.Force, amount);
+            hit.Force = Saturating.Add(hit.Force, amount);
         }
     }
 
@@ -236,7 +236,7 @@ public partial class ClickerUpgradeSystem : Component
         if (gm is null) return;
         var forceLevel = allButton.Length > ForceButton ? Math.Max(0, allButton[ForceButton].upgradeLevel) : 0;
         var coinLevel = allButton.Length > CoinButton ? Math.Max(0, allButton[CoinButton].upgradeLevel) : 0;
-        if (forceLevel > 0) RaiseForces(gm, Sat.Mul(forceLevel, ForcePerPurchase));
-        if (coinLevel > 0) gm.Coins = Sat.Add(gm.Coins, Sat.Mul(coinLevel, CoinsPerPurchase));
+        if (forceLevel > 0) RaiseForces(gm, Saturating.Mul(forceLevel, ForcePerPurchase));
+        if (coinLevel > 0) gm.Coins = Saturating.Add(gm.Coins, Saturating.Mul(coinLevel, CoinsPerPurchase));
     }
 }

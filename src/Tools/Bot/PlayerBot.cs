@@ -146,7 +146,7 @@ public sealed class PlayerBot
         var coins = UiManager.TotalCoins;
         if (!s.TryDo(tap) || UiManager.TotalCoins >= coins) return false;
         bought.Add(label);
-        Purchases = Sat.Inc(Purchases);
+        Purchases = Saturating.Inc(Purchases);
         return true;
     }
 

@@ -39,10 +39,10 @@ public class AmountsTests
     {
         var got = op switch
         {
-            "+" => Sat.Add(a, b),
-            "-" => Sat.Sub(a, b),
-            "*" => Sat.Mul(a, b),
-            _ => Sat.Inc(a),
+            "+" => Saturating.Add(a, b),
+            "-" => Saturating.Sub(a, b),
+            "*" => Saturating.Mul(a, b),
+            _ => Saturating.Inc(a),
         };
         Assert.Equal(result, got);
     }

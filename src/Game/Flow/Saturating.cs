@@ -4,7 +4,7 @@ namespace Chalkstorm.Game.Flow;
 /// Whole-number sums that stop at the ends of the 32-bit range instead of wrapping round: coins, prices, rewards,
 /// levels and counters are stored as 32-bit integers, and an edited file may hold any of them at the top already.
 /// </summary>
-public static class Sat
+public static class Saturating
 {
     public static int Of(long v) => v > int.MaxValue ? int.MaxValue : v < int.MinValue ? int.MinValue : (int)v;
 
