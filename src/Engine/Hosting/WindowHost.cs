@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Diagnostics;
 using System.IO;
+using System.Threading;
 using Engine.Dynamics;
 using Engine.Rendering;
 using Engine.Scene;
@@ -59,6 +60,13 @@ public sealed class WindowHost : IDisposable
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         open = true;
+        if (!Raylib.IsWindowReady())
+        {
+            // A display still busy closing the last window may take the next one a moment later.
+            Raylib.CloseWindow();
+            Thread.Sleep(250);
+            Raylib.InitWindow(options.Width, options.Height, options.Title);
+        }
         if (!Raylib.IsWindowReady()) throw new NoDisplayException("the window could not be opened");
         Raylib.SetExitKey(KeyboardKey.Null);
         if (options.Icon is { } icon) SetIcon(icon);
