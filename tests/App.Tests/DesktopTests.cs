@@ -1,5 +1,4 @@
 using Engine.Tests;
-using System.Text.Json;
 
 namespace Chalkstorm.App.Tests;
 
@@ -42,7 +41,7 @@ public class DesktopTests
         var r = GameProcess.Run(TimeSpan.FromSeconds(60), "--headless", "--script", script, "--settings", settings);
         Assert.Equal(0, r.ExitCode);
         Assert.Empty(r.Failures);
-        var stored = JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(settings))!;
+        var stored = GameProcess.Stored(settings);
         Assert.Equal(4321, stored["Coins"]);
         Assert.Equal(1, stored["gateSlot1"]);
         // The change made just before quitting reached the disk too.

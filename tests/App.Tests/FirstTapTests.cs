@@ -1,5 +1,4 @@
 using Engine.Tests;
-using System.Text.Json;
 
 namespace Chalkstorm.App.Tests;
 
@@ -27,7 +26,7 @@ public class FirstTapTests
         var r = GameProcess.RunInWindow("--script", script, "--settings", settings);
         Assert.Equal(0, r.ExitCode);
         Assert.Empty(r.Failures);
-        var stored = JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(settings))!;
+        var stored = GameProcess.Stored(settings);
         Assert.True(bought == stored.ContainsKey("gateSlot1"), $"{why}: gateSlot1 {(bought ? "missing" : "stored")} in {File.ReadAllText(settings)}");
         // A fresh player has 1000 coins and slot 1 costs 100.
         Assert.Equal(bought ? 900 : 1000, stored.GetValueOrDefault("Coins", 1000));

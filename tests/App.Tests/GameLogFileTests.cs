@@ -1,4 +1,3 @@
-using System.Text.Json;
 
 namespace Chalkstorm.App.Tests;
 
@@ -25,7 +24,7 @@ public class GameLogFileTests
     }
 
     static int Owned(TempDir dir) =>
-        JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(dir.File("s.json")))!.GetValueOrDefault("gateSlot2");
+        GameProcess.Stored(dir.File("s.json")).GetValueOrDefault("gateSlot2");
 
     [Theory]
     [InlineData(false)]
@@ -63,7 +62,7 @@ public class GameLogFileTests
         Assert.Equal("", r.Stdout);
         Assert.Single(r.Stderr.Split('\n'), l => l.Contains("game log cannot be written", StringComparison.Ordinal));
         Assert.Equal(1, Owned(dir));
-        var stored = JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(dir.File("s.json")))!;
+        var stored = GameProcess.Stored(dir.File("s.json"));
         Assert.Equal(1, stored["PowerUpLevel"]);
     }
 }

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
@@ -74,6 +75,9 @@ public static class GameProcess
     }
 
     /// <summary>Writes a script file of timed commands and returns its path.</summary>
+    /// <summary>The values in a settings file the game wrote.</summary>
+    public static Dictionary<string, int> Stored(string path) => JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllBytes(path))!;
+
     public static string Script(string dir, IEnumerable<(double Time, string Command)> steps)
     {
         var sb = new StringBuilder();

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Text.Json;
 using Engine.Tests;
 
 namespace Chalkstorm.App.Tests;
@@ -7,7 +6,6 @@ namespace Chalkstorm.App.Tests;
 /// <summary>Standard streams that fail and stop signals, on the real game process.</summary>
 public class StreamsAndSignalsTests
 {
-    static Dictionary<string, int> Stored(string path) => JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllBytes(path))!;
 
     /// <summary>Starts the game through a shell, so its standard streams can be closed or sent to a full device.</summary>
     static (int ExitCode, string Stderr) RunRedirected(string redirection, string stateHome, params string[] args)
@@ -50,7 +48,7 @@ public class StreamsAndSignalsTests
 
         Assert.Equal(0, r.ExitCode);
         Assert.DoesNotContain("error", r.Stderr);
-        var stored = Stored(settings);
+        var stored = GameProcess.Stored(settings);
         // The first slot a player buys (its price taken, the slot owned).
         Assert.Single(stored, kv => kv.Key.StartsWith("gateSlot", StringComparison.Ordinal) && kv.Value == 1);
         Assert.InRange(stored["Coins"], 0, 4900);
@@ -117,7 +115,7 @@ public class StreamsAndSignalsTests
         Assert.Equal(0, p.ExitCode);
         if (signal is not null) lock (stderr) Assert.Contains($"SIG{signal} received", stderr.ToString());
         Assert.Empty(Directory.GetFiles(dir.Path, "*.tmp"));
-        var stored = Stored(settings);
+        var stored = GameProcess.Stored(settings);
         // Every slot bought before the signal is in the file (a merge can empty one, not in the first purchases).
         Assert.True(stored.Count(kv => kv.Key.StartsWith("gateSlot", StringComparison.Ordinal) && kv.Value == 1) >= 2, string.Join(", ", stored));
         Assert.True(stored["Coins"] < 100000);

@@ -11,16 +11,8 @@ static class BareWindow
     public static void Open(int width, int height, string title)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        for (var attempt = 0; ; attempt++)
-        {
-            Raylib.InitWindow(width, height, title);
-            // The library keeps the last window's frame limit, and waits after each frame for it.
-            Raylib.SetTargetFPS(0);
-            if (Raylib.IsWindowReady()) return;
-            Raylib.CloseWindow();
-            // A display that was busy with the last window's closing may take the next one a moment later.
-            if (attempt == 1) throw new InvalidOperationException($"the {width}x{height} window '{title}' did not open");
-            Thread.Sleep(250);
-        }
+        if (!WindowOpening.Open(width, height, title)) throw new InvalidOperationException($"the {width}x{height} window '{title}' did not open");
+        // The library keeps the last window's frame limit, and waits after each frame for it.
+        Raylib.SetTargetFPS(0);
     }
 }

@@ -2,7 +2,6 @@ using System;
 using System.Collections.Generic;
 using System.Diagnostics;
 using System.IO;
-using System.Threading;
 using Engine.Dynamics;
 using Engine.Rendering;
 using Engine.Scene;
@@ -58,16 +57,8 @@ public sealed class WindowHost : IDisposable
         // The library writes its notes to standard output, which stays the player's: only its errors get through.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!WindowOpening.Open(options.Width, options.Height, options.Title)) throw new NoDisplayException("the window could not be opened");
         open = true;
-        if (!Raylib.IsWindowReady())
-        {
-            // A display still busy closing the last window may take the next one a moment later.
-            Raylib.CloseWindow();
-            Thread.Sleep(250);
-            Raylib.InitWindow(options.Width, options.Height, options.Title);
-        }
-        if (!Raylib.IsWindowReady()) throw new NoDisplayException("the window could not be opened");
         Raylib.SetExitKey(KeyboardKey.Null);
         if (options.Icon is { } icon) SetIcon(icon);
         Runtime.State.ApplyFullscreen = SetFullscreen;

@@ -13,7 +13,7 @@ public static class Diag
     public static TextWriter Sink
     {
         get => Runtime.Current?.State.Errors ?? Console.Error;
-        set => Runtime.Running.State.Errors = value;
+        set => Runtime.RunningFor(nameof(Diag)).State.Errors = value;
     }
 
     /// <summary>A plain line for the player or operator (a state worth knowing, not a fault).</summary>

@@ -15,13 +15,13 @@ public static class GameLog
     public static TextWriter Sink
     {
         get => Runtime.Current?.State.Log ?? TextWriter.Null;
-        set => Runtime.Running.State.Log = value;
+        set => Runtime.RunningFor(nameof(GameLog)).State.Log = value;
     }
 
     /// <summary>Raised for every line of the current run, so tests and tools can watch the log.</summary>
     public static event Action<string>? LineWritten
     {
-        add => Runtime.Running.State.LogLineWritten += value;
+        add => Runtime.RunningFor(nameof(GameLog)).State.LogLineWritten += value;
         remove
         {
             if (Runtime.Current is { } rt) rt.State.LogLineWritten -= value;

@@ -105,7 +105,7 @@ public sealed class WindowRenderer : RenderSystem
         if (cam != null)
         {
             // A haptic pulse without a rumble device shows as a brief nudge of the view.
-            var nudge = Haptics.CameraNudge;
+            var nudge = HapticsSystem.Of(Runtime).CameraNudge;
             var at = cam.Transform.Position;
             if (nudge != Vector3.Zero) cam.Transform.Position = at + nudge;
             try

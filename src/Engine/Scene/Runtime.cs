@@ -43,9 +43,6 @@ public sealed class Runtime : IDisposable
     /// <summary>The runtime that static facades (clock, settings, spawning) use; null outside a run.</summary>
     public static Runtime? Current => flowCurrent.Value is { disposed: false } f ? f : null;
 
-    /// <summary>The current runtime, for code that needs one.</summary>
-    public static Runtime Running => Current ?? throw new InvalidOperationException("no engine runtime is running");
-
     /// <summary>The current runtime for a static facade; outside a run the error names the facade.</summary>
     public static Runtime RunningFor(string facade) =>
         Current ?? throw new InvalidOperationException($"{facade} was used outside a run: no engine runtime is current on this thread");

@@ -78,7 +78,7 @@ public class SpawnRelatedUtilityTests
     static async Task<string> Guarded(Action fill)
     {
         // The pool thread finds the run through the async flow, so its warnings land here too.
-        using var err = CapturedErrors.Of(Runtime.Running);
+        using var err = CapturedErrors.Of(Runtime.Current!);
         await Task.Run(fill).WaitAsync(TimeSpan.FromMinutes(1));
         return err.ToString();
     }

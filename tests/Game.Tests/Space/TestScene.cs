@@ -39,7 +39,7 @@ internal static class TestScene
     /// <summary>Runs the body with the current run's warnings and errors captured.</summary>
     public static string CaptureErrors(Action body)
     {
-        using var err = CapturedErrors.Of(Runtime.Running);
+        using var err = CapturedErrors.Of(Runtime.Current!);
         body();
         return err.ToString();
     }
