@@ -4,6 +4,7 @@ using Chalkstorm.Game.Launchers;
 using Chalkstorm.Game.Services;
 using Chalkstorm.Game.Sound;
 using Chalkstorm.Game.Upgrades;
+using Chalkstorm.Game.Words;
 using Engine.Assets;
 using Engine.Dynamics;
 using Engine.Rendering;
@@ -38,6 +39,10 @@ public sealed class GameRun : EngineSystem
     /// <summary>Who holds the game still, and the time scale to give back (<see cref="GamePause"/>).</summary>
     internal readonly HashSet<Component> PauseHolders = new();
     internal float ResumeScale = 1f;
+
+    /// <summary>The language the player reads, and a count of its changes (<see cref="Texts"/>).</summary>
+    internal Language Language = Language.English;
+    internal int TextVersion;
 
     /// <summary>The address the connectivity check fetches (<see cref="CheckConnection.Address"/>).</summary>
     internal string ConnectionAddress = CheckConnection.DefaultAddress;

@@ -67,13 +67,23 @@ public static class StoredKeys
     public const string PlayOffline = "PlayOffline";
     public const int PlayOfflineDefault = 0;
 
+    /// <summary>The language chosen in Settings (see <c>Language</c>: 0 English, 1 German, 2 Spanish); absent, the system's locale decides.</summary>
+    public const string Language = "Language";
+
+    /// <summary>1: no camera shake, hit-stop or full-screen flashes.</summary>
+    public const string ReducedMotion = "ReducedMotion";
+
+    /// <summary>The interface's size in percent: 100, 125 or 150.</summary>
+    public const string InterfaceScale = "InterfaceScale";
+    public const int InterfaceScaleDefault = 100;
+
     public static string Gate(string slotName) => GatePrefix + slotName;
     public static string Weapon(string slotName) => WeaponPrefix + slotName;
     public static string UpgradeLevel(string upgradeName) => upgradeName + UpgradeLevelSuffix;
 
     /// <summary>The keys with fixed names; the per-slot and per-upgrade families are built by the methods above.</summary>
     public static readonly IReadOnlyList<string> Fixed =
-        [Coins, Level, LevelDisplay, Tries, RestartGame, Times, HighCoins, GameCounter, SoundOff, VibrateOff, MusicVolume, EffectsVolume, Fullscreen, PlayOffline];
+        [Coins, Level, LevelDisplay, Tries, RestartGame, Times, HighCoins, GameCounter, SoundOff, VibrateOff, MusicVolume, EffectsVolume, Fullscreen, PlayOffline, Language, ReducedMotion, InterfaceScale];
 
     /// <summary>Whether the game uses the key: the store keeps these alone from a file with far too many values.</summary>
     public static bool IsKnown(string key) => Fixed.Contains(key)

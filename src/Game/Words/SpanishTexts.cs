@@ -1,0 +1,13 @@
+using System.Collections.Generic;
+
+namespace Chalkstorm.Game.Words;
+
+/// <summary>The Spanish texts, by key (see <see cref="Texts"/>).</summary>
+public static class SpanishTexts
+{
+    public static readonly IReadOnlyDictionary<string, string> Table = new Dictionary<string, string>
+    {
+        ["language.name"] = "Español",
+        ["settings.language"] = "IDIOMA: {0}",
+    };
+}
