@@ -147,9 +147,9 @@ public class PublishTests(PublishedFolders published) : IClassFixture<PublishedF
         info.Environment["HOME"] = dir.Path;
         info.Environment["XDG_STATE_HOME"] = dir.File("state");
         info.Environment["XDG_CACHE_HOME"] = dir.File("cache");
-        // A runtime found elsewhere would hide a folder that is not whole.
+        // A runtime found elsewhere would hide a folder that is not whole: none on the path or at DOTNET_ROOT.
         info.Environment["DOTNET_ROOT"] = dir.File("no-dotnet");
-        info.Environment["PATH"] = "/usr/bin:/bin";
+        info.Environment["PATH"] = Directory.CreateDirectory(dir.File("no-dotnet")).FullName;
         if (!window) info.Environment.Remove("DISPLAY");
         using var p = Process.Start(info)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
