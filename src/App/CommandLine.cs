@@ -40,7 +40,7 @@ public static class CommandLine
     static readonly Option<string?> CoarseBelow = new("--coarse-below") { Description = "With --bench in a window: draw copies at rest with fewer facets below this on-screen width (0: never, to compare).", HelpName = "PX" };
     static readonly Option<string?> BenchShot = new("--bench-shot") { Description = "With --bench in a window: keep a picture of the last measured frames as this PNG.", HelpName = "PATH" };
     static readonly Option<string?> FramesCsv = new("--frames-csv") { Description = "With --bench: write every measured frame (wall and main-thread CPU time, bytes, volley, physics pairs and contacts) to this CSV file.", HelpName = "PATH" };
-    static readonly Option<bool> Verbose = new("--verbose") { Description = "Also print the game's log lines on stderr (they always go to the log file in $XDG_STATE_HOME/chalkstorm, else ~/.local/state/chalkstorm)." };
+    static readonly Option<bool> Verbose = new("--verbose") { Description = "Also print the game's log lines on stderr (they always go to chalkstorm.log in the state folder, see the README)." };
     static readonly Option<string?> SoundReport = new("--sound-report") { Description = "Write every sound clip and the mix of a busy scripted session as WAV files into this folder, with a report of what was measured." };
 
     /// <summary>The bench's own options, which mean nothing without it.</summary>

@@ -74,7 +74,7 @@ public static class Program
     }
 
     // A window rasterises the font sizes it drew last time on a worker while it opens.
-    static void PrepareFonts() => FontAtlases.Start(JitProfile.Folder(GameScenes.AppFolder));
+    static void PrepareFonts() => FontAtlases.Start(AppFolders.Current(GameScenes.AppFolder).Cache);
 
     static int RunHeadless(AppOptions options, IReadOnlyList<SceneDefinition> scenes, Lazy<PhysicsSystem> physics, Action<Runtime> prepare)
     {

@@ -37,9 +37,13 @@ public static class GameProcess
     public static Process Start(params string[] args) => Start(false, args);
 
     /// <param name="window">Keep the display, so the game can open its window.</param>
-    public static Process Start(bool window, params string[] args)
+    public static Process Start(bool window, params string[] args) => Start(window, null, null, args);
+
+    /// <param name="environment">Changes to the child's environment after the defaults (a null value removes the variable).</param>
+    static Process Start(bool window, IReadOnlyDictionary<string, string?>? environment, string? workingDirectory, string[] args)
     {
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (workingDirectory != null) info.WorkingDirectory = workingDirectory;
         info.ArgumentList.Add(Dll);
         foreach (var a in args) info.ArgumentList.Add(a);
         // No internet here, and no display unless asked: the runs stay headless and offline.
@@ -51,6 +55,11 @@ public static class GameProcess
             info.Environment.Remove("DISPLAY");
             info.Environment.Remove("WAYLAND_DISPLAY");
         }
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value is null) info.Environment.Remove(name);
+            else info.Environment[name] = value;
+        }
         return Process.Start(info)!;
     }
 
@@ -60,9 +69,13 @@ public static class GameProcess
 
     public static Outcome RunInWindow(params string[] args) => Run(TimeSpan.FromSeconds(60), true, args);
 
-    static Outcome Run(TimeSpan timeout, bool window, string[] args)
+    /// <summary>A headless run in a changed environment and working folder.</summary>
+    public static Outcome RunWith(IReadOnlyDictionary<string, string?> environment, string workingDirectory, params string[] args) =>
+        Run(TimeSpan.FromSeconds(60), false, args, environment, workingDirectory);
+
+    static Outcome Run(TimeSpan timeout, bool window, string[] args, IReadOnlyDictionary<string, string?>? environment = null, string? workingDirectory = null)
     {
-        using var p = Start(window, args);
+        using var p = Start(window, environment, workingDirectory, args);
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(timeout))

@@ -7,7 +7,7 @@ namespace Engine.Hosting;
 /// <summary>
 /// Start-up compiles about two thousand methods on the main thread. The runtime can record which ones, and from the
 /// next start on compile them on another core before the main thread gets to them; the record lives in the user's
-/// cache folder. A folder that cannot be written only leaves start-up as slow as without it.
+/// cache folder (<see cref="AppFolders"/>). A folder that cannot be written only leaves start-up as slow as without it.
 /// </summary>
 public static class JitProfile
 {
@@ -18,7 +18,7 @@ public static class JitProfile
     {
         try
         {
-            var folder = Folder(appFolder);
+            var folder = AppFolders.Current(appFolder).Cache;
             // Without a home folder the record would land in the working directory: start without one.
             if (!Path.IsPathRooted(folder)) return;
             Directory.CreateDirectory(folder);
@@ -28,23 +28,5 @@ public static class JitProfile
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
         }
-    }
-
-    /// <summary>$XDG_CACHE_HOME/app, else ~/.cache/app (the local application data folder off Linux).</summary>
-    public static string Folder(string appFolder)
-    {
-        string root;
-        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
-        {
-            var xdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
-            root = !string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)
-                ? xdg
-                : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".cache");
-        }
-        else
-        {
-            root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
-        }
-        return Path.Combine(root, appFolder);
     }
 }

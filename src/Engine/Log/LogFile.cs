@@ -1,6 +1,7 @@
 using System;
 using System.IO;
 using System.Text;
+using Engine.Hosting;
 
 namespace Engine.Log;
 
@@ -34,26 +35,8 @@ public sealed class LogFile : TextWriter
 
     public override Encoding Encoding => NoMark;
 
-    /// <summary>
-    /// "$XDG_STATE_HOME/APP/chalkstorm.log", else "~/.local/state/APP/chalkstorm.log" (on Windows, the local
-    /// application data folder). A relative XDG_STATE_HOME is ignored, as the base-directory rules ask.
-    /// </summary>
-    public static string DefaultPath(string appFolder)
-    {
-        string baseDir;
-        if (OperatingSystem.IsWindows())
-        {
-            baseDir = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
-        }
-        else
-        {
-            var xdg = Environment.GetEnvironmentVariable("XDG_STATE_HOME");
-            baseDir = !string.IsNullOrWhiteSpace(xdg) && System.IO.Path.IsPathRooted(xdg)
-                ? xdg
-                : System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "state");
-        }
-        return System.IO.Path.Combine(baseDir, appFolder, FileName);
-    }
+    /// <summary>"chalkstorm.log" in the system's state folder (<see cref="AppFolders"/>).</summary>
+    public static string DefaultPath(string appFolder) => System.IO.Path.Combine(AppFolders.Current(appFolder).State, FileName);
 
     public override void Write(char value)
     {

@@ -5,6 +5,7 @@ using System.Linq;
 using System.Text;
 using System.Text.Json;
 using System.Threading;
+using Engine.Hosting;
 using Engine.Log;
 
 namespace Engine.Settings;
@@ -452,24 +453,15 @@ public sealed class FileSettingsStore : ISettingsStore
         }
     }
 
-    /// <summary>The per-user settings path: an explicit path, else the environment variable, else the config folder.</summary>
+    /// <summary>
+    /// The per-user settings path: an explicit path, else the environment variable, else "settings.json" in the
+    /// system's settings folder (<see cref="AppFolders"/>).
+    /// </summary>
     public static string ResolvePath(string appFolder, string? explicitPath, string? environmentVariable)
     {
         if (!string.IsNullOrWhiteSpace(explicitPath)) return explicitPath;
         var env = environmentVariable == null ? null : Environment.GetEnvironmentVariable(environmentVariable);
         if (!string.IsNullOrWhiteSpace(env)) return env;
-        string baseDir;
-        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
-        {
-            var xdg = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
-            baseDir = !string.IsNullOrWhiteSpace(xdg) && System.IO.Path.IsPathRooted(xdg)
-                ? xdg
-                : System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".config");
-        }
-        else
-        {
-            baseDir = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
-        }
-        return System.IO.Path.Combine(baseDir, appFolder, "settings.json");
+        return System.IO.Path.Combine(AppFolders.Current(appFolder).Settings, "settings.json");
     }
 }
