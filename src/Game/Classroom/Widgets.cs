@@ -2,6 +2,7 @@ using System;
 using System.Numerics;
 using Chalkstorm.Game.Flow;
 using Chalkstorm.Game.Sound;
+using Chalkstorm.Game.Words;
 using Engine.Rendering;
 using Engine.Scene;
 using Engine.UI;
@@ -65,6 +66,22 @@ internal static class Widgets
         l.Bold = bold;
         l.Alignment = align;
         return l;
+    }
+
+    /// <summary>A label showing a key's text, in the language in use (it follows a switch).</summary>
+    public static TextLabel Label(string name, Transform parent, TextKey text, float size, Color color, Vector2 anchor, Vector2 box, Vector2 offset = default, bool bold = false, TextAlign align = TextAlign.MiddleCenter)
+    {
+        var l = Label(name, parent, Texts.Get(text.Name), size, color, anchor, box, offset, bold, align);
+        Texts.Bind(l, text.Name);
+        return l;
+    }
+
+    /// <summary>A button whose words are a key's text, in the language in use (they follow a switch).</summary>
+    public static Button Button(string name, Transform parent, TextKey text, Vector2 anchor, Vector2 size, Color color, Action onClick, Vector2 offset = default, float fontSize = 30f, bool click = true)
+    {
+        var b = Button(name, parent, Texts.Get(text.Name), anchor, size, color, onClick, offset, fontSize, click);
+        Texts.Bind(b.Transform.GetChild(0).SceneObject.GetComponent<TextLabel>()!, text.Name);
+        return b;
     }
 
     public static Button Button(string name, Transform parent, string text, Vector2 anchor, Vector2 size, Color color, Action onClick, Vector2 offset = default, float fontSize = 30f, bool click = true)
