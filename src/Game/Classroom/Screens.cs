@@ -233,7 +233,7 @@ internal static class Screens
         var t = button.Transform;
         Widgets.Label("Title", t, Texts.Key(title), 28f, Color.White, new Vector2(0.5f, 0.8f), new Vector2(200, 36), bold: true);
         // What a purchase changes, "now > then" as one text, so its spacing never depends on the numbers.
-        var change = Widgets.Label("Change", t, "", 23f, Color.White, new Vector2(0.5f, 0.5f), new Vector2(196, 30), bold: true);
+        var change = Widgets.Label("Change", t, "", 23f, Color.White, new Vector2(0.5f, 0.5f), new Vector2(210 - 2 * Widgets.ButtonEnds(new Vector2(210, 140)), 30), bold: true);
         change.ShrinkToFit = true;
         change.Wrap = false;
         var priceBack = Widgets.Panel("PriceBack", t, new Vector2(0.5f, 0.17f), new Vector2(160, 36), new Color(0, 0, 0, 0.25f), radius: 18f);
@@ -263,7 +263,8 @@ internal static class Screens
         var answer = button.SceneObject.AddComponent<PressAnswer>();
         answer.price = price;
         answer.shakeRect = Widgets.Rect(button.SceneObject);
-        var note = Widgets.Label("Refusal", button.Transform, "", 24f, Color.White, new Vector2(0.5f, 1f), new Vector2(260, 34), new Vector2(0, 22), bold: true);
+        // About as wide as the card, so on a narrow screen a long note shrinks rather than runs off its edge.
+        var note = Widgets.Label("Refusal", button.Transform, "", 24f, Color.White, new Vector2(0.5f, 1f), new Vector2(220, 34), new Vector2(0, 22), bold: true);
         note.Outline = Widgets.Ink;
         note.OutlineWidth = 3f;
         note.Wrap = false;

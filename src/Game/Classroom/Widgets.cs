@@ -92,10 +92,17 @@ internal static class Widgets
         // Buttons click and pulse; purchases play their own cue instead.
         if (click) b.OnClick.Add(() => AudioManager.Instance?.OnButtonClick());
         b.OnClick.Add(onClick);
-        var l = Label("Text", img.Transform, text, fontSize, Color.White, new Vector2(0.5f, 0.5f), size, bold: true);
+        // The words keep off the rounded ends, and longer words (another language's) draw smaller rather than spill.
+        var ends = ButtonEnds(size);
+        var l = Label("Text", img.Transform, text, fontSize, Color.White, new Vector2(0.5f, 0.5f), size with { X = size.X - 2 * ends }, bold: true);
         l.Shadow = new Color(0, 0, 0, 0.35f);
+        l.Wrap = false;
+        l.ShrinkToFit = true;
         return b;
     }
+
+    /// <summary>How far a button's words keep from each of its ends.</summary>
+    public static float ButtonEnds(Vector2 size) => 0.12f * MathF.Min(size.X, size.Y);
 
     public static SceneObject Cover(string name, Transform parent, Color color)
     {

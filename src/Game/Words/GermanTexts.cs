@@ -32,7 +32,7 @@ public static class GermanTexts
 
         ["amount.max"] = "MAX",
 
-        ["refusal.slotFirst"] = "erst einen Platz kaufen",
+        ["refusal.slotFirst"] = "kauf erst einen Platz",
         ["refusal.atTop"] = "schon ganz oben",
         ["refusal.needMore"] = "noch {0} nötig",
 

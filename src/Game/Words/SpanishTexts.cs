@@ -32,7 +32,7 @@ public static class SpanishTexts
 
         ["amount.max"] = "MÁX",
 
-        ["refusal.slotFirst"] = "primero compra un puesto",
+        ["refusal.slotFirst"] = "compra un puesto antes",
         ["refusal.atTop"] = "ya está al máximo",
         ["refusal.needMore"] = "faltan {0}",
 
