@@ -6,6 +6,7 @@ using Chalkstorm.Game.Flow;
 using Chalkstorm.Game.Launchers;
 using Chalkstorm.Game.Services;
 using Chalkstorm.Game.Space;
+using Chalkstorm.Game.Words;
 using Engine.Animation;
 using Engine.Dynamics;
 using Engine.Rendering;
@@ -22,6 +23,8 @@ public static class ClassroomScene
 
     public static void Build(Runtime runtime)
     {
+        // Every screen below is written in the run's language, chosen before the first of them.
+        Texts.Begin(runtime);
         // Made on workers while the screens and rooms are built: the pupil's face, and the pictures of the room this
         // load shows (the stored level's, else the first).
         var face = Pupil.PrepareFace();

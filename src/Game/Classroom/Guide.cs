@@ -8,6 +8,7 @@ using Engine.Assets;
 using Engine.Rendering;
 using Engine.Scene;
 using Engine.UI;
+using Chalkstorm.Game.Words;
 
 namespace Chalkstorm.Game.Classroom;
 
@@ -42,7 +43,7 @@ internal static class Guide
         var badge = Widgets.Panel("BestBuyBadge", canvas.Transform, new Vector2(0.5f, 0.5f), new Vector2(132, 38), Widgets.Gold, radius: 19f, pivot: new Vector2(0.5f, 0f));
         badge.RaycastTarget = false;
         badge.Outline = Widgets.Ink;
-        var text = Widgets.Label("Text", badge.Transform, "BEST BUY", 22f, Widgets.Ink, new Vector2(0.5f, 0.5f), new Vector2(128, 34), bold: true);
+        var text = Widgets.Label("Text", badge.Transform, Texts.Key("bestBuy.badge"), 22f, Widgets.Ink, new Vector2(0.5f, 0.5f), new Vector2(128, 34), bold: true);
         text.RaycastTarget = false;
         var mark = canvas.SceneObject.AddComponent<BestBuyMark>();
         mark.badge = badge.SceneObject;

@@ -4,6 +4,7 @@ using Chalkstorm.Game.Launchers;
 using Chalkstorm.Game.Services;
 using Chalkstorm.Game.Sound;
 using Chalkstorm.Game.Upgrades;
+using Chalkstorm.Game.Words;
 using Engine.Animation;
 using Engine.Rendering;
 using Engine.Scene;
@@ -88,25 +89,25 @@ internal static class Screens
         drag.AddComponent<HomeTouch>();
         // Wide screens keep the words above the pupil and the level under the slots; tall ones have room above the pupil
         // for the words and put the level low, near the thumb.
-        var title = Widgets.Label("Title", t, "CHALKSTORM", 80f, Color.White, Top, new Vector2(900, 100), bold: true);
+        var title = Widgets.Label("Title", t, Texts.Key("game.title"), 80f, Color.White, Top, new Vector2(900, 100), bold: true);
         Orient(title.SceneObject, new(Top, new(900, 100), new(0, -14)), new(Top, new(700, 130), new(0, -90)));
         title.Outline = Widgets.Ink;
         title.OutlineWidth = 4f;
         title.Shadow = new Color(0, 0, 0, 0.4f);
-        var tag = Widgets.Label("Tagline", t, "Tap to throw. Merge to win.", 34f, Widgets.Paper, Top, new Vector2(900, 40));
+        var tag = Widgets.Label("Tagline", t, Texts.Key("home.tagline"), 34f, Widgets.Paper, Top, new Vector2(900, 40));
         Orient(tag.SceneObject, new(Top, new(900, 40), new(0, -108)), new(Top, new(700, 44), new(0, -226)));
         tag.Shadow = new Color(0, 0, 0, 0.5f);
         // The level is read, not pressed: plain outlined words, no pill that looks like a button (the whole screen starts play).
         var level = Widgets.Node("LevelBadge", t, Bottom, new Vector2(280, 76));
         Orient(level, new(Bottom, new(280, 76), new(0, 82)), new(Bottom, new(280, 76), new(0, 112)));
-        home.levelTxt = Widgets.Label("LevelText", level.Transform, "Level 01", 44f, Widgets.Gold, Center, new Vector2(280, 76), bold: true);
+        home.levelTxt = Widgets.Label("LevelText", level.Transform, Texts.Format("level.name", Amounts.Level(1)), 44f, Widgets.Gold, Center, new Vector2(280, 76), bold: true);
         home.levelTxt.Outline = Widgets.Ink;
         home.levelTxt.OutlineWidth = 3f;
         home.levelTxt.Shadow = new Color(0, 0, 0, 0.5f);
         // One line whatever the number: a long one draws smaller.
         home.levelTxt.Wrap = false;
         home.levelTxt.ShrinkToFit = true;
-        var hint = Widgets.Label("TapHint", t, "Tap anywhere to play", 30f, Color.White, Bottom, new Vector2(700, 50), bold: true);
+        var hint = Widgets.Label("TapHint", t, Texts.Key("home.hint"), 30f, Color.White, Bottom, new Vector2(700, 50), bold: true);
         Orient(hint.SceneObject, new(Bottom, new(700, 50), new(0, 22)), new(Bottom, new(700, 50), new(0, 40)));
         hint.Shadow = new Color(0, 0, 0, 0.5f);
         hint.SceneObject.AddComponent<Pulse>();
@@ -131,7 +132,7 @@ internal static class Screens
         Orient(goalPanel.SceneObject, new(Top, new(380, 90), new(0, -16)), new(Top, new(380, 90), new(0, -96)));
         // The "+N" of a hit never floats over what the goal says.
         goalPanel.SceneObject.AddComponent<LabelKeepOut>();
-        var goalText = Widgets.Label("GoalText", goalPanel.Transform, "Bruise the target!", 24f, Color.White, new Vector2(0.5f, 0.72f), new Vector2(370, 34), bold: true);
+        var goalText = Widgets.Label("GoalText", goalPanel.Transform, Texts.Get("goal.start"), 24f, Color.White, new Vector2(0.5f, 0.72f), new Vector2(370, 34), bold: true);
         // One line, drawn smaller rather than wrapped under the meter.
         goalText.Wrap = false;
         goalText.ShrinkToFit = true;
@@ -141,7 +142,7 @@ internal static class Screens
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0f;
         fill.Shadow = null;
-        var levelLabel = Widgets.Label("LevelLabel", t, "Level 01", 26f, Color.White, new Vector2(0, 1), new Vector2(150, 44), new Vector2(24, -84), bold: true, align: TextAlign.MiddleLeft);
+        var levelLabel = Widgets.Label("LevelLabel", t, Texts.Format("level.name", Amounts.Level(1)), 26f, Color.White, new Vector2(0, 1), new Vector2(150, 44), new Vector2(24, -84), bold: true, align: TextAlign.MiddleLeft);
         levelLabel.Shadow = new Color(0, 0, 0, 0.5f);
         // Readable over the bright windows of the noon room too.
         levelLabel.Outline = Widgets.Ink;
@@ -189,10 +190,10 @@ internal static class Screens
         var panel = canvas.SceneObject.AddComponent<ClickerUpgradeSystem>();
         panel.allButton =
         [
-            UpgradeCard(panel, 0, "Power", bar.Transform, new Vector2(0, 0.5f), Vector2.Zero, Widgets.Cool, Tuning.PowerPrice, Tuning.PowerPriceStep, IncrementType.Percent, 1f, 0.5f, IncrementType.Simple),
-            UpgradeCard(panel, 1, "Income", bar.Transform, new Vector2(1, 0.5f), Vector2.Zero, Widgets.Good, Tuning.IncomePrice, Tuning.IncomePriceStep, IncrementType.Percent, Tuning.HitBonus, ClickerUpgradeSystem.CoinsPerPurchase, IncrementType.Simple),
+            UpgradeCard(panel, 0, "Power", "card.power", bar.Transform, new Vector2(0, 0.5f), Vector2.Zero, Widgets.Cool, Tuning.PowerPrice, Tuning.PowerPriceStep, IncrementType.Percent, 1f, 0.5f, IncrementType.Simple),
+            UpgradeCard(panel, 1, "Income", "card.income", bar.Transform, new Vector2(1, 0.5f), Vector2.Zero, Widgets.Good, Tuning.IncomePrice, Tuning.IncomePriceStep, IncrementType.Percent, Tuning.HitBonus, ClickerUpgradeSystem.CoinsPerPurchase, IncrementType.Simple),
         ];
-        var mergeBtn = Widgets.Button("MergeButton", bar.Transform, "MERGE", Center, new Vector2(200, 130), Widgets.Accent, panel.MergeButtonClick, fontSize: 34f, click: false);
+        var mergeBtn = Widgets.Button("MergeButton", bar.Transform, Texts.Key("card.merge"), Center, new Vector2(200, 130), Widgets.Accent, panel.MergeButtonClick, fontSize: 34f, click: false);
         var mergePrice = Widgets.Label("MergePrice", mergeBtn.Transform, "", 24f, Color.White, new Vector2(0.5f, 0.2f), new Vector2(180, 30), bold: true);
         mergePrice.ShrinkToFit = true;
         CoinPrice.On(mergePrice);
@@ -225,14 +226,14 @@ internal static class Screens
         return play;
     }
 
-    static UpgradeButton UpgradeCard(ClickerUpgradeSystem panel, int number, string name, Transform parent, Vector2 anchor, Vector2 offset, Color color,
+    static UpgradeButton UpgradeCard(ClickerUpgradeSystem panel, int number, string name, string title, Transform parent, Vector2 anchor, Vector2 offset, Color color,
         int price, int priceStep, IncrementType priceRule, float value, float valueStep, IncrementType valueRule)
     {
         var button = Widgets.Button(name + "Button", parent, "", anchor, new Vector2(210, 140), color, () => panel.TaskOnClick(number), offset, click: false);
         var t = button.Transform;
-        Widgets.Label("Title", t, name.ToUpperInvariant(), 28f, Color.White, new Vector2(0.5f, 0.8f), new Vector2(200, 36), bold: true);
+        Widgets.Label("Title", t, Texts.Key(title), 28f, Color.White, new Vector2(0.5f, 0.8f), new Vector2(200, 36), bold: true);
         // What a purchase changes, "now > then" as one text, so its spacing never depends on the numbers.
-        var change = Widgets.Label("Change", t, "", 23f, Color.White, new Vector2(0.5f, 0.5f), new Vector2(196, 30), bold: true);
+        var change = Widgets.Label("Change", t, "", 23f, Color.White, new Vector2(0.5f, 0.5f), new Vector2(210 - 2 * Widgets.ButtonEnds(new Vector2(210, 140)), 30), bold: true);
         change.ShrinkToFit = true;
         change.Wrap = false;
         var priceBack = Widgets.Panel("PriceBack", t, new Vector2(0.5f, 0.17f), new Vector2(160, 36), new Color(0, 0, 0, 0.25f), radius: 18f);
@@ -262,7 +263,8 @@ internal static class Screens
         var answer = button.SceneObject.AddComponent<PressAnswer>();
         answer.price = price;
         answer.shakeRect = Widgets.Rect(button.SceneObject);
-        var note = Widgets.Label("Refusal", button.Transform, "", 24f, Color.White, new Vector2(0.5f, 1f), new Vector2(260, 34), new Vector2(0, 22), bold: true);
+        // About as wide as the card, so on a narrow screen a long note shrinks rather than runs off its edge.
+        var note = Widgets.Label("Refusal", button.Transform, "", 24f, Color.White, new Vector2(0.5f, 1f), new Vector2(220, 34), new Vector2(0, 22), bold: true);
         note.Outline = Widgets.Ink;
         note.OutlineWidth = 3f;
         note.Wrap = false;
@@ -311,9 +313,9 @@ internal static class Screens
         Widgets.Cover("Shade", t, new Color(0.05f, 0.07f, 0.12f, 0.3f));
         var card = ResultCard(t);
         var c = card.Transform;
-        var title = Widgets.Label("Title", c, "LEVEL COMPLETE!", 42f, Widgets.Accent, new Vector2(0.5f, 0.87f), new Vector2(420, 64), bold: true);
+        var title = Widgets.Label("Title", c, Texts.Key("win.title"), 42f, Widgets.Accent, new Vector2(0.5f, 0.87f), new Vector2(420, 64), bold: true);
         title.ShrinkToFit = true;
-        Widgets.Label("RewardTitle", c, "Reward", 28f, Widgets.Ink, new Vector2(0.5f, 0.72f), new Vector2(300, 40));
+        Widgets.Label("RewardTitle", c, Texts.Key("win.reward"), 28f, Widgets.Ink, new Vector2(0.5f, 0.72f), new Vector2(300, 40));
         // The number with a coin before it, in a row of its own well above Collect.
         var row = Widgets.Node("RewardRow", c, new Vector2(0.5f, 0.575f), new Vector2(400, 76));
         var rewardCoin = CoinDot(row.Transform, Center, 50f, Vector2.Zero);
@@ -323,7 +325,7 @@ internal static class Screens
         Row(row, 14f, rewardCoin.SceneObject, win.countAdding.SceneObject);
         var pivot = Widgets.Node("CoinPivot", c, new Vector2(0.5f, 0.575f), new Vector2(10, 10));
         win.pivotForCoins = Widgets.Rect(pivot);
-        b.Collect = Widgets.Button("CollectButton", c, "COLLECT", new Vector2(0.5f, 0.33f), new Vector2(300, 76), Widgets.Good, () => { }, fontSize: 34f);
+        b.Collect = Widgets.Button("CollectButton", c, Texts.Key("win.collect"), new Vector2(0.5f, 0.33f), new Vector2(300, 76), Widgets.Good, () => { }, fontSize: 34f);
         var collect = b.Collect;
         // Collect counts the reward into the coin bar, then goes on to the next level by itself.
         collect.OnClick.Add(() =>
@@ -331,7 +333,7 @@ internal static class Screens
             collect.Interactable = false;
             win.CollectAndMoveOn(win.pivotForCoins!);
         });
-        win.originalBtn = Widgets.Button("NextButton", c, "NEXT LEVEL  >", new Vector2(0.5f, 0.12f), new Vector2(320, 64), Widgets.Accent, win.MoveToNextLevel, fontSize: 30f);
+        win.originalBtn = Widgets.Button("NextButton", c, Texts.Key("win.next"), new Vector2(0.5f, 0.12f), new Vector2(320, 64), Widgets.Accent, win.MoveToNextLevel, fontSize: 30f);
         win.collectBtn = collect;
         win.finalCoins = 0;
         win.celebrationParticle = Effects.Confetti(camera.Transform);
@@ -356,10 +358,10 @@ internal static class Screens
         Widgets.Cover("Shade", t, new Color(0.05f, 0.07f, 0.12f, 0.4f));
         var card = ResultCard(t);
         var c = card.Transform;
-        var title = Widgets.Label("Title", c, "OUT OF TIME", 46f, Colors.Hex(0xD64545), new Vector2(0.5f, 0.87f), new Vector2(420, 64), bold: true);
+        var title = Widgets.Label("Title", c, Texts.Key("lose.title"), 46f, Colors.Hex(0xD64545), new Vector2(0.5f, 0.87f), new Vector2(420, 64), bold: true);
         title.ShrinkToFit = true;
         // How close it was: the bruises counted against the goal, as a number and as the play screen's meter.
-        Widgets.Label("ProgressTitle", c, "Bruises", 26f, Widgets.Ink, new Vector2(0.5f, 0.74f), new Vector2(400, 36));
+        Widgets.Label("ProgressTitle", c, Texts.Key("lose.progress"), 26f, Widgets.Ink, new Vector2(0.5f, 0.74f), new Vector2(400, 36));
         lose.progressTxt = Widgets.Label("Progress", c, "0 / 0", 46f, Widgets.Ink, new Vector2(0.5f, 0.635f), new Vector2(400, 60), bold: true);
         lose.progressTxt.ShrinkToFit = true;
         var meterBack = Widgets.Panel("ProgressBack", c, new Vector2(0.5f, 0.54f), new Vector2(320, 20), new Color(0.12f, 0.14f, 0.2f, 0.15f), radius: 10f);
@@ -379,7 +381,7 @@ internal static class Screens
         lose.bestBuyPrice = Widgets.Label("BestBuyPrice", buy.Transform, "", 28f, Colors.Hex(0xD99A10), Center, new Vector2(100, 44), bold: true);
         Row(buy, 8f, lose.bestBuyTxt.SceneObject, buyCoin.SceneObject, lose.bestBuyPrice.SceneObject);
         lose.bestBuy = buy;
-        Widgets.Button("RetryButton", c, "RETRY", new Vector2(0.5f, 0.15f), new Vector2(300, 84), Widgets.Accent, () =>
+        Widgets.Button("RetryButton", c, Texts.Key("lose.retry"), new Vector2(0.5f, 0.15f), new Vector2(300, 84), Widgets.Accent, () =>
         {
             ui.SetTries();
             ui.StartNewGame();
@@ -396,22 +398,22 @@ internal static class Screens
         var t = canvas.Transform;
         Widgets.Cover("Shade", t, new Color(0.05f, 0.07f, 0.12f, 0.6f));
         var card = Widgets.Panel("Card", t, Center, new Vector2(520, 660), Widgets.Paper, radius: 36f);
-        Widgets.Label("Title", card.Transform, "SETTINGS", 46f, Widgets.Ink, new Vector2(0.5f, 0.92f), new Vector2(440, 60), bold: true);
+        Widgets.Label("Title", card.Transform, Texts.Key("settings.title"), 46f, Widgets.Ink, new Vector2(0.5f, 0.92f), new Vector2(440, 60), bold: true);
         var wide = new Vector2(340, 58);
-        var sound = Widgets.Button("SoundToggle", card.Transform, "SOUND: ON", new Vector2(0.5f, 0.8f), wide, Widgets.Good, settings.OnMusicButtonPressed, click: false);
-        var haptics = Widgets.Button("HapticsToggle", card.Transform, "HAPTICS: ON", new Vector2(0.5f, 0.69f), wide, Widgets.Good, settings.OnVibrateButtonPressed, click: false);
+        var sound = Widgets.Button("SoundToggle", card.Transform, Texts.Key("settings.sound.on"), new Vector2(0.5f, 0.8f), wide, Widgets.Good, settings.OnMusicButtonPressed, click: false);
+        var haptics = Widgets.Button("HapticsToggle", card.Transform, Texts.Key("settings.haptics.on"), new Vector2(0.5f, 0.69f), wide, Widgets.Good, settings.OnVibrateButtonPressed, click: false);
         // The toggles click through the settings screen, after the switch, so turning sound on is heard.
         sound.OnClick.Add(settings.PlayBtnClick);
         haptics.OnClick.Add(settings.PlayBtnClick);
-        Toggle(settings.soundOn, settings.soundOff, sound, "SOUND");
-        Toggle(settings.hapticOn, settings.hapticOff, haptics, "HAPTICS");
+        Toggle(settings.soundOn, settings.soundOff, sound, "settings.sound");
+        Toggle(settings.hapticOn, settings.hapticOff, haptics, "settings.haptics");
         // Without a sound device there is nothing to switch: the row says so instead of pretending.
         var soundText = ButtonLabel(sound);
         settings.soundOn.Add(() => sound.Interactable = true);
         settings.soundOff.Add(() => sound.Interactable = true);
         settings.soundNoDevice.Add(() =>
         {
-            soundText.Text = "SOUND: NO DEVICE";
+            Texts.Bind(soundText, "settings.sound.none");
             ((Image)sound.TargetGraphic!).Color = Colors.Hex(0x9AA0AA);
             sound.Interactable = false;
         });
@@ -422,20 +424,20 @@ internal static class Screens
 
         // F11 and Alt+Enter work on every screen, so their switch lives outside this (mostly hidden) canvas.
         var keys = new SceneObject("DisplayKeys").AddComponent<FullscreenKeys>();
-        var full = Widgets.Button("FullscreenToggle", card.Transform, "FULLSCREEN: OFF", new Vector2(0.5f, 0.36f), wide, Widgets.Good, keys.Toggle, fontSize: 28f);
-        Toggle(keys.fullscreenOn, keys.fullscreenOff, full, "FULLSCREEN");
+        var full = Widgets.Button("FullscreenToggle", card.Transform, Texts.Key("settings.fullscreen.off"), new Vector2(0.5f, 0.36f), wide, Widgets.Good, keys.Toggle, fontSize: 28f);
+        Toggle(keys.fullscreenOn, keys.fullscreenOff, full, "settings.fullscreen");
 
         // ON: the game looks for the internet at start; OFF after "Play offline", until switched back.
-        var internet = Widgets.Button("InternetToggle", card.Transform, "INTERNET CHECK: ON", new Vector2(0.5f, 0.25f), wide, Widgets.Good, () => b.Connection.SetChecking(!b.Connection.Checking), fontSize: 26f);
+        var internet = Widgets.Button("InternetToggle", card.Transform, Texts.Key("settings.internet.on"), new Vector2(0.5f, 0.25f), wide, Widgets.Good, () => b.Connection.SetChecking(!b.Connection.Checking), fontSize: 26f);
         var internetShow = canvas.SceneObject.AddComponent<ToggleView>();
         internetShow.read = () => b.Connection.Checking;
-        Toggle(internetShow.on, internetShow.off, internet, "INTERNET CHECK");
+        Toggle(internetShow.on, internetShow.off, internet, "settings.internet");
         internet.OnClick.Add(internetShow.Show);
 
         // Close is the way out of this screen; Quit is quieter and asks first.
-        Widgets.Button("CloseButton", card.Transform, "CLOSE", new Vector2(0.5f, 0.095f), new Vector2(220, 66), Widgets.Accent, () => canvas.SceneObject.SetActive(false), new Vector2(100, 0), 32f);
+        Widgets.Button("CloseButton", card.Transform, Texts.Key("settings.close"), new Vector2(0.5f, 0.095f), new Vector2(220, 66), Widgets.Accent, () => canvas.SceneObject.SetActive(false), new Vector2(100, 0), 32f);
         var confirm = BuildQuitConfirm(t);
-        var quit = Widgets.Button("QuitButton", card.Transform, "QUIT", new Vector2(0.5f, 0.095f), new Vector2(150, 52), Muted, () => confirm.SetActive(true), new Vector2(-130, 0), 24f);
+        var quit = Widgets.Button("QuitButton", card.Transform, Texts.Key("settings.quit"), new Vector2(0.5f, 0.095f), new Vector2(150, 52), Muted, () => confirm.SetActive(true), new Vector2(-130, 0), 24f);
         ButtonLabel(quit).Color = Widgets.Ink;
         ButtonLabel(quit).Shadow = null;
         ((Image)quit.TargetGraphic!).Shadow = null;
@@ -455,9 +457,9 @@ internal static class Screens
         // The shade takes every press outside the small card, so nothing behind it reacts.
         confirm.AddComponent<Image>().Color = new Color(0.05f, 0.07f, 0.12f, 0.55f);
         var card = Widgets.Panel("QuitCard", confirm.Transform, Center, new Vector2(440, 240), Widgets.Paper, radius: 30f);
-        Widgets.Label("QuitQuestion", card.Transform, "Quit the game?", 38f, Widgets.Ink, new Vector2(0.5f, 0.72f), new Vector2(420, 56), bold: true);
-        Widgets.Button("QuitConfirmButton", card.Transform, "QUIT", new Vector2(0.5f, 0.27f), new Vector2(170, 64), Colors.Hex(0xD64545), () => confirm.Runtime?.RequestQuit(), new Vector2(-100, 0), 28f);
-        Widgets.Button("QuitCancelButton", card.Transform, "CANCEL", new Vector2(0.5f, 0.27f), new Vector2(170, 64), Widgets.Ink, () => confirm.SetActive(false), new Vector2(100, 0), 28f);
+        Widgets.Label("QuitQuestion", card.Transform, Texts.Key("quit.question"), 38f, Widgets.Ink, new Vector2(0.5f, 0.72f), new Vector2(420, 56), bold: true);
+        Widgets.Button("QuitConfirmButton", card.Transform, Texts.Key("quit.confirm"), new Vector2(0.5f, 0.27f), new Vector2(170, 64), Colors.Hex(0xD64545), () => confirm.Runtime?.RequestQuit(), new Vector2(-100, 0), 28f);
+        Widgets.Button("QuitCancelButton", card.Transform, Texts.Key("quit.cancel"), new Vector2(0.5f, 0.27f), new Vector2(170, 64), Widgets.Ink, () => confirm.SetActive(false), new Vector2(100, 0), 28f);
         confirm.SetActive(false);
         return confirm;
     }
@@ -476,12 +478,13 @@ internal static class Screens
         return (label, down, up);
     }
 
-    static void Toggle(CallbackList on, CallbackList off, Button button, string what)
+    static void Toggle(CallbackList on, CallbackList off, Button button, string keys)
     {
         var text = ButtonLabel(button);
         var img = (Image)button.TargetGraphic!;
-        on.Add(() => { text.Text = what + ": ON"; img.Color = Widgets.Good; });
-        off.Add(() => { text.Text = what + ": OFF"; img.Color = Colors.Hex(0x9AA0AA); });
+        // The whole "SOUND: ON" is one text: languages order and size the two words differently.
+        on.Add(() => { Texts.Bind(text, keys + ".on"); img.Color = Widgets.Good; });
+        off.Add(() => { Texts.Bind(text, keys + ".off"); img.Color = Colors.Hex(0x9AA0AA); });
     }
 
     static SceneObject BuildPause(UiManager ui, Built b)
@@ -490,11 +493,11 @@ internal static class Screens
         var t = canvas.Transform;
         Widgets.Cover("Shade", t, new Color(0.05f, 0.07f, 0.12f, 0.6f));
         var card = Widgets.Panel("Card", t, Center, new Vector2(480, 420), Widgets.Paper, radius: 36f);
-        Widgets.Label("Title", card.Transform, "PAUSED", 50f, Widgets.Ink, new Vector2(0.5f, 0.84f), new Vector2(440, 64), bold: true);
-        Widgets.Button("ResumeButton", card.Transform, "RESUME", new Vector2(0.5f, 0.6f), new Vector2(300, 76), Widgets.Good, () => canvas.SceneObject.SetActive(false), fontSize: 34f);
-        Widgets.Button("PauseSettingsButton", card.Transform, "SETTINGS", new Vector2(0.5f, 0.38f), new Vector2(300, 64), Widgets.Cool, () => b.Settings.SceneObject.SetActive(true), fontSize: 28f);
+        Widgets.Label("Title", card.Transform, Texts.Key("pause.title"), 50f, Widgets.Ink, new Vector2(0.5f, 0.84f), new Vector2(440, 64), bold: true);
+        Widgets.Button("ResumeButton", card.Transform, Texts.Key("pause.resume"), new Vector2(0.5f, 0.6f), new Vector2(300, 76), Widgets.Good, () => canvas.SceneObject.SetActive(false), fontSize: 34f);
+        Widgets.Button("PauseSettingsButton", card.Transform, Texts.Key("pause.settings"), new Vector2(0.5f, 0.38f), new Vector2(300, 64), Widgets.Cool, () => b.Settings.SceneObject.SetActive(true), fontSize: 28f);
         // Home leaves the level; it starts again from the home screen.
-        Widgets.Button("HomeButton", card.Transform, "HOME", new Vector2(0.5f, 0.16f), new Vector2(300, 64), Widgets.Ink, ui.StartNewGame, fontSize: 28f);
+        Widgets.Button("HomeButton", card.Transform, Texts.Key("pause.home"), new Vector2(0.5f, 0.16f), new Vector2(300, 64), Widgets.Ink, ui.StartNewGame, fontSize: 28f);
         canvas.SceneObject.AddComponent<PauseWhileShown>();
         canvas.SceneObject.SetActive(false);
         var keys = ui.SceneObject.AddComponent<PauseKeys>();
@@ -508,7 +511,7 @@ internal static class Screens
 
     static void SettingsButton(Transform parent, Built b)
     {
-        Widgets.Button("SettingsButton", parent, "SETTINGS", new Vector2(0, 1), new Vector2(150, 56), Widgets.Ink, () => b.Settings.SceneObject.SetActive(true), new Vector2(20, -20), 22f);
+        Widgets.Button("SettingsButton", parent, Texts.Key("settings.open"), new Vector2(0, 1), new Vector2(150, 56), Widgets.Ink, () => b.Settings.SceneObject.SetActive(true), new Vector2(20, -20), 22f);
     }
 
     static CheckConnection BuildConnection()
@@ -521,23 +524,23 @@ internal static class Screens
         var card = Widgets.Panel("Card", dialog.Transform, Center, new Vector2(560, 380), Widgets.Paper, radius: 36f);
         var noInternet = new SceneObject("NoInternetBg", card.Transform);
         Widgets.Rect(noInternet).Stretch();
-        Widgets.Label("Title", noInternet.Transform, "NO INTERNET", 46f, Colors.Hex(0xD64545), new Vector2(0.5f, 0.82f), new Vector2(520, 60), bold: true);
-        Widgets.Label("Body", noInternet.Transform, "Check your connection, or play offline.", 26f, Widgets.Ink, new Vector2(0.5f, 0.64f), new Vector2(500, 40));
+        Widgets.Label("Title", noInternet.Transform, Texts.Key("net.title"), 46f, Colors.Hex(0xD64545), new Vector2(0.5f, 0.82f), new Vector2(520, 60), bold: true);
+        Widgets.Label("Body", noInternet.Transform, Texts.Key("net.body"), 26f, Widgets.Ink, new Vector2(0.5f, 0.64f), new Vector2(500, 40));
         var checking = new SceneObject("CheckingConnection", card.Transform);
         Widgets.Rect(checking).Stretch();
-        var checkingText = Widgets.Label("Title", checking.Transform, "Checking connection...", 34f, Widgets.Cool, new Vector2(0.5f, 0.74f), new Vector2(520, 60), bold: true);
+        var checkingText = Widgets.Label("Title", checking.Transform, "", 34f, Widgets.Cool, new Vector2(0.5f, 0.74f), new Vector2(520, 60), bold: true);
         // The dots count up while the check runs, so a wait of a few seconds never looks like a hang.
         var dots = checking.AddComponent<LiveDots>();
         dots.label = checkingText;
-        dots.words = "Checking connection";
+        dots.words = "net.checking";
         checking.SetActive(false);
-        Widgets.Button("RetryButton", card.Transform, "RETRY", new Vector2(0.5f, 0.36f), new Vector2(280, 70), Widgets.Accent, () =>
+        Widgets.Button("RetryButton", card.Transform, Texts.Key("net.retry"), new Vector2(0.5f, 0.36f), new Vector2(280, 70), Widgets.Accent, () =>
         {
             checking.SetActive(true);
             noInternet.SetActive(false);
             check.QuitGame();
         });
-        Widgets.Button("OfflineButton", card.Transform, "PLAY OFFLINE", new Vector2(0.5f, 0.14f), new Vector2(280, 60), Widgets.Ink, () => OfflineChoice.GoOffline(check), fontSize: 26f);
+        Widgets.Button("OfflineButton", card.Transform, Texts.Key("net.offline"), new Vector2(0.5f, 0.14f), new Vector2(280, 60), Widgets.Ink, () => OfflineChoice.GoOffline(check), fontSize: 26f);
         check.NoInternetDialog = dialog;
         check.CheckingConnection = checking;
         check.NoInternetBg = noInternet;

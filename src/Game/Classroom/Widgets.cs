@@ -2,6 +2,7 @@ using System;
 using System.Numerics;
 using Chalkstorm.Game.Flow;
 using Chalkstorm.Game.Sound;
+using Chalkstorm.Game.Words;
 using Engine.Rendering;
 using Engine.Scene;
 using Engine.UI;
@@ -67,6 +68,22 @@ internal static class Widgets
         return l;
     }
 
+    /// <summary>A label showing a key's text, in the language in use (it follows a switch).</summary>
+    public static TextLabel Label(string name, Transform parent, TextKey text, float size, Color color, Vector2 anchor, Vector2 box, Vector2 offset = default, bool bold = false, TextAlign align = TextAlign.MiddleCenter)
+    {
+        var l = Label(name, parent, Texts.Get(text.Name), size, color, anchor, box, offset, bold, align);
+        Texts.Bind(l, text.Name);
+        return l;
+    }
+
+    /// <summary>A button whose words are a key's text, in the language in use (they follow a switch).</summary>
+    public static Button Button(string name, Transform parent, TextKey text, Vector2 anchor, Vector2 size, Color color, Action onClick, Vector2 offset = default, float fontSize = 30f, bool click = true)
+    {
+        var b = Button(name, parent, Texts.Get(text.Name), anchor, size, color, onClick, offset, fontSize, click);
+        Texts.Bind(b.Transform.GetChild(0).SceneObject.GetComponent<TextLabel>()!, text.Name);
+        return b;
+    }
+
     public static Button Button(string name, Transform parent, string text, Vector2 anchor, Vector2 size, Color color, Action onClick, Vector2 offset = default, float fontSize = 30f, bool click = true)
     {
         var img = Panel(name, parent, anchor, size, color, offset, 22f);
@@ -75,10 +92,17 @@ internal static class Widgets
         // Buttons click and pulse; purchases play their own cue instead.
         if (click) b.OnClick.Add(() => AudioManager.Instance?.OnButtonClick());
         b.OnClick.Add(onClick);
-        var l = Label("Text", img.Transform, text, fontSize, Color.White, new Vector2(0.5f, 0.5f), size, bold: true);
+        // The words keep off the rounded ends, and longer words (another language's) draw smaller rather than spill.
+        var ends = ButtonEnds(size);
+        var l = Label("Text", img.Transform, text, fontSize, Color.White, new Vector2(0.5f, 0.5f), size with { X = size.X - 2 * ends }, bold: true);
         l.Shadow = new Color(0, 0, 0, 0.35f);
+        l.Wrap = false;
+        l.ShrinkToFit = true;
         return b;
     }
+
+    /// <summary>How far a button's words keep from each of its ends.</summary>
+    public static float ButtonEnds(Vector2 size) => 0.12f * MathF.Min(size.X, size.Y);
 
     public static SceneObject Cover(string name, Transform parent, Color color)
     {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Chalkstorm.Game.Words;
 
 namespace Chalkstorm.Game.Flow;
 
@@ -12,7 +13,7 @@ public static class Amounts
     static readonly string[] Units = ["k", "M", "B", "T"];
 
     /// <summary>What a price label says once its upgrade can go no higher.</summary>
-    public const string Max = "MAX";
+    public static string Max => Texts.Get("amount.max");
 
     /// <summary>Counts stay whole below this, in both directions.</summary>
     public const long WholeBelow = 1_000_000;

@@ -10,6 +10,7 @@ using Engine.Scene;
 using Engine.Settings;
 using Engine.Time;
 using Engine.UI;
+using Chalkstorm.Game.Words;
 
 namespace Chalkstorm.Game.Flow;
 
@@ -95,7 +96,7 @@ public static class Extensions
         UiManager.AddCoins(15);
         if (Component.IsSet(pick) && pick.Transform.Children.Count > 0
             && pick.Transform.GetChild(0).SceneObject.TryGetComponent<TextLabel>(out var label))
-            label.Text = "Head Hit!\n +15 Coins";
+            label.Text = Texts.Format("hit.head", 15);
     }
 
     /// <summary>The active entry nearest to the point (earlier wins a tie), or none.</summary>

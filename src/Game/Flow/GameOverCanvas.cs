@@ -5,6 +5,7 @@ using Chalkstorm.Game.Sound;
 using Chalkstorm.Game.Upgrades;
 using Engine.Scene;
 using Engine.UI;
+using Chalkstorm.Game.Words;
 
 namespace Chalkstorm.Game.Flow;
 
@@ -25,8 +26,11 @@ public class GameOverCanvas : Component
     public TextLabel? bestBuyTxt;
     public TextLabel? bestBuyPrice;
 
+    [NonSerialized] int textVersion;
+
     protected override void OnEnabled()
     {
+        textVersion = Texts.Version;
         animPlayerWin.SetLoseAnimation();
         var am = AudioManager.Instance;
         am?.PlayTrivialSounds(am.lvlFail);
@@ -47,13 +51,30 @@ public class GameOverCanvas : Component
         if (progressMeter is not null) progressMeter.FillAmount = goal!.Target > 0 ? MathX.Clamp01(goal.Progress / (float)goal.Target) : 0f;
     }
 
+    protected override void OnFrame()
+    {
+        if (textVersion == Texts.Version) return;
+        textVersion = Texts.Version;
+        ShowBestBuy();
+    }
+
+    /// <summary>What the lose card calls a purchase: "Slot 2", "Power", "Income", "Merge".</summary>
+    public static string NameOf(Advice advice) => advice.Target switch
+    {
+        "PowerButton" => Texts.Get("buy.power"),
+        "IncomeButton" => Texts.Get("buy.income"),
+        "MergeButton" => Texts.Get("buy.merge"),
+        var slot when slot.StartsWith("Slot", StringComparison.Ordinal) => Texts.Format("buy.slot", slot["Slot".Length..]),
+        _ => advice.Label,
+    };
+
     void ShowBestBuy()
     {
         if (bestBuy is null) return;
         var advice = PurchaseAdvisor.Best(affordableOnly: false);
         bestBuy.SetActive(advice is not null);
         if (advice is null) return;
-        if (bestBuyTxt is not null) bestBuyTxt.Text = "Best buy: " + advice.Label;
+        if (bestBuyTxt is not null) bestBuyTxt.Text = Texts.Format("lose.bestBuy", NameOf(advice));
         if (bestBuyPrice is not null) bestBuyPrice.Text = ClickerUpgradeSystem.SetAmount(advice.Price);
     }
 }

@@ -43,6 +43,8 @@ public sealed class GameRun : EngineSystem
     /// <summary>The language the player reads, and a count of its changes (<see cref="Texts"/>).</summary>
     internal Language Language = Language.English;
     internal int TextVersion;
+    /// <summary>Set once the run's language is chosen at its first scene load (<see cref="Texts.Begin"/>).</summary>
+    internal bool LanguageChosen;
 
     /// <summary>The address the connectivity check fetches (<see cref="CheckConnection.Address"/>).</summary>
     internal string ConnectionAddress = CheckConnection.DefaultAddress;

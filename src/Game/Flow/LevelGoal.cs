@@ -4,6 +4,7 @@ using Chalkstorm.Game.Launchers;
 using Engine.Log;
 using Engine.Scene;
 using Engine.UI;
+using Chalkstorm.Game.Words;
 
 namespace Chalkstorm.Game.Flow;
 
@@ -69,7 +70,7 @@ public sealed class LevelGoal : Component
         shownProgress = -1;
         running = true;
         clockRunning = false;
-        if (levelLabel is not null) levelLabel.Text = "Level " + Amounts.Level(level);
+        if (levelLabel is not null) levelLabel.Text = HomeCanvas.LevelText(level);
         if (!WaitsForASlot()) StartClock();
         Refresh();
     }
@@ -114,8 +115,18 @@ public sealed class LevelGoal : Component
         Outcome()?.ExplicitFail();
     }
 
+    [NonSerialized] int textVersion;
+
     protected override void OnFrame()
     {
+        // A language switch (on the pause screen's settings) writes the level and the goal again.
+        if (textVersion != Texts.Version)
+        {
+            textVersion = Texts.Version;
+            if (levelLabel is not null && Target > 0) levelLabel.Text = HomeCanvas.LevelText(LevelManager.LevelDisplay);
+            shownProgress = -1;
+            if (Target > 0) Refresh();
+        }
         if (!running) return;
         if (!clockRunning && !WaitsForASlot()) StartClock();
         Refresh();
@@ -140,7 +151,9 @@ public sealed class LevelGoal : Component
         shownLeft = left;
         if (meter is not null) meter.FillAmount = Target > 0 ? Math.Min(1f, progress / (float)Target) : 0f;
         // Past six digits the short form, so the largest goals still read on one line in the panel.
-        var counted = $"Bruises {Amounts.Count(progress)}/{Amounts.Count(Target)}";
-        if (label is not null) label.Text = clockRunning ? $"{counted}   {left}s" : $"{counted}   buy a slot to start";
+        if (label is not null)
+            label.Text = clockRunning
+                ? Texts.Format("goal.running", Amounts.Count(progress), Amounts.Count(Target), left)
+                : Texts.Format("goal.waiting", Amounts.Count(progress), Amounts.Count(Target));
     }
 }

@@ -2,6 +2,7 @@ using System;
 using System.Text;
 using Engine.Scene;
 using Engine.UI;
+using Chalkstorm.Game.Words;
 
 namespace Chalkstorm.Game.Flow;
 
@@ -12,12 +13,14 @@ namespace Chalkstorm.Game.Flow;
 public sealed class LiveDots : Component
 {
     public TextLabel? label;
+    /// <summary>The key of the words the dots follow.</summary>
     public string words = "";
     public float step = 0.3f;
     public int most = 3;
 
     [NonSerialized] float startedAt;
     [NonSerialized] int shown = -1;
+    [NonSerialized] int textVersion;
 
     float Now => Runtime.Time.UnscaledElapsed;
 
@@ -36,9 +39,10 @@ public sealed class LiveDots : Component
     void Show()
     {
         var n = Dots;
-        if (n == shown || label is null) return;
+        if ((n == shown && textVersion == Texts.Version) || label is null) return;
         shown = n;
-        label.Text = Text(words, n, most);
+        textVersion = Texts.Version;
+        label.Text = Text(Texts.Get(words), n, most);
     }
 
     public static string Text(string words, int dots, int most)

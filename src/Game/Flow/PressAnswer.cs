@@ -4,6 +4,7 @@ using Engine.Rendering;
 using Engine.Scene;
 using Engine.Time;
 using Engine.UI;
+using Chalkstorm.Game.Words;
 
 namespace Chalkstorm.Game.Flow;
 
@@ -39,6 +40,9 @@ public sealed class PressAnswer : Component
     [NonSerialized] float turn;
     [NonSerialized] Vector2 noteBase;
     [NonSerialized] bool noteBaseKept;
+    [NonSerialized] string noteKey = "";
+    [NonSerialized] string? noteAmount;
+    [NonSerialized] int textVersion;
 
     /// <summary>True from a refusal until its note has faded.</summary>
     public bool Answering => age < Length;
@@ -50,9 +54,19 @@ public sealed class PressAnswer : Component
         if (note is not null && !Answering) note.SceneObject.SetActive(false);
     }
 
-    /// <summary>Answers a refused press with this note; a new refusal starts the answer again.</summary>
-    public void Refuse(string text)
+    /// <summary>The note of a text key, with the amount it names in its "{0}" (if any).</summary>
+    public static string Say(string key, string? amount) => amount is null ? Texts.Get(key) : Texts.Format(key, amount);
+
+    /// <summary>
+    /// Answers a refused press with the note of a text key (naming an amount, if any); a new refusal starts the
+    /// answer again. The key is kept, so a note still showing follows a language switch.
+    /// </summary>
+    public void Refuse(string key, string? amount = null)
     {
+        noteKey = key;
+        noteAmount = amount;
+        textVersion = Texts.Version;
+        var text = Say(key, amount);
         if (price is not null && !red)
         {
             priceColor = price.Color;
@@ -109,6 +123,11 @@ public sealed class PressAnswer : Component
         }
         if (note is not null && note.SceneObject.ActiveSelf)
         {
+            if (textVersion != Texts.Version)
+            {
+                textVersion = Texts.Version;
+                note.Text = Say(noteKey, noteAmount);
+            }
             var t = MathF.Min(1f, age / noteSeconds);
             if (t >= 1f) note.SceneObject.SetActive(false);
             note.Color = note.Color with { A = t < 0.65f ? 1f : 1f - (t - 0.65f) / 0.35f };

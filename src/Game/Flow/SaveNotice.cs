@@ -2,6 +2,7 @@ using System;
 using Engine.Scene;
 using Engine.Settings;
 using Engine.UI;
+using Chalkstorm.Game.Words;
 
 namespace Chalkstorm.Game.Flow;
 
@@ -14,11 +15,12 @@ public sealed class SaveNotice : Component
     public SceneObject? notice;
     public TextLabel? text;
     [NonSerialized] Saving? shown;
+    [NonSerialized] int textVersion;
 
     public static string? Text(Saving saving) => saving switch
     {
-        Saving.CannotSave => "Progress cannot be saved",
-        Saving.OtherCopyRunning => "Game already running: not saving",
+        Saving.CannotSave => Texts.Get("save.cannot"),
+        Saving.OtherCopyRunning => Texts.Get("save.otherCopy"),
         _ => null,
     };
 
@@ -30,8 +32,9 @@ public sealed class SaveNotice : Component
     void Show()
     {
         var now = Prefs.Saving;
-        if (now == shown || notice is null || text is null) return;
+        if ((now == shown && textVersion == Texts.Version) || notice is null || text is null) return;
         shown = now;
+        textVersion = Texts.Version;
         text.Text = Text(now) ?? "";
         notice.SetActive(now != Saving.Saved);
     }

@@ -55,7 +55,7 @@ public sealed class PriceTag : Component
     public static void AnswerUnaffordable(Unlock slot)
     {
         if (slot.MoneyText?.GetComponent<PriceTag>() is not { } tag) return;
-        tag.Answer().Refuse(ClickerUpgradeSystem.NeedMore(slot.Coins, UiManager.TotalCoins));
+        tag.Answer().Refuse(ClickerUpgradeSystem.NeedMoreKey, ClickerUpgradeSystem.Missing(slot.Coins, UiManager.TotalCoins));
     }
 
     PressAnswer Answer()

@@ -6,6 +6,7 @@ using Engine.Rendering;
 using Engine.Scene;
 using Engine.Time;
 using Engine.UI;
+using Chalkstorm.Game.Words;
 
 namespace Chalkstorm.Game.Launchers;
 
@@ -26,16 +27,19 @@ public sealed class SlotShowcase : Component
     public ParticleEmitter? emptied;
     public float popSeconds = 0.35f;
 
-    // One string per level, made once: the label is written only when the level changes.
-    static readonly string[] LevelTexts = Enumerable.Range(1, Unlock.MaxWeaponLevel + 1).Select(n => "Lv " + n).ToArray();
+    // One string per language and level, made once: the label is written only when the level or the language changes.
+    static readonly string[][] LevelTexts = Enum.GetValues<Language>().OrderBy(l => (int)l)
+        .Select(l => Enumerable.Range(1, Unlock.MaxWeaponLevel + 1).Select(n => Texts.FormatIn(l, "slot.level", n)).ToArray())
+        .ToArray();
 
     [NonSerialized] int shownLevel = -1;
+    [NonSerialized] int textVersion;
     [NonSerialized] bool wasOwned;
     [NonSerialized] bool seen;
     [NonSerialized] float pop;
     [NonSerialized] float angle;
 
-    public static string LevelText(int weaponLevel) => LevelTexts[Math.Clamp(weaponLevel, 0, Unlock.MaxWeaponLevel)];
+    public static string LevelText(int weaponLevel) => LevelTexts[(int)Texts.Current][Math.Clamp(weaponLevel, 0, Unlock.MaxWeaponLevel)];
 
     public Vector3 LaunchPoint => model is not null ? model.Transform.Position : Transform.Position + Vector3.UnitY * (standHeight + 0.2f);
 
@@ -58,7 +62,7 @@ public sealed class SlotShowcase : Component
         }
         seen = true;
         wasOwned = owned;
-        if (level != shownLevel) Show(level);
+        if (level != shownLevel || textVersion != Texts.Version) Show(level);
         if (levelLabel is not null) levelLabel.Enabled = owned;
         if (model is not null && owned) Turn();
     }
@@ -66,6 +70,7 @@ public sealed class SlotShowcase : Component
     void Show(int level)
     {
         shownLevel = level;
+        textVersion = Texts.Version;
         if (levelLabel is not null) levelLabel.Text = LevelText(level);
         if (model is null || slot!.ThrowWeapons[level]?.Root.GetComponentInChildren<MeshRenderer>(true) is not { } weapon) return;
         var mesh = weapon.GetComponent<MeshFilter>()?.Mesh;

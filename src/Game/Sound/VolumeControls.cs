@@ -1,6 +1,8 @@
+using System;
 using Engine.Scene;
 using Engine.Sound;
 using Engine.UI;
+using Chalkstorm.Game.Words;
 
 namespace Chalkstorm.Game.Sound;
 
@@ -14,7 +16,15 @@ public sealed class VolumeControls : Component
     public Button? effectsDown;
     public Button? effectsUp;
 
+    [NonSerialized] int textVersion;
+
     protected override void OnEnabled() => Show();
+
+    // A language switch made on this screen rewrites the rows at once.
+    protected override void OnFrame()
+    {
+        if (textVersion != Texts.Version) Show();
+    }
 
     public void Up(SoundGroup group) => Change(group, VolumeSettings.Step);
 
@@ -29,6 +39,7 @@ public sealed class VolumeControls : Component
     void Show()
     {
         if (VolumeSettings.Instance is not { } v) return;
+        textVersion = Texts.Version;
         if (musicLabel is not null) musicLabel.Text = VolumeSettings.Text(SoundGroup.Music, v.musicVolume);
         if (effectsLabel is not null) effectsLabel.Text = VolumeSettings.Text(SoundGroup.Effects, v.effectsVolume);
         Ends(musicDown, musicUp, v.musicVolume);

@@ -3,6 +3,7 @@ using Chalkstorm.Game.Flow;
 using Engine.Scene;
 using Engine.Settings;
 using Engine.Sound;
+using Chalkstorm.Game.Words;
 
 namespace Chalkstorm.Game.Sound;
 
@@ -42,7 +43,7 @@ public class VolumeSettings : Component
     }
 
     /// <summary>"MUSIC 70%", as the settings screen shows it.</summary>
-    public static string Text(SoundGroup group, int percent) => $"{(group == SoundGroup.Music ? "MUSIC" : "EFFECTS")} {percent}%";
+    public static string Text(SoundGroup group, int percent) => Texts.Format(group == SoundGroup.Music ? "settings.music" : "settings.effects", percent);
 
     void Apply()
     {

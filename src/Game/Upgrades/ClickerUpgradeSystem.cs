@@ -6,6 +6,7 @@ using Chalkstorm.Game.Sound;
 using Engine.Log;
 using Engine.Scene;
 using Engine.Settings;
+using Chalkstorm.Game.Words;
 
 namespace Chalkstorm.Game.Upgrades;
 
@@ -26,6 +27,7 @@ public partial class ClickerUpgradeSystem : Component
     public MergeButton merge = new();
 
     [NonSerialized] bool reapplied;
+    [NonSerialized] int textVersion;
 
     protected override void OnCreate() => Singleton.NewestReplaces(ref GameRun.Of(Runtime).Upgrades, this);
 
@@ -53,6 +55,8 @@ public partial class ClickerUpgradeSystem : Component
         }
         if (isMergeButton) CheckCanMerge();
         CheckAllButtonToEnable();
+        // The cards' words follow a language switch.
+        if (textVersion != Texts.Version) ShowData();
     }
 
     public void SetupData()
@@ -72,6 +76,7 @@ public partial class ClickerUpgradeSystem : Component
     /// </summary>
     public void ShowData()
     {
+        textVersion = Texts.Version;
         for (var i = 0; i < allButton.Length; i++)
         {
             var b = allButton[i];
@@ -93,21 +98,23 @@ public partial class ClickerUpgradeSystem : Component
     /// </summary>
     public static string ChangeText(int buttonNo, float cur, float next) => buttonNo switch
     {
-        ForceButton => "hits " + Times + ValueText(cur) + " > " + Times + ValueText(next),
-        CoinButton => "+" + ValueText(cur) + " > +" + ValueText(next) + " a hit",
+        ForceButton => Texts.Format("card.power.change", ValueText(cur), ValueText(next)),
+        CoinButton => Texts.Format("card.income.change", ValueText(cur), ValueText(next)),
         _ => ValueText(cur) + " > " + ValueText(next),
     };
 
     /// <summary>What a card at the top says it gives: "hits ×8.38M", "+134.21M a hit".</summary>
     public static string HeldText(int buttonNo, float cur) => buttonNo switch
     {
-        ForceButton => "hits " + Times + ValueText(cur),
-        CoinButton => "+" + ValueText(cur) + " a hit",
+        ForceButton => Texts.Format("card.power.held", ValueText(cur)),
+        CoinButton => Texts.Format("card.income.held", ValueText(cur)),
         _ => ValueText(cur),
     };
 
     /// <summary>The note of a press on an upgrade that can go no higher.</summary>
-    public const string AtTopNote = "already at the top";
+    public static string AtTopNote => Texts.Get(AtTopKey);
+
+    public const string AtTopKey = "refusal.atTop", NeedsASlotKey = "refusal.slotFirst", NeedMoreKey = "refusal.needMore";
 
     /// <summary>
     /// An upgrade goes no higher once its stored level is the largest, or once a purchase would change nothing the
@@ -121,33 +128,35 @@ public partial class ClickerUpgradeSystem : Component
     }
 
     /// <summary>Power and Income act on owned slots, so they wait for the first one.</summary>
-    public const string NeedsASlot = "buy a slot first";
+    public static string NeedsASlot => Texts.Get(NeedsASlotKey);
 
-    /// <summary>"need N more": the coins a price lacks, in the short amount form.</summary>
-    public static string NeedMore(int price, int coins) =>
-        "need " + SetAmount(Saturating.Of(Math.Max(1L, (long)price - coins))) + " more";
+    /// <summary>The coins a price lacks, in the short amount form (at least 1).</summary>
+    public static string Missing(int price, int coins) => SetAmount(Saturating.Of(Math.Max(1L, (long)price - coins)));
 
-    /// <summary>Why a press on an upgrade button cannot buy it now, or null when it can.</summary>
-    public string? RefusalText(int buttonNo)
+    /// <summary>"need N more": the coins a price lacks.</summary>
+    public static string NeedMore(int price, int coins) => Texts.Format(NeedMoreKey, Missing(price, coins));
+
+    /// <summary>Why a press on an upgrade button cannot buy it now (a text key, and the amount it names), or null when it can.</summary>
+    public (string Key, string? Amount)? Refusal(int buttonNo)
     {
         if (buttonNo < 0 || buttonNo >= allButton.Length) return null;
-        if (buttonNo is ForceButton or CoinButton && GameManager.Instance is { } gm && gm.unlocks.Count == 0) return NeedsASlot;
-        if (AtTop(buttonNo)) return AtTopNote;
+        if (buttonNo is ForceButton or CoinButton && GameManager.Instance is { } gm && gm.unlocks.Count == 0) return (NeedsASlotKey, null);
+        if (AtTop(buttonNo)) return (AtTopKey, null);
         var price = allButton[buttonNo].price;
-        return UiManager.TotalCoins < price ? NeedMore(price, UiManager.TotalCoins) : null;
+        return UiManager.TotalCoins < price ? (NeedMoreKey, Missing(price, UiManager.TotalCoins)) : null;
     }
 
     /// <summary>A press on a button that is not pressable: its answer says why.</summary>
     public void Refused(int buttonNo)
     {
-        if (RefusalText(buttonNo) is { } text && allButton[buttonNo].button?.GetComponent<PressAnswer>() is { } answer) answer.Refuse(text);
+        if (Refusal(buttonNo) is { } why && allButton[buttonNo].button?.GetComponent<PressAnswer>() is { } answer) answer.Refuse(why.Key, why.Amount);
     }
 
     /// <summary>A press on the merge button while the coins do not cover it.</summary>
     public void MergeRefused()
     {
         if (UiManager.TotalCoins < merge.price && merge.button?.GetComponent<PressAnswer>() is { } answer)
-            answer.Refuse(NeedMore(merge.price, UiManager.TotalCoins));
+            answer.Refuse(NeedMoreKey, Missing(merge.price, UiManager.TotalCoins));
     }
 
     public static float RoundToTenth(float v) => MathF.Round(v * 10f, MidpointRounding.ToEven) * 0.1f;

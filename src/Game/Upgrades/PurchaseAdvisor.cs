@@ -9,7 +9,7 @@ namespace Chalkstorm.Game.Upgrades;
 
 /// <summary>A purchase a player could make: the object to press, what to call it, and its price.</summary>
 /// <param name="Target">The scene object's name ("Slot2", "PowerButton", "IncomeButton", "MergeButton").</param>
-/// <param name="Label">What a player calls it ("Slot 2", "Power", "Income", "Merge").</param>
+/// <param name="Label">Its name in English ("Slot 2", "Power", "Income", "Merge"), for the bots' tables; the lose card names it in the player's language.</param>
 /// <param name="Gain">How much more a tap scores toward the goal after it (Income: its worth in coins, counted at half).</param>
 public sealed record Advice(string Target, string Label, int Price, float Gain)
 {

@@ -1,3 +1,5 @@
+using System;
+using Chalkstorm.Game.Flow;
 using Engine.Scene;
 using Engine.UI;
 
@@ -7,13 +9,15 @@ namespace Chalkstorm.Game.Words;
 public sealed class BoundText : Component
 {
     public string Key = "";
-    int shownVersion = -1;
+    [NonSerialized] int shownVersion = -1;
+    [NonSerialized] GameRun? run;
 
     protected override void OnEnabled() => Apply();
 
+    // One int compared a frame: nothing is built until the language changes.
     protected override void OnFrame()
     {
-        if (shownVersion != Texts.Version) Apply();
+        if (shownVersion != (run ??= GameRun.Of(Runtime)).TextVersion) Apply();
     }
 
     public void Apply()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Chalkstorm.Game.Words;
 using static Chalkstorm.Game.Tests.Scenarios.ClassroomSession;
 
 namespace Chalkstorm.Game.Tests.Scenarios;
@@ -59,6 +60,133 @@ public class LayoutTests
         Assert.True(goal >= 0);
         foreach (var m in s.FindAll<MoneyCanvas>())
             Assert.True(order.IndexOf(m.GetComponentInChildren<Canvas>()!) > goal, "a coin label draws under the goal panel");
+    }
+
+    public static TheoryData<Language, int, int, int> LanguagesShapesAndScales()
+    {
+        var data = new TheoryData<Language, int, int, int>();
+        foreach (var language in Enum.GetValues<Language>())
+            foreach (var (w, h) in new[] { (1280, 720), (720, 1280) })
+                foreach (var scale in new[] { 100, 125, 150 })
+                    data.Add(language, w, h, scale);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(LanguagesShapesAndScales))]
+    public void EveryLabelOfEveryScreenFitsItsBoxInEveryLanguage(Language language, int width, int height, int scale)
+    {
+        var problems = new List<string>();
+        Tour(language, width, height, scale, (s, screen) => problems.AddRange(Spills(s, screen)));
+        Assert.True(problems.Count == 0, $"{language} {width}x{height} at {scale}%:{Environment.NewLine}" + string.Join(Environment.NewLine, problems.Distinct()));
+    }
+
+    // Nothing listens on the discard port here, so the internet check fails at once.
+    const string Unreachable = "http://127.0.0.1:9/";
+
+    /// <summary>
+    /// Every screen a player meets, in one language, shape and interface scale, each handed to <paramref name="look"/>
+    /// as it shows: a newcomer's first play (nothing owned, a refused upgrade), then a player with a full row and no
+    /// coins: no internet, checking again, home, settings, the quit question, play with refused presses, pause, win
+    /// and, at level 2, lose.
+    /// </summary>
+    internal static void Tour(Language language, int width, int height, int scale, Action<ClassroomSession, string> look)
+    {
+        (string, int)[] Asked(params (string, int)[] more) => [(StoredKeys.Language, (int)language), (StoredKeys.InterfaceScale, scale), .. more];
+        void See(ClassroomSession at, string screen, string shown)
+        {
+            Assert.True(at.Shows(shown), $"{screen}: {shown} does not show");
+            look(at, screen);
+        }
+
+        using (var fresh = new ClassroomSession(Saved(1000, Asked()), width: width, height: height))
+        {
+            fresh.Start().Wait(0.3f);
+            See(fresh, "first play", "PlayCanvas");
+            fresh.Do("tap PowerButton", "wait 0.2");
+            See(fresh, "first play, Power refused", "Refusal");
+            // The dearest slot is beyond the coins: its padlock shakes and a note says what is missing.
+            fresh.Do("tap Slot8", "wait 0.2");
+            See(fresh, "first play, a slot refused", "RefusalSlot8");
+        }
+
+        // A full row of one weapon level: merges on offer, and one volley wins the first level.
+        var row = Enumerable.Range(1, 8).SelectMany(i => new[] { Owned(i), WeaponOf(i, 5) }).ToArray();
+        using var s = new ClassroomSession(Saved(0, Asked(row)), Unreachable, width: width, height: height);
+        Assert.True(s.WaitUntil(() => s.Shows("NoInternetDialog"), 10f), "the no-internet dialog did not show");
+        s.Wait(0.2f);
+        See(s, "no internet", "NoInternetBg");
+        s.Do("tap RetryButton", "wait 0.4");
+        See(s, "checking the connection", "CheckingConnection");
+        s.Do("tap OfflineButton", "wait 1.2");
+        See(s, "home", "HomeCanvas");
+        s.Do("tap SettingsButton", "wait 0.2");
+        See(s, "settings", "SettingsCanvas");
+        s.Do("tap QuitButton", "wait 0.2");
+        See(s, "quit question", "QuitCard");
+        s.Do("tap QuitCancelButton", "tap CloseButton");
+
+        s.Start().Wait(0.5f);
+        See(s, "play", "PlayCanvas");
+        s.Do("tap PowerButton", "wait 0.2");
+        if (s.Shows("MergeButton")) s.Do("tap MergeButton", "wait 0.2");
+        See(s, "play, presses refused", "Refusal");
+        s.Do("tap PauseButton", "wait 0.2");
+        See(s, "pause", "PauseCanvas");
+        s.Do("tap ResumeButton");
+
+        s.WinLevel();
+        See(s, "win", "SuccessCanvas");
+        s.Do("tap NextButton");
+        Assert.True(s.WaitUntil(() => UiManager.IsPlaying && s.Level == 2, 4f), "level 2 did not start");
+        s.LoseLevel();
+        See(s, "lose", "GameOverCanvas");
+    }
+
+    /// <summary>
+    /// The shown labels whose text, as measured in the bundled font, leaves its own box, the screen, or the panel or
+    /// button its box stands in.
+    /// </summary>
+    public static List<string> Spills(ClassroomSession s, string screen)
+    {
+        var problems = new List<string>();
+        var shown = new RectF(0, 0, Screen.Width, Screen.Height);
+        foreach (var label in ShownLabels(s))
+        {
+            var text = TextMeasure.ScreenBounds(label);
+            var box = label.Rect.ScreenBounds;
+            var said = $"{screen}: {PathOf(label)} \"{label.Text}\" {text}";
+            if (!Inside(text, box)) problems.Add($"{said} spills out of its box {box}");
+            if (!Inside(text, shown)) problems.Add($"{said} is cut by the screen's edge");
+            // Shrinking to fit is for a little more than the box: words drawn far smaller than designed are too long.
+            var drawn = TextMeasure.DrawnFontSize(label, MathF.Abs(label.Transform.LossyScale.Y), box.Width);
+            if (drawn < 0.75f * label.FontSize) problems.Add($"{said} shrinks to {drawn / label.FontSize:P0} of its size to fit");
+            // A box laid inside a panel or button keeps its text there too (a note floating above a button is not in it).
+            for (var p = label.Transform.Parent; p != null; p = p.Parent)
+            {
+                if (p.SceneObject.GetComponent<Image>() is not { } panel || p.SceneObject.GetComponent<ScreenRect>() is not { } rect) continue;
+                var around = rect.ScreenBounds;
+                var centre = new Vector2(box.X + box.Width / 2, box.Y + box.Height / 2);
+                if (centre.X < around.X || centre.X > around.X + around.Width || centre.Y < around.Y || centre.Y > around.Y + around.Height) continue;
+                if (!Inside(text, around)) problems.Add($"{said} spills out of {panel.SceneObject.Name} {around}");
+                // On a button the words keep off its rounded ends.
+                else if (p.SceneObject.GetComponent<Button>() is not null && !Inside(text, Inset(around, MathF.Min(around.Width, around.Height) * 0.12f)))
+                    problems.Add($"{said} runs into the edge of {panel.SceneObject.Name} {around}");
+            }
+        }
+        return problems;
+    }
+
+    /// <summary>The labels a player can read now: shown, with words, not faded out.</summary>
+    public static IEnumerable<TextLabel> ShownLabels(ClassroomSession s)
+        => s.FindAll<TextLabel>().Where(l => l.IsActiveAndEnabled && l.Text.Length > 0 && l.Color.A > 0.05f);
+
+    public static string PathOf(Component c)
+    {
+        var names = new List<string>();
+        for (var t = c.Transform; t != null; t = t.Parent) names.Add(t.SceneObject.Name);
+        names.Reverse();
+        return string.Join("/", names);
     }
 
     /// <summary>Prices apart from each other and from the padlocks; the pupil whole, tall enough and above the row.</summary>
@@ -149,6 +277,8 @@ public class LayoutTests
     // A pixel of touching is not an overlap.
     public static bool Overlap(RectF a, RectF b)
         => MathF.Min(a.X + a.Width, b.X + b.Width) - MathF.Max(a.X, b.X) > 1f && MathF.Min(a.Y + a.Height, b.Y + b.Height) - MathF.Max(a.Y, b.Y) > 1f;
+
+    static RectF Inset(RectF r, float by) => new(r.X + by, r.Y, r.Width - 2 * by, r.Height);
 
     static bool Inside(RectF inner, RectF outer)
         => inner.X >= outer.X - 1f && inner.Y >= outer.Y - 1f && inner.X + inner.Width <= outer.X + outer.Width + 1f && inner.Y + inner.Height <= outer.Y + outer.Height + 1f;
