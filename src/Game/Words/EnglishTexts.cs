@@ -9,5 +9,8 @@ public static class EnglishTexts
     {
         ["language.name"] = "English",
         ["settings.language"] = "LANGUAGE: {0}",
+        ["settings.scale"] = "INTERFACE SIZE: {0} %",
+        ["settings.motion.on"] = "REDUCED MOTION: ON",
+        ["settings.motion.off"] = "REDUCED MOTION: OFF",
     };
 }

@@ -9,5 +9,8 @@ public static class GermanTexts
     {
         ["language.name"] = "Deutsch",
         ["settings.language"] = "SPRACHE: {0}",
+        ["settings.scale"] = "ANZEIGEGRÖSSE: {0} %",
+        ["settings.motion.on"] = "WENIGER BEWEGUNG: AN",
+        ["settings.motion.off"] = "WENIGER BEWEGUNG: AUS",
     };
 }

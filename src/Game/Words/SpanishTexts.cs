@@ -9,5 +9,8 @@ public static class SpanishTexts
     {
         ["language.name"] = "Español",
         ["settings.language"] = "IDIOMA: {0}",
+        ["settings.scale"] = "TAMAÑO DE INTERFAZ: {0} %",
+        ["settings.motion.on"] = "MENOS MOVIMIENTO: SÍ",
+        ["settings.motion.off"] = "MENOS MOVIMIENTO: NO",
     };
 }
