@@ -160,7 +160,7 @@ internal static class Screens
 
         // The countdown pops up at the side, under the level number, clear of the target.
         var pop = Widgets.Node("CountdownPop", t, new Vector2(0, 1), new Vector2(160, 80), new Vector2(100, -175), Center);
-        Crowded(pop, new(new Vector2(0, 1), new(160, 80), new(100, -282), Center), new(new Vector2(0, 1), new(160, 80), new(100, -290), Center));
+        Crowded(pop, new(new Vector2(0, 1), new(160, 80), new(260, -224), Center), new(new Vector2(0, 1), new(160, 80), new(100, -290), Center));
         // Shown all the time the clock runs, over rooms as bright as a sunlit window: a solid dark outline and shadow,
         // and it never fades; each new second pops it.
         var popText = Widgets.Label("Text", pop.Transform, "", 54f, Color.White, Center, new Vector2(160, 80), bold: true);
@@ -207,6 +207,7 @@ internal static class Screens
         var mergePrice = Widgets.Label("MergePrice", mergeBtn.Transform, "", 24f, Color.White, new Vector2(0.5f, 0.2f), new Vector2(180, 30), bold: true);
         mergePrice.ShrinkToFit = true;
         CoinPrice.On(mergePrice);
+        PriceCue.On(mergePrice, () => UiManager.TotalCoins < panel.merge.price);
         Answer(mergeBtn, mergePrice);
         mergeBtn.OnRefused.Add(panel.MergeRefused);
         mergeBtn.SceneObject.Transform.GetChild(0).SceneObject.GetComponent<ScreenRect>()!.AnchoredPosition = new Vector2(0, 14);
@@ -251,6 +252,7 @@ internal static class Screens
         var priceText = Widgets.Label("Price", priceBack.Transform, "", 24f, Widgets.Gold, Center, new Vector2(148, 36), bold: true);
         priceText.ShrinkToFit = true;
         CoinPrice.On(priceText);
+        PriceCue.On(priceText, () => number < panel.allButton.Length && !panel.AtTop(number) && UiManager.TotalCoins < panel.allButton[number].price);
         Answer(button, priceText);
         button.OnRefused.Add(() => panel.Refused(number));
         return new UpgradeButton

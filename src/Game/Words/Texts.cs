@@ -38,10 +38,19 @@ public static class Texts
 
     public static CultureInfo Culture(Language language) => language switch
     {
-        Language.German => CultureInfo.GetCultureInfo("de-DE"),
-        Language.Spanish => CultureInfo.GetCultureInfo("es-ES"),
+        Language.German => German.Value,
+        Language.Spanish => Spanish.Value,
         _ => CultureInfo.InvariantCulture,
     };
+
+    // A build without culture data (invariant globalization) has no "de-DE": it formats as the invariant culture.
+    static readonly Lazy<CultureInfo> German = new(() => Named("de-DE")), Spanish = new(() => Named("es-ES"));
+
+    static CultureInfo Named(string name)
+    {
+        try { return CultureInfo.GetCultureInfo(name); }
+        catch (CultureNotFoundException) { return CultureInfo.InvariantCulture; }
+    }
 
     /// <summary>Switches the run's language and keeps the choice for the next start.</summary>
     public static void Use(Language language)
