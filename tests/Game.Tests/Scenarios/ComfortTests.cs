@@ -232,6 +232,34 @@ public class ComfortTests
         Assert.False(Cue("Slot2").ShowsShort);
     }
 
+    [Fact]
+    public void EachBruiseStageCoversMoreOfThePartSoTheStagesReadWithoutTellingColoursApart()
+    {
+        // Judged by lightness alone: how much of the part's texture the blotches darken, stage by stage.
+        static float Covered(Texture t)
+        {
+            var dark = 0;
+            for (var y = 0; y < t.Height; y++)
+                for (var x = 0; x < t.Width; x++)
+                {
+                    var c = t.GetPixel(x, y);
+                    if (0.3f * c.R + 0.59f * c.G + 0.11f * c.B < 0.8f) dark++;
+                }
+            return dark / (float)(t.Width * t.Height);
+        }
+        var stages = Enumerable.Range(0, Pupil.BruiseStages).Select(i => Covered(Pupil.BruiseMaterial("Head", Color.White, i).MainTexture!)).ToList();
+        for (var i = 1; i < stages.Count; i++)
+            Assert.True(stages[i] > stages[i - 1] * 1.05f, $"stage {i + 1} covers {stages[i]:P1}, stage {i} {stages[i - 1]:P1}");
+        // The thrown weapons' later stages add bandages: shapes of their own on the head and the chest.
+        using var s = OwningASlot();
+        s.Start();
+        var bandages = GameManager.Instance!.Bandge;
+        Assert.All(bandages, b => Assert.False(b.ActiveSelf));
+        var head = s.FindAll<MaterialChange>().First();
+        for (var i = 0; i < 14; i++) head.Bruise(byGlove: false);
+        Assert.Contains(bandages, b => b.ActiveSelf);
+    }
+
     static float Area(RectF r) => MathF.Max(0, r.Width) * MathF.Max(0, r.Height);
 
     static RectF Intersection(RectF a, RectF b)
