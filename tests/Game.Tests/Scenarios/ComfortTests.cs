@@ -248,8 +248,9 @@ public class ComfortTests
             return dark / (float)(t.Width * t.Height);
         }
         var stages = Enumerable.Range(0, Pupil.BruiseStages).Select(i => Covered(Pupil.BruiseMaterial("Head", Color.White, i).MainTexture!)).ToList();
+        // Every stage covers more; the four that thrown weapons reach clearly more (the glove's last stages only spread).
         for (var i = 1; i < stages.Count; i++)
-            Assert.True(stages[i] > stages[i - 1] * 1.05f, $"stage {i + 1} covers {stages[i]:P1}, stage {i} {stages[i - 1]:P1}");
+            Assert.True(stages[i] > stages[i - 1] * (i < 4 ? 1.1f : 1f), $"stage {i + 1} covers {stages[i]:P1}, stage {i} {stages[i - 1]:P1}");
         // The thrown weapons' later stages add bandages: shapes of their own on the head and the chest.
         using var s = OwningASlot();
         s.Start();
