@@ -1,3 +1,4 @@
+using System;
 using System.Numerics;
 using Chalkstorm.Game.Flow;
 using Chalkstorm.Game.Launchers;
@@ -46,6 +47,7 @@ internal static class Screens
         var barCanvas = Widgets.Canvas("PersistentCanvas", 20);
         b.Bar = barCanvas.SceneObject.AddComponent<PersistentCanvas>();
         var pill = Widgets.Panel("CoinPill", barCanvas.Transform, new Vector2(1, 1), new Vector2(290, 64), Widgets.Ink, new Vector2(-20, -20), 32f);
+        Crowded(pill.SceneObject, null, new(new Vector2(1, 1), new(290, 64), new(-12, -20)));
         var coin = Widgets.Panel("CoinIcon", pill.Transform, new Vector2(0, 0.5f), new Vector2(46, 46), Widgets.Gold, new Vector2(10, 0), 23f, new Vector2(0, 0.5f));
         coin.Outline = Colors.Hex(0xC9961A);
         // Right of the coin; the largest totals draw smaller rather than spill out of the pill.
@@ -94,9 +96,11 @@ internal static class Screens
         title.Outline = Widgets.Ink;
         title.OutlineWidth = 4f;
         title.Shadow = new Color(0, 0, 0, 0.4f);
+        FitWidth.On(title.SceneObject, 10f);
         var tag = Widgets.Label("Tagline", t, Texts.Key("home.tagline"), 34f, Widgets.Paper, Top, new Vector2(900, 40));
         Orient(tag.SceneObject, new(Top, new(900, 40), new(0, -108)), new(Top, new(700, 44), new(0, -226)));
         tag.Shadow = new Color(0, 0, 0, 0.5f);
+        FitWidth.On(tag.SceneObject, 10f);
         // The level is read, not pressed: plain outlined words, no pill that looks like a button (the whole screen starts play).
         var level = Widgets.Node("LevelBadge", t, Bottom, new Vector2(280, 76));
         Orient(level, new(Bottom, new(280, 76), new(0, 82)), new(Bottom, new(280, 76), new(0, 112)));
@@ -110,6 +114,7 @@ internal static class Screens
         var hint = Widgets.Label("TapHint", t, Texts.Key("home.hint"), 30f, Color.White, Bottom, new Vector2(700, 50), bold: true);
         Orient(hint.SceneObject, new(Bottom, new(700, 50), new(0, 22)), new(Bottom, new(700, 50), new(0, 40)));
         hint.Shadow = new Color(0, 0, 0, 0.5f);
+        FitWidth.On(hint.SceneObject, 10f);
         hint.SceneObject.AddComponent<Pulse>();
         home.blockingImg = Widgets.Cover("Cover", t, new Color(0.1f, 0.12f, 0.18f, 0.85f));
         SettingsButton(t, b);
@@ -130,6 +135,7 @@ internal static class Screens
         // Between the top buttons and the coins on wide screens; under them on tall ones.
         var goalPanel = Widgets.Panel("Goal", t, Top, new Vector2(380, 90), Widgets.Shade, new Vector2(0, -96), 24f);
         Orient(goalPanel.SceneObject, new(Top, new(380, 90), new(0, -16)), new(Top, new(380, 90), new(0, -96)));
+        Crowded(goalPanel.SceneObject, new(new Vector2(0, 1), new(320, 90), new(20, -92)), new(new Vector2(1, 1), new(380, 90), new(-12, -88)));
         // The "+N" of a hit never floats over what the goal says.
         goalPanel.SceneObject.AddComponent<LabelKeepOut>();
         var goalText = Widgets.Label("GoalText", goalPanel.Transform, Texts.Get("goal.start"), 24f, Color.White, new Vector2(0.5f, 0.72f), new Vector2(370, 34), bold: true);
@@ -144,6 +150,7 @@ internal static class Screens
         fill.Shadow = null;
         var levelLabel = Widgets.Label("LevelLabel", t, Texts.Format("level.name", Amounts.Level(1)), 26f, Color.White, new Vector2(0, 1), new Vector2(150, 44), new Vector2(24, -84), bold: true, align: TextAlign.MiddleLeft);
         levelLabel.Shadow = new Color(0, 0, 0, 0.5f);
+        Crowded(levelLabel.SceneObject, new(new Vector2(0, 1), new(150, 44), new(24, -196)), new(new Vector2(0, 1), new(150, 44), new(16, -192)));
         // Readable over the bright windows of the noon room too.
         levelLabel.Outline = Widgets.Ink;
         levelLabel.OutlineWidth = 3f;
@@ -153,6 +160,7 @@ internal static class Screens
 
         // The countdown pops up at the side, under the level number, clear of the target.
         var pop = Widgets.Node("CountdownPop", t, new Vector2(0, 1), new Vector2(160, 80), new Vector2(100, -175), Center);
+        Crowded(pop, new(new Vector2(0, 1), new(160, 80), new(260, -224), Center), new(new Vector2(0, 1), new(160, 80), new(100, -290), Center));
         // Shown all the time the clock runs, over rooms as bright as a sunlit window: a solid dark outline and shadow,
         // and it never fades; each new second pops it.
         var popText = Widgets.Label("Text", pop.Transform, "", 54f, Color.White, Center, new Vector2(160, 80), bold: true);
@@ -187,6 +195,8 @@ internal static class Screens
 
         // The upgrade panel: Power and Income, and the merge button between them.
         var bar = Widgets.Node("UpgradeBar", t, Bottom, new Vector2(700, 150), new Vector2(0, 18));
+        // On a narrow screen at a large interface size the cards keep to the screen's width.
+        FitWidth.On(bar, 10f);
         var panel = canvas.SceneObject.AddComponent<ClickerUpgradeSystem>();
         panel.allButton =
         [
@@ -197,6 +207,7 @@ internal static class Screens
         var mergePrice = Widgets.Label("MergePrice", mergeBtn.Transform, "", 24f, Color.White, new Vector2(0.5f, 0.2f), new Vector2(180, 30), bold: true);
         mergePrice.ShrinkToFit = true;
         CoinPrice.On(mergePrice);
+        PriceCue.On(mergePrice, () => UiManager.TotalCoins < panel.merge.price);
         Answer(mergeBtn, mergePrice);
         mergeBtn.OnRefused.Add(panel.MergeRefused);
         mergeBtn.SceneObject.Transform.GetChild(0).SceneObject.GetComponent<ScreenRect>()!.AnchoredPosition = new Vector2(0, 14);
@@ -214,7 +225,8 @@ internal static class Screens
         b.Panel = panel;
 
         SettingsButton(t, b);
-        Widgets.Button("PauseButton", t, "II", new Vector2(0, 1), new Vector2(64, 56), Widgets.Ink, () => b.Pause.SetActive(true), new Vector2(184, -20), 26f);
+        var pause = Widgets.Button("PauseButton", t, "II", new Vector2(0, 1), new Vector2(64, 56), Widgets.Ink, () => b.Pause.SetActive(true), new Vector2(184, -20), 26f);
+        Crowded(pause.SceneObject, null, new(new Vector2(0, 1), new(64, 56), new(12, -88)));
         b.Goal = canvas.SceneObject.AddComponent<LevelGoal>();
         b.Goal.meter = fill;
         b.Goal.label = goalText;
@@ -240,6 +252,7 @@ internal static class Screens
         var priceText = Widgets.Label("Price", priceBack.Transform, "", 24f, Widgets.Gold, Center, new Vector2(148, 36), bold: true);
         priceText.ShrinkToFit = true;
         CoinPrice.On(priceText);
+        PriceCue.On(priceText, () => number < panel.allButton.Length && !panel.AtTop(number) && UiManager.TotalCoins < panel.allButton[number].price);
         Answer(button, priceText);
         button.OnRefused.Add(() => panel.Refused(number));
         return new UpgradeButton
@@ -276,6 +289,7 @@ internal static class Screens
     // cheer or slump shows while the player reads.
     static readonly Placement SideCard = new(new Vector2(1, 0.5f), new Vector2(440, 480), new Vector2(-36, -24));
     static readonly Placement LowCard = new(Bottom, new Vector2(620, 460), new Vector2(0, 40));
+    static readonly Vector2 ResultRoomWide = new(520, 540), ResultRoomTall = new(660, 560);
 
     static Image ResultCard(Transform t)
     {
@@ -308,6 +322,7 @@ internal static class Screens
         canvas.PlaneDistance = 4f;
         canvas.WorldCamera = camera;
         var win = canvas.SceneObject.AddComponent<SuccessCanvas>();
+        CardFits(canvas, ResultRoomWide, ResultRoomTall);
         win.thisCanvas = canvas;
         var t = canvas.Transform;
         Widgets.Cover("Shade", t, new Color(0.05f, 0.07f, 0.12f, 0.3f));
@@ -354,6 +369,7 @@ internal static class Screens
     {
         var canvas = Widgets.Canvas("GameOverCanvas", 13);
         var lose = canvas.SceneObject.AddComponent<GameOverCanvas>();
+        CardFits(canvas, ResultRoomWide, ResultRoomTall);
         var t = canvas.Transform;
         Widgets.Cover("Shade", t, new Color(0.05f, 0.07f, 0.12f, 0.4f));
         var card = ResultCard(t);
@@ -394,14 +410,20 @@ internal static class Screens
     static SettingScreen BuildSettings(Built b)
     {
         var canvas = Widgets.Canvas("SettingsCanvas", 30);
+        CardFits(canvas, SettingsWide + new Vector2(40, 40), SettingsTall + new Vector2(40, 40));
         var settings = canvas.SceneObject.AddComponent<SettingScreen>();
         var t = canvas.Transform;
         Widgets.Cover("Shade", t, new Color(0.05f, 0.07f, 0.12f, 0.6f));
-        var card = Widgets.Panel("Card", t, Center, new Vector2(520, 660), Widgets.Paper, radius: 36f);
-        Widgets.Label("Title", card.Transform, Texts.Key("settings.title"), 46f, Widgets.Ink, new Vector2(0.5f, 0.92f), new Vector2(440, 60), bold: true);
+        // Two columns on wide screens (sound on the left, the rest on the right), one tall column on tall ones.
+        var card = Widgets.Panel("Card", t, Center, SettingsWide, Widgets.Paper, radius: 36f);
+        Orient(card.SceneObject, new(Center, SettingsWide), new(Center, SettingsTall));
+        var title = Widgets.Label("Title", card.Transform, Texts.Key("settings.title"), 46f, Widgets.Ink, Top, new Vector2(440, 60), bold: true);
+        Orient(title.SceneObject, new(Top, new(440, 60), new(0, -50), Center), new(Top, new(440, 60), new(0, -50), Center));
         var wide = new Vector2(340, 58);
-        var sound = Widgets.Button("SoundToggle", card.Transform, Texts.Key("settings.sound.on"), new Vector2(0.5f, 0.8f), wide, Widgets.Good, settings.OnMusicButtonPressed, click: false);
-        var haptics = Widgets.Button("HapticsToggle", card.Transform, Texts.Key("settings.haptics.on"), new Vector2(0.5f, 0.69f), wide, Widgets.Good, settings.OnVibrateButtonPressed, click: false);
+        var sound = Widgets.Button("SoundToggle", card.Transform, Texts.Key("settings.sound.on"), Top, wide, Widgets.Good, settings.OnMusicButtonPressed, click: false);
+        SettingsRow(sound.SceneObject, wide, (0, 0), 0);
+        var haptics = Widgets.Button("HapticsToggle", card.Transform, Texts.Key("settings.haptics.on"), Top, wide, Widgets.Good, settings.OnVibrateButtonPressed, click: false);
+        SettingsRow(haptics.SceneObject, wide, (0, 1), 1);
         // The toggles click through the settings screen, after the switch, so turning sound on is heard.
         sound.OnClick.Add(settings.PlayBtnClick);
         haptics.OnClick.Add(settings.PlayBtnClick);
@@ -419,25 +441,31 @@ internal static class Screens
         });
 
         var volume = card.SceneObject.AddComponent<VolumeControls>();
-        (volume.musicLabel, volume.musicDown, volume.musicUp) = VolumeRow(card.Transform, "Music", SoundGroup.Music, 0.58f, volume, settings);
-        (volume.effectsLabel, volume.effectsDown, volume.effectsUp) = VolumeRow(card.Transform, "Effects", SoundGroup.Effects, 0.47f, volume, settings);
+        (volume.musicLabel, volume.musicDown, volume.musicUp) = VolumeRow(card.Transform, "Music", SoundGroup.Music, (0, 2), 2, volume, settings);
+        (volume.effectsLabel, volume.effectsDown, volume.effectsUp) = VolumeRow(card.Transform, "Effects", SoundGroup.Effects, (0, 3), 3, volume, settings);
+
+        ComfortRows(card.Transform, wide);
 
         // F11 and Alt+Enter work on every screen, so their switch lives outside this (mostly hidden) canvas.
         var keys = new SceneObject("DisplayKeys").AddComponent<FullscreenKeys>();
-        var full = Widgets.Button("FullscreenToggle", card.Transform, Texts.Key("settings.fullscreen.off"), new Vector2(0.5f, 0.36f), wide, Widgets.Good, keys.Toggle, fontSize: 28f);
+        var full = Widgets.Button("FullscreenToggle", card.Transform, Texts.Key("settings.fullscreen.off"), Top, wide, Widgets.Good, keys.Toggle, fontSize: 28f);
+        SettingsRow(full.SceneObject, wide, (1, 3), 7);
         Toggle(keys.fullscreenOn, keys.fullscreenOff, full, "settings.fullscreen");
 
         // ON: the game looks for the internet at start; OFF after "Play offline", until switched back.
-        var internet = Widgets.Button("InternetToggle", card.Transform, Texts.Key("settings.internet.on"), new Vector2(0.5f, 0.25f), wide, Widgets.Good, () => b.Connection.SetChecking(!b.Connection.Checking), fontSize: 26f);
+        var internet = Widgets.Button("InternetToggle", card.Transform, Texts.Key("settings.internet.on"), Top, wide, Widgets.Good, () => b.Connection.SetChecking(!b.Connection.Checking), fontSize: 26f);
+        SettingsRow(internet.SceneObject, wide, (1, 4), 8);
         var internetShow = canvas.SceneObject.AddComponent<ToggleView>();
         internetShow.read = () => b.Connection.Checking;
         Toggle(internetShow.on, internetShow.off, internet, "settings.internet");
         internet.OnClick.Add(internetShow.Show);
 
         // Close is the way out of this screen; Quit is quieter and asks first.
-        Widgets.Button("CloseButton", card.Transform, Texts.Key("settings.close"), new Vector2(0.5f, 0.095f), new Vector2(220, 66), Widgets.Accent, () => canvas.SceneObject.SetActive(false), new Vector2(100, 0), 32f);
+        var close = Widgets.Button("CloseButton", card.Transform, Texts.Key("settings.close"), Top, new Vector2(220, 66), Widgets.Accent, () => canvas.SceneObject.SetActive(false), fontSize: 32f);
+        SettingsRow(close.SceneObject, new Vector2(220, 66), (-1, 5), 9, 100f);
         var confirm = BuildQuitConfirm(t);
-        var quit = Widgets.Button("QuitButton", card.Transform, Texts.Key("settings.quit"), new Vector2(0.5f, 0.095f), new Vector2(150, 52), Muted, () => confirm.SetActive(true), new Vector2(-130, 0), 24f);
+        var quit = Widgets.Button("QuitButton", card.Transform, Texts.Key("settings.quit"), Top, new Vector2(150, 52), Muted, () => confirm.SetActive(true), fontSize: 24f);
+        SettingsRow(quit.SceneObject, new Vector2(150, 52), (-1, 5), 9, -130f);
         ButtonLabel(quit).Color = Widgets.Ink;
         ButtonLabel(quit).Shadow = null;
         ((Image)quit.TargetGraphic!).Shadow = null;
@@ -446,6 +474,51 @@ internal static class Screens
         canvas.SceneObject.AddComponent<PauseWhileShown>();
         canvas.SceneObject.SetActive(false);
         return settings;
+    }
+
+    // The settings card: its size for each shape, and where its rows go. Rows count from the top; on wide screens
+    // the two columns stand either side of the middle (column -1 is the middle: Close and Quit).
+    static readonly Vector2 SettingsWide = new(880, 540), SettingsTall = new(560, 820);
+
+    static float SettingsRowY(int row) => -130f - 70f * row;
+
+    static void SettingsRow(SceneObject o, Vector2 size, (int Column, int Row) wide, int tallRow, float dx = 0f)
+    {
+        var x = wide.Column < 0 ? 0f : wide.Column == 0 ? -215f : 215f;
+        Orient(o, new(Top, size, new(x + dx, SettingsRowY(wide.Row)), Center), new(Top, size, new(dx, SettingsRowY(tallRow)), Center));
+    }
+
+    /// <summary>Language, interface size and reduced motion: each applies at once when pressed and is kept for the next start.</summary>
+    static void ComfortRows(Transform card, Vector2 size)
+    {
+        var language = Widgets.Button("LanguageButton", card, "", Top, size, Widgets.Cool, () => Texts.Use(Texts.Next(Texts.Current)), fontSize: 26f);
+        SettingsRow(language.SceneObject, size, (1, 0), 4);
+        Shown(language, () => Texts.Format("settings.language", Texts.Get("language.name")));
+
+        var scale = Widgets.Button("ScaleButton", card, "", Top, size, Widgets.Cool, () => Comfort.ScalePercent = Comfort.NextScale(Comfort.ScalePercent), fontSize: 26f);
+        SettingsRow(scale.SceneObject, size, (1, 1), 5);
+        Shown(scale, () => Texts.Format("settings.scale", Comfort.ScalePercent));
+
+        var motion = Widgets.Button("MotionToggle", card, "", Top, size, Widgets.Good, () => Comfort.ReducedMotion = !Comfort.ReducedMotion, fontSize: 26f);
+        SettingsRow(motion.SceneObject, size, (1, 2), 6);
+        var look = (Image)motion.TargetGraphic!;
+        Shown(motion, () =>
+        {
+            look.Color = Comfort.ReducedMotion ? Widgets.Good : Colors.Hex(0x9AA0AA);
+            return Texts.Get(Comfort.ReducedMotion ? "settings.motion.on" : "settings.motion.off");
+        });
+    }
+
+    /// <summary>The button's text, written when the screen opens, after each press and when the language changes.</summary>
+    static void Shown(Button button, Func<string> text)
+    {
+        var label = ButtonLabel(button);
+        label.Wrap = false;
+        label.ShrinkToFit = true;
+        var view = button.SceneObject.AddComponent<SettingText>();
+        view.label = label;
+        view.text = text;
+        button.OnClick.Add(view.Show);
     }
 
     static readonly Color Muted = Colors.Hex(0xD9D4CA);
@@ -467,13 +540,16 @@ internal static class Screens
     static TextLabel ButtonLabel(Button button) => button.Transform.GetChild(0).SceneObject.GetComponent<TextLabel>()!;
 
     /// <summary>"-  MUSIC 70%  +": the buttons click after the change, so the effects click is heard at its new volume.</summary>
-    static (TextLabel, Button, Button) VolumeRow(Transform card, string name, SoundGroup group, float y, VolumeControls volume, SettingScreen settings)
+    static (TextLabel, Button, Button) VolumeRow(Transform card, string name, SoundGroup group, (int Column, int Row) wide, int tallRow, VolumeControls volume, SettingScreen settings)
     {
-        var label = Widgets.Label(name + "Volume", card, VolumeSettings.Text(group, 100), 30f, Widgets.Ink, new Vector2(0.5f, y), new Vector2(240, 56), bold: true);
+        var label = Widgets.Label(name + "Volume", card, VolumeSettings.Text(group, 100), 30f, Widgets.Ink, Top, new Vector2(240, 56), bold: true);
+        SettingsRow(label.SceneObject, new Vector2(240, 56), wide, tallRow);
         var small = new Vector2(64, 56);
-        var down = Widgets.Button(name + "Down", card, "-", new Vector2(0.5f, y), small, Widgets.Cool, () => volume.Down(group), new Vector2(-160, 0), 36f, click: false);
+        var down = Widgets.Button(name + "Down", card, "-", Top, small, Widgets.Cool, () => volume.Down(group), fontSize: 36f, click: false);
+        SettingsRow(down.SceneObject, small, wide, tallRow, -160f);
         down.OnClick.Add(settings.PlayBtnClick);
-        var up = Widgets.Button(name + "Up", card, "+", new Vector2(0.5f, y), small, Widgets.Cool, () => volume.Up(group), new Vector2(160, 0), 36f, click: false);
+        var up = Widgets.Button(name + "Up", card, "+", Top, small, Widgets.Cool, () => volume.Up(group), fontSize: 36f, click: false);
+        SettingsRow(up.SceneObject, small, wide, tallRow, 160f);
         up.OnClick.Add(settings.PlayBtnClick);
         return (label, down, up);
     }
@@ -490,6 +566,7 @@ internal static class Screens
     static SceneObject BuildPause(UiManager ui, Built b)
     {
         var canvas = Widgets.Canvas("PauseCanvas", 25);
+        CardFits(canvas, new Vector2(520, 460), new Vector2(520, 460));
         var t = canvas.Transform;
         Widgets.Cover("Shade", t, new Color(0.05f, 0.07f, 0.12f, 0.6f));
         var card = Widgets.Panel("Card", t, Center, new Vector2(480, 420), Widgets.Paper, radius: 36f);
@@ -507,7 +584,33 @@ internal static class Screens
         return canvas.SceneObject;
     }
 
-    static void Orient(SceneObject o, Placement wide, Placement tall) => OrientedPlacement.On(o, wide, tall);
+    /// <summary>A card's canvas grows with the interface size only as far as the card (and its margin) still fits.</summary>
+    static void CardFits(Canvas canvas, Vector2 wide, Vector2 tall)
+    {
+        var scaler = canvas.GetComponent<AdaptiveScaler>()!;
+        scaler.fitWide = wide;
+        scaler.fitTall = tall;
+    }
+
+    static OrientedPlacement Orient(SceneObject o, Placement wide, Placement tall) => OrientedPlacement.On(o, wide, tall);
+
+    // At a large interface size fewer units fit across: under these widths the play screen's top corner takes a
+    // second line (wide: the goal moves under Settings; tall: Pause and the goal share the line under the coins).
+    const float WideCrowded = 1020f, TallCrowded = 560f;
+
+    /// <summary>The element's own place, or a crowded one when the interface is too large for the line it shares.</summary>
+    static void Crowded(SceneObject o, Placement? wide, Placement? tall)
+    {
+        var p = o.GetComponent<OrientedPlacement>() ?? OrientedPlacement.On(o, Here(o), Here(o));
+        if (wide is { } w) p.Crowded(false, w, WideCrowded);
+        if (tall is { } t) p.Crowded(true, t, TallCrowded);
+    }
+
+    static Placement Here(SceneObject o)
+    {
+        var r = Widgets.Rect(o);
+        return new Placement(r.AnchorMin, r.SizeDelta, r.AnchoredPosition, r.Pivot);
+    }
 
     static void SettingsButton(Transform parent, Built b)
     {
@@ -517,6 +620,7 @@ internal static class Screens
     static CheckConnection BuildConnection()
     {
         var canvas = Widgets.Canvas("ConnectionCanvas", 40);
+        CardFits(canvas, new Vector2(600, 420), new Vector2(600, 420));
         var check = canvas.SceneObject.AddComponent<CheckConnection>();
         var dialog = new SceneObject("NoInternetDialog", canvas.Transform);
         Widgets.Rect(dialog).Stretch();

@@ -4,6 +4,7 @@ using System.Linq;
 using System.Numerics;
 using Chalkstorm.Game.Flow;
 using Chalkstorm.Game.Launchers;
+using Chalkstorm.Game.Upgrades;
 using Engine.Animation;
 using Engine.Assets;
 using Engine.Dynamics;
@@ -75,6 +76,8 @@ internal static class Slots
             price.Color = Colors.Hex(0xFFE27A);
             u.MoneyText = price;
             price.SceneObject.AddComponent<PriceTag>().slot = u;
+            // A price the coins do not cover strikes its coin through, so it reads without telling colours apart.
+            PriceCue.On(price, () => !u.isUnlock && UiManager.TotalCoins < u.Coins);
             built.PriceLabels.Add(price);
 
             u.UnlockParticle = Effects.Sparkle(slotObject.Transform, new Vector3(0, 0.5f, 0), LevelColors[7]);

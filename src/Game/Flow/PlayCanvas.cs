@@ -57,12 +57,12 @@ public class PlayCanvas : Component
         if (scaleTxtAnims.Count > 0 && scaleTxtAnims[0].SceneObject.ActiveSelf) scaleTxtAnims[0].SceneObject.SetActive(false);
     }
 
-    /// <summary>A beat for each new second: the number swells and settles, always fully opaque.</summary>
+    /// <summary>A beat for each new second: the number swells and settles, always fully opaque; it only changes with reduced motion on.</summary>
     public static AnimationClip Beat(string name, float length) => new(name, length)
     {
         Sample = (o, t) =>
         {
-            var s = 1f + 0.25f * (1f - t) * (1f - t);
+            var s = Comfort.ReducedMotion ? 1f : 1f + 0.25f * (1f - t) * (1f - t);
             o.Transform.LocalScale = new System.Numerics.Vector3(s);
         },
     };

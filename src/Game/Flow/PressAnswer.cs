@@ -11,6 +11,7 @@ namespace Chalkstorm.Game.Flow;
 /// <summary>
 /// The answer to a press that cannot go through (too few coins, nothing to use it on yet): the pressed thing shakes,
 /// its price shows red for a moment and a short note says why, then fades. Without it such a press looks lost.
+/// With reduced motion on nothing shakes; the red price and the note still say it.
 /// </summary>
 public sealed class PressAnswer : Component
 {
@@ -96,7 +97,7 @@ public sealed class PressAnswer : Component
 
     void Apply()
     {
-        var shaking = age < shakeSeconds;
+        var shaking = age < shakeSeconds && !Comfort.ReducedMotion;
         // A few swings that die away, so the last step puts the element back where it was.
         var k = shaking ? age / shakeSeconds : 1f;
         var swing = shaking ? MathF.Sin(k * MathF.PI * 6f) * (1f - k) : 0f;

@@ -5,12 +5,12 @@ using Engine.Time;
 
 namespace Chalkstorm.Game.Flow;
 
-/// <summary>Gently pulses an element's scale (the "tap to play" hint).</summary>
+/// <summary>Gently pulses an element's scale (the "tap to play" hint); still with reduced motion on.</summary>
 public sealed class Pulse : Component
 {
     protected override void OnFrame()
     {
-        var s = 1f + 0.06f * MathF.Sin(Clock.UnscaledElapsed * 4f);
+        var s = Comfort.ReducedMotion ? 1f : 1f + 0.06f * MathF.Sin(Clock.UnscaledElapsed * 4f);
         Transform.LocalScale = new Vector3(s);
     }
 }

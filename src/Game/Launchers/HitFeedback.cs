@@ -4,6 +4,7 @@ using System.Numerics;
 using Chalkstorm.Game.Flow;
 using Chalkstorm.Game.Space;
 using Engine.Animation;
+using Engine.Controls;
 using Engine.Dynamics;
 using Engine.Rendering;
 using Engine.Scene;
@@ -13,7 +14,8 @@ namespace Chalkstorm.Game.Launchers;
 /// <summary>
 /// Answers a hit in the frame it lands: the struck part flashes and squashes, dust bursts where it hit, the camera
 /// shakes, the heaviest weapons hold the game still for a few frames, and the coins paid fly to the coin bar.
-/// The stronger the weapon, the bigger each answer.
+/// The stronger the weapon, the bigger each answer. Reduced motion leaves out the shake, the hit-stop and the
+/// desktop's haptic camera nudge; the flash, squash, dust, coins and bruises stay.
 /// </summary>
 public sealed class HitFeedback : Component
 {
@@ -31,6 +33,14 @@ public sealed class HitFeedback : Component
     public Color dust = new(0.93f, 0.91f, 0.86f, 0.85f);
 
     protected override void OnCreate() => Singleton.NewestReplaces(ref GameRun.Of(Runtime).HitFeedback, this);
+
+    // Haptics stand in as a camera nudge on a desktop without a pad: camera motion, so it follows the setting.
+    protected override void OnFrame()
+    {
+        if (Runtime.GetSystem<HapticsSystem>() is not { } haptics) return;
+        var nudge = !Comfort.ReducedMotion;
+        if (haptics.CameraNudgeEnabled != nudge) haptics.CameraNudgeEnabled = nudge;
+    }
 
     protected override void OnDestroyed()
     {

@@ -7,6 +7,7 @@ namespace Chalkstorm.Game.Launchers;
 /// <summary>
 /// Holds the game still for a few frames after a heavy hit. It stands the game still through the same holders as
 /// the pause screen, so a pause that opens during it keeps the game still and both give back the scale they found.
+/// With reduced motion on the game never stops for a hit.
 /// </summary>
 public sealed class HitStop : Component
 {
@@ -27,7 +28,7 @@ public sealed class HitStop : Component
 
     public void Hold(int frames)
     {
-        if (frames <= 0 || holding || Clock.UnscaledElapsed - released < cooldown) return;
+        if (frames <= 0 || holding || Comfort.ReducedMotion || Clock.UnscaledElapsed - released < cooldown) return;
         holding = true;
         until = Clock.Frame + frames;
         // Half a frame of slack: at the full rate the frame count ends the hold, never this.

@@ -1,5 +1,6 @@
 using System;
 using System.Numerics;
+using Chalkstorm.Game.Flow;
 using Engine.Scene;
 using Engine.Time;
 
@@ -8,7 +9,7 @@ namespace Chalkstorm.Game.Space;
 /// <summary>
 /// A short shake of the camera: an offset across the view that dies away to exactly nothing. The camera follow adds
 /// it after its own step and takes it off again before the next, so the follow never sees it and nothing drifts.
-/// Runs on game time: it stands still while the game does.
+/// Runs on game time: it stands still while the game does. With reduced motion on, no kick moves it.
 /// </summary>
 public sealed class CameraShake : Component
 {
@@ -21,6 +22,7 @@ public sealed class CameraShake : Component
     /// <param name="size">Largest offset in world units; a weaker kick during a stronger shake does not cut it.</param>
     public void Kick(float size)
     {
+        if (Comfort.ReducedMotion) return;
         amplitude = left > 0f ? MathF.Max(size, amplitude * left / seconds) : size;
         left = seconds;
         Offset = At(0f);

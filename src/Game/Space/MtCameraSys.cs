@@ -24,7 +24,13 @@ public class MtCameraSys : Component
     // The shake offset the camera carries now, taken off before the next follow step, and where it stood without it.
     Vector3 shaken, unshaken, carried;
 
-    static bool CanFollow => UiManager.Instance!.StateOfGame is GameState.Play or GameState.Closed or GameState.Splash;
+    // With reduced motion on, the camera stays where play found it instead of gliding after each push of the pupil.
+    static bool CanFollow => UiManager.Instance!.StateOfGame switch
+    {
+        GameState.Play => !Comfort.ReducedMotion,
+        GameState.Closed or GameState.Splash => true,
+        _ => false,
+    };
 
     protected override void OnLateFrame()
     {

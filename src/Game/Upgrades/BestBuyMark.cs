@@ -61,7 +61,9 @@ public sealed class BestBuyMark : Component
         }
         var at = target is null || !target.ActiveInHierarchy || guide is { Pointing: not null } ? null : TopOf(target);
         badge.SetActive(at is not null);
-        if (at is { } p) badge.Transform.Position = new Vector3(p.X, p.Y + 4f * MathF.Sin(Clock.UnscaledElapsed * 5f), 0);
+        // It bobs to catch the eye, and stands still with reduced motion on.
+        var bob = Comfort.ReducedMotion ? 0f : 4f * MathF.Sin(Clock.UnscaledElapsed * 5f);
+        if (at is { } p) badge.Transform.Position = new Vector3(p.X, p.Y + bob, 0);
     }
 
     static int Price(ClickerUpgradeSystem panel, int button) => panel.allButton.Length > button ? panel.allButton[button].price : 0;

@@ -90,5 +90,9 @@ public static class EnglishTexts
 
         ["save.cannot"] = "Progress cannot be saved",
         ["save.otherCopy"] = "Game already running: not saving",
+
+        ["settings.scale"] = "INTERFACE SIZE: {0} %",
+        ["settings.motion.on"] = "REDUCED MOTION: ON",
+        ["settings.motion.off"] = "REDUCED MOTION: OFF",
     };
 }

@@ -90,5 +90,9 @@ public static class GermanTexts
 
         ["save.cannot"] = "Speichern nicht möglich",
         ["save.otherCopy"] = "Läuft schon: kein Speichern",
+
+        ["settings.scale"] = "ANZEIGEGRÖSSE: {0} %",
+        ["settings.motion.on"] = "WENIGER BEWEGUNG: AN",
+        ["settings.motion.off"] = "WENIGER BEWEGUNG: AUS",
     };
 }

@@ -90,5 +90,9 @@ public static class SpanishTexts
 
         ["save.cannot"] = "No se puede guardar",
         ["save.otherCopy"] = "Ya está abierto: no se guarda",
+
+        ["settings.scale"] = "TAMAÑO DE INTERFAZ: {0} %",
+        ["settings.motion.on"] = "MENOS MOVIMIENTO: SÍ",
+        ["settings.motion.off"] = "MENOS MOVIMIENTO: NO",
     };
 }

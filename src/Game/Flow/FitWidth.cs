@@ -1,0 +1,36 @@
+using System;
+using System.Numerics;
+using Engine.Scene;
+using Engine.UI;
+
+namespace Chalkstorm.Game.Flow;
+
+/// <summary>
+/// Keeps a wide element (the upgrade bar, the title) across the screen at a large interface size: when its canvas is
+/// narrower than the element and its margins, the element draws smaller to fit, never larger than its own size.
+/// </summary>
+public sealed class FitWidth : Component
+{
+    /// <summary>Room kept free at each side, in interface units.</summary>
+    public float margin = 10f;
+
+    public static FitWidth On(SceneObject o, float margin)
+    {
+        var fit = o.AddComponent<FitWidth>();
+        fit.margin = margin;
+        fit.Apply();
+        return fit;
+    }
+
+    protected override void OnLateFrame() => Apply();
+
+    void Apply()
+    {
+        if (GetComponent<ScreenRect>() is not { } rect || rect.SizeDelta.X <= 0) return;
+        if (SceneObject.GetComponentInParent<Canvas>() is not { } canvas || canvas.ScaleFactor <= 0) return;
+        var across = Screen.Width / canvas.ScaleFactor;
+        var k = MathF.Min(1f, MathF.Max(0.1f, (across - 2f * margin) / rect.SizeDelta.X));
+        var s = new Vector3(k, k, 1f);
+        if (Transform.LocalScale != s) Transform.LocalScale = s;
+    }
+}
