@@ -9,5 +9,13 @@ public static class GermanTexts
     {
         ["language.name"] = "Deutsch",
         ["settings.language"] = "SPRACHE: {0}",
+        ["home.hint.tap"] = "Tippe irgendwo, um zu spielen",
+        ["home.hint.pad"] = "Drücke (A) zum Spielen",
+        ["home.hint.keys"] = "Drücke Leertaste zum Spielen",
+        ["glyph.a"] = "A",
+        ["glyph.space"] = "Leertaste",
+        ["glyph.enter"] = "Enter",
+        ["pause.help.keys"] = "Leertaste: werfen   Pfeile: zielen   1-8: Plätze   Q E M: Kraft, Einkommen, Fusion\nTab: Knopf wählen   Enter: drücken   Esc: weiter",
+        ["pause.help.pad"] = "(A): werfen oder drücken   Stick oder Steuerkreuz: zielen   LB RB: Knopf wählen\n(B): zurück   Start: weiter",
     };
 }

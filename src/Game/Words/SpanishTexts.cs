@@ -9,5 +9,13 @@ public static class SpanishTexts
     {
         ["language.name"] = "Español",
         ["settings.language"] = "IDIOMA: {0}",
+        ["home.hint.tap"] = "Toca en cualquier sitio para jugar",
+        ["home.hint.pad"] = "Pulsa (A) para jugar",
+        ["home.hint.keys"] = "Pulsa Espacio para jugar",
+        ["glyph.a"] = "A",
+        ["glyph.space"] = "Espacio",
+        ["glyph.enter"] = "Intro",
+        ["pause.help.keys"] = "Espacio: lanzar   Flechas: apuntar   1-8: huecos   Q E M: Fuerza, Ingresos, Fusión\nTab: elegir botón   Intro: pulsarlo   Esc: seguir",
+        ["pause.help.pad"] = "(A): lanzar o pulsar   Stick o cruceta: apuntar   LB RB: elegir botón\n(B): atrás   Start: seguir",
     };
 }
