@@ -55,6 +55,27 @@ public class PadHighlightTests
         Assert.Equal(["PlayCanvas"], s.ScreensShown);
     }
 
+    [Theory]
+    [InlineData("pad RightShoulder")]
+    [InlineData("key Tab")]
+    [InlineData("pad stick 0.6 0")]
+    public void FramesWithTheLightOrTheAimMarkShownAllocateNothing(string command)
+    {
+        using var s = ClassroomSession.OwningASlot();
+        s.Start().Do("wait 0.5", command, "wait 0.2", "pad stick 0 0", "wait 0.3");
+        var look = Pad(s).look!;
+        Assert.True(look.LightInner.SceneObject.ActiveInHierarchy || look.AimRing.SceneObject.ActiveInHierarchy, "neither mark shows");
+        var frames = new List<long>();
+        for (var frame = 0; frame < 120; frame++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            s.Host.Step();
+            frames.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        // The level's clock writes its new second now and then; every other frame makes nothing.
+        Assert.True(frames.Count(b => b > 0) <= 4, $"{frames.Count(b => b > 0)} of 120 frames allocated: {string.Join(", ", frames.Where(b => b > 0))} B");
+    }
+
     [Fact]
     public void TheSettingsCardIsWalkedInReadingOrderAndTheQuitQuestionIsItsOwnScreen()
     {
