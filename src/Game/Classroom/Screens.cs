@@ -490,12 +490,12 @@ internal static class Screens
         var canvas = Widgets.Canvas("PauseCanvas", 25);
         var t = canvas.Transform;
         Widgets.Cover("Shade", t, new Color(0.05f, 0.07f, 0.12f, 0.6f));
-        var card = Widgets.Panel("Card", t, Center, new Vector2(560, 500), Widgets.Paper, radius: 36f);
-        Widgets.Label("Title", card.Transform, "PAUSED", 50f, Widgets.Ink, new Vector2(0.5f, 0.87f), new Vector2(440, 64), bold: true);
-        Widgets.Button("ResumeButton", card.Transform, "RESUME", new Vector2(0.5f, 0.67f), new Vector2(300, 76), Widgets.Good, () => canvas.SceneObject.SetActive(false), fontSize: 34f);
-        Widgets.Button("PauseSettingsButton", card.Transform, "SETTINGS", new Vector2(0.5f, 0.48f), new Vector2(300, 64), Widgets.Cool, () => b.Settings.SceneObject.SetActive(true), fontSize: 28f);
+        var card = Widgets.Panel("Card", t, Center, new Vector2(560, 540), Widgets.Paper, radius: 36f);
+        Widgets.Label("Title", card.Transform, "PAUSED", 50f, Widgets.Ink, new Vector2(0.5f, 0.9f), new Vector2(440, 64), bold: true);
+        Widgets.Button("ResumeButton", card.Transform, "RESUME", new Vector2(0.5f, 0.73f), new Vector2(300, 76), Widgets.Good, () => canvas.SceneObject.SetActive(false), fontSize: 34f);
+        Widgets.Button("PauseSettingsButton", card.Transform, "SETTINGS", new Vector2(0.5f, 0.52f), new Vector2(300, 64), Widgets.Cool, () => b.Settings.SceneObject.SetActive(true), fontSize: 28f);
         // Home leaves the level; it starts again from the home screen.
-        Widgets.Button("HomeButton", card.Transform, "HOME", new Vector2(0.5f, 0.31f), new Vector2(300, 64), Widgets.Ink, ui.StartNewGame, fontSize: 28f);
+        Widgets.Button("HomeButton", card.Transform, "HOME", new Vector2(0.5f, 0.355f), new Vector2(300, 64), Widgets.Ink, ui.StartNewGame, fontSize: 28f);
         // The keys (or the pad's buttons, while a pad is in use), two short lines under the buttons.
         var help = Widgets.Label("PauseHelp", card.Transform, "", 19f, Widgets.Ink, new Vector2(0.5f, 0.1f), new Vector2(520, 58));
         help.Wrap = false;
