@@ -61,6 +61,8 @@ public sealed class PadControls : Component
         var top = Top;
         Highlight.Follow(top);
         if (top is null) return;
+        // The mouse is back: its click is a tap where it points, so a light left on must not take the pad's next A.
+        if (input.LastDevice == InputDevice.Pointer) Highlight.Hide();
 
         var shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
         // Alt+Enter is the full-screen switch, never a press.
