@@ -26,6 +26,19 @@ public static class Input
     public static bool GetKeyDown(Key key) => Sys.GetKeyDown(key);
     public static bool GetKeyUp(Key key) => Sys.GetKeyUp(key);
 
+    public static bool PadConnected => Sys.PadConnected;
+    public static bool GetPadButton(PadButton button) => Sys.GetPadButton(button);
+    public static bool GetPadButtonDown(PadButton button) => Sys.GetPadButtonDown(button);
+    public static bool GetPadButtonUp(PadButton button) => Sys.GetPadButtonUp(button);
+    /// <summary>The left stick of gamepad 0, -1..1 each way, y up.</summary>
+    public static Vector2 PadStick => Sys.PadStick;
+
+    /// <summary>What the player used last: the pointer, the keyboard or the pad.</summary>
+    public static InputDevice LastDevice => Sys.LastDevice;
+
+    /// <summary>A tap at a screen point, as a mouse click there (see <see cref="InputSystem.Tap"/>).</summary>
+    public static void Tap(Vector2 screenPoint) => Sys.Tap(screenPoint);
+
     /// <summary>A named virtual button (see <see cref="InputSystem.Buttons"/>); an unknown name is an argument error.</summary>
     public static bool GetButton(string buttonName) => Sys.GetButton(buttonName);
     public static bool GetButtonDown(string buttonName) => Sys.GetButtonDown(buttonName);

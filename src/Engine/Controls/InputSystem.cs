@@ -14,6 +14,12 @@ public sealed class InputSystem : EngineSystem
     readonly Dictionary<int, Vector2> lastFingers = new();
     readonly Dictionary<int, Vector2> nowFingers = new();
     TouchSimulator? touchSimulator;
+    Vector2 lastRawMouse;
+    bool rawMouseKnown;
+    // A tap made by code (a pad or key standing in for the mouse): pressed at the next poll, released at the one after.
+    Vector2 tapPoint;
+    bool tapQueued;
+    bool tapDown;
 
     public override int Order => EngineSystems.InputOrder;
 
@@ -52,7 +58,66 @@ public sealed class InputSystem : EngineSystem
     {
         frame.Clear();
         Backend.Poll(frame);
+        NoteDevice();
+        ApplyTap();
         UpdateTouches();
+    }
+
+    /// <summary>The kind of device the player used last (a press, a key, a push of the stick, a move of the mouse).</summary>
+    public InputDevice LastDevice { get; private set; } = InputDevice.Pointer;
+
+    /// <summary>How far the stick must lean before it counts as the player's use of the pad.</summary>
+    public const float StickUse = 0.5f;
+
+    // Read from the backend's own state, before a tap made by code moves the pointer: such a tap is not a mouse.
+    void NoteDevice()
+    {
+        var mouse = frame.MousePosition;
+        var moved = rawMouseKnown && Vector2.DistanceSquared(mouse, lastRawMouse) > 9f;
+        lastRawMouse = mouse;
+        rawMouseKnown = true;
+        if (Any(frame.PadPressed) || frame.PadStick.LengthSquared() > StickUse * StickUse) LastDevice = InputDevice.Pad;
+        else if (Any(frame.KeyPressed)) LastDevice = InputDevice.Keyboard;
+        else if (moved || Any(frame.MousePressed) || frame.Fingers.Count > 0) LastDevice = InputDevice.Pointer;
+    }
+
+    static bool Any(bool[] flags)
+    {
+        for (var i = 0; i < flags.Length; i++)
+            if (flags[i]) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// Taps the primary pointer at a screen point (pixels, bottom-left origin) as a mouse click there would: down in the
+    /// next frame, up in the one after, at that point. Everything that reads the mouse (the interface, the scene's
+    /// presses, the simulated touch) sees it as the mouse. A second tap asked for before the first is down replaces it.
+    /// </summary>
+    public void Tap(Vector2 screenPoint)
+    {
+        tapPoint = screenPoint;
+        tapQueued = true;
+    }
+
+    /// <summary>A tap by code is waiting or under way.</summary>
+    public bool Tapping => tapQueued || tapDown;
+
+    void ApplyTap()
+    {
+        if (tapDown)
+        {
+            frame.MousePosition = tapPoint;
+            frame.MouseHeld[0] = false;
+            frame.MouseReleased[0] = true;
+            tapDown = false;
+            return;
+        }
+        if (!tapQueued) return;
+        tapQueued = false;
+        tapDown = true;
+        frame.MousePosition = tapPoint;
+        frame.MouseHeld[0] = true;
+        frame.MousePressed[0] = true;
     }
 
     void UpdateTouches()
@@ -102,6 +167,14 @@ public sealed class InputSystem : EngineSystem
     public bool GetKey(Key key) => frame.KeyHeld[(int)key];
     public bool GetKeyDown(Key key) => frame.KeyPressed[(int)key];
     public bool GetKeyUp(Key key) => frame.KeyReleased[(int)key];
+
+    /// <summary>Gamepad 0 (false while none is connected).</summary>
+    public bool PadConnected => frame.PadConnected;
+    public bool GetPadButton(PadButton button) => frame.PadHeld[(int)button];
+    public bool GetPadButtonDown(PadButton button) => frame.PadPressed[(int)button];
+    public bool GetPadButtonUp(PadButton button) => frame.PadReleased[(int)button];
+    /// <summary>The left stick, -1..1 each way, y up (zero while none is connected).</summary>
+    public Vector2 PadStick => frame.PadStick;
 
     public bool GetButton(string name) => AnyBinding(name, frame.KeyHeld, frame.MouseHeld);
     public bool GetButtonDown(string name) => AnyBinding(name, frame.KeyPressed, frame.MousePressed);

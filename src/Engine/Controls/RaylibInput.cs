@@ -4,10 +4,20 @@ using Raylib_cs;
 
 namespace Engine.Controls;
 
-/// <summary>Mouse and keyboard of the open window. Desktop windows report no touches.</summary>
+/// <summary>Mouse, keyboard and the first gamepad of the open window. Desktop windows report no touches.</summary>
 public sealed class RaylibInput : IInputBackend
 {
     static readonly int[] Keys = Enum.GetValues<Key>().Where(k => k != Key.None).Select(k => (int)k).ToArray();
+
+    /// <summary>The window library's button for each <see cref="PadButton"/>, in the enum's order.</summary>
+    static readonly GamepadButton[] PadMap =
+    [
+        GamepadButton.RightFaceDown, GamepadButton.RightFaceRight, GamepadButton.RightFaceLeft, GamepadButton.RightFaceUp,
+        GamepadButton.LeftTrigger1, GamepadButton.RightTrigger1, GamepadButton.MiddleRight, GamepadButton.MiddleLeft,
+        GamepadButton.LeftFaceUp, GamepadButton.LeftFaceDown, GamepadButton.LeftFaceLeft, GamepadButton.LeftFaceRight,
+    ];
+
+    const int Pad = 0;
 
     public bool TouchSupported => false;
 
@@ -29,5 +39,32 @@ public sealed class RaylibInput : IInputBackend
             frame.KeyPressed[k] = Raylib.IsKeyPressed(key);
             frame.KeyReleased[k] = Raylib.IsKeyReleased(key);
         }
+        PollPad(frame);
+    }
+
+    static void PollPad(InputFrame frame)
+    {
+        frame.PadConnected = Raylib.IsGamepadAvailable(Pad);
+        if (!frame.PadConnected)
+        {
+            // A pad pulled out mid-press lets go of everything it held.
+            for (var b = 0; b < PadMap.Length; b++)
+            {
+                frame.PadReleased[b] = frame.PadHeld[b];
+                frame.PadHeld[b] = false;
+            }
+            frame.PadStick = default;
+            return;
+        }
+        for (var b = 0; b < PadMap.Length; b++)
+        {
+            frame.PadHeld[b] = Raylib.IsGamepadButtonDown(Pad, PadMap[b]);
+            frame.PadPressed[b] = Raylib.IsGamepadButtonPressed(Pad, PadMap[b]);
+            frame.PadReleased[b] = Raylib.IsGamepadButtonReleased(Pad, PadMap[b]);
+        }
+        // The library's y grows downward; ours grows up, as the screen's does.
+        frame.PadStick = new System.Numerics.Vector2(
+            Math.Clamp(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX), -1f, 1f),
+            -Math.Clamp(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY), -1f, 1f));
     }
 }

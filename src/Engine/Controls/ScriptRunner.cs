@@ -13,7 +13,9 @@ namespace Engine.Controls;
 /// <summary>
 /// Plays a script of timed input: each line is "SECONDS COMMAND [ARGS]", times counted from the start.
 /// Commands: "tap X Y", "tap NAME", "press X Y", "press NAME", "release", "key KEY" (or keys held together, "key LeftAlt+Enter"),
-/// "shot PATH", "quit"; "#" starts a comment.
+/// "pad BUTTON" (a gamepad button down for one frame: A, B, X, Y, LeftShoulder, RightShoulder, Start, Back,
+/// DPadUp, DPadDown, DPadLeft, DPadRight), "pad stick X Y" (the left stick held at X, Y in -1..1, y up, until the next
+/// "pad stick"; "pad stick 0 0" lets go), "shot PATH", "quit"; "#" starts a comment.
 /// NAME is a scene object: an interface element is pressed at its centre, a 3D object where it shows on screen.
 /// </summary>
 public sealed class ScriptRunner : EngineSystem
@@ -26,6 +28,7 @@ public sealed class ScriptRunner : EngineSystem
     // Set the first frame with nothing left to run; the run ends at the next.
     bool donePending;
     readonly List<Key> keysPending = new();
+    readonly List<PadButton> padsPending = new();
 
     public ScriptRunner(List<Step> steps) => this.steps = steps;
 
@@ -72,9 +75,12 @@ public sealed class ScriptRunner : EngineSystem
             "release" or "quit" => args.Length == 0,
             "shot" => args.Length == 1,
             "key" => args.Length == 1 && Keys(args[0]) is not null,
+            "pad" => PadStep(args) is not null,
             _ => false,
         };
-        if (!ok) throw new FormatException($"line {n}: '{line}' is not a command this script knows (tap, press, release, key, shot, quit)");
+        if (!ok && cmd == "pad")
+            throw new FormatException($"line {n}: '{line}' is not a pad command: 'pad BUTTON' ({string.Join(", ", Enum.GetNames<PadButton>())}) or 'pad stick X Y' with X and Y from -1 to 1");
+        if (!ok) throw new FormatException($"line {n}: '{line}' is not a command this script knows (tap, press, release, key, pad, shot, quit)");
         return new Step(time, cmd, args, n);
     }
 
@@ -103,6 +109,24 @@ public sealed class ScriptRunner : EngineSystem
         return keys;
     }
 
+    /// <summary>"A" is a button; "stick 0.5 -1" a stick position; null if it is neither.</summary>
+    static (PadButton? Button, Vector2 Stick)? PadStep(string[] args)
+    {
+        if (args.Length == 1)
+        {
+            // By name only: no numbers, no comma lists.
+            foreach (var b in Enum.GetValues<PadButton>())
+                if (b.ToString().Equals(args[0], StringComparison.OrdinalIgnoreCase)) return (b, default);
+            return null;
+        }
+        if (args.Length != 3 || !args[0].Equals("stick", StringComparison.OrdinalIgnoreCase)) return null;
+        if (!StickValue(args[1], out var x) || !StickValue(args[2], out var y)) return null;
+        return (null, new Vector2(x, y));
+    }
+
+    static bool StickValue(string s, out float v) =>
+        float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out v) && float.IsFinite(v) && v is >= -1f and <= 1f;
+
     static bool IsNumber(string s) => float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out _);
 
     protected internal override void BeforeFrame()
@@ -115,6 +139,8 @@ public sealed class ScriptRunner : EngineSystem
         }
         foreach (var k in keysPending) input.KeyUp(k);
         keysPending.Clear();
+        foreach (var b in padsPending) input.PadUp(b);
+        padsPending.Clear();
         var now = Runtime.Time.UnscaledElapsed;
         while (next < steps.Count && steps[next].Time <= now)
         {
@@ -138,6 +164,16 @@ public sealed class ScriptRunner : EngineSystem
                         input.KeyDown(k);
                     }
                     break;
+                case "pad":
+                    // A button is down for one frame, like a key; the stick stays where it is put.
+                    var (button, stick) = PadStep(s.Args)!.Value;
+                    if (button is { } pb)
+                    {
+                        padsPending.Add(pb);
+                        input.PadDown(pb);
+                    }
+                    else input.PadStick(stick);
+                    break;
                 case "shot":
                     if (Capture is null) Skip(s, "'shot' needs a window; skipped");
                     else Capture(s.Args[0]);
@@ -148,7 +184,7 @@ public sealed class ScriptRunner : EngineSystem
             }
         }
         // The frame after the last line, so a tap on it is released first.
-        if (QuitWhenDone && next == steps.Count && !releasePending && keysPending.Count == 0 && !Runtime.QuitRequested)
+        if (QuitWhenDone && next == steps.Count && !releasePending && keysPending.Count == 0 && padsPending.Count == 0 && !Runtime.QuitRequested)
         {
             if (donePending)
             {

@@ -17,9 +17,16 @@ public sealed class ScriptedInput : IInputBackend
     readonly HashSet<Key> keysDown = new();
     readonly HashSet<Key> keysUp = new();
     readonly SortedDictionary<int, Vector2> fingers = new();
+    readonly bool[] padHeld = new bool[InputFrame.PadButtons];
+    readonly bool[] padDown = new bool[InputFrame.PadButtons];
+    readonly bool[] padUp = new bool[InputFrame.PadButtons];
+    Vector2 padStick;
 
     public bool TouchSupported { get; set; }
     public Vector2 MousePosition { get; private set; }
+
+    /// <summary>Whether a gamepad shows as connected; any pad input connects one.</summary>
+    public bool PadConnected { get; set; }
 
     public ScriptedInput Move(Vector2 point)
     {
@@ -62,6 +69,29 @@ public sealed class ScriptedInput : IInputBackend
         return this;
     }
 
+    public ScriptedInput PadDown(PadButton button)
+    {
+        PadConnected = true;
+        padHeld[(int)button] = true;
+        padDown[(int)button] = true;
+        return this;
+    }
+
+    public ScriptedInput PadUp(PadButton button)
+    {
+        padHeld[(int)button] = false;
+        padUp[(int)button] = true;
+        return this;
+    }
+
+    /// <summary>Holds the left stick at a point (-1..1 each way, y up) until it is moved again; zero lets go.</summary>
+    public ScriptedInput PadStick(Vector2 stick)
+    {
+        PadConnected = true;
+        padStick = Vector2.Clamp(stick, -Vector2.One, Vector2.One);
+        return this;
+    }
+
     /// <summary>Puts a finger down, or moves it when it is already down.</summary>
     public ScriptedInput Finger(int id, Vector2 point)
     {
@@ -91,6 +121,15 @@ public sealed class ScriptedInput : IInputBackend
         foreach (var k in keysUp) frame.KeyReleased[(int)k] = true;
         keysDown.Clear();
         keysUp.Clear();
+        frame.PadConnected = PadConnected;
+        frame.PadStick = padStick;
+        for (var b = 0; b < InputFrame.PadButtons; b++)
+        {
+            frame.PadHeld[b] = padHeld[b];
+            frame.PadPressed[b] = padDown[b];
+            frame.PadReleased[b] = padUp[b];
+            padDown[b] = padUp[b] = false;
+        }
         // A sorted dictionary's enumerator is garbage: most frames have no finger down.
         if (fingers.Count > 0)
             foreach (var (id, p) in fingers) frame.Fingers.Add((id, p));

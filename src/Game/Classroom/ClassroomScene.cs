@@ -2,6 +2,7 @@ using System.Linq;
 using System.Numerics;
 using Chalkstorm.Game.Character;
 using Chalkstorm.Game.Classroom.Synthesis;
+using Chalkstorm.Game.Controls;
 using Chalkstorm.Game.Flow;
 using Chalkstorm.Game.Launchers;
 using Chalkstorm.Game.Services;
@@ -139,6 +140,7 @@ public static class ClassroomScene
         Guide.BestBuy(slots.Unlocks, guide);
         Reframing.Build(framing, camera, fit, follow, slots);
         TapMarks.Build();
+        PadLayer.Build(screens, slots.Unlocks, target.Torso.Transform, target.Root.Transform);
     }
 
     static void StaticBox(Transform parent, string name, Vector3 at, Vector3 size)

@@ -1,5 +1,6 @@
 using System;
 using System.Numerics;
+using Chalkstorm.Game.Controls;
 using Chalkstorm.Game.Flow;
 using Chalkstorm.Game.Launchers;
 using Chalkstorm.Game.Services;
@@ -566,15 +567,22 @@ internal static class Screens
     static SceneObject BuildPause(UiManager ui, Built b)
     {
         var canvas = Widgets.Canvas("PauseCanvas", 25);
-        CardFits(canvas, new Vector2(520, 460), new Vector2(520, 460));
+        CardFits(canvas, new Vector2(600, 580), new Vector2(600, 580));
         var t = canvas.Transform;
         Widgets.Cover("Shade", t, new Color(0.05f, 0.07f, 0.12f, 0.6f));
-        var card = Widgets.Panel("Card", t, Center, new Vector2(480, 420), Widgets.Paper, radius: 36f);
-        Widgets.Label("Title", card.Transform, Texts.Key("pause.title"), 50f, Widgets.Ink, new Vector2(0.5f, 0.84f), new Vector2(440, 64), bold: true);
-        Widgets.Button("ResumeButton", card.Transform, Texts.Key("pause.resume"), new Vector2(0.5f, 0.6f), new Vector2(300, 76), Widgets.Good, () => canvas.SceneObject.SetActive(false), fontSize: 34f);
-        Widgets.Button("PauseSettingsButton", card.Transform, Texts.Key("pause.settings"), new Vector2(0.5f, 0.38f), new Vector2(300, 64), Widgets.Cool, () => b.Settings.SceneObject.SetActive(true), fontSize: 28f);
+        var card = Widgets.Panel("Card", t, Center, new Vector2(560, 540), Widgets.Paper, radius: 36f);
+        Widgets.Label("Title", card.Transform, Texts.Key("pause.title"), 50f, Widgets.Ink, new Vector2(0.5f, 0.9f), new Vector2(440, 64), bold: true);
+        Widgets.Button("ResumeButton", card.Transform, Texts.Key("pause.resume"), new Vector2(0.5f, 0.73f), new Vector2(300, 76), Widgets.Good, () => canvas.SceneObject.SetActive(false), fontSize: 34f);
+        Widgets.Button("PauseSettingsButton", card.Transform, Texts.Key("pause.settings"), new Vector2(0.5f, 0.52f), new Vector2(300, 64), Widgets.Cool, () => b.Settings.SceneObject.SetActive(true), fontSize: 28f);
         // Home leaves the level; it starts again from the home screen.
-        Widgets.Button("HomeButton", card.Transform, Texts.Key("pause.home"), new Vector2(0.5f, 0.16f), new Vector2(300, 64), Widgets.Ink, ui.StartNewGame, fontSize: 28f);
+        Widgets.Button("HomeButton", card.Transform, Texts.Key("pause.home"), new Vector2(0.5f, 0.355f), new Vector2(300, 64), Widgets.Ink, ui.StartNewGame, fontSize: 28f);
+        // The keys (or the pad's buttons, while a pad is in use), two short lines under the buttons.
+        var help = Widgets.Label("PauseHelp", card.Transform, "", 19f, Widgets.Ink, new Vector2(0.5f, 0.1f), new Vector2(520, 58));
+        help.Wrap = false;
+        help.ShrinkToFit = true;
+        var helpWords = help.SceneObject.AddComponent<DeviceHint>();
+        helpWords.pointerKey = "pause.help.keys";
+        helpWords.padKey = "pause.help.pad";
         canvas.SceneObject.AddComponent<PauseWhileShown>();
         canvas.SceneObject.SetActive(false);
         var keys = ui.SceneObject.AddComponent<PauseKeys>();

@@ -94,5 +94,13 @@ public static class EnglishTexts
         ["settings.scale"] = "INTERFACE SIZE: {0} %",
         ["settings.motion.on"] = "REDUCED MOTION: ON",
         ["settings.motion.off"] = "REDUCED MOTION: OFF",
+
+        ["home.hint.pad"] = "Press (A) to play",
+        ["home.hint.keys"] = "Press Space to play",
+        ["glyph.a"] = "A",
+        ["glyph.space"] = "Space",
+        ["glyph.enter"] = "Enter",
+        ["pause.help.keys"] = "Space: throw   Arrows: aim   1-8: slots   Q E M: Power, Income, Merge\nTab: choose a button   Enter: press it   Esc: resume",
+        ["pause.help.pad"] = "(A): throw or press   Stick or D-pad: aim   LB RB: choose a button\n(B): back   Start: resume",
     };
 }

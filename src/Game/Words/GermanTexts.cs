@@ -94,5 +94,13 @@ public static class GermanTexts
         ["settings.scale"] = "ANZEIGEGRÖSSE: {0} %",
         ["settings.motion.on"] = "WENIGER BEWEGUNG: AN",
         ["settings.motion.off"] = "WENIGER BEWEGUNG: AUS",
+
+        ["home.hint.pad"] = "Drücke (A) zum Spielen",
+        ["home.hint.keys"] = "Drücke Leertaste zum Spielen",
+        ["glyph.a"] = "A",
+        ["glyph.space"] = "Leertaste",
+        ["glyph.enter"] = "Enter",
+        ["pause.help.keys"] = "Leertaste: werfen   Pfeile: zielen   1-8: Plätze   Q E M: Kraft, Einkommen, Fusion\nTab: Knopf wählen   Enter: drücken   Esc: weiter",
+        ["pause.help.pad"] = "(A): werfen oder drücken   Stick oder Steuerkreuz: zielen   LB RB: Knopf wählen\n(B): zurück   Start: weiter",
     };
 }

@@ -94,5 +94,13 @@ public static class SpanishTexts
         ["settings.scale"] = "TAMAÑO DE INTERFAZ: {0} %",
         ["settings.motion.on"] = "MENOS MOVIMIENTO: SÍ",
         ["settings.motion.off"] = "MENOS MOVIMIENTO: NO",
+
+        ["home.hint.pad"] = "Pulsa (A) para jugar",
+        ["home.hint.keys"] = "Pulsa Espacio para jugar",
+        ["glyph.a"] = "A",
+        ["glyph.space"] = "Espacio",
+        ["glyph.enter"] = "Intro",
+        ["pause.help.keys"] = "Espacio: lanzar   Flechas: apuntar   1-8: puestos   Q E M: Fuerza, Ingresos, Fusión\nTab: elegir botón   Intro: pulsarlo   Esc: seguir",
+        ["pause.help.pad"] = "(A): lanzar o pulsar   Stick o cruceta: apuntar   LB RB: elegir botón\n(B): atrás   Start: seguir",
     };
 }

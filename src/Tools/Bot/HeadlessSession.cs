@@ -14,7 +14,7 @@ namespace Chalkstorm.Tools.Bot;
 
 /// <summary>
 /// The real classroom without a window, driven by the commands of a --script file ("tap Slot1", "tap 640 360",
-/// "press NAME", "release", "key KEY"), each run at once and stepped through its frames.
+/// "press NAME", "release", "key KEY", "pad A", "pad stick X Y"), each run at once and stepped through its frames.
 /// </summary>
 public sealed class HeadlessSession : IDisposable
 {
@@ -41,14 +41,20 @@ public sealed class HeadlessSession : IDisposable
 
     public Runtime Runtime => Host.Runtime;
 
-    /// <summary>Runs one command; a tap or key takes a frame down and a frame up. False if it could not run.</summary>
+    /// <summary>
+    /// Runs one command; a tap takes a frame down and a frame up. A key or a pad button takes its frame down, its frame
+    /// up and one more, so the tap it may make in the game (at the aim mark, on the highlighted button) is down and up
+    /// too. False if it could not run.
+    /// </summary>
     public bool TryDo(string command)
     {
         skipped.Clear();
         script.Run(command);
         for (var guard = 0; script.Pending > 0 && guard < 10; guard++) Host.Step();
-        var verb = command.TrimStart().Split(' ', 2)[0];
-        if (verb is "tap" or "key") Host.Step();
+        var words = command.Split((char[]?)null, 3, StringSplitOptions.RemoveEmptyEntries);
+        var verb = words.Length > 0 ? words[0].ToLowerInvariant() : "";
+        if (verb is "tap" or "key" or "pad") Host.Step();
+        if (verb is "key" || (verb is "pad" && words.Length > 1 && !words[1].Equals("stick", StringComparison.OrdinalIgnoreCase))) Host.Step();
         return skipped.Count == 0;
     }
 

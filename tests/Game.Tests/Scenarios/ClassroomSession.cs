@@ -5,7 +5,7 @@ namespace Chalkstorm.Game.Tests.Scenarios;
 
 /// <summary>
 /// The real classroom, headless, played through the same commands as a --script file ("tap Slot1",
-/// "tap 640 360", "press NAME", "release") plus "wait SECONDS". It is judged the way a player sees it:
+/// "tap 640 360", "press NAME", "release", "key Space", "pad A", "pad stick X Y") plus "wait SECONDS". It is judged the way a player sees it:
 /// the screens shown, the coin bar's text and the stored values.
 /// </summary>
 public sealed class ClassroomSession : IDisposable
