@@ -576,8 +576,8 @@ internal static class Screens
         Widgets.Button("PauseSettingsButton", card.Transform, Texts.Key("pause.settings"), new Vector2(0.5f, 0.52f), new Vector2(300, 64), Widgets.Cool, () => b.Settings.SceneObject.SetActive(true), fontSize: 28f);
         // Home leaves the level; it starts again from the home screen.
         Widgets.Button("HomeButton", card.Transform, Texts.Key("pause.home"), new Vector2(0.5f, 0.355f), new Vector2(300, 64), Widgets.Ink, ui.StartNewGame, fontSize: 28f);
-        // The keys (or the pad's buttons, while a pad is in use), two short lines under the buttons.
-        var help = Widgets.Label("PauseHelp", card.Transform, "", 19f, Widgets.Ink, new Vector2(0.5f, 0.1f), new Vector2(520, 58));
+        // The keys (or the pad's buttons, while a pad is in use), three short lines under the buttons.
+        var help = Widgets.Label("PauseHelp", card.Transform, "", 21f, Widgets.Ink, new Vector2(0.5f, 0.15f), new Vector2(520, 96));
         help.Wrap = false;
         help.ShrinkToFit = true;
         var helpWords = help.SceneObject.AddComponent<DeviceHint>();

@@ -31,7 +31,8 @@ public sealed class DeviceHint : Component
             InputDevice.Keyboard when keysKey.Length > 0 => keysKey,
             _ => pointerKey,
         };
-        if (key == shownKey && label.GetComponent<BoundText>() is not null) return;
+        // Its keys are set just after it is added, which already enables it.
+        if (key.Length == 0 || key == shownKey && label.GetComponent<BoundText>() is not null) return;
         shownKey = key;
         Texts.Bind(label, key);
     }

@@ -22,7 +22,8 @@ public sealed class BoundText : Component
 
     public void Apply()
     {
-        if (GetComponent<TextLabel>() is not { } label) return;
+        // Adding the component enables it before its key is set.
+        if (Key.Length == 0 || GetComponent<TextLabel>() is not { } label) return;
         label.Text = Texts.Get(Key);
         shownVersion = Texts.Version;
     }

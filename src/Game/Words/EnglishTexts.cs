@@ -100,7 +100,7 @@ public static class EnglishTexts
         ["glyph.a"] = "A",
         ["glyph.space"] = "Space",
         ["glyph.enter"] = "Enter",
-        ["pause.help.keys"] = "Space: throw   Arrows: aim   1-8: slots   Q E M: Power, Income, Merge\nTab: choose a button   Enter: press it   Esc: resume",
-        ["pause.help.pad"] = "(A): throw or press   Stick or D-pad: aim   LB RB: choose a button\n(B): back   Start: resume",
+        ["pause.help.keys"] = "Space: throw   Arrows: aim   1-8: slots\nQ E M: Power, Income, Merge\nTab: choose a button   Enter: press it   Esc: resume",
+        ["pause.help.pad"] = "(A): throw or press   Stick or D-pad: aim\nLB RB: choose a button\n(B): back   Start: resume",
     };
 }

@@ -100,7 +100,7 @@ public static class GermanTexts
         ["glyph.a"] = "A",
         ["glyph.space"] = "Leertaste",
         ["glyph.enter"] = "Enter",
-        ["pause.help.keys"] = "Leertaste: werfen   Pfeile: zielen   1-8: Plätze   Q E M: Kraft, Einkommen, Fusion\nTab: Knopf wählen   Enter: drücken   Esc: weiter",
-        ["pause.help.pad"] = "(A): werfen oder drücken   Stick oder Steuerkreuz: zielen   LB RB: Knopf wählen\n(B): zurück   Start: weiter",
+        ["pause.help.keys"] = "Leertaste: werfen   Pfeile: zielen   1-8: Plätze\nQ E M: Kraft, Einkommen, Fusion\nTab: Knopf wählen   Enter: drücken   Esc: weiter",
+        ["pause.help.pad"] = "(A): werfen oder drücken   Stick oder Steuerkreuz: zielen\nLB RB: Knopf wählen\n(B): zurück   Start: weiter",
     };
 }

@@ -100,7 +100,7 @@ public static class SpanishTexts
         ["glyph.a"] = "A",
         ["glyph.space"] = "Espacio",
         ["glyph.enter"] = "Intro",
-        ["pause.help.keys"] = "Espacio: lanzar   Flechas: apuntar   1-8: puestos   Q E M: Fuerza, Ingresos, Fusión\nTab: elegir botón   Intro: pulsarlo   Esc: seguir",
-        ["pause.help.pad"] = "(A): lanzar o pulsar   Stick o cruceta: apuntar   LB RB: elegir botón\n(B): atrás   Start: seguir",
+        ["pause.help.keys"] = "Espacio: lanzar   Flechas: apuntar   1-8: puestos\nQ E M: Fuerza, Ingresos, Fusión\nTab: elegir botón   Intro: pulsarlo   Esc: seguir",
+        ["pause.help.pad"] = "(A): lanzar o pulsar   Stick o cruceta: apuntar\nLB RB: elegir botón\n(B): atrás   Start: seguir",
     };
 }
