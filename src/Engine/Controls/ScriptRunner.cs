@@ -12,7 +12,7 @@ namespace Engine.Controls;
 
 /// <summary>
 /// Plays a script of timed input: each line is "SECONDS COMMAND [ARGS]", times counted from the start.
-/// Commands: "tap X Y", "tap NAME", "press X Y", "press NAME", "release", "key KEY" (or keys held together, "key LeftAlt+Enter"),
+/// Commands: "tap X Y", "tap NAME", "press X Y", "press NAME", "release", "key KEY" (or keys held together, "key LeftAlt+Enter"; a digit is its key, "key 1"),
 /// "pad BUTTON" (a gamepad button down for one frame: A, B, X, Y, LeftShoulder, RightShoulder, Start, Back,
 /// DPadUp, DPadDown, DPadLeft, DPadRight), "pad stick X Y" (the left stick held at X, Y in -1..1, y up, until the next
 /// "pad stick"; "pad stick 0 0" lets go), "shot PATH", "quit"; "#" starts a comment.
@@ -99,13 +99,17 @@ public sealed class ScriptRunner : EngineSystem
     /// <summary>Commands not yet run.</summary>
     public int Pending => steps.Count - next;
 
-    /// <summary>"Enter" or "LeftAlt+Enter"; null if any part is not a key name.</summary>
-    static Key[]? Keys(string text)
+    /// <summary>"Enter", "LeftAlt+Enter" or a digit ("1" is the key One); null if any part is not a key name.</summary>
+    internal static Key[]? Keys(string text)
     {
         var parts = text.Split('+');
         var keys = new Key[parts.Length];
         for (var i = 0; i < parts.Length; i++)
-            if (!Enum.TryParse(parts[i], ignoreCase: true, out keys[i]) || keys[i] == Key.None || int.TryParse(parts[i], out _)) return null;
+        {
+            if (parts[i] is [>= '0' and <= '9'] digit) keys[i] = Key.Zero + (digit[0] - '0');
+            // Other numbers would name the enum's values, not keys.
+            else if (!Enum.TryParse(parts[i], ignoreCase: true, out keys[i]) || keys[i] == Key.None || int.TryParse(parts[i], out _)) return null;
+        }
         return keys;
     }
 

@@ -12,6 +12,8 @@ public class ScriptRunnerTests
     [InlineData("2 key Escape", "key")]
     [InlineData("2 KEY p", "key")]
     [InlineData("2 key LeftAlt+Enter", "key")]
+    [InlineData("2 key 1", "key")]
+    [InlineData("2 key LeftShift+8", "key")]
     [InlineData("3 shot a.png # comment", "shot")]
     [InlineData("4 quit", "quit")]
     public void KnownCommandsParse(string line, string command) => Assert.Equal(command, Assert.Single(ScriptRunner.Parse([line])).Command);
@@ -24,6 +26,7 @@ public class ScriptRunnerTests
     [InlineData("1 tap 1 y")]
     [InlineData("1 key NotAKey")]
     [InlineData("1 key 256")]
+    [InlineData("1 key 12")]
     [InlineData("1 key None")]
     [InlineData("1 key LeftAlt+")]
     [InlineData("1 key LeftAlt+Nope")]
@@ -52,6 +55,13 @@ public class ScriptRunnerTests
         host.Step();
         Assert.False(Input.GetKeyUp(Key.Escape));
     }
+
+    [Theory]
+    [InlineData("0", Key.Zero)]
+    [InlineData("1", Key.One)]
+    [InlineData("8", Key.Eight)]
+    [InlineData("Nine", Key.Nine)]
+    public void ADigitIsItsKey(string name, Key key) => Assert.Equal([key], ScriptRunner.Keys(name));
 
     [Fact]
     public void KeysJoinedByPlusAreDownTogetherForOneFrame()
