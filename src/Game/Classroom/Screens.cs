@@ -3,6 +3,7 @@ using System.Numerics;
 using Chalkstorm.Game.Flow;
 using Chalkstorm.Game.Launchers;
 using Chalkstorm.Game.Services;
+using Chalkstorm.Game.Space;
 using Chalkstorm.Game.Sound;
 using Chalkstorm.Game.Upgrades;
 using Chalkstorm.Game.Words;
@@ -68,7 +69,7 @@ internal static class Screens
         start.SetActive(false);
 
         b.Home = BuildHome(ui, b);
-        b.Play = BuildPlay(ui, b);
+        b.Play = BuildPlay(ui, b, camera);
         b.Win = BuildWin(ui, b, camera);
         b.Lose = BuildLose(ui, b);
         b.Connection = BuildConnection();
@@ -124,7 +125,7 @@ internal static class Screens
         return home;
     }
 
-    static PlayCanvas BuildPlay(UiManager ui, Built b)
+    static PlayCanvas BuildPlay(UiManager ui, Built b, Camera camera)
     {
         var canvas = Widgets.Canvas("PlayCanvas", 11);
         var play = canvas.SceneObject.AddComponent<PlayCanvas>();
@@ -135,7 +136,7 @@ internal static class Screens
         // Between the top buttons and the coins on wide screens; under them on tall ones.
         var goalPanel = Widgets.Panel("Goal", t, Top, new Vector2(380, 90), Widgets.Shade, new Vector2(0, -96), 24f);
         Orient(goalPanel.SceneObject, new(Top, new(380, 90), new(0, -16)), new(Top, new(380, 90), new(0, -96)));
-        Crowded(goalPanel.SceneObject, new(new Vector2(0, 1), new(320, 90), new(20, -92)), new(new Vector2(1, 1), new(380, 90), new(-12, -88)));
+        Crowded(goalPanel.SceneObject, new(new Vector2(0, 1), new(350, 90), new(20, -92)), new(new Vector2(1, 1), new(380, 90), new(-12, -88)));
         // The "+N" of a hit never floats over what the goal says.
         goalPanel.SceneObject.AddComponent<LabelKeepOut>();
         var goalText = Widgets.Label("GoalText", goalPanel.Transform, Texts.Get("goal.start"), 24f, Color.White, new Vector2(0.5f, 0.72f), new Vector2(370, 34), bold: true);
@@ -143,7 +144,11 @@ internal static class Screens
         goalText.Wrap = false;
         goalText.ShrinkToFit = true;
         var barBack = Widgets.Panel("MeterBack", goalPanel.Transform, new Vector2(0.5f, 0.28f), new Vector2(330, 22), new Color(1, 1, 1, 0.18f), radius: 11f);
+        // The words and the meter keep inside the narrower panel of a crowded wide screen.
+        Crowded(goalText.SceneObject, new(new Vector2(0.5f, 0.72f), new(328, 34), Vector2.Zero), null);
+        Crowded(barBack.SceneObject, new(new Vector2(0.5f, 0.28f), new(306, 22), Vector2.Zero), null);
         var fill = Widgets.Panel("MeterFill", barBack.Transform, new Vector2(0, 0.5f), new Vector2(330, 22), Widgets.Accent, pivot: new Vector2(0, 0.5f), radius: 11f);
+        Widgets.Rect(fill.SceneObject).Stretch();
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0f;
@@ -158,9 +163,11 @@ internal static class Screens
         levelLabel.Wrap = false;
         levelLabel.ShrinkToFit = true;
 
-        // The countdown pops up at the side, under the level number, clear of the target.
+        // The countdown pops up at the side, under the level number, clear of the target. A wide screen crowded by a
+        // large interface has the goal and the level down its left side and the slot row spread out under them: the
+        // countdown goes under the coins instead.
         var pop = Widgets.Node("CountdownPop", t, new Vector2(0, 1), new Vector2(160, 80), new Vector2(100, -175), Center);
-        Crowded(pop, new(new Vector2(0, 1), new(160, 80), new(260, -224), Center), new(new Vector2(0, 1), new(160, 80), new(100, -290), Center));
+        Crowded(pop, new(new Vector2(1, 1), new(160, 80), new(-110, -150), Center), new(new Vector2(0, 1), new(160, 80), new(100, -290), Center));
         // Shown all the time the clock runs, over rooms as bright as a sunlit window: a solid dark outline and shadow,
         // and it never fades; each new second pops it.
         var popText = Widgets.Label("Text", pop.Transform, "", 54f, Color.White, Center, new Vector2(160, 80), bold: true);
@@ -194,9 +201,12 @@ internal static class Screens
         }
 
         // The upgrade panel: Power and Income, and the merge button between them.
-        var bar = Widgets.Node("UpgradeBar", t, Bottom, new Vector2(700, 150), new Vector2(0, 18));
+        var bar = Widgets.Node("UpgradeBar", t, Bottom, UpgradeBarSize, new Vector2(0, UpgradeBarLift));
         // On a narrow screen at a large interface size the cards keep to the screen's width.
-        FitWidth.On(bar, 10f);
+        FitWidth.On(bar, UpgradeBarMargin);
+        // Grown cards would stand over the slots: the view makes room for what they grew, shown or not (the home
+        // screen's row stands where play's does).
+        if (camera.GetComponent<CameraFit>() is { } fit) fit.bottomCover = static () => (UpgradeBarCover(Comfort.Scale), UpgradeBarCover(1f));
         var panel = canvas.SceneObject.AddComponent<ClickerUpgradeSystem>();
         panel.allButton =
         [
@@ -236,6 +246,23 @@ internal static class Screens
         ui.win.Add(() => canvas.SceneObject.SetActive(false));
         ui.fail.Add(() => canvas.SceneObject.SetActive(false));
         return play;
+    }
+
+    static readonly Vector2 UpgradeBarSize = new(700, 150);
+    const float UpgradeBarLift = 18f, UpgradeBarMargin = 10f;
+
+    /// <summary>
+    /// The part of the screen's height the upgrade bar's top stands at, at an interface size: worked out from the
+    /// layout rather than read off the bar, which has no place while the play screen is hidden.
+    /// </summary>
+    internal static float UpgradeBarCover(float chosen)
+    {
+        if (Screen.Width <= 0 || Screen.Height <= 0) return 0f;
+        var design = ScreenShape.IsTall ? AdaptiveScaler.TallSize : AdaptiveScaler.WideSize;
+        var unit = AdaptiveScaler.PixelsPerUnit(Screen.Width, Screen.Height, design, chosen);
+        // Drawn smaller about its bottom edge when the screen is narrower than the bar.
+        var k = FitWidth.Factor(Screen.Width / unit, UpgradeBarMargin, UpgradeBarSize.X);
+        return (UpgradeBarLift + UpgradeBarSize.Y * k) * unit / Screen.Height;
     }
 
     static UpgradeButton UpgradeCard(ClickerUpgradeSystem panel, int number, string name, string title, Transform parent, Vector2 anchor, Vector2 offset, Color color,

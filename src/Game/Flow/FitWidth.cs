@@ -24,12 +24,14 @@ public sealed class FitWidth : Component
 
     protected override void OnLateFrame() => Apply();
 
+    /// <summary>The scale an element this wide takes on a canvas this many units across.</summary>
+    public static float Factor(float across, float margin, float width) => MathF.Min(1f, MathF.Max(0.1f, (across - 2f * margin) / width));
+
     void Apply()
     {
         if (GetComponent<ScreenRect>() is not { } rect || rect.SizeDelta.X <= 0) return;
         if (SceneObject.GetComponentInParent<Canvas>() is not { } canvas || canvas.ScaleFactor <= 0) return;
-        var across = Screen.Width / canvas.ScaleFactor;
-        var k = MathF.Min(1f, MathF.Max(0.1f, (across - 2f * margin) / rect.SizeDelta.X));
+        var k = Factor(Screen.Width / canvas.ScaleFactor, margin, rect.SizeDelta.X);
         var s = new Vector3(k, k, 1f);
         if (Transform.LocalScale != s) Transform.LocalScale = s;
     }
