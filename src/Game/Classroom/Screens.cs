@@ -313,10 +313,12 @@ internal static class Screens
     }
 
     // The win and lose cards stand beside the pupil on wide screens and under it on tall ones, so the pupil's
-    // cheer or slump shows while the player reads.
-    static readonly Placement SideCard = new(new Vector2(1, 0.5f), new Vector2(440, 480), new Vector2(-36, -24));
+    // cheer or slump shows while the player reads. On a wide screen the card's room is the screen's right part,
+    // beside the pupil and under the coin bar: at a large interface size it grows only as far as it keeps clear
+    // of both (the coin bar grows the whole way).
+    static readonly Placement SideCard = new(new Vector2(1, 0.5f), new Vector2(440, 480), new Vector2(-36, -40));
     static readonly Placement LowCard = new(Bottom, new Vector2(620, 460), new Vector2(0, 40));
-    static readonly Vector2 ResultRoomWide = new(520, 540), ResultRoomTall = new(660, 560);
+    static readonly Vector2 ResultRoomWide = new(1100, 620), ResultRoomTall = new(660, 560);
 
     static Image ResultCard(Transform t)
     {
