@@ -155,7 +155,8 @@ internal static class Screens
         fill.Shadow = null;
         var levelLabel = Widgets.Label("LevelLabel", t, Texts.Format("level.name", Amounts.Level(1)), 26f, Color.White, new Vector2(0, 1), new Vector2(150, 44), new Vector2(24, -84), bold: true, align: TextAlign.MiddleLeft);
         levelLabel.Shadow = new Color(0, 0, 0, 0.5f);
-        Crowded(levelLabel.SceneObject, new(new Vector2(0, 1), new(150, 44), new(24, -196)), new(new Vector2(0, 1), new(150, 44), new(16, -192)));
+        // Crowded wide, the left side down to the spread slot row is the goal's: the level goes up beside the buttons.
+        Crowded(levelLabel.SceneObject, new(new Vector2(0, 1), new(150, 44), new(262, -26)), new(new Vector2(0, 1), new(150, 44), new(16, -192)));
         // Readable over the bright windows of the noon room too.
         levelLabel.Outline = Widgets.Ink;
         levelLabel.OutlineWidth = 3f;
