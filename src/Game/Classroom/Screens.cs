@@ -92,14 +92,18 @@ internal static class Screens
         drag.AddComponent<HomeTouch>();
         // Wide screens keep the words above the pupil and the level under the slots; tall ones have room above the pupil
         // for the words and put the level low, near the thumb.
-        var title = Widgets.Label("Title", t, Texts.Key("game.title"), 80f, Color.White, Top, new Vector2(900, 100), bold: true);
-        Orient(title.SceneObject, new(Top, new(900, 100), new(0, -14)), new(Top, new(700, 130), new(0, -90)));
+        // On a wide screen the title shares the top with Settings and the coins: at a large interface size it moves
+        // into the room between them and draws only as large as that room allows.
+        var title = Widgets.Label("Title", t, Texts.Key("game.title"), 80f, Color.White, Top, new Vector2(560, 100), bold: true);
+        Orient(title.SceneObject, new(Top, new(560, 100), new(0, -14)), new(Top, new(700, 130), new(0, -90)))
+            .Crowded(false, new(Top, new(560, 100), new(TitleShift, -14)), TitleCrowdedBelow);
         title.Outline = Widgets.Ink;
         title.OutlineWidth = 4f;
         title.Shadow = new Color(0, 0, 0, 0.4f);
-        FitWidth.On(title.SceneObject, 10f);
+        FitWidth.On(title.SceneObject, 10f, wideMargin: 250f);
         var tag = Widgets.Label("Tagline", t, Texts.Key("home.tagline"), 34f, Widgets.Paper, Top, new Vector2(900, 40));
-        Orient(tag.SceneObject, new(Top, new(900, 40), new(0, -108)), new(Top, new(700, 44), new(0, -226)));
+        Orient(tag.SceneObject, new(Top, new(900, 40), new(0, -108)), new(Top, new(700, 44), new(0, -226)))
+            .Crowded(false, new(Top, new(700, 40), new(TitleShift, -108)), TitleCrowdedBelow);
         tag.Shadow = new Color(0, 0, 0, 0.5f);
         FitWidth.On(tag.SceneObject, 10f);
         // The level is read, not pressed: plain outlined words, no pill that looks like a button (the whole screen starts play).
@@ -124,6 +128,10 @@ internal static class Screens
         ui.play.Add(() => canvas.SceneObject.SetActive(false));
         return home;
     }
+
+    // The middle of the room between Settings (170 units from the left) and the coins (310 from the right), from
+    // the screen's middle; and the width under which the title at its size no longer fits centred between them.
+    const float TitleShift = -70f, TitleCrowdedBelow = 1200f;
 
     static PlayCanvas BuildPlay(UiManager ui, Built b, Camera camera)
     {

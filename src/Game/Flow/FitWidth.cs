@@ -13,11 +13,14 @@ public sealed class FitWidth : Component
 {
     /// <summary>Room kept free at each side, in interface units.</summary>
     public float margin = 10f;
+    /// <summary>The room on a wide screen, where the element may share the top with the corner buttons; none: <see cref="margin"/>.</summary>
+    public float? wideMargin;
 
-    public static FitWidth On(SceneObject o, float margin)
+    public static FitWidth On(SceneObject o, float margin, float? wideMargin = null)
     {
         var fit = o.AddComponent<FitWidth>();
         fit.margin = margin;
+        fit.wideMargin = wideMargin;
         fit.Apply();
         return fit;
     }
@@ -31,7 +34,7 @@ public sealed class FitWidth : Component
     {
         if (GetComponent<ScreenRect>() is not { } rect || rect.SizeDelta.X <= 0) return;
         if (SceneObject.GetComponentInParent<Canvas>() is not { } canvas || canvas.ScaleFactor <= 0) return;
-        var k = Factor(Screen.Width / canvas.ScaleFactor, margin, rect.SizeDelta.X);
+        var k = Factor(Screen.Width / canvas.ScaleFactor, ScreenShape.IsTall ? margin : wideMargin ?? margin, rect.SizeDelta.X);
         var s = new Vector3(k, k, 1f);
         if (Transform.LocalScale != s) Transform.LocalScale = s;
     }

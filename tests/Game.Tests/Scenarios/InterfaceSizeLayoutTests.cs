@@ -68,6 +68,20 @@ public class InterfaceSizeLayoutTests
     }
 
     [Theory]
+    [MemberData(nameof(ShapesAndSizes))]
+    public void TheHomeTitleKeepsClearOfSettingsAndTheCoins(int width, int height, int scale)
+    {
+        using var s = new ClassroomSession(Saved(300, Owned(1), (StoredKeys.InterfaceScale, scale)), width: width, height: height);
+        s.Wait(1.2f);
+        Assert.True(s.Shows("HomeCanvas"));
+        var title = TextMeasure.ScreenBounds(ScreenPoints.Find(s.Runtime, "Title")!.GetComponent<TextLabel>()!);
+        foreach (var name in new[] { "SettingsButton", "CoinPill" })
+            Assert.False(Overlap(title, Shown(s, name)), $"{width}x{height} at {scale}%: the title {title} runs under {name} {Shown(s, name)}");
+        // Still a title: never drawn smaller than at its design size on a 1280x720 screen's worth of height.
+        Assert.True(title.Height >= 0.09f * MathF.Min(height, width * 9f / 16f), $"{width}x{height} at {scale}%: the title is only {title.Height:0} px high");
+    }
+
+    [Theory]
     [InlineData(1280, 720)]
     [InlineData(2100, 900)]
     public void TheWideRowsPricesGrowWithTheInterfaceSize(int width, int height)
