@@ -171,6 +171,8 @@ internal static class Screens
         // One line whatever the number: a long one draws smaller rather than running under the countdown.
         levelLabel.Wrap = false;
         levelLabel.ShrinkToFit = true;
+        // Beside the buttons or over the room, the level is read too: the "+N" of a hit keeps off it.
+        levelLabel.SceneObject.AddComponent<LabelKeepOut>();
 
         // The countdown pops up at the side, under the level number, clear of the target. A wide screen crowded by a
         // large interface has the goal and the level down its left side and the slot row spread out under them: the
