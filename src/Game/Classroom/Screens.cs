@@ -81,6 +81,10 @@ internal static class Screens
         return b;
     }
 
+    // The middle of the room between Settings (170 units from the left) and the coins (310 from the right), from
+    // the screen's middle; and the width under which the title at its size no longer fits centred between them.
+    const float TitleShift = -70f, TitleCrowdedBelow = 1200f;
+
     static HomeCanvas BuildHome(UiManager ui, Built b)
     {
         var canvas = Widgets.Canvas("HomeCanvas", 10);
@@ -128,10 +132,6 @@ internal static class Screens
         ui.play.Add(() => canvas.SceneObject.SetActive(false));
         return home;
     }
-
-    // The middle of the room between Settings (170 units from the left) and the coins (310 from the right), from
-    // the screen's middle; and the width under which the title at its size no longer fits centred between them.
-    const float TitleShift = -70f, TitleCrowdedBelow = 1200f;
 
     static PlayCanvas BuildPlay(UiManager ui, Built b, Camera camera)
     {
@@ -266,7 +266,7 @@ internal static class Screens
     /// The part of the screen's height the upgrade bar's top stands at, at an interface size: worked out from the
     /// layout rather than read off the bar, which has no place while the play screen is hidden.
     /// </summary>
-    internal static float UpgradeBarCover(float chosen)
+    static float UpgradeBarCover(float chosen)
     {
         if (Screen.Width <= 0 || Screen.Height <= 0) return 0f;
         var design = ScreenShape.IsTall ? AdaptiveScaler.TallSize : AdaptiveScaler.WideSize;
