@@ -4,6 +4,7 @@ using Chalkstorm.Game.Controls;
 using Chalkstorm.Game.Flow;
 using Chalkstorm.Game.Launchers;
 using Chalkstorm.Game.Services;
+using Chalkstorm.Game.Space;
 using Chalkstorm.Game.Sound;
 using Chalkstorm.Game.Upgrades;
 using Chalkstorm.Game.Words;
@@ -69,7 +70,7 @@ internal static class Screens
         start.SetActive(false);
 
         b.Home = BuildHome(ui, b);
-        b.Play = BuildPlay(ui, b);
+        b.Play = BuildPlay(ui, b, camera);
         b.Win = BuildWin(ui, b, camera);
         b.Lose = BuildLose(ui, b);
         b.Connection = BuildConnection();
@@ -80,6 +81,10 @@ internal static class Screens
         b.Loading = Widgets.Cover("Loading", loadingCanvas.Transform, Widgets.Ink);
         return b;
     }
+
+    // The middle of the room between Settings (170 units from the left) and the coins (310 from the right), from
+    // the screen's middle; and the width under which the title at its size no longer fits centred between them.
+    const float TitleShift = -70f, TitleCrowdedBelow = 1200f;
 
     static HomeCanvas BuildHome(UiManager ui, Built b)
     {
@@ -92,14 +97,18 @@ internal static class Screens
         drag.AddComponent<HomeTouch>();
         // Wide screens keep the words above the pupil and the level under the slots; tall ones have room above the pupil
         // for the words and put the level low, near the thumb.
-        var title = Widgets.Label("Title", t, Texts.Key("game.title"), 80f, Color.White, Top, new Vector2(900, 100), bold: true);
-        Orient(title.SceneObject, new(Top, new(900, 100), new(0, -14)), new(Top, new(700, 130), new(0, -90)));
+        // On a wide screen the title shares the top with Settings and the coins: at a large interface size it moves
+        // into the room between them and draws only as large as that room allows.
+        var title = Widgets.Label("Title", t, Texts.Key("game.title"), 80f, Color.White, Top, new Vector2(560, 100), bold: true);
+        Orient(title.SceneObject, new(Top, new(560, 100), new(0, -14)), new(Top, new(700, 130), new(0, -90)))
+            .Crowded(false, new(Top, new(560, 100), new(TitleShift, -14)), TitleCrowdedBelow);
         title.Outline = Widgets.Ink;
         title.OutlineWidth = 4f;
         title.Shadow = new Color(0, 0, 0, 0.4f);
-        FitWidth.On(title.SceneObject, 10f);
+        FitWidth.On(title.SceneObject, 10f, wideMargin: 250f);
         var tag = Widgets.Label("Tagline", t, Texts.Key("home.tagline"), 34f, Widgets.Paper, Top, new Vector2(900, 40));
-        Orient(tag.SceneObject, new(Top, new(900, 40), new(0, -108)), new(Top, new(700, 44), new(0, -226)));
+        Orient(tag.SceneObject, new(Top, new(900, 40), new(0, -108)), new(Top, new(700, 44), new(0, -226)))
+            .Crowded(false, new(Top, new(700, 40), new(TitleShift, -108)), TitleCrowdedBelow);
         tag.Shadow = new Color(0, 0, 0, 0.5f);
         FitWidth.On(tag.SceneObject, 10f);
         // The level is read, not pressed: plain outlined words, no pill that looks like a button (the whole screen starts play).
@@ -125,7 +134,7 @@ internal static class Screens
         return home;
     }
 
-    static PlayCanvas BuildPlay(UiManager ui, Built b)
+    static PlayCanvas BuildPlay(UiManager ui, Built b, Camera camera)
     {
         var canvas = Widgets.Canvas("PlayCanvas", 11);
         var play = canvas.SceneObject.AddComponent<PlayCanvas>();
@@ -136,7 +145,7 @@ internal static class Screens
         // Between the top buttons and the coins on wide screens; under them on tall ones.
         var goalPanel = Widgets.Panel("Goal", t, Top, new Vector2(380, 90), Widgets.Shade, new Vector2(0, -96), 24f);
         Orient(goalPanel.SceneObject, new(Top, new(380, 90), new(0, -16)), new(Top, new(380, 90), new(0, -96)));
-        Crowded(goalPanel.SceneObject, new(new Vector2(0, 1), new(320, 90), new(20, -92)), new(new Vector2(1, 1), new(380, 90), new(-12, -88)));
+        Crowded(goalPanel.SceneObject, new(new Vector2(0, 1), new(350, 90), new(20, -92)), new(new Vector2(1, 1), new(380, 90), new(-12, -88)));
         // The "+N" of a hit never floats over what the goal says.
         goalPanel.SceneObject.AddComponent<LabelKeepOut>();
         var goalText = Widgets.Label("GoalText", goalPanel.Transform, Texts.Get("goal.start"), 24f, Color.White, new Vector2(0.5f, 0.72f), new Vector2(370, 34), bold: true);
@@ -144,24 +153,33 @@ internal static class Screens
         goalText.Wrap = false;
         goalText.ShrinkToFit = true;
         var barBack = Widgets.Panel("MeterBack", goalPanel.Transform, new Vector2(0.5f, 0.28f), new Vector2(330, 22), new Color(1, 1, 1, 0.18f), radius: 11f);
+        // The words and the meter keep inside the narrower panel of a crowded wide screen.
+        Crowded(goalText.SceneObject, new(new Vector2(0.5f, 0.72f), new(328, 34), Vector2.Zero), null);
+        Crowded(barBack.SceneObject, new(new Vector2(0.5f, 0.28f), new(306, 22), Vector2.Zero), null);
         var fill = Widgets.Panel("MeterFill", barBack.Transform, new Vector2(0, 0.5f), new Vector2(330, 22), Widgets.Accent, pivot: new Vector2(0, 0.5f), radius: 11f);
+        Widgets.Rect(fill.SceneObject).Stretch();
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0f;
         fill.Shadow = null;
         var levelLabel = Widgets.Label("LevelLabel", t, Texts.Format("level.name", Amounts.Level(1)), 26f, Color.White, new Vector2(0, 1), new Vector2(150, 44), new Vector2(24, -84), bold: true, align: TextAlign.MiddleLeft);
         levelLabel.Shadow = new Color(0, 0, 0, 0.5f);
-        Crowded(levelLabel.SceneObject, new(new Vector2(0, 1), new(150, 44), new(24, -196)), new(new Vector2(0, 1), new(150, 44), new(16, -192)));
+        // Crowded wide, the left side down to the spread slot row is the goal's: the level goes up beside the buttons.
+        Crowded(levelLabel.SceneObject, new(new Vector2(0, 1), new(150, 44), new(262, -26)), new(new Vector2(0, 1), new(150, 44), new(16, -192)));
         // Readable over the bright windows of the noon room too.
         levelLabel.Outline = Widgets.Ink;
         levelLabel.OutlineWidth = 3f;
         // One line whatever the number: a long one draws smaller rather than running under the countdown.
         levelLabel.Wrap = false;
         levelLabel.ShrinkToFit = true;
+        // Beside the buttons or over the room, the level is read too: the "+N" of a hit keeps off it.
+        levelLabel.SceneObject.AddComponent<LabelKeepOut>();
 
-        // The countdown pops up at the side, under the level number, clear of the target.
+        // The countdown pops up at the side, under the level number, clear of the target. A wide screen crowded by a
+        // large interface has the goal and the level down its left side and the slot row spread out under them: the
+        // countdown goes under the coins instead.
         var pop = Widgets.Node("CountdownPop", t, new Vector2(0, 1), new Vector2(160, 80), new Vector2(100, -175), Center);
-        Crowded(pop, new(new Vector2(0, 1), new(160, 80), new(260, -224), Center), new(new Vector2(0, 1), new(160, 80), new(100, -290), Center));
+        Crowded(pop, new(new Vector2(1, 1), new(160, 80), new(-110, -150), Center), new(new Vector2(0, 1), new(160, 80), new(100, -290), Center));
         // Shown all the time the clock runs, over rooms as bright as a sunlit window: a solid dark outline and shadow,
         // and it never fades; each new second pops it.
         var popText = Widgets.Label("Text", pop.Transform, "", 54f, Color.White, Center, new Vector2(160, 80), bold: true);
@@ -195,9 +213,12 @@ internal static class Screens
         }
 
         // The upgrade panel: Power and Income, and the merge button between them.
-        var bar = Widgets.Node("UpgradeBar", t, Bottom, new Vector2(700, 150), new Vector2(0, 18));
+        var bar = Widgets.Node("UpgradeBar", t, Bottom, UpgradeBarSize, new Vector2(0, UpgradeBarLift));
         // On a narrow screen at a large interface size the cards keep to the screen's width.
-        FitWidth.On(bar, 10f);
+        FitWidth.On(bar, UpgradeBarMargin);
+        // Grown cards would stand over the slots: the view makes room for what they grew, shown or not (the home
+        // screen's row stands where play's does).
+        if (camera.GetComponent<CameraFit>() is { } fit) fit.bottomCover = static () => (UpgradeBarCover(Comfort.Scale), UpgradeBarCover(1f));
         var panel = canvas.SceneObject.AddComponent<ClickerUpgradeSystem>();
         panel.allButton =
         [
@@ -237,6 +258,23 @@ internal static class Screens
         ui.win.Add(() => canvas.SceneObject.SetActive(false));
         ui.fail.Add(() => canvas.SceneObject.SetActive(false));
         return play;
+    }
+
+    static readonly Vector2 UpgradeBarSize = new(700, 150);
+    const float UpgradeBarLift = 18f, UpgradeBarMargin = 10f;
+
+    /// <summary>
+    /// The part of the screen's height the upgrade bar's top stands at, at an interface size: worked out from the
+    /// layout rather than read off the bar, which has no place while the play screen is hidden.
+    /// </summary>
+    static float UpgradeBarCover(float chosen)
+    {
+        if (Screen.Width <= 0 || Screen.Height <= 0) return 0f;
+        var design = ScreenShape.IsTall ? AdaptiveScaler.TallSize : AdaptiveScaler.WideSize;
+        var unit = AdaptiveScaler.PixelsPerUnit(Screen.Width, Screen.Height, design, chosen);
+        // Drawn smaller about its bottom edge when the screen is narrower than the bar.
+        var k = FitWidth.Factor(Screen.Width / unit, UpgradeBarMargin, UpgradeBarSize.X);
+        return (UpgradeBarLift + UpgradeBarSize.Y * k) * unit / Screen.Height;
     }
 
     static UpgradeButton UpgradeCard(ClickerUpgradeSystem panel, int number, string name, string title, Transform parent, Vector2 anchor, Vector2 offset, Color color,
@@ -287,10 +325,12 @@ internal static class Screens
     }
 
     // The win and lose cards stand beside the pupil on wide screens and under it on tall ones, so the pupil's
-    // cheer or slump shows while the player reads.
-    static readonly Placement SideCard = new(new Vector2(1, 0.5f), new Vector2(440, 480), new Vector2(-36, -24));
+    // cheer or slump shows while the player reads. On a wide screen the card's room is the screen's right part,
+    // beside the pupil and under the coin bar: at a large interface size it grows only as far as it keeps clear
+    // of both (the coin bar grows the whole way).
+    static readonly Placement SideCard = new(new Vector2(1, 0.5f), new Vector2(440, 480), new Vector2(-36, -40));
     static readonly Placement LowCard = new(Bottom, new Vector2(620, 460), new Vector2(0, 40));
-    static readonly Vector2 ResultRoomWide = new(520, 540), ResultRoomTall = new(660, 560);
+    static readonly Vector2 ResultRoomWide = new(1100, 620), ResultRoomTall = new(660, 560);
 
     static Image ResultCard(Transform t)
     {

@@ -105,6 +105,7 @@ internal static class Slots
         {
             var u = built.Unlocks[i];
             u.Transform.Position = framing.SlotPosition(i);
+            if (u.MoneyText?.GetComponent<PriceTag>() is { } tag) tag.lidWidth = framing.PriceWidth;
             if (u.Throwable!.GetComponentInChildren<BallShooter>(true) is { } shooter) shooter.Transform.Position = Muzzle(framing);
             if (u.Throwable.GetComponent<PunchShooter>() is { } puncher) AimArm(puncher, built.PunchCenter, built.Target);
         }

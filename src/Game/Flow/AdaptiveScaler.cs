@@ -60,4 +60,7 @@ public sealed class AdaptiveScaler : Component, IScreenResizeHandler
         var room = MathF.Min(width / (f.X * basis), height / (f.Y * basis));
         return MathF.Max(1f, MathF.Min(chosen, room));
     }
+
+    /// <summary>Screen pixels per interface unit of a canvas of this design grown by <paramref name="grown"/>, as the scaler sets it.</summary>
+    public static float PixelsPerUnit(float width, float height, Vector2 design, float grown) => MathF.Min(width / design.X, height / design.Y) * grown;
 }

@@ -13,23 +13,28 @@ public sealed class FitWidth : Component
 {
     /// <summary>Room kept free at each side, in interface units.</summary>
     public float margin = 10f;
+    /// <summary>The room on a wide screen, where the element may share the top with the corner buttons; none: <see cref="margin"/>.</summary>
+    public float? wideMargin;
 
-    public static FitWidth On(SceneObject o, float margin)
+    public static FitWidth On(SceneObject o, float margin, float? wideMargin = null)
     {
         var fit = o.AddComponent<FitWidth>();
         fit.margin = margin;
+        fit.wideMargin = wideMargin;
         fit.Apply();
         return fit;
     }
 
     protected override void OnLateFrame() => Apply();
 
+    /// <summary>The scale an element this wide takes on a canvas this many units across.</summary>
+    public static float Factor(float across, float margin, float width) => MathF.Min(1f, MathF.Max(0.1f, (across - 2f * margin) / width));
+
     void Apply()
     {
         if (GetComponent<ScreenRect>() is not { } rect || rect.SizeDelta.X <= 0) return;
         if (SceneObject.GetComponentInParent<Canvas>() is not { } canvas || canvas.ScaleFactor <= 0) return;
-        var across = Screen.Width / canvas.ScaleFactor;
-        var k = MathF.Min(1f, MathF.Max(0.1f, (across - 2f * margin) / rect.SizeDelta.X));
+        var k = Factor(Screen.Width / canvas.ScaleFactor, ScreenShape.IsTall ? margin : wideMargin ?? margin, rect.SizeDelta.X);
         var s = new Vector3(k, k, 1f);
         if (Transform.LocalScale != s) Transform.LocalScale = s;
     }

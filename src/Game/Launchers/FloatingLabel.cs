@@ -122,10 +122,18 @@ public sealed class FloatingLabel : Component
     {
         var half = size / 2 + new Vector2(margin);
         var keeps = run.KeepOuts;
-        for (var i = 0; i < keeps.Count; i++)
+        // Down out of one may be down into another under it: again until none is crossed (each pass only goes down).
+        for (var pass = 0; pass <= keeps.Count; pass++)
         {
-            var r = keeps[i].ScreenBounds;
-            if (Overlaps(center, half, r)) center.Y = r.Y - half.Y;
+            var moved = false;
+            for (var i = 0; i < keeps.Count; i++)
+            {
+                var r = keeps[i].ScreenBounds;
+                if (!Overlaps(center, half, r)) continue;
+                center.Y = r.Y - half.Y;
+                moved = true;
+            }
+            if (!moved) break;
         }
         if (FaceBounds(run) is { } f && Overlaps(center, half, f))
             center.X = center.X >= f.X + f.Width / 2 ? f.X + f.Width + half.X : f.X - half.X;

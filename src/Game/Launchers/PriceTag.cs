@@ -69,6 +69,8 @@ public sealed class PriceTag : Component
         var note = WorldLabel.Create(canvas, "Refusal" + slot?.Name, slot!.Transform, new Vector3(0, 0.95f, 0.22f), 24f);
         note.Color = Color.White;
         note.Wrap = false;
+        // Over the end slot the note is wider than the slot: it stays whole on the screen.
+        note.GetComponent<WorldLabel>()!.keepOnScreen = true;
         answer.note = note;
         return answer;
     }
