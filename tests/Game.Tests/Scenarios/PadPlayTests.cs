@@ -131,4 +131,46 @@ public class PadPlayTests
         Assert.Equal(["PlayCanvas"], s.ScreensShown);
         s.AssertBarShowsTotal();
     }
+
+    /// <summary>
+    /// The two screens the level-3 run never meets: a lost level is retried, and the no-internet dialog is left for
+    /// offline play, each with the one device alone.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Devices))]
+    public void TheLoseCardAndTheNoInternetDialogAnswerOneDeviceAlone(Device d)
+    {
+        using (var s = new ClassroomSession(ClassroomSession.Saved(1000, ClassroomSession.Owned(1))))
+        {
+            s.Wait(1.2f);
+            s.Do(d.Tap, "wait 0.3");
+            Assert.Equal(GameState.Play, s.State);
+            s.LoseLevel();
+            Assert.Contains("GameOverCanvas", s.ScreensShown);
+            Assert.Equal("RetryButton", Lit(s));
+            // B on the lose card does nothing: the card stays, nothing is lost.
+            s.Do(d.Back, "wait 0.2");
+            Assert.Contains("GameOverCanvas", s.ScreensShown);
+            s.Do(d.Confirm);
+            Assert.True(s.WaitUntil(() => UiManager.IsPlaying && !s.Shows("GameOverCanvas"), 5f), "Retry did not start the level again");
+            Assert.Equal(1, s.Level);
+            Assert.Equal(0, s.Goal.Progress);
+            Assert.True(s.Slot(1).isUnlock);
+        }
+
+        using (var s = new ClassroomSession(ClassroomSession.Saved(1000, ClassroomSession.Owned(1)), "http://127.0.0.1:9/"))
+        {
+            Assert.True(s.WaitUntil(() => s.Shows("NoInternetDialog"), 10f), "the dialog did not show without internet");
+            // The dialog comes up before the device is first used: its first step lights the button after Retry.
+            s.Do(d.Next);
+            Assert.Equal("OfflineButton", Lit(s));
+            s.Do(d.Confirm, "wait 0.2");
+            Assert.False(s.Shows("NoInternetDialog"));
+            Assert.Equal(1, s.Stored(StoredKeys.PlayOffline));
+            s.Wait(1.5f);
+            Assert.Equal(["HomeCanvas"], s.ScreensShown);
+            s.Do(d.Tap, "wait 0.3");
+            Assert.Equal(GameState.Play, s.State);
+        }
+    }
 }
