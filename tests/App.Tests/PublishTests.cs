@@ -70,7 +70,18 @@ public sealed class PublishedFolders : IDisposable
     }
 }
 
+/// <summary>
+/// The three publishes take every core for half a minute; run beside them, the timed process tests (a stop signal
+/// must end the game within seconds) missed their bounds in CI. They run on their own, after the others.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class PublishCollection
+{
+    public const string Name = "publish";
+}
+
 /// <summary>What a player on each system unpacks: the game, its window library, its fonts and a whole runtime, all built for that system.</summary>
+[Collection(PublishCollection.Name)]
 public class PublishTests(PublishedFolders published) : IClassFixture<PublishedFolders>
 {
     public enum Binary { ElfX64, PeX64, MachOArm64 }
