@@ -71,8 +71,8 @@ public sealed class PublishedFolders : IDisposable
 }
 
 /// <summary>
-/// The three publishes take every core for half a minute; run beside them, the timed process tests (a stop signal
-/// must end the game within seconds) missed their bounds in CI. They run on their own, after the others.
+/// The three publishes take every core for half a minute: they run on their own, after the other app tests, so they
+/// do not slow the timed process tests (stop signals, start-up) beside them.
 /// </summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class PublishCollection

@@ -58,6 +58,13 @@ public class StreamsAndSignalsTests
         if (!stderrBroken) Assert.Contains("no active object named 'NoSuchButton'", r.Stderr);
     }
 
+    /// <summary>Whether this process ignores the signal (say, SIGHUP under nohup); a child it starts inherits that.</summary>
+    static bool IgnoredHere(int signal)
+    {
+        var line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
+        return line is not null && (Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16) & (1UL << (signal - 1))) != 0;
+    }
+
     static void Signal(int pid, string signal)
     {
         using var kill = Process.Start("kill", ["-" + signal, pid.ToString(System.Globalization.CultureInfo.InvariantCulture)])!;
@@ -107,6 +114,13 @@ public class StreamsAndSignalsTests
         Assert.False(p.HasExited, "the run ended before the signal");
         Assert.True(Volatile.Read(ref purchases) >= 2, "no purchase within 30 s");
 
+        if (signal == "HUP" && IgnoredHere(1))
+        {
+            // Started under nohup: the game inherits the ignored hang-up and must keep ignoring it, as asked.
+            Signal(p.Id, signal);
+            Assert.False(p.WaitForExit(TimeSpan.FromSeconds(1.5)), "a hang-up ended the game though it was started to ignore it");
+            signal = "TERM";
+        }
         if (signal is null) Assert.True(WindowCloser.Close("Chalkstorm", p.Id), "no game window to close");
         else Signal(p.Id, signal);
         Assert.True(p.WaitForExit(TimeSpan.FromSeconds(20)), "the game did not quit");
