@@ -50,6 +50,11 @@ public static class GameProcess
         info.Environment["CHALKSTORM_CONNECTIVITY_URL"] = "";
         // The game log goes to the state folder: a test's own, never the real home.
         info.Environment["XDG_STATE_HOME"] = StateHomeOverride ?? StateHome;
+        // A crash of the runtime leaves a report of its threads' stacks, which the crash message then shows.
+        info.Environment["DOTNET_DbgEnableMiniDump"] = "1";
+        info.Environment["DOTNET_DbgMiniDumpType"] = "1";
+        info.Environment["DOTNET_EnableCrashReport"] = "1";
+        info.Environment["DOTNET_DbgMiniDumpName"] = Path.Combine(StateHome, "crash-%p.dmp");
         if (!window)
         {
             info.Environment.Remove("DISPLAY");
@@ -84,6 +89,14 @@ public static class GameProcess
             throw new TimeoutException($"the game did not exit within {timeout.TotalSeconds} s: {string.Join(' ', args)}");
         }
         p.WaitForExit();
+        // A process ended by a signal of its own (134 abort, 139 segfault) never means what a test wants: say so with
+        // what it printed, which an exit code assertion would not show.
+        if (p.ExitCode is > 128 and < 160)
+        {
+            var report = Path.Combine(StateHome, $"crash-{p.Id}.dmp.crashreport.json");
+            var stacks = File.Exists(report) ? File.ReadAllText(report) : "(no crash report)";
+            throw new InvalidOperationException($"the game crashed (exit {p.ExitCode}): {string.Join(' ', args)}{Environment.NewLine}{stderr.Result}{stdout.Result}{Environment.NewLine}{stacks[..Math.Min(stacks.Length, 20_000)]}");
+        }
         return new Outcome(p.ExitCode, stdout.Result, stderr.Result);
     }
 
