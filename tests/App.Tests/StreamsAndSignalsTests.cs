@@ -58,7 +58,7 @@ public class StreamsAndSignalsTests
         if (!stderrBroken) Assert.Contains("no active object named 'NoSuchButton'", r.Stderr);
     }
 
-    /// <summary>Whether this process ignores the signal (say, SIGHUP under nohup); a child it starts inherits that.</summary>
+    /// <summary>Whether this process ignores the signal (SIGHUP under nohup, SIGINT in a background job); a child it starts inherits that.</summary>
     static bool IgnoredHere(int signal)
     {
         var line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
@@ -114,11 +114,12 @@ public class StreamsAndSignalsTests
         Assert.False(p.HasExited, "the run ended before the signal");
         Assert.True(Volatile.Read(ref purchases) >= 2, "no purchase within 30 s");
 
-        if (signal == "HUP" && IgnoredHere(1))
+        if (signal is "HUP" or "INT" && IgnoredHere(signal == "HUP" ? 1 : 2))
         {
-            // Started under nohup: the game inherits the ignored hang-up and must keep ignoring it, as asked.
+            // Started to ignore it (a hang-up under nohup, an interrupt in a shell's background job): the game inherits
+            // that and must keep ignoring it, as asked. TERM then ends it.
             Signal(p.Id, signal);
-            Assert.False(p.WaitForExit(TimeSpan.FromSeconds(1.5)), "a hang-up ended the game though it was started to ignore it");
+            Assert.False(p.WaitForExit(TimeSpan.FromSeconds(1.5)), $"SIG{signal} ended the game though it was started to ignore it");
             signal = "TERM";
         }
         if (signal is null) Assert.True(WindowCloser.Close("Chalkstorm", p.Id), "no game window to close");
