@@ -540,24 +540,19 @@ internal static class Screens
         SettingsRow(scale.SceneObject, size, (1, 1), 5);
         Shown(scale, () => Texts.Format("settings.scale", Comfort.ScalePercent));
 
-        var motion = Widgets.Button("MotionToggle", card, "", Top, size, Widgets.Good, () => Comfort.ReducedMotion = !Comfort.ReducedMotion, fontSize: 26f);
+        var motion = Widgets.Button("MotionToggle", card, Texts.Key("settings.motion.off"), Top, size, Widgets.Good, () => Comfort.ReducedMotion = !Comfort.ReducedMotion, fontSize: 26f);
         SettingsRow(motion.SceneObject, size, (1, 2), 6);
-        var look = (Image)motion.TargetGraphic!;
-        Shown(motion, () =>
-        {
-            look.Color = Comfort.ReducedMotion ? Widgets.Good : Colors.Hex(0x9AA0AA);
-            return Texts.Get(Comfort.ReducedMotion ? "settings.motion.on" : "settings.motion.off");
-        });
+        var motionShow = motion.SceneObject.AddComponent<ToggleView>();
+        motionShow.read = () => Comfort.ReducedMotion;
+        Toggle(motionShow.on, motionShow.off, motion, "settings.motion");
+        motion.OnClick.Add(motionShow.Show);
     }
 
     /// <summary>The button's text, written when the screen opens, after each press and when the language changes.</summary>
     static void Shown(Button button, Func<string> text)
     {
-        var label = ButtonLabel(button);
-        label.Wrap = false;
-        label.ShrinkToFit = true;
         var view = button.SceneObject.AddComponent<SettingText>();
-        view.label = label;
+        view.label = ButtonLabel(button);
         view.text = text;
         button.OnClick.Add(view.Show);
     }

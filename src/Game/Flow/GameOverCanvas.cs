@@ -58,23 +58,13 @@ public class GameOverCanvas : Component
         ShowBestBuy();
     }
 
-    /// <summary>What the lose card calls a purchase: "Slot 2", "Power", "Income", "Merge".</summary>
-    public static string NameOf(Advice advice) => advice.Target switch
-    {
-        "PowerButton" => Texts.Get("buy.power"),
-        "IncomeButton" => Texts.Get("buy.income"),
-        "MergeButton" => Texts.Get("buy.merge"),
-        var slot when slot.StartsWith("Slot", StringComparison.Ordinal) => Texts.Format("buy.slot", slot["Slot".Length..]),
-        _ => advice.Label,
-    };
-
     void ShowBestBuy()
     {
         if (bestBuy is null) return;
         var advice = PurchaseAdvisor.Best(affordableOnly: false);
         bestBuy.SetActive(advice is not null);
         if (advice is null) return;
-        if (bestBuyTxt is not null) bestBuyTxt.Text = Texts.Format("lose.bestBuy", NameOf(advice));
+        if (bestBuyTxt is not null) bestBuyTxt.Text = Texts.Format("lose.bestBuy", advice.NameIn(Texts.Current));
         if (bestBuyPrice is not null) bestBuyPrice.Text = ClickerUpgradeSystem.SetAmount(advice.Price);
     }
 }

@@ -3,18 +3,31 @@ using System.Collections.Generic;
 using System.Linq;
 using Chalkstorm.Game.Flow;
 using Chalkstorm.Game.Launchers;
+using Chalkstorm.Game.Words;
 using Engine.Scene;
 
 namespace Chalkstorm.Game.Upgrades;
 
 /// <summary>A purchase a player could make: the object to press, what to call it, and its price.</summary>
 /// <param name="Target">The scene object's name ("Slot2", "PowerButton", "IncomeButton", "MergeButton").</param>
-/// <param name="Label">Its name in English ("Slot 2", "Power", "Income", "Merge"), for the bots' tables; the lose card names it in the player's language.</param>
 /// <param name="Gain">How much more a tap scores toward the goal after it (Income: its worth in coins, counted at half).</param>
-public sealed record Advice(string Target, string Label, int Price, float Gain)
+public sealed record Advice(string Target, int Price, float Gain)
 {
     /// <summary>The object to press, where the advisor had it at hand.</summary>
     public SceneObject? Object { get; init; }
+
+    /// <summary>Its name in English ("Slot 2", "Power", "Income", "Merge"), for the bots' tables.</summary>
+    public string Label => NameIn(Language.English);
+
+    /// <summary>What a player reading this language calls it (the lose card's best buy).</summary>
+    public string NameIn(Language language) => Target switch
+    {
+        "PowerButton" => Texts.In(language, "buy.power"),
+        "IncomeButton" => Texts.In(language, "buy.income"),
+        "MergeButton" => Texts.In(language, "buy.merge"),
+        var slot when slot.StartsWith("Slot", StringComparison.Ordinal) => Texts.FormatIn(language, "buy.slot", slot["Slot".Length..]),
+        _ => Target,
+    };
 
     /// <summary>What the purchase gives for each coin it costs.</summary>
     public float Worth => Price > 0 ? Gain / Price : Gain;
@@ -52,7 +65,7 @@ public static class PurchaseAdvisor
 
         foreach (var u in slots ?? rt.FindAll<Unlock>().ToList())
             if (Component.IsSet(u) && !u.SceneObject.IsData && !u.isUnlock)
-                offers.Add(new Advice(u.Name, "Slot " + u.Name.Replace("Slot", "", StringComparison.Ordinal), u.Coins, SlotWeight(u, 0) * multiplier) { Object = u.SceneObject });
+                offers.Add(new Advice(u.Name, u.Coins, SlotWeight(u, 0) * multiplier) { Object = u.SceneObject });
 
         if (ClickerUpgradeSystem.OwnsASlot)
         {
@@ -60,13 +73,13 @@ public static class PurchaseAdvisor
             {
                 var power = panel.allButton[ClickerUpgradeSystem.ForceButton];
                 var step = ClickerUpgradeSystem.RoundToTenth(power.valueNext) - ClickerUpgradeSystem.RoundToTenth(power.valueCur);
-                offers.Add(new Advice("PowerButton", "Power", power.price, row * MathF.Max(0f, step)) { Object = power.button?.SceneObject });
+                offers.Add(new Advice("PowerButton", power.price, row * MathF.Max(0f, step)) { Object = power.button?.SceneObject });
             }
             if (panel.allButton.Length > ClickerUpgradeSystem.CoinButton && coinsPerTap > 0f && !panel.AtTop(ClickerUpgradeSystem.CoinButton))
             {
                 var income = panel.allButton[ClickerUpgradeSystem.CoinButton];
                 var share = ClickerUpgradeSystem.CoinsPerPurchase * gm.unlocks.Count / coinsPerTap;
-                offers.Add(new Advice("IncomeButton", "Income", income.price, 0.5f * share * row * multiplier) { Object = income.button?.SceneObject });
+                offers.Add(new Advice("IncomeButton", income.price, 0.5f * share * row * multiplier) { Object = income.button?.SceneObject });
             }
         }
 
@@ -75,7 +88,7 @@ public static class PurchaseAdvisor
             && panel.merge.mergingObjects[0]?.GetComponent<Unlock>() is { } a && panel.merge.mergingObjects[1]?.GetComponent<Unlock>() is { } b)
         {
             var gain = SlotWeight(a, a.WeaponLevel + 1) - SlotWeight(a, a.WeaponLevel) - SlotWeight(b, b.WeaponLevel);
-            offers.Add(new Advice("MergeButton", "Merge", panel.merge.price, MathF.Max(0f, gain) * multiplier) { Object = panel.merge.mergeButtonGO });
+            offers.Add(new Advice("MergeButton", panel.merge.price, MathF.Max(0f, gain) * multiplier) { Object = panel.merge.mergeButtonGO });
         }
         return offers.Where(o => o.Gain > 0f).OrderByDescending(o => o.Worth).ThenBy(o => o.Price).ToList();
     }

@@ -166,28 +166,7 @@ public class InterfaceSizeLayoutTests
         // Six throwers: every tap lands a fan of labels, on the chest and on the head.
         using var s = new ClassroomSession(Saved(5000, [.. Enumerable.Range(1, 6).Select(Owned), (StoredKeys.InterfaceScale, scale)]), width: width, height: height);
         s.Start().Wait(0.5f);
-        var keep = new[] { "Goal", "LevelLabel" }.Select(n => (n, ScreenPoints.Find(s.Runtime, n)!.GetComponent<ScreenRect>()!)).ToList();
-        var head = s.Runtime.Find("Head")!;
-        var problems = new List<string>();
-        var labelsSeen = 0;
-        for (var frame = 0; frame < 480; frame++)
-        {
-            if (frame % 45 == 0) s.Do(frame % 90 == 0 ? "tap Head" : "tap Torso");
-            else s.Host.Step();
-            var face = Projected(head.GetComponentsInChildren<Renderer>());
-            foreach (var m in s.FindAll<MoneyCanvas>())
-            {
-                var label = m.moneytxt!;
-                if (!label.IsActiveAndEnabled || label.Color.A < 0.05f) continue;
-                labelsSeen++;
-                var r = TextMeasure.ScreenBounds(label);
-                foreach (var (name, rect) in keep)
-                    if (Overlap(r, rect.ScreenBounds)) problems.Add($"frame {frame}: {label.Text} {r} over {name} {rect.ScreenBounds}");
-                if (Overlap(r, face)) problems.Add($"frame {frame}: {label.Text} {r} over the face {face}");
-            }
-        }
-        Assert.True(labelsSeen > 100, $"too few labels to judge ({labelsSeen})");
-        Assert.True(problems.Count == 0, string.Join(Environment.NewLine, problems.Take(12)));
+        NumbersReadRightTests.AssertCoinLabelsKeepOff(s, "Goal", "LevelLabel");
     }
 
     /// <summary>The words on the lids: the prices of closed slots and the levels of owned ones.</summary>

@@ -190,7 +190,16 @@ public class NumbersReadRightTests
         using var s = new ClassroomSession(Saved(5000, Owned(1), Owned(2), Owned(3), Owned(4), Owned(5), Owned(6)), width: width, height: height);
         s.Start();
         s.Wait(0.5f);
-        var goal = ScreenPoints.Find(s.Runtime, "Goal")!.GetComponent<ScreenRect>()!;
+        AssertCoinLabelsKeepOff(s, "Goal");
+    }
+
+    /// <summary>
+    /// Taps the head and the chest by turns for eight seconds and checks, frame by frame, that no shown coin label
+    /// lies over the named interface elements or over the face.
+    /// </summary>
+    internal static void AssertCoinLabelsKeepOff(ClassroomSession s, params string[] names)
+    {
+        var keep = names.Select(n => (n, ScreenPoints.Find(s.Runtime, n)!.GetComponent<ScreenRect>()!)).ToList();
         var head = s.Runtime.Find("Head")!;
         var problems = new List<string>();
         var labelsSeen = 0;
@@ -198,7 +207,6 @@ public class NumbersReadRightTests
         {
             if (frame % 45 == 0) s.Do(frame % 90 == 0 ? "tap Head" : "tap Torso");
             else s.Host.Step();
-            var panel = goal.ScreenBounds;
             var face = Projected(head.GetComponentsInChildren<Renderer>());
             foreach (var m in s.FindAll<MoneyCanvas>())
             {
@@ -206,7 +214,8 @@ public class NumbersReadRightTests
                 if (!label.IsActiveAndEnabled || label.Color.A < 0.05f) continue;
                 labelsSeen++;
                 var r = TextMeasure.ScreenBounds(label);
-                if (Overlap(r, panel)) problems.Add($"frame {frame}: {label.Text} {r} over the goal panel {panel}");
+                foreach (var (name, rect) in keep)
+                    if (Overlap(r, rect.ScreenBounds)) problems.Add($"frame {frame}: {label.Text} {r} over {name} {rect.ScreenBounds}");
                 if (Overlap(r, face)) problems.Add($"frame {frame}: {label.Text} {r} over the face {face}");
             }
         }
