@@ -1,5 +1,7 @@
 using System;
 using System.Collections.Generic;
+using System.Diagnostics;
+using System.Threading;
 using Chalkstorm.Game.Classroom;
 using Chalkstorm.Game.Services;
 using Engine.Controls;
@@ -68,6 +70,23 @@ public sealed class HeadlessSession : IDisposable
 
     /// <summary>Steps until the condition holds; false if it did not within the time.</summary>
     public bool WaitUntil(Func<bool> condition, float seconds) => Host.StepUntil(condition, (int)MathF.Ceiling(seconds / Frame));
+
+    /// <summary>
+    /// Steps until the condition holds, for up to this many seconds on the wall clock: for what waits on the world
+    /// outside (a network answer), which a run stepped as fast as it goes could outpace on a busy machine.
+    /// </summary>
+    public bool WaitUntilInRealTime(Func<bool> condition, float seconds)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed.TotalSeconds > seconds) return false;
+            Host.Step();
+            // Leaves the answer's threads the processor.
+            Thread.Sleep(1);
+        }
+        return true;
+    }
 
     public bool Shows(string name) => ScreenPoints.Find(Runtime, name) is not null;
 

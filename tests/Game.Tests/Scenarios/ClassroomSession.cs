@@ -87,6 +87,9 @@ public sealed class ClassroomSession : IDisposable
     /// <summary>Steps until the condition holds; false if it did not within the time.</summary>
     public bool WaitUntil(Func<bool> condition, float seconds) => Session.WaitUntil(condition, seconds);
 
+    /// <summary>As <see cref="WaitUntil"/>, bounded by the wall clock: for what waits on a network answer.</summary>
+    public bool WaitUntilInRealTime(Func<bool> condition, float seconds) => Session.WaitUntilInRealTime(condition, seconds);
+
     /// <summary>From the home screen into play, the way a newcomer starts: wait for the cover, tap anywhere.</summary>
     public ClassroomSession Start()
     {

@@ -113,7 +113,7 @@ public class LayoutTests
         // A full row of one weapon level: merges on offer, and one volley wins the first level.
         var row = Enumerable.Range(1, 8).SelectMany(i => new[] { Owned(i), WeaponOf(i, 5) }).ToArray();
         using var s = new ClassroomSession(Saved(0, Asked(row)), Unreachable, width: width, height: height);
-        Assert.True(s.WaitUntil(() => s.Shows("NoInternetDialog"), 10f), "the no-internet dialog did not show");
+        Assert.True(s.WaitUntilInRealTime(() => s.Shows("NoInternetDialog"), 10f), "the no-internet dialog did not show");
         s.Wait(0.2f);
         See(s, "no internet", "NoInternetBg");
         s.Do("tap RetryButton", "wait 0.4");

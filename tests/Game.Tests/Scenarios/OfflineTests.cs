@@ -11,7 +11,7 @@ public class OfflineTests
     public void PlayingOfflineKeepsTheDialogAwayThroughRetryAndNextLevel()
     {
         using var s = new ClassroomSession(ClassroomSession.Saved(1000, ClassroomSession.Owned(1), ClassroomSession.Owned(2)), Unreachable);
-        Assert.True(s.WaitUntil(() => s.Shows("NoInternetDialog"), 10f), "the dialog did not show without internet");
+        Assert.True(s.WaitUntilInRealTime(() => s.Shows("NoInternetDialog"), 10f), "the dialog did not show without internet");
         s.Do("tap OfflineButton");
         Assert.False(s.Shows("NoInternetDialog"));
 
@@ -30,7 +30,7 @@ public class OfflineTests
     {
         // Straight into play, as after Next level, without internet.
         using var s = new ClassroomSession(ClassroomSession.Saved(1000, ClassroomSession.Owned(1), (StoredKeys.RestartGame, 1)), Unreachable);
-        Assert.True(s.WaitUntil(() => s.Shows("NoInternetDialog"), 10f), "the dialog did not show without internet");
+        Assert.True(s.WaitUntilInRealTime(() => s.Shows("NoInternetDialog"), 10f), "the dialog did not show without internet");
         Assert.True(UiManager.IsPlaying);
         var banner = s.Goal.label!.Text;
         var coins = s.Coins;
@@ -57,7 +57,7 @@ public class OfflineTests
         var store = ClassroomSession.Saved(1000, ClassroomSession.Owned(1));
         using (var first = new ClassroomSession(store, Unreachable))
         {
-            Assert.True(first.WaitUntil(() => first.Shows("NoInternetDialog"), 10f), "the dialog did not show without internet");
+            Assert.True(first.WaitUntilInRealTime(() => first.Shows("NoInternetDialog"), 10f), "the dialog did not show without internet");
             first.Do("tap OfflineButton");
             Assert.Equal(1, store.GetInt(StoredKeys.PlayOffline));
         }
@@ -74,14 +74,14 @@ public class OfflineTests
         second.Do("tap InternetToggle");
         Assert.Equal("INTERNET CHECK: ON", ButtonText(second, "InternetToggle"));
         Assert.Equal(0, store.GetInt(StoredKeys.PlayOffline));
-        Assert.True(second.WaitUntil(() => second.Shows("NoInternetDialog"), 10f), "switching the check on did not check again");
+        Assert.True(second.WaitUntilInRealTime(() => second.Shows("NoInternetDialog"), 10f), "switching the check on did not check again");
     }
 
     [Fact]
     public void RetryShowsALiveCheckThenTheNoInternetLookAgain()
     {
         using var s = new ClassroomSession(ClassroomSession.Saved(1000, ClassroomSession.Owned(1)), Unreachable);
-        Assert.True(s.WaitUntil(() => s.Shows("NoInternetDialog"), 10f), "the dialog did not show without internet");
+        Assert.True(s.WaitUntilInRealTime(() => s.Shows("NoInternetDialog"), 10f), "the dialog did not show without internet");
         s.Do("tap RetryButton");
         Assert.True(s.Shows("CheckingConnection"));
         Assert.False(s.Shows("NoInternetBg"));

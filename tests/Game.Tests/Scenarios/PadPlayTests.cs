@@ -160,7 +160,7 @@ public class PadPlayTests
 
         using (var s = new ClassroomSession(ClassroomSession.Saved(1000, ClassroomSession.Owned(1)), "http://127.0.0.1:9/"))
         {
-            Assert.True(s.WaitUntil(() => s.Shows("NoInternetDialog"), 10f), "the dialog did not show without internet");
+            Assert.True(s.WaitUntilInRealTime(() => s.Shows("NoInternetDialog"), 10f), "the dialog did not show without internet");
             // The dialog comes up before the device is first used: its first step lights the button after Retry.
             s.Do(d.Next);
             Assert.Equal("OfflineButton", Lit(s));
